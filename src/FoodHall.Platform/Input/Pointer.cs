@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace FoodHall.Platform.Input;
+
+/// <summary>What a host's input device reports once per frame about the primary pointer.</summary>
+public interface IPointerDevice
+{
+    /// <summary>True while the left mouse button (or the first touch) is held.</summary>
+    bool IsHeld { get; }
+
+    /// <summary>Position in window pixels, origin at the top left, y growing downwards.</summary>
+    Vector2 Position { get; }
+}
+
+/// <summary>
+/// The primary pointer as the game sees it during one frame: went down, held, went up and its
+/// position in pixels. Read at the start of every frame from the host's device.
+/// </summary>
+public sealed class Pointer
+{
+    private bool _wasHeld;
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool WentDown { get; private set; }
+
+    /// <summary>True while the pointer is held (also in the frame it went down).</summary>
+    public bool IsHeld { get; private set; }
+
+    /// <summary>True in the frame the pointer went up.</summary>
+    public bool WentUp { get; private set; }
+
+    /// <summary>Position in window pixels, origin at the top left, y growing downwards.</summary>
+    public Vector2 Position { get; private set; }
+
+    internal void Read(IPointerDevice device)
+    {
+        var held = device.IsHeld;
+        Position = device.Position;
+        WentDown = held && !_wasHeld;
+        WentUp = !held && _wasHeld;
+        IsHeld = held;
+        _wasHeld = held;
+    }
+}
+
+/// <summary>A pointer device that tests and the headless host drive by hand.</summary>
+public sealed class ScriptedPointer : IPointerDevice
+{
+    public bool IsHeld { get; set; }
+
+    public Vector2 Position { get; set; }
+
+    public void Press(Vector2 at)
+    {
+        Position = at;
+        IsHeld = true;
+    }
+
+    public void MoveTo(Vector2 to) => Position = to;
+
+    public void Release() => IsHeld = false;
+}

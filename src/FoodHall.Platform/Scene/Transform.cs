@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace FoodHall.Platform.Scenes;
+
+/// <summary>
+/// Position, rotation and scale of a scene object, local to its parent; world values are derived
+/// on demand. Distances in world units, angles in degrees where Euler angles are used.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    /// <summary>The object this transform places.</summary>
+    public SceneObject SceneObject { get; }
+
+    /// <summary>The parent's transform, or none for a root.</summary>
+    public Transform? Parent => SceneObject.Parent?.Transform;
+
+    /// <summary>Bumped on every change of this transform; the physics and navigation layers watch it.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(_localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    /// <summary>World position.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+        }
+        set
+        {
+            var parent = Parent;
+            LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
+        }
+    }
+
+    /// <summary>World rotation.</summary>
+    public Quaternion Rotation
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localRotation : parent.Rotation * _localRotation;
+        }
+        set
+        {
+            var parent = Parent;
+            LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
+        }
+    }
+
+    /// <summary>World rotation as Euler angles in degrees.</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>World scale, the product of the scales up the chain (rotation ignored).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var parent = Parent;
+            return parent is null ? _localScale : parent.LossyScale * _localScale;
+        }
+    }
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 Forward
+    {
+        get => Vector3.Transform(Vector3.UnitZ, Rotation);
+        set => Rotation = Rotations.LookRotation(value);
+    }
+
+    /// <summary>Number of children.</summary>
+    public int ChildCount => SceneObject.ChildCount;
+
+    /// <summary>The child at <paramref name="index"/>, in child order.</summary>
+    public Transform GetChild(int index) => SceneObject.GetChild(index).Transform;
+
+    /// <summary>Makes this object a child of <paramref name="parent"/> (none: a root).</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true) =>
+        SceneObject.SetParent(parent?.SceneObject, worldPositionStays);
+
+    /// <summary>A point in this transform's space, in world space.</summary>
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        var parent = Parent;
+        return parent is null ? p : parent.TransformPoint(p);
+    }
+
+    /// <summary>A world point, in this transform's space.</summary>
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var parent = Parent;
+        var p = parent is null ? world : parent.InverseTransformPoint(world);
+        return Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)) / SafeScale(_localScale);
+    }
+
+    /// <summary>A direction in this transform's space, in world space (no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    /// <summary>A world direction, in this transform's space (no scale).</summary>
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Turns forward towards <paramref name="worldPoint"/>, keeping world up.</summary>
+    public void LookAt(Vector3 worldPoint) => Rotation = Rotations.LookRotation(worldPoint - Position, Vector3.UnitY);
+
+    /// <summary>World position and rotation at once.</summary>
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    /// <summary>The world matrix (row-vector convention of System.Numerics).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                        Matrix4x4.CreateTranslation(_localPosition);
+            var parent = Parent;
+            return parent is null ? local : local * parent.LocalToWorld;
+        }
+    }
+
+    internal void CopyLocalFrom(Transform other)
+    {
+        _localPosition = other._localPosition;
+        _localRotation = other._localRotation;
+        _localScale = other._localScale;
+        Touch();
+    }
+
+    private void Touch() => Version++;
+
+    private static Vector3 SafeScale(Vector3 s) => new(
+        MathF.Abs(s.X) < 1e-12f ? 1e-12f : s.X,
+        MathF.Abs(s.Y) < 1e-12f ? 1e-12f : s.Y,
+        MathF.Abs(s.Z) < 1e-12f ? 1e-12f : s.Z);
+}

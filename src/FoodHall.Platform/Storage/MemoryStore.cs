@@ -1,0 +1,77 @@
+namespace FoodHall.Platform.Storage;
+
+/// <summary>A store that lives in memory only, with the same contract as the file store; tests use it.</summary>
+public sealed class MemoryStore : IKeyValueStore
+{
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+
+    /// <summary>How many commits ran; tests check that a setter committed.</summary>
+    public int CommitCount { get; private set; }
+
+    /// <summary>True when a change was made since the last commit.</summary>
+    public bool HasPendingChanges { get; private set; }
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            HasPendingChanges = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        HasPendingChanges = true;
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
+
+    public void Commit()
+    {
+        CommitCount++;
+        HasPendingChanges = false;
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        HasPendingChanges = true;
+    }
+}
+
+/// <summary>The kind of a stored value.</summary>
+public enum StoredKind
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
+
+/// <summary>One stored value of one of the three kinds.</summary>
+public readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? String)
+{
+    public static StoredValue Of(int value) => new(StoredKind.Int, value, 0f, null);
+
+    public static StoredValue Of(float value) => new(StoredKind.Float, 0, value, null);
+
+    public static StoredValue Of(string value) => new(StoredKind.String, 0, 0f, value);
+}
