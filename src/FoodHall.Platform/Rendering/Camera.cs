@@ -1,0 +1,71 @@
+using System.Numerics;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Platform.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+Z). Screen points are in window
+/// pixels with the origin at the top left and y growing downwards; the screen size is the device's.
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView { get; set; } = 40f;
+
+    /// <summary>Near clip distance in world units.</summary>
+    public float NearClip { get; set; } = 0.3f;
+
+    /// <summary>Far clip distance in world units.</summary>
+    public float FarClip { get; set; } = 300f;
+
+    /// <summary>The colour the renderer clears to, as 0xRRGGBB.</summary>
+    public uint BackgroundColour { get; set; } = 0xBFE3F2;
+
+    /// <summary>The first active camera that is marked main; the game's view.</summary>
+    public bool IsMain { get; set; } = true;
+
+    private float Aspect => (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+
+    /// <summary>
+    /// The screen point of a world point: x, y in pixels and z the depth in world units along the
+    /// view direction. A point behind the camera has z &lt; 0 (its x, y mean nothing then).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        var depth = local.Z;
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var safeDepth = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
+        var ndcX = local.X / (safeDepth * tanHalf * Aspect);
+        var ndcY = local.Y / (safeDepth * tanHalf);
+        var w = Engine.Device.ScreenWidth;
+        var h = Engine.Device.ScreenHeight;
+        return new Vector3((ndcX + 1f) * 0.5f * w, (1f - ndcY) * 0.5f * h, depth);
+    }
+
+    /// <summary>The ray from the camera through a screen point (pixels, origin top left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
+    {
+        var w = Math.Max(1, Engine.Device.ScreenWidth);
+        var h = Math.Max(1, Engine.Device.ScreenHeight);
+        var ndcX = screen.X / w * 2f - 1f;
+        var ndcY = 1f - screen.Y / h * 2f;
+        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var local = Vector3.Normalize(new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f));
+        return (Transform.Position, Transform.TransformDirection(local));
+    }
+
+    /// <summary>The main camera of the loaded scenes, or none.</summary>
+    public static Camera? Main(Engine engine)
+    {
+        foreach (var c in engine.FindAll<Camera>())
+        {
+            if (c.Enabled && c.IsMain)
+            {
+                return c;
+            }
+        }
+
+        return null;
+    }
+}
