@@ -95,6 +95,31 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_commit_survives_the_game_being_killed_before_it_closes_the_file()
+    {
+        using var copy = new TempFolder();
+        var crashed = copy.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetInt("Money", 1);
+            store.Commit();
+            store.SetInt("Money", 2);
+            store.SetFloat("Timer", 0.5f);
+            store.Commit();
+            store.SetInt("Money", 3);
+
+            // What a killed process leaves on disk: the database and its write-ahead log, never closed.
+            Assert.True(File.Exists(_path + "-wal"), "commits must sit in the write-ahead log");
+            File.Copy(_path, crashed);
+            File.Copy(_path + "-wal", crashed + "-wal");
+        }
+
+        using var reopened = new SqliteStore(crashed);
+        Assert.Equal(2, reopened.GetInt("Money"));
+        Assert.Equal(0.5f, reopened.GetFloat("Timer"));
+    }
+
+    [Fact]
     public void A_commit_that_runs_out_of_room_writes_nothing_keeps_its_changes_and_succeeds_on_retry()
     {
         using (var store = new SqliteStore(_path))
