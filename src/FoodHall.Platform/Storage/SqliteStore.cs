@@ -1,0 +1,266 @@
+using Microsoft.Data.Sqlite;
+
+namespace FoodHall.Platform.Storage;
+
+/// <summary>
+/// The player's save: one SQLite file holding every key. The whole file is read into memory when the store
+/// is constructed, and reads answer from memory. Writes change memory at once and stay pending until
+/// <see cref="Commit"/>, which writes them all in one transaction with prepared statements, so a commit of one
+/// changed key costs one small upsert. Disposing without a commit drops the pending changes: the game commits
+/// in every setter.
+/// </summary>
+/// <remarks>
+/// Runs on the main thread only. While the store is open it holds the file exclusively: a second copy of the
+/// game gets a <see cref="StoreOpenException"/> at once instead of sharing (and tearing) the save.
+/// </remarks>
+public sealed partial class SqliteStore : IKeyValueStore, IDisposable
+{
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+
+    // A key mapped to null is a pending delete.
+    private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
+    private bool _pendingDeleteAll;
+
+    private readonly FileStream _instanceLock;
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertKind;
+    private readonly SqliteParameter _upsertValue;
+    private readonly SqliteCommand _delete;
+    private readonly SqliteParameter _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+    private bool _disposed;
+
+    /// <summary>Opens (or creates) the save file at <paramref name="path"/> and reads every key.</summary>
+    /// <exception cref="StoreOpenException">
+    /// The file is held by another running copy, is damaged or not a save, comes from a newer version of the
+    /// game, or cannot be read. The file is never changed in that case.
+    /// </exception>
+    public SqliteStore(string path)
+        : this(path, syncEveryCommit: false)
+    {
+    }
+
+    /// <param name="path">The save file.</param>
+    /// <param name="syncEveryCommit">
+    /// Flush the disk on every commit (synchronous=FULL) instead of at checkpoints; only benchmarks compare it.
+    /// </param>
+    internal SqliteStore(string path, bool syncEveryCommit)
+    {
+        FilePath = System.IO.Path.GetFullPath(path);
+        _instanceLock = AcquireInstanceLock(FilePath);
+        try
+        {
+            _connection = OpenChecked(FilePath, syncEveryCommit);
+            LoadAll();
+            _begin = Prepare("BEGIN");
+            _commit = Prepare("COMMIT");
+            _rollback = Prepare("ROLLBACK");
+            _upsert = Prepare("INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
+                              "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+            _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+            _upsertValue = _upsert.Parameters.Add("$value", SqliteType.Blob);
+            _upsert.Prepare();
+            _delete = Prepare("DELETE FROM kv WHERE key = $key");
+            _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+            _delete.Prepare();
+            _deleteAll = Prepare("DELETE FROM kv");
+        }
+        catch
+        {
+            _connection?.Dispose();
+            _instanceLock.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The full path of the save file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>True when a change was made since the last successful commit.</summary>
+    public bool HasPendingChanges => _pendingDeleteAll || _pending.Count > 0;
+
+    public IReadOnlyCollection<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, StoredValue.Of(value));
+
+    public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
+
+    public void DeleteKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        // Memory already holds the file plus pending changes, so a key missing here has nothing left to delete.
+        if (_values.Remove(key))
+        {
+            _pending[key] = null;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values.Clear();
+        _pending.Clear();
+        _pendingDeleteAll = true;
+    }
+
+    /// <summary>
+    /// Writes every change since the last commit in one transaction; does nothing when nothing changed.
+    /// Called by the game after each setter, on the main thread.
+    /// </summary>
+    /// <exception cref="StoreWriteException">
+    /// The write failed (disk full, I/O error). The transaction is rolled back and the changes stay pending.
+    /// </exception>
+    public void Commit()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (!HasPendingChanges)
+        {
+            return;
+        }
+
+        try
+        {
+            _begin.ExecuteNonQuery();
+            if (_pendingDeleteAll)
+            {
+                _deleteAll.ExecuteNonQuery();
+            }
+
+            foreach (var (key, change) in _pending)
+            {
+                if (change is { } value)
+                {
+                    Upsert(key, value);
+                }
+                else
+                {
+                    _deleteKey.Value = key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+
+            _commit.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            RollBackQuietly();
+            throw new StoreWriteException(FilePath,
+                $"Could not save the game to '{FilePath}': {e.Message.TrimEnd('.')}. Nothing was lost yet; the game will try " +
+                "again on the next save. Free some disk space or check that the drive is still there.", e);
+        }
+
+        _pending.Clear();
+        _pendingDeleteAll = false;
+    }
+
+    /// <summary>Closes the file and releases it for another copy of the game. Pending changes are dropped.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var command in new[] { _begin, _commit, _rollback, _upsert, _delete, _deleteAll })
+        {
+            command.Dispose();
+        }
+
+        _connection.Dispose();
+        _instanceLock.Dispose();
+    }
+
+    /// <summary>Caps the file at <paramref name="pages"/> pages, so tests can make a commit run out of room.</summary>
+    internal void LimitPageCount(long pages)
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"PRAGMA max_page_count = {pages}";
+        command.ExecuteNonQuery();
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _values[key] = value;
+        _pending[key] = value;
+    }
+
+    private void Upsert(string key, StoredValue value)
+    {
+        _upsertKey.Value = key;
+        _upsertKind.Value = (long)value.Kind;
+        _upsertValue.Value = value.Kind switch
+        {
+            StoredKind.Int => (long)value.Int,
+            // SQLite turns a NaN REAL into NULL and the bits of any float must survive, so floats are kept as
+            // their 32-bit pattern in an integer.
+            StoredKind.Float => (long)BitConverter.SingleToInt32Bits(value.Float),
+            _ => value.String!,
+        };
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void LoadAll()
+    {
+        using var command = _connection.CreateCommand();
+        command.CommandText = "SELECT key, kind, value FROM kv";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var kind = (StoredKind)reader.GetInt64(1);
+            _values[key] = kind switch
+            {
+                StoredKind.Int => StoredValue.Of((int)reader.GetInt64(2)),
+                StoredKind.Float => StoredValue.Of(BitConverter.Int32BitsToSingle((int)reader.GetInt64(2))),
+                StoredKind.String => StoredValue.Of(reader.GetString(2)),
+                _ => throw Damaged(FilePath, $"key '{key}' has an unknown kind {(int)kind}"),
+            };
+        }
+    }
+
+    private void RollBackQuietly()
+    {
+        try
+        {
+            _rollback.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // SQLite may already have rolled the transaction back itself (it does on a full disk).
+        }
+    }
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        if (!sql.Contains('$'))
+        {
+            command.Prepare();
+        }
+
+        return command;
+    }
+}
