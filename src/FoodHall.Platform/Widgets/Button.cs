@@ -23,6 +23,9 @@ public enum ButtonLayer
 public sealed class Button : Component
 {
     private bool _interactable = true;
+    private bool _greyed;
+    private string? _ownSprite;
+    private Rgba _ownColour;
 
     /// <summary>False greys the button out (the disabled look) and stops it clicking.</summary>
     public bool Interactable
@@ -58,7 +61,10 @@ public sealed class Button : Component
         IsActiveAndEnabled && _interactable && Widget is { IsShown: true } &&
         !(Layer == ButtonLayer.Standard && Engine.Hud.BlockStandardUi);
 
-    /// <summary>Puts the normal or disabled look on the object's sprite.</summary>
+    /// <summary>
+    /// Puts the normal or disabled look on the object's sprite. A normal look left unset means the
+    /// sprite's own name and colour from before it was greyed out.
+    /// </summary>
     public void ApplyLook()
     {
         if (IsDestroyed || GetComponent<Sprite>() is not { } sprite)
@@ -66,15 +72,23 @@ public sealed class Button : Component
             return;
         }
 
-        var name = _interactable ? NormalSprite : DisabledSprite;
-        if (name is not null)
+        if (!_interactable && !_greyed)
         {
-            sprite.SpriteName = name;
+            _ownSprite = sprite.SpriteName;
+            _ownColour = sprite.Colour;
+            _greyed = true;
         }
 
-        if ((_interactable ? NormalColour : DisabledColour) is { } colour)
+        if (_interactable)
         {
-            sprite.Colour = colour;
+            sprite.SpriteName = NormalSprite ?? (_greyed ? _ownSprite : sprite.SpriteName);
+            sprite.Colour = NormalColour ?? (_greyed ? _ownColour : sprite.Colour);
+            _greyed = false;
+        }
+        else
+        {
+            sprite.SpriteName = DisabledSprite ?? sprite.SpriteName;
+            sprite.Colour = DisabledColour ?? sprite.Colour;
         }
     }
 
