@@ -30,7 +30,7 @@ public sealed class FollowTarget : Component
     public bool IsBehindCamera { get; private set; }
 
     /// <summary>The canvas point (reference pixels) for the pivot, or none when the widget must hide.</summary>
-    internal Vector2? Project(float canvasScale)
+    internal Vector2? Project(float canvasScale, Camera? main)
     {
         IsBehindCamera = false;
         if (Target is not { ActiveInHierarchy: true } target)
@@ -38,7 +38,7 @@ public sealed class FollowTarget : Component
             return null;
         }
 
-        var camera = Camera is { IsActiveAndEnabled: true } own ? own : Camera.Main(Engine);
+        var camera = Camera is { IsActiveAndEnabled: true } own ? own : main;
         if (camera is null)
         {
             return null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Platform.Widgets;
@@ -6,6 +7,8 @@ namespace FoodHall.Platform.Widgets;
 public sealed partial class Hud
 {
     private readonly List<(Widget Widget, PixelRect Rect)> _hitTargets = [];
+    private Camera? _mainCamera;
+    private int _mainCameraStamp;
 
     /// <summary>What a widget inherits from the widgets above it.</summary>
     private readonly record struct Inherited(PixelRect Rect, Vector2 Scale, Rgba Tint);
@@ -68,7 +71,7 @@ public sealed partial class Hud
             Vector2? pivotAt = null;
             if (panel < 0 && o.GetComponent<FollowTarget>() is { Enabled: true } follow)
             {
-                pivotAt = follow.Project(pixelsPerUnit);
+                pivotAt = follow.Project(pixelsPerUnit, MainCamera());
                 if (pivotAt is null)
                 {
                     return;
@@ -101,6 +104,18 @@ public sealed partial class Hud
         {
             Walk(children[i], here, pixelsPerUnit, panel, list, isRoot: false);
         }
+    }
+
+    // Looked up once per layout, and only when something follows a target: the search walks the scene.
+    private Camera? MainCamera()
+    {
+        if (_mainCameraStamp != LayoutStamp)
+        {
+            _mainCamera = Camera.Main(_engine);
+            _mainCameraStamp = LayoutStamp;
+        }
+
+        return _mainCamera;
     }
 
     private static bool HasActive<T>(SceneObject o) where T : Component => o.GetComponent<T>() is { Enabled: true };

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace FoodHall.Platform.Widgets;
 
 /// <summary>A colour with alpha, each channel 0..1. Tints multiply channel by channel.</summary>
@@ -19,9 +17,21 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     public static bool TryParseHex(ReadOnlySpan<char> hex, out Rgba colour)
     {
         colour = White;
-        if (hex.Length != 6 || !uint.TryParse(hex, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var rgb))
+        if (hex.Length != 6)
         {
             return false;
+        }
+
+        uint rgb = 0;
+        foreach (var ch in hex)
+        {
+            var digit = HexDigit(ch);
+            if (digit < 0)
+            {
+                return false;
+            }
+
+            rgb = (rgb << 4) | (uint)digit;
         }
 
         colour = FromRgb(rgb);
@@ -37,6 +47,14 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     /// <summary>The alpha as a byte 0..255.</summary>
     public byte AlphaByte => (byte)ToByte(A);
+
+    private static int HexDigit(char ch) => ch switch
+    {
+        >= '0' and <= '9' => ch - '0',
+        >= 'a' and <= 'f' => ch - 'a' + 10,
+        >= 'A' and <= 'F' => ch - 'A' + 10,
+        _ => -1,
+    };
 
     private static uint ToByte(float v) => (uint)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 

@@ -64,7 +64,7 @@ public class Widget : Component
     public PixelRect ScreenRect { get; internal set; }
 
     /// <summary>True when the last layout placed this widget and it was visible (it may still be disabled or fully transparent).</summary>
-    public bool IsShown => _layoutStamp != 0 && SceneObject.Engine is { } e && e.Hud.LayoutStamp == _layoutStamp && IsActiveAndEnabled;
+    public bool IsShown => _layoutStamp != 0 && !IsDestroyed && SceneObject.Engine is { } e && e.Hud.LayoutStamp == _layoutStamp && IsActiveAndEnabled;
 
     internal void MarkShown(int stamp) => _layoutStamp = stamp;
 
