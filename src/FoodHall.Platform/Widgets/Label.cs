@@ -2,7 +2,8 @@ namespace FoodHall.Platform.Widgets;
 
 /// <summary>
 /// Text in the widget's rectangle. <see cref="Text"/> may carry colour markup
-/// (see <see cref="LabelMarkup"/>); it is parsed when the text changes, not every frame.
+/// (see <see cref="LabelMarkup"/>); it is parsed when the text changes, not every frame. A label
+/// does not take the pointer unless <see cref="Widget.RaycastTarget"/> is set.
 /// </summary>
 public class Label : Widget
 {
