@@ -1,0 +1,56 @@
+using System.Numerics;
+using FoodHall.Platform.Rendering;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Platform.Widgets;
+
+/// <summary>
+/// Puts its object's HUD widget over a scene object: every layout the target's position (plus
+/// <see cref="WorldOffset"/>) goes through the main camera's world-to-screen projection and the
+/// canvas's screen-to-reference mapping, and the widget's pivot lands there (plus
+/// <see cref="ScreenOffset"/>); its anchor and offset are not used. The widget and everything
+/// under it are hidden while the point is behind the camera, while there is no main camera, and
+/// while the target is gone or inactive.
+/// </summary>
+public sealed class FollowTarget : Component
+{
+    /// <summary>The object to follow; none hides the widget.</summary>
+    public SceneObject? Target { get; set; }
+
+    /// <summary>Added to the target's position, in world units (e.g. up above a customer's head).</summary>
+    public Vector3 WorldOffset { get; set; }
+
+    /// <summary>Added after projection, in reference pixels (y down).</summary>
+    public Vector2 ScreenOffset { get; set; }
+
+    /// <summary>The camera to project with; none uses the main camera.</summary>
+    public Camera? Camera { get; set; }
+
+    /// <summary>True when the last layout hid the widget because the point was behind the camera.</summary>
+    public bool IsBehindCamera { get; private set; }
+
+    /// <summary>The canvas point (reference pixels) for the pivot, or none when the widget must hide.</summary>
+    internal Vector2? Project(float canvasScale, Camera? main)
+    {
+        IsBehindCamera = false;
+        if (Target is not { ActiveInHierarchy: true } target)
+        {
+            return null;
+        }
+
+        var camera = Camera is { IsActiveAndEnabled: true } own ? own : main;
+        if (camera is null)
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(target.Transform.Position + WorldOffset);
+        if (screen.Z <= 0f)
+        {
+            IsBehindCamera = true;
+            return null;
+        }
+
+        return new Vector2(screen.X, screen.Y) / canvasScale + ScreenOffset;
+    }
+}

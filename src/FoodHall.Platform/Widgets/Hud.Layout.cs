@@ -1,0 +1,122 @@
+using System.Numerics;
+using FoodHall.Platform.Rendering;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Platform.Widgets;
+
+public sealed partial class Hud
+{
+    private readonly List<(Widget Widget, PixelRect Rect)> _hitTargets = [];
+    private Camera? _mainCamera;
+    private int _mainCameraStamp;
+
+    /// <summary>What a widget inherits from the widgets above it.</summary>
+    private readonly record struct Inherited(PixelRect Rect, Vector2 Scale, Rgba Tint);
+
+    private void Layout()
+    {
+        LayoutStamp++;
+        if (LayoutStamp == 0)
+        {
+            LayoutStamp = 1;
+        }
+
+        DrawList.Clear();
+        WorldDrawList.Clear();
+        _hitTargets.Clear();
+        SortCanvases();
+        foreach (var canvas in _canvases)
+        {
+            var size = canvas.Size;
+            var root = new Inherited(new PixelRect(0f, 0f, size.X, size.Y), Vector2.One, Rgba.White);
+            Walk(canvas.SceneObject, root, canvas.Scale, panel: -1, DrawList, isRoot: true);
+        }
+
+        foreach (var world in _worldWidgets)
+        {
+            var t = world.Transform;
+            var panel = WorldDrawList.AddPanel(new WorldPanel(t.Position, t.Rotation, world.Size, world.Facing, world.PixelsPerUnit));
+            var px = world.Size * world.PixelsPerUnit;
+            var root = new Inherited(new PixelRect(0f, 0f, px.X, px.Y), Vector2.One, Rgba.White);
+            Walk(world.SceneObject, root, pixelsPerUnit: 1f, panel, WorldDrawList, isRoot: true);
+        }
+    }
+
+    /// <summary>
+    /// Lays out one object and its subtree depth first. Rectangles are computed in the tree's own
+    /// units (canvas reference pixels, or panel pixels) and multiplied by
+    /// <paramref name="pixelsPerUnit"/> into the draw list's pixels.
+    /// </summary>
+    private void Walk(SceneObject o, Inherited parent, float pixelsPerUnit, int panel, HudDrawList list, bool isRoot)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyQueued)
+        {
+            return;
+        }
+
+        if (!isRoot && (HasActive<HudCanvas>(o) || HasActive<WorldWidget>(o)))
+        {
+            return;
+        }
+
+        var here = parent;
+        var widget = o.GetComponent<Widget>();
+        if (widget is not null)
+        {
+            if (!widget.Visible)
+            {
+                return;
+            }
+
+            Vector2? pivotAt = null;
+            if (panel < 0 && o.GetComponent<FollowTarget>() is { Enabled: true } follow)
+            {
+                pivotAt = follow.Project(pixelsPerUnit, MainCamera());
+                if (pivotAt is null)
+                {
+                    return;
+                }
+            }
+
+            var rect = widget.Place(parent.Rect, parent.Scale, pivotAt);
+            var own = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
+            here = new Inherited(rect, parent.Scale * own, parent.Tint * widget.Tint * new Rgba(1f, 1f, 1f, Math.Clamp(widget.Alpha, 0f, 1f)));
+            var screen = rect.Scaled(pixelsPerUnit);
+            widget.ScreenRect = screen;
+            widget.MarkShown(LayoutStamp);
+            if (widget.Enabled)
+            {
+                if (here.Tint.A > 0f)
+                {
+                    widget.Emit(list, new EmitContext(screen, here.Tint, here.Scale.Y * pixelsPerUnit, panel));
+                }
+
+                // A button's widget always takes the pointer, even a plain container.
+                if (panel < 0 && (widget.RaycastTarget || o.GetComponent<Button>() is not null))
+                {
+                    _hitTargets.Add((widget, screen));
+                }
+            }
+        }
+
+        var children = o.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], here, pixelsPerUnit, panel, list, isRoot: false);
+        }
+    }
+
+    // Looked up once per layout, and only when something follows a target: the search walks the scene.
+    private Camera? MainCamera()
+    {
+        if (_mainCameraStamp != LayoutStamp)
+        {
+            _mainCamera = Camera.Main(_engine);
+            _mainCameraStamp = LayoutStamp;
+        }
+
+        return _mainCamera;
+    }
+
+    private static bool HasActive<T>(SceneObject o) where T : Component => o.GetComponent<T>() is { Enabled: true };
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
+
+namespace FoodHall.Platform.Tests.Widgets;
+
+public sealed class ButtonTests : IDisposable
+{
+    // The button is 200 × 100 reference px at the centre of a 540 × 960 window: (185.6, 437.8) to (354.4, 522.2).
+    private static readonly Vector2 _inside = new(270f, 480f);
+    private static readonly Vector2 _outside = new(40f, 40f);
+
+    private readonly HudFixture _f = new();
+    private readonly Sprite _sprite;
+    private readonly Button _button;
+    private int _clicks;
+
+    public ButtonTests()
+    {
+        _sprite = _f.Add<Sprite>("buy", setup: s => s.Size = new Vector2(200f, 100f));
+        _button = _sprite.AddComponent<Button>();
+        _button.OnClick = () => _clicks++;
+        _f.Host.Frame();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    public enum Case
+    {
+        TapInside,
+        TapOutside,
+        DownOutsideUpInside,
+        DraggedOut,
+        NotInteractable,
+        ButtonDisabled,
+        Hidden,
+        ObjectInactive,
+        BlockedBySwitch,
+        PopupLayerWhileBlocked,
+        CoveredByPanel,
+        LabelChildOfButton,
+    }
+
+    [Theory]
+    [InlineData(Case.TapInside, 1)]
+    [InlineData(Case.TapOutside, 0)]
+    [InlineData(Case.DownOutsideUpInside, 0)]
+    [InlineData(Case.DraggedOut, 0)]
+    [InlineData(Case.NotInteractable, 0)]
+    [InlineData(Case.ButtonDisabled, 0)]
+    [InlineData(Case.Hidden, 0)]
+    [InlineData(Case.ObjectInactive, 0)]
+    [InlineData(Case.BlockedBySwitch, 0)]
+    [InlineData(Case.PopupLayerWhileBlocked, 1)]
+    [InlineData(Case.CoveredByPanel, 0)]
+    [InlineData(Case.LabelChildOfButton, 1)]
+    public void Clicks_only_when_pressed_and_released_inside_a_live_button(Case c, int clicks)
+    {
+        switch (c)
+        {
+            case Case.TapOutside:
+                _f.Tap(_outside);
+                break;
+            case Case.DownOutsideUpInside:
+                _f.Drag(_outside, _inside);
+                break;
+            case Case.DraggedOut:
+                _f.Drag(_inside, _outside);
+                break;
+            case Case.NotInteractable:
+                _button.Interactable = false;
+                break;
+            case Case.ButtonDisabled:
+                _button.Enabled = false;
+                break;
+            case Case.Hidden:
+                _sprite.Visible = false;
+                break;
+            case Case.ObjectInactive:
+                _sprite.SceneObject.SetActive(false);
+                break;
+            case Case.BlockedBySwitch:
+                _f.Hud.BlockStandardUi = true;
+                break;
+            case Case.PopupLayerWhileBlocked:
+                _f.Hud.BlockStandardUi = true;
+                _button.Layer = ButtonLayer.Popup;
+                break;
+            case Case.CoveredByPanel:
+                var popup = _f.Engine.CreateObject("popup");
+                popup.AddComponent<HudCanvas>().SortOrder = 5;
+                _f.Add<Sprite>("panel", popup, s => s.Anchor = WidgetAnchor.StretchBoth);
+                break;
+            case Case.LabelChildOfButton:
+                // The caption takes the pointer and passes the hit to the button above it.
+                _f.Add<Label>("caption", _sprite.SceneObject, l => { l.Text = "Buy"; l.RaycastTarget = true; l.Size = new Vector2(200f, 100f); });
+                break;
+        }
+
+        if (c is not (Case.TapOutside or Case.DownOutsideUpInside or Case.DraggedOut))
+        {
+            _f.Tap(_inside);
+        }
+
+        Assert.Equal(clicks, _clicks);
+    }
+
+    [Fact]
+    public void Click_fires_in_the_release_frame_after_the_frame_handlers()
+    {
+        var order = new List<string>();
+        var probe = _f.Engine.CreateObject("probe").AddComponent<FrameProbe>();
+        probe.Order = order;
+        _button.OnClick = () => order.Add($"click {_f.Engine.Clock.FrameCount}");
+
+        _f.Host.Pointer.Press(_inside);
+        _f.Host.Frame();
+        _f.Host.Pointer.Release();
+        _f.Host.Frame();
+
+        var frame = _f.Engine.Clock.FrameCount;
+        Assert.Equal([$"frame {frame - 1}", $"frame {frame}", $"click {frame}"], order);
+    }
+
+    [Fact]
+    public void Only_the_top_most_button_under_the_pointer_clicks()
+    {
+        var over = _f.Add<Sprite>("over", setup: s => s.Size = new Vector2(100f, 100f));
+        var overClicks = 0;
+        over.AddComponent<Button>().OnClick = () => overClicks++;
+        _f.Host.Frame();
+
+        _f.Tap(_inside);
+        Assert.Equal((0, 1), (_clicks, overClicks));
+
+        // Outside the smaller button but still inside the big one.
+        _f.Tap(_inside + new Vector2(60f, 0f));
+        Assert.Equal((1, 1), (_clicks, overClicks));
+    }
+
+    [Fact]
+    public void A_click_that_closes_a_popup_shows_in_the_same_frames_draw_list()
+    {
+        var popup = _f.Engine.CreateObject("popup");
+        popup.AddComponent<HudCanvas>().SortOrder = 5;
+        var close = _f.Add<Sprite>("close", popup, s => s.SpriteName = "close");
+        close.AddComponent<Button>().OnClick = () => popup.SetActive(false);
+        _f.Host.Frame();
+        Assert.Contains("close", _f.DrawnNames());
+
+        _f.Tap(_inside);
+
+        Assert.DoesNotContain("close", _f.DrawnNames());
+        Assert.Equal(0, _clicks);
+    }
+
+    [Fact]
+    public void Pointer_over_widget_reports_hits_on_pointer_targets_only()
+    {
+        _f.Add<Label>("note", setup: l => { l.Text = "no hit"; l.Anchor = WidgetAnchor.TopLeft; l.Pivot = Vector2.Zero; });
+        _f.Host.Frame();
+
+        _f.Host.Pointer.MoveTo(_inside);
+        _f.Host.Frame();
+        Assert.True(_f.Hud.IsPointerOverWidget);
+        Assert.Same(_sprite, _f.Hud.WidgetAt(_inside));
+
+        _f.Host.Pointer.MoveTo(new Vector2(10f, 10f));
+        _f.Host.Frame();
+        Assert.False(_f.Hud.IsPointerOverWidget);
+    }
+
+    [Fact]
+    public void Interactable_switches_between_the_normal_and_disabled_looks()
+    {
+        _sprite.SpriteName = "button_blue";
+        _sprite.Colour = Rgba.FromRgb(0xffcc00);
+        _button.DisabledColour = Rgba.FromRgb(0x808080);
+        _button.Interactable = false;
+        Assert.Equal(("button_blue", Rgba.FromRgb(0x808080)), (_sprite.SpriteName, _sprite.Colour));
+        _button.Interactable = true;
+        Assert.Equal(("button_blue", Rgba.FromRgb(0xffcc00)), (_sprite.SpriteName, _sprite.Colour));
+
+        _button.NormalSprite = "button_green";
+        _button.DisabledSprite = "button_grey";
+        _button.DisabledColour = Rgba.FromRgb(0x808080);
+
+        _button.Interactable = false;
+        Assert.Equal(("button_grey", Rgba.FromRgb(0x808080)), (_sprite.SpriteName, _sprite.Colour));
+
+        _button.Interactable = true;
+        Assert.Equal(("button_green", Rgba.FromRgb(0xffcc00)), (_sprite.SpriteName, _sprite.Colour));
+    }
+
+    private sealed class FrameProbe : Component
+    {
+        public List<string> Order = null!;
+
+        protected internal override void OnFrame() => Order.Add($"frame {Engine.Clock.FrameCount}");
+    }
+}
