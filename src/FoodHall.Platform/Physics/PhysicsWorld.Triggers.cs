@@ -2,7 +2,6 @@ using FoodHall.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
-using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
 

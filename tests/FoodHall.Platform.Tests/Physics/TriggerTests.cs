@@ -92,6 +92,25 @@ public sealed class TriggerTests : IDisposable
         Assert.Empty(quiet.Lines);
     }
 
+    [Fact]
+    public void A_step_raises_zone_by_zone_exits_first_then_enters_and_stays_in_join_order()
+    {
+        _scene.Zone("za", "A", Vector3.Zero, new Vector3(2f, 2f, 2f));
+        _scene.Zone("zb", "B", new Vector3(3f, 0f, 0f), new Vector3(2f, 2f, 2f));
+        var y = _scene.Walker("wy", "Y", new Vector3(0.5f, 0f, 0f));
+        var x = _scene.Walker("wx", "X", new Vector3(-0.5f, 0f, 0f));
+        _scene.Log(y.SceneObject);
+        _scene.Log(x.SceneObject);
+        _scene.Host.Frame(0.02f);
+        Assert.Equal(["za enter Y", "wy enter A", "za enter X", "wx enter A"], _scene.Lines);
+
+        _scene.Lines.Clear();
+        x.Transform.Position = new Vector3(3f, 0f, 0f);
+        _scene.Host.Frame(0.02f);
+
+        Assert.Equal(["za exit X", "wx exit A", "za stay Y", "wy stay A", "zb enter X", "wx enter B"], _scene.Lines);
+    }
+
     public enum Leave
     {
         DeactivateZone,
