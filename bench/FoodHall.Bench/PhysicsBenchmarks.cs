@@ -97,6 +97,12 @@ public class PhysicsBenchmarks
         {
             Step();
         }
+
+        // The step is only worth measuring if walkers really pass through zones.
+        if (engine.FindAll<ZoneCounter>().Sum(z => z.Events) == 0)
+        {
+            throw new InvalidOperationException("no walker crossed a zone while warming up");
+        }
     }
 
     [GlobalCleanup]

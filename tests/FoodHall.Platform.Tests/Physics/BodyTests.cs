@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
+using Queries = FoodHall.Platform.Physics.Physics;
 
 namespace FoodHall.Platform.Tests.Physics;
 
@@ -128,6 +129,27 @@ public sealed class BodyTests : IDisposable
         _scene.Host.Frames(2);
         Assert.Equal(new Vector3(0.5f, 0f, 0f), walker.Position, new Vector3Comparer(1e-4f));
         Assert.Equal(new Vector3(0.5f, 0f, 0f), walker.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void A_collider_added_before_its_body_moves_with_it_and_stays_as_scenery_when_the_body_is_switched_off()
+    {
+        _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(10f, 1f, 10f));
+        var o = _scene.Object("ball", "Ball", new Vector3(0f, 2f, 0f));
+        o.AddComponent<SphereCollider>().Radius = 0.2f;
+        var body = o.AddComponent<Body>();
+
+        _scene.Host.Step(2f);
+        Assert.Equal(0.2f, o.Transform.Position.Y, 0.02f);
+
+        body.Enabled = false;
+        o.Transform.Position = new Vector3(0f, 3f, 0f);
+        _scene.Host.Step(0.5f);
+        Assert.Equal(3f, o.Transform.Position.Y);
+        Assert.True(Queries.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Ball", hit.Collider.Tag);
+        Assert.Null(hit.Body);
+        Assert.Equal(1.8f, hit.Distance, 1e-3f);
     }
 
     [Fact]
