@@ -1,20 +1,585 @@
+using System.Numerics;
+using FoodHall.Platform.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
 namespace FoodHall.Platform.Physics;
 
-/// <summary>The physics of one engine: bodies, colliders, trigger zones and ray casts.</summary>
+/// <summary>
+/// The physics of one engine: bodies, colliders, trigger zones and ray casts, on one Jitter2 world
+/// solved in its deterministic mode on the calling thread. Colliders and bodies join it when they
+/// become active and enabled and leave it when they stop being so. The engine steps it once per
+/// fixed step (0.02 s of game time), after the physics-step handlers; each step moves the bodies,
+/// then raises the trigger events of the step (see <see cref="Step"/>).
+/// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
-    internal PhysicsWorld(Engine engine) => _engine = engine;
+    // A kinematic body that has to cover more than this in one step was placed, not walked: it jumps.
+    private const float TELEPORT_DISTANCE = 2f;
 
     private readonly Engine _engine;
+    private readonly World _world;
+    private readonly Dictionary<RigidBodyShape, Collider> _byShape = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Body> _bodies = [];
+    private readonly List<Collider> _statics = [];
+    private int _joinCounter;
+    private bool _disposed;
 
-    /// <summary>One physics step of <paramref name="dt"/> seconds: moves bodies, then raises trigger events.</summary>
+    internal PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+        };
+        // Pairs are decided when the tree pairs proxies: triggers and kinematic bodies make no contacts.
+        _world.DynamicTree.Filter = PairFilter;
+        _rayFilter = RayFilter;
+    }
+
+    /// <summary>Gravity in world units per second squared; (0, −9.81, 0) by default.</summary>
+    public Vector3 Gravity
+    {
+        get => _disposed ? Vector3.Zero : _world.Gravity;
+        set
+        {
+            if (!_disposed)
+            {
+                _world.Gravity = value;
+            }
+        }
+    }
+
+    /// <summary>True once the engine has been disposed; after that nothing touches the physics library.</summary>
+    public bool IsDisposed => _disposed;
+
+    /// <summary>Number of bodies in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>
+    /// One physics step of <paramref name="dt"/> seconds: static colliders follow their transforms,
+    /// kinematic bodies get the velocity that takes them to their transform's pose, pending moves are
+    /// applied, the world steps, dynamic bodies write their pose back to their transforms, and then
+    /// the trigger events of the step are raised (see <see cref="RaiseTriggerEvents"/>).
+    /// </summary>
     internal void Step(float dt)
     {
-        _ = _engine;
-        _ = dt;
+        if (_disposed)
+        {
+            return;
+        }
+
+        if (!(dt > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(dt), dt, "a physics step must last some time");
+        }
+
+        SyncStatics();
+        PrepareBodies(dt);
+        _world.Step(dt, multiThread: false);
+        FinishBodies();
+        FindOverlaps();
+        RaiseTriggerEvents();
     }
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _world.Dispose();
+        _byShape.Clear();
+        _bodies.Clear();
+        _statics.Clear();
+        _triggers.Clear();
+        _events.Clear();
+        _candidates.Clear();
     }
+
+    // ---- joining and leaving -------------------------------------------------------------------
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.World is not null)
+        {
+            return;
+        }
+
+        c.World = this;
+        c.JoinId = ++_joinCounter;
+        Attach(c, FindOwner(c));
+        UpdateTriggerMembership(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this)
+        {
+            return;
+        }
+
+        if (!_disposed)
+        {
+            Detach(c);
+            LeaveTriggers(c);
+        }
+
+        c.World = null;
+        c.Shape = null;
+        c.StaticBody = null;
+        c.Owner = null;
+    }
+
+    /// <summary>A size, offset or trigger flag changed: the collider gets a fresh shape, keeping its place in the world.</summary>
+    internal void RebuildShape(Collider c)
+    {
+        if (_disposed || c.World != this)
+        {
+            return;
+        }
+
+        Detach(c);
+        Attach(c, FindOwner(c));
+        UpdateTriggerMembership(c);
+    }
+
+    internal void AddBody(Body b)
+    {
+        if (_disposed || b.World is not null)
+        {
+            return;
+        }
+
+        var rigid = _world.CreateRigidBody();
+        rigid.Tag = b;
+        b.World = this;
+        b.Rigid = rigid;
+        var t = b.Transform;
+        rigid.Position = t.Position;
+        rigid.Orientation = t.Rotation;
+        Configure(b, rigid, first: true);
+        var (linear, angular) = b.StoredVelocity;
+        if (!b.IsKinematic)
+        {
+            rigid.Velocity = linear;
+            rigid.AngularVelocity = angular;
+        }
+
+        b.PoseStamp = Stamp(t);
+        _bodies.Add(b);
+
+        // Colliders below that joined first (as scenery or with an outer body) now move with this body.
+        foreach (var c in b.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.World == this && c.Owner != b && FindOwner(c) == b)
+            {
+                Detach(c);
+                Attach(c, b);
+                UpdateTriggerMembership(c);
+            }
+        }
+    }
+
+    internal void RemoveBody(Body b)
+    {
+        if (b.World != this)
+        {
+            return;
+        }
+
+        var rigid = b.Rigid;
+        var colliders = b.Colliders.ToArray();
+        if (!_disposed && rigid is not null)
+        {
+            foreach (var c in colliders)
+            {
+                Detach(c);
+            }
+
+            _world.Remove(rigid);
+        }
+
+        b.Colliders.Clear();
+        b.Rigid = null;
+        b.World = null;
+        _bodies.Remove(b);
+        if (_disposed)
+        {
+            return;
+        }
+
+        // Colliders that stay active fall back to an outer body, or become scenery.
+        foreach (var c in colliders)
+        {
+            if (c.World == this)
+            {
+                Attach(c, FindOwner(c));
+                UpdateTriggerMembership(c);
+            }
+        }
+    }
+
+    /// <summary>Applies the settings of a body component to its rigid body.</summary>
+    internal void ConfigureBody(Body b)
+    {
+        if (!_disposed && b.World == this && b.Rigid is { } rigid)
+        {
+            Configure(b, rigid, first: false);
+        }
+    }
+
+    private void Configure(Body b, RigidBody rigid, bool first)
+    {
+        var motion = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        var motionChanged = rigid.MotionType != motion;
+        if (motionChanged)
+        {
+            rigid.MotionType = motion;
+        }
+
+        rigid.AffectedByGravity = b.UseGravity && !b.IsKinematic;
+        rigid.Damping = (b.LinearDamping, b.AngularDamping);
+        rigid.Friction = b.Friction;
+        rigid.Restitution = b.Restitution;
+        rigid.EnableCcd = b.ContinuousCollision;
+        var axes = (MotionAxes)(int)b.AllowedMotion;
+        if (rigid.AllowedMotion != axes)
+        {
+            rigid.AllowedMotion = axes;
+        }
+
+        rigid.SetMassInertia(b.Mass);
+        if (motionChanged && !first)
+        {
+            // The tree decides pairs once; fresh shapes make it decide again for the new kind of body.
+            foreach (var c in b.Colliders.ToArray())
+            {
+                Detach(c);
+                Attach(c, b);
+            }
+        }
+    }
+
+    private Body? FindOwner(Collider c)
+    {
+        for (var o = c.SceneObject; o is not null; o = o.Parent)
+        {
+            foreach (var component in o.Components)
+            {
+                if (component is Body { Rigid: not null } body && body.World == this)
+                {
+                    return body;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void Attach(Collider c, Body? owner)
+    {
+        var t = c.Transform;
+        RigidBodyShape shape;
+        if (owner is not null)
+        {
+            var rigid = owner.Rigid!;
+            shape = CreateBodyShape(c, owner);
+            // The pair filter reads the map and the owner, so both are set before the tree sees the shape.
+            c.Owner = owner;
+            c.Shape = shape;
+            _byShape[shape] = c;
+            rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rigid.SetMassInertia(owner.Mass);
+            owner.Colliders.Add(c);
+        }
+        else
+        {
+            shape = c.CreateShape(t.LossyScale);
+            c.Shape = shape;
+            _byShape[shape] = c;
+            var rigid = _world.CreateRigidBody();
+            rigid.MotionType = MotionType.Static;
+            rigid.Friction = 0f;
+            rigid.Tag = c;
+            rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rigid.Position = t.TransformPoint(c.Center);
+            rigid.Orientation = t.Rotation;
+            c.StaticBody = rigid;
+            c.ShapeScale = t.LossyScale;
+            c.PoseStamp = Stamp(t);
+            _statics.Add(c);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Shape is { } shape)
+        {
+            _byShape.Remove(shape);
+            if (c.Owner is { Rigid: { } rigid } owner)
+            {
+                rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                rigid.SetMassInertia(owner.Mass);
+                owner.Colliders.Remove(c);
+            }
+        }
+
+        if (c.StaticBody is { } staticBody)
+        {
+            _world.Remove(staticBody);
+            _statics.Remove(c);
+        }
+
+        c.Shape = null;
+        c.StaticBody = null;
+        c.Owner = null;
+    }
+
+    /// <summary>The collider's shape in the body's frame: its own offset and turn relative to the body's object.</summary>
+    private static RigidBodyShape CreateBodyShape(Collider c, Body owner)
+    {
+        var t = c.Transform;
+        var shape = c.CreateShape(t.LossyScale);
+        Vector3 offset;
+        Quaternion turn;
+        if (c.SceneObject == owner.SceneObject)
+        {
+            offset = c.Center * t.LossyScale;
+            turn = Quaternion.Identity;
+        }
+        else
+        {
+            var bodyTransform = owner.Transform;
+            var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+            offset = Vector3.Transform(t.TransformPoint(c.Center) - bodyTransform.Position, inverse);
+            turn = inverse * t.Rotation;
+        }
+
+        c.ShapeScale = t.LossyScale;
+        var turned = MathF.Abs(turn.W) < 1f - 1e-6f;
+        if (offset.LengthSquared() < 1e-12f && !turned)
+        {
+            return shape;
+        }
+
+        JVector translation = offset;
+        var matrix = JMatrix.CreateFromQuaternion(turn);
+        return new TransformedShape(shape, translation, matrix);
+    }
+
+    // ---- each step -------------------------------------------------------------------------------
+
+    private void SyncStatics()
+    {
+        for (var i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            var t = c.Transform;
+            var stamp = Stamp(t);
+            if (stamp == c.PoseStamp)
+            {
+                continue;
+            }
+
+            if (t.LossyScale != c.ShapeScale)
+            {
+                // Rebuilding replaces the entry at this index at the end of the list.
+                RebuildShape(c);
+                i--;
+                continue;
+            }
+
+            c.PoseStamp = stamp;
+            var rigid = c.StaticBody!;
+            rigid.Position = t.TransformPoint(c.Center);
+            rigid.Orientation = t.Rotation;
+        }
+    }
+
+    private void PrepareBodies(float dt)
+    {
+        foreach (var b in _bodies)
+        {
+            var rigid = b.Rigid!;
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                var targetPosition = b.PendingPosition ?? t.Position;
+                var targetRotation = b.PendingRotation ?? t.Rotation;
+                Vector3 position = rigid.Position;
+                var delta = targetPosition - position;
+                if (delta.LengthSquared() > TELEPORT_DISTANCE * TELEPORT_DISTANCE)
+                {
+                    rigid.Position = targetPosition;
+                    SetVelocity(rigid, Vector3.Zero);
+                }
+                else
+                {
+                    SetVelocity(rigid, delta / dt);
+                }
+
+                SetAngularVelocity(rigid, TurnVelocity(rigid.Orientation, targetRotation, dt));
+                continue;
+            }
+
+            var stamp = Stamp(t);
+            if (stamp != b.PoseStamp)
+            {
+                // Game code placed the body: it starts from there.
+                rigid.Position = t.Position;
+                rigid.Orientation = t.Rotation;
+                b.PoseStamp = stamp;
+            }
+
+            b.RestoreVelocity = false;
+            if (b.PendingPosition is { } target)
+            {
+                b.SavedVelocity = rigid.Velocity;
+                b.SavedAngularVelocity = rigid.AngularVelocity;
+                b.RestoreVelocity = true;
+                rigid.Velocity = (target - (Vector3)rigid.Position) / dt;
+            }
+
+            if (b.PendingRotation is { } turn)
+            {
+                if (!b.RestoreVelocity)
+                {
+                    b.SavedVelocity = rigid.Velocity;
+                    b.SavedAngularVelocity = rigid.AngularVelocity;
+                    b.RestoreVelocity = true;
+                }
+
+                rigid.AngularVelocity = TurnVelocity(rigid.Orientation, turn, dt);
+            }
+        }
+    }
+
+    private void FinishBodies()
+    {
+        foreach (var b in _bodies)
+        {
+            var rigid = b.Rigid!;
+            var t = b.Transform;
+            if (b.IsKinematic)
+            {
+                if (b.PendingPosition is not null || b.PendingRotation is not null)
+                {
+                    t.Position = rigid.Position;
+                    t.Rotation = rigid.Orientation;
+                }
+
+                b.PendingPosition = null;
+                b.PendingRotation = null;
+                continue;
+            }
+
+            if (b.RestoreVelocity)
+            {
+                // A move by target lasts one step; the body keeps the velocity it had before.
+                if (b.PendingPosition is not null)
+                {
+                    rigid.Velocity = b.SavedVelocity;
+                }
+
+                if (b.PendingRotation is not null)
+                {
+                    rigid.AngularVelocity = b.SavedAngularVelocity;
+                }
+
+                b.RestoreVelocity = false;
+            }
+
+            b.PendingPosition = null;
+            b.PendingRotation = null;
+            Vector3 position = rigid.Position;
+            Quaternion rotation = rigid.Orientation;
+            if (position != b.WrittenPosition || rotation != b.WrittenRotation)
+            {
+                t.Position = position;
+                t.Rotation = rotation;
+                b.WrittenPosition = position;
+                b.WrittenRotation = rotation;
+            }
+
+            b.PoseStamp = Stamp(t);
+        }
+    }
+
+    private static void SetVelocity(RigidBody rigid, Vector3 velocity)
+    {
+        // Writing a zero velocity to a resting kinematic body would keep waking nothing; skip the call.
+        if ((Vector3)rigid.Velocity != velocity)
+        {
+            rigid.Velocity = velocity;
+        }
+    }
+
+    private static void SetAngularVelocity(RigidBody rigid, Vector3 velocity)
+    {
+        if ((Vector3)rigid.AngularVelocity != velocity)
+        {
+            rigid.AngularVelocity = velocity;
+        }
+    }
+
+    /// <summary>The angular velocity (radians per second, world axes) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds.</summary>
+    private static Vector3 TurnVelocity(Quaternion from, Quaternion to, float dt)
+    {
+        // to = delta * from, so delta = to * from⁻¹; take the short way round.
+        var delta = to * Quaternion.Conjugate(from);
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var sinHalf = axis.Length();
+        if (sinHalf < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
+    /// <summary>A number that changes whenever the transform or one of its parents changes, or the chain of parents does.</summary>
+    private static int Stamp(Transform t)
+    {
+        var stamp = 17;
+        for (var x = t; x is not null; x = x.Parent)
+        {
+            stamp = unchecked((stamp * 31) + x.Version) ^ x.GetHashCode();
+        }
+
+        return stamp;
+    }
+
+    private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
+        {
+            return true;
+        }
+
+        if (sa.RigidBody == sb.RigidBody)
+        {
+            return false;
+        }
+
+        if (_byShape.TryGetValue(sa, out var ca) && IsContactless(ca))
+        {
+            return false;
+        }
+
+        return !(_byShape.TryGetValue(sb, out var cb) && IsContactless(cb));
+    }
+
+    private static bool IsContactless(Collider c) => c.IsTrigger || c.Owner is { IsKinematic: true };
 }

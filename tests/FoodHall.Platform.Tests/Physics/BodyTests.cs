@@ -1,0 +1,194 @@
+using System.Numerics;
+using FoodHall.Platform.Physics;
+using FoodHall.Platform.Scenes;
+using Queries = FoodHall.Platform.Physics.Physics;
+
+namespace FoodHall.Platform.Tests.Physics;
+
+public sealed class BodyTests : IDisposable
+{
+    private readonly PhysicsScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    /// <summary>Drives a body toward a target at a walking speed, once per physics step, as the player controller does.</summary>
+    private sealed class Driver : Component
+    {
+        public Vector3 Target;
+        public float Speed = 4f;
+        public bool ByMove;
+
+        protected internal override void OnPhysicsStep()
+        {
+            var body = GetComponent<Body>()!;
+            var to = Target - body.Position;
+            var step = MathF.Min(to.Length(), Speed * Engine.Clock.DeltaTime);
+            var next = to.LengthSquared() > 0f ? body.Position + (Vector3.Normalize(to) * step) : body.Position;
+            if (ByMove)
+            {
+                body.MovePosition(next);
+            }
+            else
+            {
+                body.Velocity = (next - body.Position) / Engine.Clock.DeltaTime;
+            }
+        }
+    }
+
+    private Body Player(Vector3 position, Vector3 target, bool byMove)
+    {
+        var o = _scene.Object("player", "Player", position);
+        var body = o.AddComponent<Body>();
+        body.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ;
+        body.UseGravity = false;
+        body.Friction = 0f;
+        body.LinearDamping = 0f;
+        body.ContinuousCollision = true;
+        var capsule = o.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        var driver = o.AddComponent<Driver>();
+        driver.Target = target;
+        driver.ByMove = byMove;
+        return body;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_player_slides_along_a_wall_instead_of_sticking_or_passing(bool byMove)
+    {
+        // A wall whose face is at x = 0.9, standing across the diagonal path to the target.
+        _scene.Box(_scene.Object("wall", "Wall", new Vector3(1f, 0f, 0f)), new Vector3(0.2f, 3f, 20f));
+        var player = Player(Vector3.Zero, new Vector3(6f, 0f, 6f), byMove);
+
+        _scene.Host.Step(2f);
+
+        var p = player.Transform.Position;
+        Assert.InRange(p.X, 0.5f, 0.62f);
+        Assert.InRange(p.Z, 3.5f, 6f);
+        Assert.Equal(0f, p.Y, 1e-4f);
+        Assert.Equal(Quaternion.Identity, player.Transform.Rotation);
+    }
+
+    [Fact]
+    public void A_dropped_coin_falls_onto_the_floor_and_comes_to_rest_on_it()
+    {
+        _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(10f, 1f, 10f));
+        var o = _scene.Object("coin", "Coin", new Vector3(0f, 1f, 0f));
+        var coin = o.AddComponent<Body>();
+        coin.Mass = 0.1f;
+        coin.Restitution = 0.3f;
+        coin.ContinuousCollision = true;
+        var cylinder = o.AddComponent<CylinderCollider>();
+        cylinder.Radius = 0.15f;
+        cylinder.Height = 0.05f;
+        coin.AddForce(new Vector3(0.1f, 0.2f, 0f), ForceMode.Impulse);
+
+        _scene.Host.Step(0.1f);
+        Assert.True(o.Transform.Position.Y > 1f, "the impulse throws the coin up first");
+
+        _scene.Host.Step(4f);
+        var p = o.Transform.Position;
+        Assert.InRange(p.Y, 0.01f, 0.04f);
+        Assert.InRange(p.X, 0.2f, 4f);
+        Assert.True(MathF.Abs(o.Transform.Up.Y) > 0.95f, "the coin lies flat");
+        Assert.True(coin.Velocity.Length() < 0.05f);
+        Assert.False(coin.IsAwake);
+    }
+
+    [Fact]
+    public void Walkers_pass_through_each_other_and_the_player_but_push_nothing()
+    {
+        var a = _scene.Walker("a", "Customer", new Vector3(-1f, 0f, 0f));
+        var b = _scene.Walker("b", "Customer", new Vector3(1f, 0f, 0f));
+        var player = Player(new Vector3(0f, 0f, 0f), Vector3.Zero, byMove: false);
+
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            a.Transform.Position = new Vector3(-1f + (frame / 30f), 0f, 0f);
+            b.Transform.Position = new Vector3(1f - (frame / 30f), 0f, 0f);
+            _scene.Host.Frame();
+        }
+
+        Assert.Equal(1f, a.Position.X, 1e-3f);
+        Assert.Equal(-1f, b.Position.X, 1e-3f);
+        Assert.Equal(Vector3.Zero, player.Transform.Position, new Vector3Comparer(1e-3f));
+    }
+
+    [Fact]
+    public void Kinematic_bodies_follow_turns_of_their_transform_and_moves_by_target()
+    {
+        var walker = _scene.Walker("walker", "Customer", Vector3.Zero);
+        var turned = Rotations.Euler(new Vector3(0f, 90f, 0f));
+        walker.Transform.Rotation = turned;
+        _scene.Host.Frames(3);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, walker.Rotation)) > 0.9999f);
+
+        walker.MovePosition(new Vector3(0.5f, 0f, 0f));
+        _scene.Host.Frames(2);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), walker.Position, new Vector3Comparer(1e-4f));
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), walker.Transform.Position, new Vector3Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void A_collider_added_before_its_body_moves_with_it_and_stays_as_scenery_when_the_body_is_switched_off()
+    {
+        _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(10f, 1f, 10f));
+        var o = _scene.Object("ball", "Ball", new Vector3(0f, 2f, 0f));
+        o.AddComponent<SphereCollider>().Radius = 0.2f;
+        var body = o.AddComponent<Body>();
+
+        _scene.Host.Step(2f);
+        Assert.Equal(0.2f, o.Transform.Position.Y, 0.02f);
+
+        body.Enabled = false;
+        o.Transform.Position = new Vector3(0f, 3f, 0f);
+        _scene.Host.Step(0.5f);
+        Assert.Equal(3f, o.Transform.Position.Y);
+        Assert.True(Queries.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Ball", hit.Collider.Tag);
+        Assert.Null(hit.Body);
+        Assert.Equal(1.8f, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_get_bodies_of_their_own_and_the_world_forgets_them_when_destroyed()
+    {
+        var template = SceneObject.CreateTemplate("coin");
+        template.AddComponent<Body>().UseGravity = false;
+        template.AddComponent<SphereCollider>().Radius = 0.1f;
+
+        var first = _scene.Engine.Instantiate(template, null, new Vector3(-2f, 0f, 0f), Quaternion.Identity);
+        var second = _scene.Engine.Instantiate(template, null, new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        first.GetComponent<Body>()!.Velocity = new Vector3(0f, 0f, 1f);
+        _scene.Host.Step(0.5f);
+
+        Assert.Equal(2, _scene.Engine.Physics.BodyCount);
+        Assert.InRange(first.Transform.Position.Z, 0.4f, 0.6f);
+        Assert.Equal(new Vector3(2f, 0f, 0f), second.Transform.Position);
+
+        first.Destroy();
+        second.SetActive(false);
+        _scene.Host.Frame();
+        Assert.Equal(0, _scene.Engine.Physics.BodyCount);
+    }
+
+    [Fact]
+    public void After_the_engine_is_disposed_bodies_and_colliders_answer_without_the_physics_library()
+    {
+        var o = _scene.Object("coin", "Coin", new Vector3(1f, 2f, 3f));
+        var body = o.AddComponent<Body>();
+        o.AddComponent<SphereCollider>();
+        _scene.Host.Frames(2);
+
+        _scene.Host.Dispose();
+
+        Assert.Equal(o.Transform.Position, body.Position);
+        Assert.False(body.IsInWorld);
+        body.Velocity = Vector3.One;
+        body.Mass = 2f;
+        o.SetActive(false);
+        Assert.False(_scene.Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, ~0, out _));
+    }
+}
