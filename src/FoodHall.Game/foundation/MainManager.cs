@@ -34,15 +34,15 @@ public sealed class MainManager : SingletonComponent<MainManager>
         // time scale and the frame rate, once the HUD has it.
         Engine.Clock.TargetFrameRate = TARGET_FRAME_RATE;
 
-        self.CreateChild("SceneNavigator").AddComponent<SceneNavigator>();
+        SceneObjectExtension.CreateChild(self, "SceneNavigator").AddComponent<SceneNavigator>();
 
-        var audio = self.CreateChild("AudioManager");
+        var audio = SceneObjectExtension.CreateChild(self, "AudioManager");
         audio.AddComponent<BGMManager>();
         audio.AddComponent<SEManager>();
 
         // The tracking start-up (InitTracking), then the ads manager (AdsManager), are added to
         // this child once the services exist; the child itself is part of the start-up already.
-        self.CreateChild("AnalyticManager");
+        SceneObjectExtension.CreateChild(self, "AnalyticManager");
     }
 
     protected override void OnAppPause(bool paused)
