@@ -16,7 +16,7 @@ public abstract class GameTest : IDisposable
         UserData.ResetForNewRun();
     }
 
-    protected MemoryStore Store { get; private set; } = new();
+    protected MemoryStore Store { get; } = new();
 
     protected FixedDeviceInfo Device { get; } = new();
 

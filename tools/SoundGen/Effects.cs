@@ -111,7 +111,7 @@ internal static class Effects
     }
 
     // An endlessly rising shimmer: octave-spaced partials glide up one octave over the clip under a
-    // fixed bell-shaped spectrum, so the clip's end sounds like its start and it loops while the
+    // fixed bell-shaped weighting over pitch, so the clip's end sounds like its start and it loops while the
     // player stands in a pay zone. A tremolo of a whole number of cycles adds the sparkle.
     private static Synth RisingShimmer()
     {

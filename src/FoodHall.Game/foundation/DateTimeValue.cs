@@ -75,7 +75,7 @@ public static class DateTimeValue
     {
         var time = Unpack(value, utcOffset);
         return time.Kind == DateTimeKind.Local
-            ? DateTime.SpecifyKind(time - utcOffset, DateTimeKind.Utc)
-            : DateTime.SpecifyKind(time, DateTimeKind.Utc);
+            ? new DateTime((time - utcOffset).Ticks, DateTimeKind.Utc)
+            : new DateTime(time.Ticks, DateTimeKind.Utc);
     }
 }
