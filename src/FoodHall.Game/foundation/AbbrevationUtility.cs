@@ -15,6 +15,9 @@ public static class AbbrevationUtility
         [1000000000000000000] = "S",
     };
 
+    // Tried from the largest unit down; kept once so the HUD's per-frame texts allocate no iterator.
+    private static readonly KeyValuePair<long, string>[] _largestFirst = [.. _abbrevations.Reverse()];
+
     /// <summary>
     /// The short text of <paramref name="number"/>, in 32-bit float arithmetic: below 1000 the
     /// number itself; otherwise the largest unit it reaches, with two decimals cut (not rounded)
@@ -22,7 +25,7 @@ public static class AbbrevationUtility
     /// </summary>
     public static string AbbreviateNumber(float number)
     {
-        foreach (var (unit, suffix) in _abbrevations.Reverse())
+        foreach (var (unit, suffix) in _largestFirst)
         {
             var k = (float)unit;
             if (MathF.Abs(number) < k)
