@@ -1,0 +1,57 @@
+using FoodHall.Game.Audio;
+using FoodHall.Platform;
+
+namespace FoodHall.Game.Foundation;
+
+/// <summary>
+/// The app-wide manager. <see cref="CreateSelf"/> makes it once, before the first scene loads; it
+/// survives scene loads, fixes time scale and frame rate, owns the app-wide services on its
+/// children and commits the stored progress when the app is paused or quits.
+/// </summary>
+public sealed class MainManager : SingletonComponent<MainManager>
+{
+    /// <summary>Frames per second the game asks the host for.</summary>
+    public const int TARGET_FRAME_RATE = 60;
+
+    /// <summary>
+    /// Builds the "MainManager" object with its manager. Hosts call it once per engine, before the
+    /// first scene loads; adding the component runs its Init at once (its creation step looks it up).
+    /// </summary>
+    public static MainManager CreateSelf(Engine engine)
+    {
+        engine.MakeCurrent();
+        var manager = engine.CreateObject("MainManager").AddComponent<MainManager>();
+        return manager;
+    }
+
+    protected override void Init()
+    {
+        var self = SceneObject;
+        Engine.KeepAcrossScenes(self);
+        Engine.Clock.TimeScale = 1f;
+
+        // The frame-rate display (FPSUI) of the HUD is added to this object here, between the
+        // time scale and the frame rate, once the HUD has it.
+        Engine.Clock.TargetFrameRate = TARGET_FRAME_RATE;
+
+        SceneObjectExtension.CreateChild(self, "SceneNavigator").AddComponent<SceneNavigator>();
+
+        var audio = SceneObjectExtension.CreateChild(self, "AudioManager");
+        audio.AddComponent<BGMManager>();
+        audio.AddComponent<SEManager>();
+
+        // The tracking start-up (InitTracking), then the ads manager (AdsManager), are added to
+        // this child once the services exist; the child itself is part of the start-up already.
+        SceneObjectExtension.CreateChild(self, "AnalyticManager");
+    }
+
+    protected override void OnAppPause(bool paused)
+    {
+        if (paused)
+        {
+            UserData.Save();
+        }
+    }
+
+    protected override void OnAppQuit() => UserData.Save();
+}

@@ -1,0 +1,55 @@
+using FoodHall.Game.Audio;
+using FoodHall.Platform;
+using FoodHall.Platform.Hosting;
+
+namespace FoodHall.Game.Tests.Audio;
+
+/// <summary>The sound effects in the content folder: every name the game plays, short, 44.1 kHz 16-bit mono, silent at both ends.</summary>
+public sealed class ShippedSoundTests
+{
+    private static readonly string _content = FindContent();
+
+    [Fact]
+    public void EveryGameSoundHasAClip()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ContentRoot = _content });
+
+        var clips = host.Engine.Resources.LoadAllClips("Audio/SE").ToDictionary(c => c.Name);
+
+        Assert.Equal(AudioName.SoundEffects.Order(StringComparer.Ordinal), clips.Keys.Order(StringComparer.Ordinal));
+        Assert.All(clips.Values, c => Assert.InRange(c.Length, 0.05f, c.Name == AudioName.SE_UNLOCKING ? 2.0f : 1.5f));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void ClipIsCdQualityMonoAndStartsAndEndsInSilence(string name)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(_content, "Audio", "SE", name + ".wav"));
+
+        Assert.Equal(1, BitConverter.ToInt16(bytes, 20));
+        Assert.Equal(1, BitConverter.ToInt16(bytes, 22));
+        Assert.Equal(44100, BitConverter.ToInt32(bytes, 24));
+        Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
+        var samples = new short[(bytes.Length - 44) / 2];
+        Buffer.BlockCopy(bytes, 44, samples, 0, samples.Length * 2);
+        Assert.InRange(Math.Abs((int)samples[0]), 0, 30);
+        Assert.InRange(Math.Abs((int)samples[^1]), 0, 30);
+        var peak = samples.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, short.MaxValue / 8, short.MaxValue * 9 / 10);
+    }
+
+    public static TheoryData<string> Names => [.. AudioName.SoundEffects];
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "FoodHall.sln")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("the tests run from inside the repository");
+    }
+}

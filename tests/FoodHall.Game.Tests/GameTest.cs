@@ -1,0 +1,49 @@
+using FoodHall.Game.Foundation;
+using FoodHall.Platform;
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Storage;
+
+namespace FoodHall.Game.Tests;
+
+/// <summary>A fresh headless game per test: empty store, fixed "now", seeded random, fresh static state.</summary>
+public abstract class GameTest : IDisposable
+{
+    private HeadlessHost? _host;
+
+    protected GameTest()
+    {
+        UserData.ResetForNewRun();
+    }
+
+    protected MemoryStore Store { get; } = new();
+
+    protected FixedDeviceInfo Device { get; } = new();
+
+    protected FixedClock Now { get; } = new(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9));
+
+    /// <summary>The host, made on first use with the options of <see cref="Options"/>.</summary>
+    protected HeadlessHost Host => _host ??= new HeadlessHost(Options(new EngineOptions
+    {
+        Store = Store,
+        Device = Device,
+        Now = Now,
+    }));
+
+    protected Engine Engine => Host.Engine;
+
+    protected MemoryLog Log => Host.Log;
+
+    /// <summary>Lets a test class add content or scenes to the engine's options.</summary>
+    protected virtual EngineOptions Options(EngineOptions options) => options;
+
+    /// <summary>Starts the engine now (reads of the store need a current engine).</summary>
+    protected void Start() => _ = Host;
+
+    public virtual void Dispose()
+    {
+        _host?.Dispose();
+        UserData.ResetForNewRun();
+        GC.SuppressFinalize(this);
+    }
+}
