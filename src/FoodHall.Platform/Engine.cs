@@ -75,6 +75,7 @@ public sealed partial class Engine : IDisposable
         Navigation = new NavigationWorld(this);
         Tweens = new TweenRunner(this);
         Hud = new Hud(this);
+        DebugDraw = new Rendering.DebugDraw(this);
         PersistentScene = new Scenes.Scene("DontDestroyOnLoad", -1);
         ActiveScene = new Scenes.Scene("Untitled", -1);
         _loadedScenes.Add(ActiveScene);
@@ -122,6 +123,9 @@ public sealed partial class Engine : IDisposable
     public TweenRunner Tweens { get; }
 
     public Hud Hud { get; }
+
+    /// <summary>Debug lines of development views.</summary>
+    public Rendering.DebugDraw DebugDraw { get; }
 
     /// <summary>True between <see cref="SetAppPaused"/>(true) and (false).</summary>
     public bool IsAppPaused { get; private set; }
