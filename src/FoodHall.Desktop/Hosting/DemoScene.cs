@@ -46,18 +46,17 @@ public static class DemoScene
         Shape(engine, "Left marker", ShapeKind.Sphere, LEFT_MARKER, new Vector3(-2.4f, 0.7f, 0f), new Vector3(1.4f));
         Shape(engine, "Forward marker", ShapeKind.Cylinder, FORWARD_MARKER, new Vector3(0f, 0.6f, 3.5f), new Vector3(1.2f, 1.2f, 1.2f));
         Shape(engine, "Cone", ShapeKind.Cone, 0xF0A030, new Vector3(2f, 0.5f, 3f), Vector3.One);
-        var tray = Shape(engine, "Tray", ShapeKind.Disc, 0xFFFFFF, new Vector3(-2f, 0.02f, 3f), new Vector3(1.6f, 1f, 1.6f));
-        tray.CastsShadow = false;
+        Shape(engine, "Tray", ShapeKind.Disc, 0xFFFFFF, new Vector3(-2f, 0.02f, 3f), new Vector3(1.6f, 1f, 1.6f)).CastsShadow = false;
 
         var figure = engine.CreateObject("Figure");
         figure.Transform.Position = new Vector3(0f, 0f, -0.5f);
         figure.AddComponent<Turntable>();
-        Part(figure, ShapeKind.Capsule, 0xF5F5F0, new Vector3(0f, 0.75f, 0f), new Vector3(0.7f, 1.1f, 0.6f));
+        Part(figure, ShapeKind.Capsule, 0xF5F5F0, new Vector3(0f, 0.75f, 0f), new Vector3(0.7f, 1.1f, 0.6f)).CastsShadow = true;
         Part(figure, ShapeKind.Sphere, 0xF2C9A0, new Vector3(0f, 1.6f, 0f), new Vector3(0.6f));
         Part(figure, ShapeKind.Cylinder, 0xFFFFFF, new Vector3(0f, 2.0f, 0f), new Vector3(0.5f, 0.35f, 0.5f));
-        Part(figure, ShapeKind.Box, 0x303030, new Vector3(0.12f, 1.65f, 0.28f), new Vector3(0.08f, 0.1f, 0.04f)).CastsShadow = false;
-        Part(figure, ShapeKind.Box, 0x303030, new Vector3(-0.12f, 1.65f, 0.28f), new Vector3(0.08f, 0.1f, 0.04f)).CastsShadow = false;
-        Part(figure, ShapeKind.Box, 0xC04040, new Vector3(0f, 0.9f, 0.33f), new Vector3(0.5f, 0.5f, 0.05f)).CastsShadow = false;
+        Part(figure, ShapeKind.Box, 0x303030, new Vector3(0.12f, 1.65f, 0.28f), new Vector3(0.08f, 0.1f, 0.04f));
+        Part(figure, ShapeKind.Box, 0x303030, new Vector3(-0.12f, 1.65f, 0.28f), new Vector3(0.08f, 0.1f, 0.04f));
+        Part(figure, ShapeKind.Box, 0xC04040, new Vector3(0f, 0.9f, 0.33f), new Vector3(0.5f, 0.5f, 0.05f));
 
         AddStress(engine, stress);
     }
@@ -92,6 +91,7 @@ public static class DemoScene
         shape.Kind = kind;
         shape.Colour = colour;
         shape.Size = size;
+        shape.CastsShadow = true;
         return shape;
     }
 

@@ -13,6 +13,8 @@ namespace FoodHall.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    private const int SHADOW_SEGMENTS = 12;
+
     private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
 
     private readonly Mesh[] _meshes;
@@ -47,7 +49,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             _instances[(int)kind] = new Matrix4x4[64];
         }
 
-        _shadowMesh = GpuMesh.Upload(Shapes.Disc(Shapes.DISC_SEGMENTS), withTexCoords: false);
+        // A soft shadow hides its outline, so it gets fewer segments than a visible disc.
+        _shadowMesh = GpuMesh.Upload(Shapes.Disc(SHADOW_SEGMENTS), withTexCoords: false);
         _litShader = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
         _shadowShader = LoadInstancedShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
         _floorShader = Raylib.LoadShaderFromMemory(ShaderSources.FLOOR_VERTEX, ShaderSources.FLOOR_FRAGMENT);

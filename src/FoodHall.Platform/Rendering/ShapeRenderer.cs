@@ -48,8 +48,12 @@ public sealed class ShapeRenderer : Component
     /// <summary>Extra rotation of the shape inside the object, applied before the object's own.</summary>
     public Quaternion RotationOffset { get; set; } = Quaternion.Identity;
 
-    /// <summary>True: a soft blob shadow is drawn on the floor under the shape.</summary>
-    public bool CastsShadow { get; set; } = true;
+    /// <summary>
+    /// True: a soft blob shadow is drawn on the floor under the shape. Off by default: shadows cost
+    /// as much as a third of the frame on a software renderer, so give one to a character's body or
+    /// a free-standing prop, not to every part.
+    /// </summary>
+    public bool CastsShadow { get; set; }
 
     /// <summary>False hides the shape without deactivating its object.</summary>
     public bool Visible { get; set; } = true;
