@@ -61,6 +61,8 @@ public sealed class DesktopHost
         }
 
         Raylib.SetWindowMinSize(270, 480);
+        // Only the window's close request ends the game; Escape is a key like any other.
+        Raylib.SetExitKey(KeyboardKey.Null);
         var frameRate = DEFAULT_FRAME_RATE;
         Raylib.SetTargetFPS(frameRate);
 

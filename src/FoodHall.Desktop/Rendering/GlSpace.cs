@@ -37,7 +37,7 @@ public static class GlSpace
         return ToRaylib(gl);
     }
 
-    /// <summary>0xRRGGBB as linear 0..1 components.</summary>
+    /// <summary>0xRRGGBB as 0..1 components, as the shaders take colours.</summary>
     public static Vector3 ToVector(uint colour) =>
         new(((colour >> 16) & 0xFF) / 255f, ((colour >> 8) & 0xFF) / 255f, (colour & 0xFF) / 255f);
 }

@@ -16,6 +16,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const int SHADOW_SEGMENTS = 12;
 
     private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
+    private static readonly SceneLighting _defaultLighting = new();
 
     private readonly Mesh[] _meshes;
     private readonly Mesh _shadowMesh;
@@ -120,7 +121,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (shadowCount > 0)
         {
-            var strength = lighting?.ShadowStrength ?? 0.35f;
+            var strength = (lighting ?? _defaultLighting).ShadowStrength;
             Raylib.SetShaderValue(_shadowShader, _shadowStrengthLoc, &strength, ShaderUniformDataType.Float);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
@@ -224,17 +225,14 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private static Light LightOf(SceneLighting? lighting)
     {
-        if (lighting is null)
-        {
-            return new Light(GlSpace.ToGl(SceneLighting.DefaultDirection), GlSpace.ToVector(0xFFF4E0) * 0.75f,
-                GlSpace.ToVector(0xC8DCF0) * 0.55f, GlSpace.ToVector(0x8C7A6A) * 0.55f);
-        }
-
+        // Without a light in the scene, a light's default settings shine from its default direction.
+        var settings = lighting ?? _defaultLighting;
+        var direction = lighting is null ? SceneLighting.DefaultDirection : Vector3.Normalize(lighting.Direction);
         return new Light(
-            GlSpace.ToGl(Vector3.Normalize(lighting.Direction)),
-            GlSpace.ToVector(lighting.LightColour) * lighting.Intensity,
-            GlSpace.ToVector(lighting.SkyColour) * lighting.AmbientIntensity,
-            GlSpace.ToVector(lighting.GroundColour) * lighting.AmbientIntensity);
+            GlSpace.ToGl(direction),
+            GlSpace.ToVector(settings.LightColour) * settings.Intensity,
+            GlSpace.ToVector(settings.SkyColour) * settings.AmbientIntensity,
+            GlSpace.ToVector(settings.GroundColour) * settings.AmbientIntensity);
     }
 
     private void SetLight(Light light)
