@@ -1,11 +1,31 @@
+using System.Diagnostics;
+using FoodHall.Desktop.Hosting;
+
 namespace FoodHall.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        Console.Error.WriteLine("The desktop window is being built.");
-        return 0;
+        var sinceStart = Stopwatch.StartNew();
+        DesktopOptions options;
+        try
+        {
+            options = DesktopOptions.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(DesktopOptions.USAGE);
+            return 64;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.USAGE);
+            return 0;
+        }
+
+        return new DesktopHost(options, sinceStart).Run();
     }
 }

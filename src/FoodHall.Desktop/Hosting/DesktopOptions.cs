@@ -1,0 +1,118 @@
+using System.Globalization;
+using FoodHall.Platform.Device;
+
+namespace FoodHall.Desktop.Hosting;
+
+/// <summary>The command line of the desktop game (development and smoke-test options).</summary>
+public sealed record DesktopOptions
+{
+    public const string USAGE = """
+        FoodHall [options]
+          --lang ja|en         play in Japanese or English (default: the system language)
+          --data-dir DIR       keep the save in DIR (default: FOODHALL_DATA_DIR, else the XDG data folder)
+          --frames N           run N frames, then exit
+          --screenshot FILE    with --frames: save the last frame as a PNG to FILE
+          --width W --height H window size in pixels (default 540 × 960)
+          --msaa               4× multisampling (costs about a third of the frame rate)
+          --stress N           add N extra primitives to the demo scene (renderer load test)
+          --help               this text
+        """;
+
+    public SystemLanguage? Language { get; init; }
+
+    public string? DataDir { get; init; }
+
+    /// <summary>Frames to run before exiting; none runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Msaa { get; init; }
+
+    public int Stress { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the command line; an unknown option or a bad value throws with a message that names it.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--lang":
+                    var lang = Value(args, ref i, arg);
+                    o = o with
+                    {
+                        Language = lang switch
+                        {
+                            "ja" => SystemLanguage.Japanese,
+                            "en" => SystemLanguage.English,
+                            _ => throw new ArgumentException($"--lang takes ja or en, not '{lang}'"),
+                        },
+                    };
+                    break;
+                case "--data-dir":
+                    o = o with { DataDir = Value(args, ref i, arg) };
+                    break;
+                case "--frames":
+                    o = o with { Frames = Number(args, ref i, arg, min: 1) };
+                    break;
+                case "--screenshot":
+                    o = o with { Screenshot = Value(args, ref i, arg) };
+                    break;
+                case "--width":
+                    o = o with { Width = Number(args, ref i, arg, min: 64) };
+                    break;
+                case "--height":
+                    o = o with { Height = Number(args, ref i, arg, min: 64) };
+                    break;
+                case "--stress":
+                    o = o with { Stress = Number(args, ref i, arg, min: 0) };
+                    break;
+                case "--msaa":
+                    o = o with { Msaa = true };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = true };
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{arg}'");
+            }
+        }
+
+        if (o.Screenshot is not null && o.Frames is null)
+        {
+            throw new ArgumentException("--screenshot needs --frames N (the frame to capture)");
+        }
+
+        return o;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i, string name)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"{name} needs a value");
+        }
+
+        return args[++i];
+    }
+
+    private static int Number(IReadOnlyList<string> args, ref int i, string name, int min)
+    {
+        var text = Value(args, ref i, name);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+        {
+            throw new ArgumentException($"{name} takes a whole number of at least {min}, not '{text}'");
+        }
+
+        return n;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace FoodHall.Desktop.Hud;
+
+/// <summary>
+/// The HUD's sprites by name, drawn procedurally into white textures at start so any colour can tint
+/// them. Names: white, circle, ring, rounded, coin, arrow, star, soft (a blurred dot). Needs a window.
+/// </summary>
+public sealed class SpriteTable : IDisposable
+{
+    private const int SIZE = 64;
+
+    private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
+
+    public SpriteTable()
+    {
+        var white = new Color(255, 255, 255, 255);
+        Add("white", img => Raylib.ImageDrawRectangle(ref img, 0, 0, SIZE, SIZE, white));
+        Add("circle", img => Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, SIZE / 2 - 1, white));
+        Add("ring", img =>
+        {
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, SIZE / 2 - 1, white);
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, SIZE / 2 - 8, Transparent);
+            return img;
+        });
+        Add("rounded", img =>
+        {
+            const int r = 12;
+            Raylib.ImageDrawRectangle(ref img, r, 0, SIZE - 2 * r, SIZE, white);
+            Raylib.ImageDrawRectangle(ref img, 0, r, SIZE, SIZE - 2 * r, white);
+            foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(r, r), (SIZE - r - 1, r), (r, SIZE - r - 1), (SIZE - r - 1, SIZE - r - 1)])
+            {
+                Raylib.ImageDrawCircle(ref img, x, y, r, white);
+            }
+
+            return img;
+        });
+        Add("coin", img =>
+        {
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, SIZE / 2 - 1, new Color(235, 235, 235, 255));
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, SIZE / 2 - 7, white);
+            Raylib.ImageDrawRectangle(ref img, SIZE / 2 - 4, SIZE / 2 - 14, 8, 28, new Color(200, 200, 200, 255));
+            return img;
+        });
+        Add("arrow", img =>
+        {
+            Raylib.ImageDrawTriangle(ref img, new Vector2(SIZE / 2f, 2), new Vector2(2, SIZE / 2f + 4), new Vector2(SIZE - 2, SIZE / 2f + 4), white);
+            Raylib.ImageDrawRectangle(ref img, SIZE / 2 - 10, SIZE / 2 + 4, 20, SIZE / 2 - 6, white);
+            return img;
+        });
+        Add("star", img =>
+        {
+            Span<Vector2> points = stackalloc Vector2[10];
+            for (var i = 0; i < 10; i++)
+            {
+                var angle = -MathF.PI / 2f + i * MathF.PI / 5f;
+                var radius = i % 2 == 0 ? SIZE / 2f - 1 : SIZE / 5f;
+                points[i] = new Vector2(SIZE / 2f + MathF.Cos(angle) * radius, SIZE / 2f + MathF.Sin(angle) * radius);
+            }
+
+            var centre = new Vector2(SIZE / 2f, SIZE / 2f);
+            for (var i = 0; i < 10; i++)
+            {
+                // Image triangles are filled whichever way they wind; one per star edge.
+                Raylib.ImageDrawTriangle(ref img, centre, points[i], points[(i + 1) % 10], white);
+            }
+
+            return img;
+        });
+        Add("soft", img =>
+        {
+            for (var r = SIZE / 2; r > 0; r--)
+            {
+                var a = (byte)(255 * (1f - (float)r / (SIZE / 2)) * 0.9f);
+                Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, r, new Color((byte)255, (byte)255, (byte)255, a));
+            }
+
+            return img;
+        });
+    }
+
+    private static Color Transparent => new(0, 0, 0, 0);
+
+    /// <summary>The names the table knows.</summary>
+    public IEnumerable<string> Names => _textures.Keys;
+
+    public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        _textures.Clear();
+    }
+
+    private void Add(string name, Func<Image, Image> paint)
+    {
+        var image = Raylib.GenImageColor(SIZE, SIZE, Transparent);
+        image = paint(image);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        _textures[name] = texture;
+    }
+
+    private void Add(string name, Action<Image> paint) => Add(name, img =>
+    {
+        paint(img);
+        return img;
+    });
+}

@@ -1,0 +1,315 @@
+using System.Diagnostics;
+using System.Numerics;
+using FoodHall.Platform;
+using FoodHall.Platform.Rendering;
+using Raylib_cs;
+
+namespace FoodHall.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
+/// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
+/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient. Needs a window.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int SHADOW_SEGMENTS = 12;
+
+    private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
+    private static readonly SceneLighting _defaultLighting = new();
+
+    private readonly Mesh[] _meshes;
+    private readonly Mesh _shadowMesh;
+    private readonly Shader _litShader;
+    private readonly Shader _shadowShader;
+    private readonly Shader _floorShader;
+    private readonly Material _litMaterial;
+    private readonly Material _shadowMaterial;
+    private readonly Material _floorMaterial;
+    private readonly int _lightDirectionLoc;
+    private readonly int _lightColourLoc;
+    private readonly int _skyColourLoc;
+    private readonly int _groundColourLoc;
+    private readonly int _shadowStrengthLoc;
+    private readonly Matrix4x4[][] _instances;
+    private readonly int[] _instanceCounts;
+    private readonly Dictionary<(uint, uint), Texture2D> _floorTextures = [];
+    private readonly Dictionary<(float, float, float), Mesh> _floorMeshes = [];
+    private readonly Stopwatch _watch = new();
+    private Matrix4x4[] _shadows = new Matrix4x4[64];
+    private bool _disposed;
+
+    public SceneRenderer()
+    {
+        _meshes = new Mesh[_kinds.Length];
+        _instances = new Matrix4x4[_kinds.Length][];
+        _instanceCounts = new int[_kinds.Length];
+        foreach (var kind in _kinds)
+        {
+            _meshes[(int)kind] = GpuMesh.Upload(Shapes.Build(kind), withTexCoords: false);
+            _instances[(int)kind] = new Matrix4x4[64];
+        }
+
+        // A soft shadow hides its outline, so it gets fewer segments than a visible disc.
+        _shadowMesh = GpuMesh.Upload(Shapes.Disc(SHADOW_SEGMENTS), withTexCoords: false);
+        _litShader = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+        _shadowShader = LoadInstancedShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
+        _floorShader = Raylib.LoadShaderFromMemory(ShaderSources.FLOOR_VERTEX, ShaderSources.FLOOR_FRAGMENT);
+        _lightDirectionLoc = Raylib.GetShaderLocation(_litShader, "lightDirection");
+        _lightColourLoc = Raylib.GetShaderLocation(_litShader, "lightColour");
+        _skyColourLoc = Raylib.GetShaderLocation(_litShader, "skyColour");
+        _groundColourLoc = Raylib.GetShaderLocation(_litShader, "groundColour");
+        _shadowStrengthLoc = Raylib.GetShaderLocation(_shadowShader, "strength");
+        _litMaterial = MaterialWith(_litShader);
+        _shadowMaterial = MaterialWith(_shadowShader);
+        _floorMaterial = MaterialWith(_floorShader);
+    }
+
+    /// <summary>What the last <see cref="Draw"/> did.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>
+    /// Draws the scene into the current frame buffer (between BeginDrawing and EndDrawing), with
+    /// the main camera or, with none, a default view. Clears to the camera's background colour.
+    /// </summary>
+    public void Draw(Engine engine, int width, int height)
+    {
+        _watch.Restart();
+        var camera = Camera.Main(engine);
+        var view = camera is null ? RenderView.Default : RenderView.From(camera);
+        Raylib.ClearBackground(ToColor(camera?.BackgroundColour ?? 0xBFE3F2, 1f));
+        var lighting = engine.FindFirst<SceneLighting>();
+
+        Array.Clear(_instanceCounts);
+        var shadowCount = 0;
+        var floorY = 0f;
+        var floors = engine.FindAll<FloorRenderer>();
+        if (floors.Count > 0)
+        {
+            floorY = floors[0].Transform.Position.Y;
+        }
+
+        foreach (var shape in engine.FindAll<ShapeRenderer>())
+        {
+            if (!shape.Visible || !shape.Enabled)
+            {
+                continue;
+            }
+
+            var world = shape.ShapeToWorld;
+            var k = (int)shape.Kind;
+            Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour));
+            if (shape.CastsShadow && shape.Kind is not (ShapeKind.Disc or ShapeKind.Quad))
+            {
+                Append(ref _shadows, ref shadowCount, ShadowFor(world, floorY));
+            }
+        }
+
+        Raylib.BeginMode3D(new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
+        // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
+        var drawCalls = 0;
+        var light = LightOf(lighting);
+        foreach (var floor in floors)
+        {
+            if (floor.Visible && floor.Enabled)
+            {
+                DrawFloor(floor, light);
+                drawCalls++;
+            }
+        }
+
+        if (shadowCount > 0)
+        {
+            var strength = (lighting ?? _defaultLighting).ShadowStrength;
+            Raylib.SetShaderValue(_shadowShader, _shadowStrengthLoc, &strength, ShaderUniformDataType.Float);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMeshInstanced(_shadowMesh, _shadowMaterial, _shadows, shadowCount);
+            Rlgl.EnableDepthMask();
+            drawCalls++;
+        }
+
+        SetLight(light);
+        var instances = 0;
+        foreach (var kind in _kinds)
+        {
+            var count = _instanceCounts[(int)kind];
+            if (count == 0)
+            {
+                continue;
+            }
+
+            Raylib.DrawMeshInstanced(_meshes[(int)kind], _litMaterial, _instances[(int)kind], count);
+            instances += count;
+            drawCalls++;
+        }
+
+        Raylib.EndMode3D();
+        Stats.Instances = instances;
+        Stats.Shadows = shadowCount;
+        Stats.DrawCalls = drawCalls;
+        Stats.SceneMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var mesh in _meshes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var mesh in _floorMeshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var texture in _floorTextures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        Raylib.UnloadMesh(_shadowMesh);
+        Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_shadowShader);
+        Raylib.UnloadShader(_floorShader);
+    }
+
+    private static Shader LoadInstancedShader(string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("the renderer's shader did not compile (see the raylib log above)");
+        }
+
+        // Raylib's instanced draw feeds the per-instance matrices to the attribute found at the
+        // model-matrix location; nothing points it at our attribute unless we do.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+        return shader;
+    }
+
+    private static Material MaterialWith(Shader shader)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        return material;
+    }
+
+    /// <summary>A flat shadow disc on the floor under the shape, as wide as its footprint.</summary>
+    private static Matrix4x4 ShadowFor(Matrix4x4 world, float floorY)
+    {
+        var x = new Vector3(world.M11, world.M12, world.M13).Length();
+        var z = new Vector3(world.M31, world.M32, world.M33).Length();
+        var diameter = MathF.Max(x, z) * 1.25f;
+        var shadow = Matrix4x4.CreateScale(diameter, 1f, diameter) *
+                     Matrix4x4.CreateTranslation(world.M41, floorY + 0.01f, world.M43);
+        return GlSpace.PackInstance(shadow, 0);
+    }
+
+    private static void Append(ref Matrix4x4[] array, ref int count, Matrix4x4 m)
+    {
+        if (count == array.Length)
+        {
+            Array.Resize(ref array, array.Length * 2);
+        }
+
+        array[count++] = m;
+    }
+
+    private static Light LightOf(SceneLighting? lighting)
+    {
+        // Without a light in the scene, a light's default settings shine from its default direction.
+        var settings = lighting ?? _defaultLighting;
+        var direction = lighting is null ? SceneLighting.DefaultDirection : Vector3.Normalize(lighting.Direction);
+        return new Light(
+            GlSpace.ToGl(direction),
+            GlSpace.ToVector(settings.LightColour) * settings.Intensity,
+            GlSpace.ToVector(settings.SkyColour) * settings.AmbientIntensity,
+            GlSpace.ToVector(settings.GroundColour) * settings.AmbientIntensity);
+    }
+
+    private void SetLight(Light light)
+    {
+        var values = light;
+        Raylib.SetShaderValue(_litShader, _lightDirectionLoc, &values.Direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _lightColourLoc, &values.Colour, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _skyColourLoc, &values.Sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _groundColourLoc, &values.Ground, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawFloor(FloorRenderer floor, Light light)
+    {
+        var key = (floor.ColourA, floor.ColourB);
+        if (!_floorTextures.TryGetValue(key, out var texture))
+        {
+            texture = MakeTileTexture(floor.ColourA, floor.ColourB);
+            _floorTextures[key] = texture;
+        }
+
+        // The texture holds 2 × 2 tiles; floors of the same tile counts share one mesh.
+        var tile = MathF.Max(0.05f, floor.TileSize);
+        var repeat = new Vector2(floor.Size.X / tile / 2f, floor.Size.Y / tile / 2f);
+        var meshKey = (repeat.X, repeat.Y, 0f);
+        if (!_floorMeshes.TryGetValue(meshKey, out var mesh))
+        {
+            mesh = GpuMesh.Upload(Shapes.Quad(1f, repeat), withTexCoords: true);
+            _floorMeshes[meshKey] = mesh;
+        }
+
+        // A floor faces up, so its light is the same everywhere: the sky ambient and the sun.
+        var lit = light.Sky + light.Colour * MathF.Max(0f, -light.Direction.Y);
+        var material = _floorMaterial;
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(0xFFFFFF, 1f) with
+        {
+            R = (byte)(Math.Clamp(lit.X, 0f, 1f) * 255),
+            G = (byte)(Math.Clamp(lit.Y, 0f, 1f) * 255),
+            B = (byte)(Math.Clamp(lit.Z, 0f, 1f) * 255),
+        };
+        var world = Matrix4x4.CreateScale(floor.Size.X, 1f, floor.Size.Y) * floor.Transform.LocalToWorld;
+        Raylib.DrawMesh(mesh, material, GlSpace.ToRaylib(GlSpace.ToGl(world)));
+    }
+
+    /// <summary>A 2 × 2 tile pattern with a thin grout line, mipmapped so distant tiles do not shimmer.</summary>
+    private static Texture2D MakeTileTexture(uint a, uint b)
+    {
+        const int size = 128;
+        var image = Raylib.GenImageChecked(size, size, size / 2, size / 2, ToColor(a, 1f), ToColor(b, 1f));
+        var grout = ToColor(Darken(a), 1f);
+        for (var i = 0; i < 2; i++)
+        {
+            Raylib.ImageDrawRectangle(ref image, i * size / 2, 0, 2, size, grout);
+            Raylib.ImageDrawRectangle(ref image, 0, i * size / 2, size, 2, grout);
+        }
+
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private static uint Darken(uint c)
+    {
+        var v = GlSpace.ToVector(c) * 0.82f;
+        return ((uint)(v.X * 255) << 16) | ((uint)(v.Y * 255) << 8) | (uint)(v.Z * 255);
+    }
+
+    internal static Color ToColor(uint rgb, float alpha) =>
+        new((byte)((rgb >> 16) & 0xFF), (byte)((rgb >> 8) & 0xFF), (byte)(rgb & 0xFF), (byte)(Math.Clamp(alpha, 0f, 1f) * 255f));
+
+    private struct Light(Vector3 direction, Vector3 colour, Vector3 sky, Vector3 ground)
+    {
+        public Vector3 Direction = direction;
+        public Vector3 Colour = colour;
+        public Vector3 Sky = sky;
+        public Vector3 Ground = ground;
+    }
+}

@@ -1,0 +1,103 @@
+namespace FoodHall.Desktop.Rendering;
+
+/// <summary>
+/// The renderer's GLSL 330 programs. Instanced programs read one mat4 per instance whose bottom row
+/// carries data (the colour) instead of the usual 0, 0, 0: it is read back and cleared before use.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LIT_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec3 fragColour;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            fragColour = vec3(model[0][3], model[1][3], model[2][3]);
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            // Normals of a scaled shape: dividing by the squared column lengths undoes the scale
+            // (R S S^-2 = R S^-1) without an inverse per vertex.
+            vec3 s2 = vec3(dot(model[0].xyz, model[0].xyz), dot(model[1].xyz, model[1].xyz), dot(model[2].xyz, model[2].xyz));
+            fragNormal = mat3(model) * (vertexNormal / max(s2, vec3(1e-8)));
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LIT_FRAGMENT = """
+        #version 330
+        in vec3 fragNormal;
+        in vec3 fragColour;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 skyColour;
+        uniform vec3 groundColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float lambert = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
+            finalColor = vec4(fragColour * (ambient + lightColour * lambert), 1.0);
+        }
+        """;
+
+    public const string SHADOW_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec2 fragLocal;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            model[0][3] = 0.0;
+            model[1][3] = 0.0;
+            model[2][3] = 0.0;
+            fragLocal = vertexPosition.xz * 2.0;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SHADOW_FRAGMENT = """
+        #version 330
+        in vec2 fragLocal;
+        uniform float strength;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(fragLocal);
+            finalColor = vec4(0.05, 0.04, 0.08, strength * (1.0 - smoothstep(0.35, 1.0, r)));
+        }
+        """;
+
+    public const string FLOOR_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FLOOR_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse;
+        }
+        """;
+}

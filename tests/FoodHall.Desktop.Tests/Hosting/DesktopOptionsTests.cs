@@ -1,0 +1,45 @@
+using FoodHall.Desktop.Hosting;
+using FoodHall.Platform.Device;
+
+namespace FoodHall.Desktop.Tests.Hosting;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Defaults_are_a_portrait_window_that_runs_until_closed()
+    {
+        var o = DesktopOptions.Parse([]);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Language);
+        Assert.False(o.Msaa);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var o = DesktopOptions.Parse(["--lang", "ja", "--data-dir", "saves", "--frames", "30", "--screenshot", "shot.png",
+            "--width", "720", "--height", "1280", "--msaa", "--stress", "1800"]);
+        Assert.Equal(SystemLanguage.Japanese, o.Language);
+        Assert.Equal("saves", o.DataDir);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("shot.png", o.Screenshot);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.True(o.Msaa);
+        Assert.Equal(1800, o.Stress);
+    }
+
+    [Theory]
+    [InlineData("--lang fr", "ja or en")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--data-dir --msaa", "needs a value")]
+    [InlineData("--screenshot a.png", "--frames")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    public void Bad_command_lines_are_refused_with_a_message_that_names_the_problem(string line, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(line.Split(' ')));
+        Assert.Contains(message, e.Message);
+    }
+}
