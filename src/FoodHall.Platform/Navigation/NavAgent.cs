@@ -225,9 +225,10 @@ public sealed class NavAgent : Component
             return;
         }
 
-        // Speed up, but never beyond what the agent can still shed before it must stop.
-        _speedNow = MathF.Min(_speedNow + Acceleration * dt, Speed);
-        _speedNow = MathF.Min(_speedNow, MathF.Sqrt(2f * Acceleration * left));
+        // Speed up, but never beyond what the agent can still shed before it must stop. Shedding
+        // a·dt per frame from speed v covers v²/2a + v·dt/2, which solved for v gives the cap.
+        var brake = Acceleration * (MathF.Sqrt(dt * dt * 0.25f + 2f * left / Acceleration) - dt * 0.5f);
+        _speedNow = MathF.Min(MathF.Min(_speedNow + Acceleration * dt, Speed), brake);
         var travel = MathF.Min(_speedNow * dt, left);
         var direction = Vector2.Zero;
         while (travel > 0f && _next < _corners.Count)
