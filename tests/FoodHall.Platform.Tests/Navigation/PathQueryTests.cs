@@ -49,6 +49,24 @@ public sealed class PathQueryTests : NavFixture
         }
     }
 
+    [Fact]
+    public void A_path_never_slips_between_two_carved_blocks_that_meet_at_a_corner()
+    {
+        // Without clearance the blocks carve exactly the cells of x -1..0, z 0..1 and x 0..1, z -1..0.
+        World.AgentRadius = 0f;
+        AddObstacle(new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.98f, 1f, 0.98f));
+        AddObstacle(new Vector3(0.5f, 0f, -0.5f), new Vector3(0.98f, 1f, 0.98f));
+
+        Assert.Equal(NavPathStatus.Complete, PathBetween(new Vector3(-0.9f, 0f, -0.9f), new Vector3(0.9f, 0f, 0.9f), _corners));
+
+        // The straight line runs through the blocks' shared corner; the path has to go round.
+        Assert.True(_corners.Count >= 3, $"path cut through the corner: {string.Join(" ", _corners)}");
+        Assert.True(PathLength(_corners) > 3f);
+        // The sight test that agents re-check their paths with must see the corner as closed too.
+        Assert.False(World.LineWalkable(-0.9f, -0.9f, 0.9f, 0.9f));
+        Assert.True(World.LineWalkable(-0.9f, -0.9f, 0.9f, -1.5f));
+    }
+
     [Theory]
     // Inside a carved box: its carved cells reach z = 0.8, the nearest free edge.
     [InlineData(2.0f, 0.1f, 2.0f, 0.8f)]
