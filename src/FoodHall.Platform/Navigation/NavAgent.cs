@@ -256,13 +256,8 @@ public sealed class NavAgent : Component
 
         _position.Y = world.HeightAt(_position);
         Velocity = new Vector3(direction.X, 0f, direction.Y) * _speedNow;
-        var rotation = Transform.Rotation;
-        var turn = UpdateRotation && direction != Vector2.Zero;
-        if (turn)
-        {
-            rotation = TurnTowards(rotation, direction, AngularSpeed * dt);
-        }
-
+        var rotation = default(Quaternion);
+        var turn = UpdateRotation && direction != Vector2.Zero && TurnTowards(Transform.Rotation, direction, AngularSpeed * dt, out rotation);
         WriteTransform(rotation, turn);
     }
 
@@ -325,17 +320,27 @@ public sealed class NavAgent : Component
         _writtenVersion = t.Version;
     }
 
-    /// <summary>Turns about Y towards <paramref name="direction"/> by at most <paramref name="maxDegrees"/>.</summary>
-    private static Quaternion TurnTowards(Quaternion rotation, Vector2 direction, float maxDegrees)
+    /// <summary>
+    /// The rotation about Y turned towards <paramref name="direction"/> by at most
+    /// <paramref name="maxDegrees"/>; false when the agent already faces that way.
+    /// </summary>
+    private static bool TurnTowards(Quaternion rotation, Vector2 direction, float maxDegrees, out Quaternion turned)
     {
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        // Already upright and facing the way: most frames of a straight walk end here.
+        if (MathF.Abs(forward.Y) < 1e-4f && MathF.Abs(forward.X * direction.Y - forward.Z * direction.X) < 1e-5f &&
+            forward.X * direction.X + forward.Z * direction.Y > 0f)
+        {
+            turned = rotation;
+            return false;
+        }
+
         var current = MathF.Atan2(forward.X, forward.Z);
         var wanted = MathF.Atan2(direction.X, direction.Y);
-        var diff = wanted - current;
-        diff = MathF.IEEERemainder(diff, 2f * MathF.PI);
+        var diff = MathF.IEEERemainder(wanted - current, 2f * MathF.PI);
         var limit = maxDegrees * MathF.PI / 180f;
-        var yaw = current + Math.Clamp(diff, -limit, limit);
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, current + Math.Clamp(diff, -limit, limit));
+        return true;
     }
 
     private static float GroundDistance(Vector3 a, Vector3 b)
