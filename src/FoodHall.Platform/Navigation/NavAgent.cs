@@ -8,7 +8,8 @@ namespace FoodHall.Platform.Navigation;
 /// steps, before the frame handlers), it accelerates along the path's corners, slows down so as
 /// to come to rest within <see cref="StoppingDistance"/> of the end, turns towards where it walks
 /// and writes its transform's position (at floor height). Agents pass through each other. Moving
-/// the transform by hand is taken as a jump to that point. Deactivating the object drops the path;
+/// the agent's own transform by hand is taken as a jump to that point (a moving parent is not
+/// watched: walkers live at the root or under still objects). Deactivating the object drops the path;
 /// re-activating puts the agent back on the nearest walkable point.
 /// </summary>
 public sealed class NavAgent : Component

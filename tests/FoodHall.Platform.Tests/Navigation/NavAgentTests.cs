@@ -220,6 +220,16 @@ public sealed class NavAgentTests : NavFixture
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(5f, FLOOR_Y, 2f)) < 0.01f, $"agent at {agent.Transform.Position}");
         Host.Step(3f);
         Assert.True(Ground(agent.Transform.Position, new Vector3(4f, 0f, -2f)) < 1e-3f);
+
+        // Switching the component off works like deactivating the object.
+        agent.SetDestination(new Vector3(-4f, 0f, -2f));
+        agent.Enabled = false;
+        Assert.DoesNotContain(agent, World.Agents);
+        var parked = agent.Transform.Position;
+        Host.Step(0.5f);
+        Assert.Equal(parked, agent.Transform.Position);
+        agent.Enabled = true;
+        Assert.Contains(agent, World.Agents);
     }
 
     [Fact]
