@@ -1,0 +1,51 @@
+namespace FoodHall.Platform.Services;
+
+/// <summary>
+/// The outside services of one engine (<c>engine.Services</c>), made once when the engine is
+/// constructed by <see cref="EngineOptions.Services"/>. The game reaches every outside service
+/// through these interfaces and never knows which implementation answers.
+/// </summary>
+public sealed record EngineServices
+{
+    public required ServiceSettings Settings { get; init; }
+
+    public required IAdNetwork Ads { get; init; }
+
+    /// <summary>The analytics platform, with its remote configuration.</summary>
+    public required IAnalyticsPlatform Analytics { get; init; }
+
+    public required ISecondAnalytics SecondAnalytics { get; init; }
+
+    public required IAttributionService Attribution { get; init; }
+
+    public required IAppEvents AppEvents { get; init; }
+
+    /// <summary>
+    /// The local stand-ins, with the settings file of the engine's content folder
+    /// (<see cref="ServiceSettings.FILE"/>; <see cref="ServiceSettings.Headless"/> when the engine
+    /// runs without content) and the remote configuration file in <paramref name="dataFolder"/>
+    /// (none: every fetch fails).
+    /// </summary>
+    /// <exception cref="SettingsException">The content folder's settings file is missing or bad.</exception>
+    public static EngineServices Local(Engine engine, string? dataFolder = null)
+    {
+        var path = engine.Resources.ContentPath(ServiceSettings.FILE);
+        var settings = path is null ? ServiceSettings.Headless : ServiceSettings.Load(path);
+        return Local(engine, settings, dataFolder);
+    }
+
+    /// <summary>The local stand-ins with the given settings.</summary>
+    public static EngineServices Local(Engine engine, ServiceSettings settings, string? dataFolder = null)
+    {
+        var log = engine.Log;
+        return new EngineServices
+        {
+            Settings = settings,
+            Ads = new LocalAdNetwork(engine, settings.LocalAds),
+            Analytics = new LocalAnalyticsPlatform(log, new LocalRemoteConfig(log, dataFolder)),
+            SecondAnalytics = new LocalSecondAnalytics(log),
+            Attribution = new LocalAttribution(log),
+            AppEvents = new LocalAppEvents(log),
+        };
+    }
+}
