@@ -22,15 +22,17 @@ public sealed record EngineServices
 
     /// <summary>
     /// The local stand-ins, with the settings file of the engine's content folder
-    /// (<see cref="ServiceSettings.FILE"/>; <see cref="ServiceSettings.Headless"/> when the engine
-    /// runs without content) and the remote configuration file in <paramref name="dataFolder"/>
-    /// (none: every fetch fails).
+    /// (<see cref="ServiceSettings.FILE"/>) and the remote configuration file in
+    /// <paramref name="dataFolder"/> (none: every fetch fails). An engine without content, or whose
+    /// content folder is a test fixture without the file, gets <see cref="ServiceSettings.Headless"/>;
+    /// a host of the shipped game loads the file itself with <see cref="ServiceSettings.Load"/>, so
+    /// that a build without it fails at start.
     /// </summary>
-    /// <exception cref="SettingsException">The content folder's settings file is missing or bad.</exception>
+    /// <exception cref="SettingsException">The content folder's settings file is bad.</exception>
     public static EngineServices Local(Engine engine, string? dataFolder = null)
     {
         var path = engine.Resources.ContentPath(ServiceSettings.FILE);
-        var settings = path is null ? ServiceSettings.Headless : ServiceSettings.Load(path);
+        var settings = path is not null && File.Exists(path) ? ServiceSettings.Load(path) : ServiceSettings.Headless;
         return Local(engine, settings, dataFolder);
     }
 
