@@ -32,6 +32,7 @@ public sealed partial class LocalAdNetwork : IAdNetwork
     private readonly LocalRewardedAds _rewarded;
     private readonly LocalBannerAds _banners;
     private string _sdkKey = "";
+    private bool _initializing;
 
     public LocalAdNetwork(Engine engine, LocalAdOptions options)
     {
@@ -65,15 +66,22 @@ public sealed partial class LocalAdNetwork : IAdNetwork
 
     public void SetUserId(string userId) => UserId = userId;
 
+    /// <summary>Starts the network once; a second call while it starts or after it started does nothing.</summary>
     public void Initialize()
     {
         EnsureScreen();
+        if (_initializing)
+        {
+            return;
+        }
+
         if (_sdkKey.Length == 0)
         {
             _engine.Log.Error("Local ad network: no SDK key was given; it stays uninitialised");
             return;
         }
 
+        _initializing = true;
         _engine.Log.Info($"Local ad network: initialising with key {ServiceSettings.Mask(_sdkKey)} for user {UserId ?? "(none)"}");
         Post(() =>
         {

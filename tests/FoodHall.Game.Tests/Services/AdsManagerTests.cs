@@ -29,6 +29,10 @@ public sealed class AdsManagerTests : ServicesTest
         StartApp();
         Host.Frames(3);
 
+        var analytic = Engine.FindFirst<MainManager>()!.SceneObject.GetChild(2);
+        Assert.Equal("AnalyticManager", analytic.Name);
+        Assert.Equal([typeof(InitTracking), typeof(AdsManager)], analytic.Components.Select(c => c.GetType()));
+        Assert.Same(Manager, analytic.GetComponent<AdsManager>());
         Assert.Contains("AdsManager Start", Log.Infos);
         Assert.True(Ads.IsInitialized);
         Assert.Equal("USER_ID", Ads.UserId);

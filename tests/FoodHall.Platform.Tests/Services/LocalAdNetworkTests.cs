@@ -35,9 +35,10 @@ public sealed class LocalAdNetworkTests : IDisposable
         Ads.SetSdkKey("local-sdk-key");
         Ads.SetUserId("USER_ID");
         Ads.Initialize();
+        Ads.Initialize();
         Assert.Empty(_events);
 
-        _host.Frame();
+        _host.Frames(2);
         Assert.Equal(["initialised"], _events);
         Assert.True(Ads.IsInitialized);
 
