@@ -36,6 +36,18 @@ public sealed record EngineServices
         return Local(engine, settings, dataFolder);
     }
 
+    /// <summary>
+    /// The local stand-ins of the shipped game: the settings file must be in the engine's content
+    /// folder, and the remote configuration file is looked for in the player's data folder.
+    /// </summary>
+    /// <exception cref="SettingsException">The engine has no content folder, or its settings file is missing or bad.</exception>
+    public static EngineServices Shipped(Engine engine, Device.DataDirectory data)
+    {
+        var path = engine.Resources.ContentPath(ServiceSettings.FILE)
+            ?? throw new SettingsException(Path.GetFileName(ServiceSettings.FILE), null, "cannot be read: the game runs without a content folder");
+        return Local(engine, ServiceSettings.Load(path), data.Path);
+    }
+
     /// <summary>The local stand-ins with the given settings.</summary>
     public static EngineServices Local(Engine engine, ServiceSettings settings, string? dataFolder = null)
     {

@@ -1,4 +1,7 @@
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Services;
+using FoodHall.Platform.Tests.Storage;
 
 namespace FoodHall.Platform.Tests.Services;
 
@@ -63,6 +66,28 @@ public sealed class ServiceSettingsTests
     public void AMissingFileIsNamed()
     {
         var e = Assert.Throws<SettingsException>(() => ServiceSettings.Load(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid().ToString("N"), "services.json")));
+
+        Assert.StartsWith("services.json: cannot be read", e.Message);
+    }
+
+    [Fact]
+    public void AnEngineTakesTheSettingsOfItsContentFolder()
+    {
+        using var shipped = new HeadlessHost(new EngineOptions { ContentRoot = RepoContent() });
+        using var bare = new HeadlessHost();
+
+        Assert.Equal(ServiceSettings.Load(Path.Combine(RepoContent(), ServiceSettings.FILE)), shipped.Engine.Services.Settings);
+        Assert.Same(ServiceSettings.Headless, bare.Engine.Services.Settings);
+    }
+
+    [Fact]
+    public void TheShippedServicesRefuseAContentFolderWithoutTheSettingsFile()
+    {
+        using var folder = new TempFolder();
+        using var host = new HeadlessHost(new EngineOptions { ContentRoot = folder.Path });
+        var data = DataDirectory.Resolve(folder.Path, static _ => null, HostPlatform.Linux);
+
+        var e = Assert.Throws<SettingsException>(() => EngineServices.Shipped(host.Engine, data));
 
         Assert.StartsWith("services.json: cannot be read", e.Message);
     }
