@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using System.Numerics;
 using FoodHall.Desktop.Audio;
 using FoodHall.Desktop.Hud;
 using FoodHall.Desktop.Input;
 using FoodHall.Desktop.Rendering;
 using FoodHall.Desktop.Text;
+using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Storage;
 using Raylib_cs;
 
 namespace FoodHall.Desktop.Hosting;
@@ -30,13 +31,54 @@ public sealed class DesktopHost
         _sinceStart = sinceStart;
     }
 
-    /// <summary>Opens the window and runs until it closes or the frame count is reached; answers the exit code.</summary>
+    /// <summary>Exit code when the save could not be opened; the save is untouched.</summary>
+    public const int EXIT_STORE_FAILED = 4;
+
+    /// <summary>
+    /// Opens the window and runs until it closes or the frame count is reached; answers the exit
+    /// code. A save that cannot be opened is never replaced: the window shows why and the game exits
+    /// with <see cref="EXIT_STORE_FAILED"/>.
+    /// </summary>
     public int Run()
     {
-        var dataDir = SystemFacts.DataDirectory(_options.DataDir, Environment.GetEnvironmentVariable);
-        var log = DesktopServices.CreateLog(dataDir);
-        var store = DesktopServices.CreateStore(dataDir);
+        DataDirectory dataDir;
+        try
+        {
+            dataDir = DataDirectory.ForThisMachine(_options.DataDir).Create();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"FoodHall cannot use its data folder: {e.Message}");
+            return EXIT_STORE_FAILED;
+        }
+
+        using var log = DesktopServices.CreateLog(dataDir);
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
+        SqliteStore? store = null;
+        StoreOpenException? storeFailure = null;
+        try
+        {
+            store = DesktopServices.CreateStore(dataDir);
+        }
+        catch (StoreOpenException e)
+        {
+            storeFailure = e;
+            log.Error($"the save could not be opened ({e.Failure}): {e.Message}");
+        }
+
+        try
+        {
+            return RunWindow(dataDir, log, store, storeFailure, language);
+        }
+        finally
+        {
+            // After the engine's quit handlers, which commit the progress.
+            store?.Dispose();
+        }
+    }
+
+    private int RunWindow(DataDirectory dataDir, IDevLog log, SqliteStore? store, StoreOpenException? storeFailure, SystemLanguage language)
+    {
         var device = new FixedDeviceInfo
         {
             Language = language,
@@ -60,13 +102,20 @@ public sealed class DesktopHost
             return 2;
         }
 
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (store is null)
+        {
+            var shown = StoreErrorScreen.Show(storeFailure!.Message, storeFailure.FilePath, language, _options.Frames, _options.Screenshot, contentRoot, log);
+            Raylib.CloseWindow();
+            return shown != 0 ? shown : EXIT_STORE_FAILED;
+        }
+
         Raylib.SetWindowMinSize(270, 480);
         // Only the window's close request ends the game; Escape is a key like any other.
         Raylib.SetExitKey(KeyboardKey.Null);
         var frameRate = DEFAULT_FRAME_RATE;
         Raylib.SetTargetFPS(frameRate);
 
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var audio = new RaylibAudioDevice(log);
         var engine = new Engine(new EngineOptions
         {
@@ -79,14 +128,21 @@ public sealed class DesktopHost
             ContentRoot = contentRoot,
             RethrowErrors = false,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
+            Scenes = [DemoScene.Definition(_options.Stress)],
         });
+        if (_options.Dev)
+        {
+            engine.DebugDraw.Enabled = true;
+        }
 
         var renderer = new SceneRenderer();
         var fonts = new FontAtlases(Path.Combine(contentRoot, "Fonts"), DemoScene.Texts);
         var sprites = new SpriteTable();
         var painter = new HudPainter(fonts, sprites, log);
-        DemoScene.Build(engine, _options.Stress);
         log.Info($"FoodHall on {device.DeviceModel}, language {language}, data in {dataDir}");
+        MainManager.CreateSelf(engine);
+        engine.LoadScene(DemoScene.SCENE_NAME);
+        var overlay = new DevOverlay(engine);
 
         var frameWatch = Stopwatch.StartNew();
         var minimised = false;
@@ -142,12 +198,19 @@ public sealed class DesktopHost
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
             renderer.Stats.NoteFrame(dt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            {
+                overlay.PlayNextSound();
+            }
+
+            // The overlay is written before the frame: the HUD's after-frame pass takes it into this frame's draw list.
+            overlay.Write(renderer.Stats, device.ScreenWidth);
             engine.Frame(frames == 0 ? 0f : dt);
             audio.Tick();
 
             Raylib.BeginDrawing();
-            renderer.Draw(engine, device.ScreenWidth, device.ScreenHeight);
-            DrawDemoHud(painter, renderer.Stats, device);
+            renderer.Draw(engine, device.ScreenWidth, device.ScreenHeight, painter);
+            painter.Paint(engine.Hud.DrawList);
             frames++;
             if (frames > WARM_UP_FRAMES)
             {
@@ -192,7 +255,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Saves the back buffer as a PNG at a full path (raylib's own screenshot drops the folder).</summary>
-    private static int SaveScreenshot(string file, IDevLog log)
+    internal static int SaveScreenshot(string file, IDevLog log)
     {
         var path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -208,44 +271,5 @@ public sealed class DesktopHost
 
         log.Info($"screenshot saved to {path}");
         return 0;
-    }
-
-    /// <summary>The demo's HUD: the title, the welcome line in both languages and the frame rate.</summary>
-    private static void DrawDemoHud(HudPainter painter, RenderStats stats, FixedDeviceInfo device)
-    {
-        var w = device.ScreenWidth;
-        var scale = MathF.Max(0.5f, w / 540f);
-        var title = (int)(44 * scale);
-        var line = (int)(24 * scale);
-        var small = (int)(16 * scale);
-
-        var other = device.Language == FoodHall.Platform.Device.SystemLanguage.Japanese
-            ? FoodHall.Platform.Device.SystemLanguage.English
-            : FoodHall.Platform.Device.SystemLanguage.Japanese;
-        var welcome = DemoScene.Welcome(device.Language);
-        var second = DemoScene.Welcome(other);
-
-        var panelHeight = title * 1.3f + line * 1.3f + small * 1.4f + 28 * scale;
-        var panel = new PixelRect(16 * scale, 44 * scale, w - 32 * scale, panelHeight);
-        painter.FillRoundedRect(panel, 18 * scale, 0xFFFFFF, 0.82f);
-        var y = panel.Y + 12 * scale;
-        var titleSize = painter.MeasureText(DemoScene.TITLE, title, FontWeight.Bold);
-        painter.DrawRuns([new TextRun("Food", 0xE07020), new TextRun("Hall", 0x305080)], new Vector2(panel.Centre.X - titleSize.X / 2, y), title, 1f, FontWeight.Bold);
-        y += title * 1.3f;
-        var welcomeSize = painter.MeasureText(welcome, line);
-        painter.DrawText(welcome, new Vector2(panel.Centre.X - welcomeSize.X / 2, y), line, 0x404040);
-        y += line * 1.3f;
-        var secondSize = painter.MeasureText(second, small);
-        painter.DrawText(second, new Vector2(panel.Centre.X - secondSize.X / 2, y), small, 0x707070);
-
-        // A coin badge and a radial gauge show the HUD's sprite and arc primitives.
-        var gauge = new Vector2(panel.X + panel.Width - 34 * scale, panel.Y + panelHeight / 2);
-        painter.FillCircle(gauge, 22 * scale, 0x305080, 0.25f);
-        painter.FillArc(gauge, 12 * scale, 22 * scale, 0f, 360f * (stats.FramesPerSecond / 60f % 1f + 0.25f) % 360f, 0x30A050);
-        painter.DrawSprite("coin", new PixelRect(panel.X + 12 * scale, gauge.Y - 18 * scale, 36 * scale, 36 * scale), 0xF0C030);
-
-        var fps = $"{stats.FramesPerSecond:F0} fps  {stats.Instances} shapes  {stats.SmoothedFrameMilliseconds:F1} ms";
-        painter.FillRect(new PixelRect(0, 0, w, small * 1.6f), 0x000000, 0.45f);
-        painter.DrawRuns([new TextRun(fps, 0xFFFFFF)], new Vector2(8 * scale, small * 0.25f), small);
     }
 }
