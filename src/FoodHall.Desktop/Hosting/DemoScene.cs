@@ -75,6 +75,7 @@ public static class DemoScene
         var figure = engine.CreateObject("Figure");
         figure.Transform.Position = new Vector3(0f, 0f, -0.5f);
         figure.AddComponent<Turntable>();
+        figure.AddComponent<DebugAxes>();
         Part(figure, ShapeKind.Capsule, 0xF5F5F0, new Vector3(0f, 0.75f, 0f), new Vector3(0.7f, 1.1f, 0.6f)).CastsShadow = true;
         Part(figure, ShapeKind.Sphere, 0xF2C9A0, new Vector3(0f, 1.6f, 0f), new Vector3(0.6f));
         Part(figure, ShapeKind.Cylinder, 0xFFFFFF, new Vector3(0f, 2.0f, 0f), new Vector3(0.5f, 0.35f, 0.5f));
@@ -132,7 +133,7 @@ public static class DemoScene
         gauge.InnerRadius = 0.55f;
         gauge.AddComponent<GaugeSweep>();
 
-        var button = Widget<Sprite>(canvas, "Button", WidgetAnchor.Bottom, new Vector2(0f, -70f), new Vector2(360f, 110f));
+        var button = Widget<Sprite>(canvas, "Button", WidgetAnchor.Bottom, new Vector2(0f, -50f), new Vector2(360f, 110f));
         button.Pivot = new Vector2(0.5f, 1f);
         button.SpriteName = "rounded";
         button.Colour = Rgba.FromRgb(BUTTON_COLOUR);
@@ -157,7 +158,7 @@ public static class DemoScene
     {
         var japanese = engine.Device.Language == SystemLanguage.Japanese;
         var zone = engine.CreateObject("Coin zone");
-        zone.Transform.Position = new Vector3(0f, 0f, -4f);
+        zone.Transform.Position = new Vector3(0f, 0f, -3.2f);
         var flat = zone.AddComponent<WorldWidget>();
         flat.Size = new Vector2(3f, 1.6f);
         flat.Facing = PanelFacing.Up;
@@ -172,7 +173,7 @@ public static class DemoScene
         mark.Colour = Rgba.FromRgb(COIN_COLOUR);
 
         var tag = engine.CreateObject("Name tag");
-        tag.Transform.Position = new Vector3(0f, 2.9f, -0.5f);
+        tag.Transform.Position = new Vector3(0f, 2.7f, -0.5f);
         var billboard = tag.AddComponent<WorldWidget>();
         billboard.Size = new Vector2(1.6f, 0.5f);
         billboard.Facing = PanelFacing.Camera;
@@ -240,6 +241,22 @@ public static class DemoScene
         shape.Offset = offset;
         shape.Size = size;
         return shape;
+    }
+
+    /// <summary>
+    /// Shows its object's axes as debug lines each frame (right red, up green, forward blue), when
+    /// the engine records debug lines (--dev, or any Debug build).
+    /// </summary>
+    private sealed class DebugAxes : Component
+    {
+        protected override void OnFrame()
+        {
+            var t = Transform;
+            var at = t.Position + Vector3.UnitY * 0.05f;
+            Engine.DebugDraw.Line(at, at + t.Right * 1.5f, 0xFF2020, 0f);
+            Engine.DebugDraw.Line(at, at + t.Up * 2.6f, 0x20FF20, 0f);
+            Engine.DebugDraw.Line(at, at + t.Forward * 1.5f, 0x2040FF, 0f);
+        }
     }
 
     /// <summary>Sweeps its gauge round once every three seconds of game time.</summary>

@@ -17,8 +17,8 @@ public static class StoreErrorScreen
 {
     public const string TITLE_EN = "The saved game could not be opened";
     public const string TITLE_JA = "セーブデータを開けませんでした";
-    public const string HINT_EN = "Your save was left as it is. Close this window to quit.";
-    public const string HINT_JA = "セーブデータはそのまま残してあります。ウィンドウを閉じて終了してください。";
+    public const string HINT_EN = "Your save was left as it is. Close this window (or click, or press Escape) to quit.";
+    public const string HINT_JA = "セーブデータはそのまま残してあります。ウィンドウを閉じる（クリックまたはEscキー）と終了します。";
 
     /// <summary>Shows the screen until it is dismissed (or <paramref name="frames"/> have run); answers the screenshot's exit code (0 when none failed).</summary>
     public static int Show(string message, string filePath, SystemLanguage language, int? frames, string? screenshot, string contentRoot, IDevLog log)

@@ -211,6 +211,22 @@ public sealed unsafe class HudPainter
         }
 
         var tint = ToColor(colour);
+        var border = SpriteTable.BorderOf(name);
+        if (border > 0 && fill >= 1f)
+        {
+            var patch = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, texture.Width, texture.Height),
+                Left = border,
+                Top = border,
+                Right = border,
+                Bottom = border,
+                Layout = NPatchLayout.NinePatch,
+            };
+            Raylib.DrawTextureNPatch(texture, patch, ToRectangle(rect), Vector2.Zero, 0f, tint);
+            return;
+        }
+
         switch (method)
         {
             case FillMethod.Vertical:
