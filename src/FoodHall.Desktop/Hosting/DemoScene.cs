@@ -141,7 +141,9 @@ public static class DemoScene
         caption.FontSize = 30f;
         caption.Effect = TextEffect.Outline;
         caption.EffectColour = Rgba.FromRgb(0x803000);
-        caption.Text = Caption(japanese, engine.Store.GetInt(PRESSES_KEY));
+        var pressed = engine.Store.GetInt(PRESSES_KEY);
+        engine.Log.Info($"demo button pressed {pressed} times so far");
+        caption.Text = Caption(japanese, pressed);
         button.AddComponent<Button>().OnClick = () =>
         {
             turntable.Speed = -turntable.Speed;
