@@ -149,6 +149,10 @@ public sealed class DesktopHost
         var frames = 0;
         var measuredSeconds = 0.0;
         var sceneMilliseconds = 0.0;
+        var hudMilliseconds = 0.0;
+        var collectMilliseconds = 0.0;
+        var hudWatch = new Stopwatch();
+        var allocatedAtStart = 0L;
         var exitCode = 0;
         while (true)
         {
@@ -194,6 +198,10 @@ public sealed class DesktopHost
             {
                 measuredSeconds += dt;
             }
+            else
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
 
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
@@ -210,11 +218,14 @@ public sealed class DesktopHost
 
             Raylib.BeginDrawing();
             renderer.Draw(engine, device.ScreenWidth, device.ScreenHeight, painter);
+            hudWatch.Restart();
             painter.Paint(engine.Hud.DrawList);
             frames++;
             if (frames > WARM_UP_FRAMES)
             {
                 sceneMilliseconds += renderer.Stats.SceneMilliseconds;
+                collectMilliseconds += renderer.Stats.CollectMilliseconds;
+                hudMilliseconds += hudWatch.Elapsed.TotalMilliseconds;
             }
 
             var last = _options.Frames is { } n && frames >= n;
@@ -240,8 +251,11 @@ public sealed class DesktopHost
         var measured = frames - WARM_UP_FRAMES - 1;
         if (measured > 0)
         {
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)measured;
             log.Info($"{frames} frames at {device.ScreenWidth}x{device.ScreenHeight}, {renderer.Stats.Instances} shapes: " +
-                     $"{measured / measuredSeconds:F1} fps, scene draw {sceneMilliseconds / measured:F2} ms per frame on the CPU");
+                     $"{measured / measuredSeconds:F1} fps, scene draw {sceneMilliseconds / measured:F2} ms " +
+                     $"(of which finding and packing the shapes {collectMilliseconds / measured:F2} ms) and HUD draw " +
+                     $"{hudMilliseconds / measured:F2} ms per frame on the CPU, {allocated:F0} bytes allocated per frame");
         }
 
         // GPU and sound resources go before the window and the device that own them.

@@ -113,6 +113,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Stats.CollectMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
         Raylib.BeginMode3D(new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
         // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
