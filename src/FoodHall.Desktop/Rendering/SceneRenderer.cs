@@ -12,7 +12,9 @@ namespace FoodHall.Desktop.Rendering;
 /// <summary>
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
 /// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
-/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient. Needs a window.
+/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient; then the HUD's world
+/// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
+/// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
