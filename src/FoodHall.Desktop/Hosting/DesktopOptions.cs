@@ -17,6 +17,8 @@ public sealed record DesktopOptions
           --stress N           add N extra primitives to the demo scene (renderer load test)
           --dev                draw the debug lines (on by default in Debug builds)
           --help               this text
+        keys in the window:
+          F2                   sound check: plays the next of the game's sound effects and names it
         """;
 
     public SystemLanguage? Language { get; init; }
