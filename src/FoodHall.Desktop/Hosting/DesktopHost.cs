@@ -18,6 +18,9 @@ namespace FoodHall.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>Exit code when the save (or its folder) could not be opened; the save is untouched.</summary>
+    public const int EXIT_STORE_FAILED = 4;
+
     private const int DEFAULT_FRAME_RATE = 60;
     private const int WARM_UP_FRAMES = 10;
 
@@ -30,9 +33,6 @@ public sealed class DesktopHost
         _options = options;
         _sinceStart = sinceStart;
     }
-
-    /// <summary>Exit code when the save could not be opened; the save is untouched.</summary>
-    public const int EXIT_STORE_FAILED = 4;
 
     /// <summary>
     /// Opens the window and runs until it closes or the frame count is reached; answers the exit
@@ -99,7 +99,7 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (no display? run under xvfb-run)");
-            return 2;
+            return store is null ? EXIT_STORE_FAILED : 2;
         }
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");

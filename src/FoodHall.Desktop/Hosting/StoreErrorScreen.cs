@@ -30,6 +30,8 @@ public static class StoreErrorScreen
         using var fonts = new FontAtlases(Path.Combine(contentRoot, "Fonts"), [title, hint, message, fileLine]);
         using var sprites = new SpriteTable();
         var painter = new HudPainter(fonts, sprites, log);
+        // A still screen: no need to spin the CPU while the player reads it.
+        Raylib.SetTargetFPS(30);
         var exitCode = 0;
         var frame = 0;
         while (!Raylib.WindowShouldClose())
