@@ -56,9 +56,11 @@ public sealed class DesktopHost
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
         SqliteStore? store = null;
         StoreOpenException? storeFailure = null;
+        var opening = Stopwatch.StartNew();
         try
         {
             store = DesktopServices.CreateStore(dataDir);
+            log.Info($"save opened in {opening.Elapsed.TotalMilliseconds:F0} ms ({store.Keys.Count} keys)");
         }
         catch (StoreOpenException e)
         {
@@ -140,8 +142,11 @@ public sealed class DesktopHost
         var sprites = new SpriteTable();
         var painter = new HudPainter(fonts, sprites, log);
         log.Info($"FoodHall on {device.DeviceModel}, language {language}, data in {dataDir}");
+        var loading = Stopwatch.StartNew();
         MainManager.CreateSelf(engine);
+        var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         engine.LoadScene(DemoScene.SCENE_NAME);
+        log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, demo scene loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
         var overlay = new DevOverlay(engine);
 
         var frameWatch = Stopwatch.StartNew();
