@@ -268,16 +268,3 @@ public sealed class StandTests : CourtTest
         return (handedOver, () => paidAt);
     }
 }
-
-/// <summary>Runs <see cref="Each"/> every frame, so a test can note when something happened.</summary>
-public sealed class FrameProbe : Component
-{
-    public Action Each { get; set; } = () => { };
-
-    protected override void OnFrame() => Each();
-}
-
-public sealed class StrongBox<T>(T value)
-{
-    public T Value { get; set; } = value;
-}

@@ -145,6 +145,20 @@ public abstract class CourtTest : IDisposable
         Assert.Fail($"not within {seconds} s: {what}");
     }
 
+    /// <summary>Notes the game time of the first frame in which <paramref name="condition"/> holds (NaN until then).</summary>
+    protected StrongBox<float> WhenFirst(Func<bool> condition)
+    {
+        var at = new StrongBox<float>(float.NaN);
+        Engine.CreateObject("Probe").AddComponent<FrameProbe>().Each = () =>
+        {
+            if (float.IsNaN(at.Value) && condition())
+            {
+                at.Value = Engine.Clock.Time;
+            }
+        };
+        return at;
+    }
+
     protected List<Customer> Customers() => Controller.SceneObject.GetComponentsInChildren<Customer>();
 
     protected T Stand<T>(int id) where T : BaseStand =>
@@ -169,6 +183,7 @@ public abstract class CourtTest : IDisposable
     {
         UserData.ResetForNewRun();
         GameController.ResetForNewRun();
+        FoodStand.MAX_LINE_UP = 6;
     }
 
     private static Entrance MakeEntrance(SceneObject root, int index, int minLevel)
@@ -339,4 +354,17 @@ public sealed class DishCarrier : Component, IDishCarrier
         body.IsKinematic = true;
         return o.AddComponent<DishCarrier>();
     }
+}
+
+/// <summary>Runs <see cref="Each"/> every frame, so a test can note when something happened.</summary>
+public sealed class FrameProbe : Component
+{
+    public Action Each { get; set; } = () => { };
+
+    protected override void OnFrame() => Each();
+}
+
+public sealed class StrongBox<T>(T value)
+{
+    public T Value { get; set; } = value;
 }
