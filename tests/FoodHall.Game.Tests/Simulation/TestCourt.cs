@@ -45,6 +45,9 @@ public abstract class CourtTest : IDisposable
 
     protected MemoryLog Log => Host.Log;
 
+    /// <summary>The log of the game before the last <see cref="Restart"/>.</summary>
+    protected MemoryLog? PreviousLog { get; private set; }
+
     protected GameController Controller { get; private set; } = null!;
 
     /// <summary>The buildings of this court; the first play shows only stand 0.</summary>
@@ -122,6 +125,7 @@ public abstract class CourtTest : IDisposable
     protected GameController Restart()
     {
         Engine.SetAppPaused(true);
+        PreviousLog = Log;
         _host?.Dispose();
         _host = null;
         ResetStatics();
