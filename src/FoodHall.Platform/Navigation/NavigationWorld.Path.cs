@@ -1,0 +1,315 @@
+using System.Numerics;
+
+namespace FoodHall.Platform.Navigation;
+
+// Path search: A* over the cells (8 neighbours, no corner cutting, octile heuristic, binary heap),
+// then string pulling by line of sight. Every array is sized with the grid and reused.
+public sealed partial class NavigationWorld
+{
+    private const float SQRT2 = 1.41421356f;
+    private const int CLOSED = -1;
+
+    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+
+    private float[] _cost = [];
+    private int[] _came = [];
+    private int[] _stamp = [];
+    private int[] _heapSlot = [];
+    private int[] _heap = [];
+    private float[] _heapKey = [];
+    private int _heapCount;
+    private int _search;
+    private int[] _cellPath = [];
+    private int _cellPathLength;
+
+    private void ResizeSearch(int n)
+    {
+        _cost = new float[n];
+        _came = new int[n];
+        _stamp = new int[n];
+        _heapSlot = new int[n];
+        _heap = new int[n];
+        _heapKey = new float[n];
+        _cellPath = new int[n];
+        _search = 0;
+    }
+
+    /// <summary>Finds the cells from <paramref name="start"/> to <paramref name="goal"/> into <see cref="_cellPath"/>.</summary>
+    private bool FindCellPath(int start, int goal)
+    {
+        if (++_search == int.MaxValue)
+        {
+            Array.Clear(_stamp);
+            _search = 1;
+        }
+
+        var goalX = goal % _width;
+        var goalZ = goal / _width;
+        _heapCount = 0;
+        _stamp[start] = _search;
+        _cost[start] = 0f;
+        _came[start] = -1;
+        Push(start, Octile(start % _width - goalX, start / _width - goalZ));
+        var found = false;
+        while (_heapCount > 0)
+        {
+            var current = Pop();
+            if (current == goal)
+            {
+                found = true;
+                break;
+            }
+
+            _heapSlot[current] = CLOSED;
+            var x = current % _width;
+            var z = current / _width;
+            var g = _cost[current];
+            for (var k = 0; k < 8; k++)
+            {
+                var nx = x + StepX[k];
+                var nz = z + StepZ[k];
+                if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth)
+                {
+                    continue;
+                }
+
+                var next = nz * _width + nx;
+                if (!_walkable[next])
+                {
+                    continue;
+                }
+
+                // A diagonal step needs both side cells free, or the path would clip a carved corner.
+                if (k >= 4 && (!_walkable[z * _width + nx] || !_walkable[nz * _width + x]))
+                {
+                    continue;
+                }
+
+                var ng = g + (k >= 4 ? SQRT2 : 1f);
+                if (_stamp[next] != _search)
+                {
+                    _stamp[next] = _search;
+                    _cost[next] = ng;
+                    _came[next] = current;
+                    Push(next, ng + Octile(nx - goalX, nz - goalZ));
+                }
+                else if (_heapSlot[next] != CLOSED && ng < _cost[next])
+                {
+                    _cost[next] = ng;
+                    _came[next] = current;
+                    Decrease(next, ng + Octile(nx - goalX, nz - goalZ));
+                }
+            }
+        }
+
+        if (!found)
+        {
+            return false;
+        }
+
+        var length = 0;
+        for (var c = goal; c >= 0; c = _came[c])
+        {
+            _cellPath[length++] = c;
+        }
+
+        Array.Reverse(_cellPath, 0, length);
+        _cellPathLength = length;
+        return true;
+    }
+
+    private static float Octile(int dx, int dz)
+    {
+        dx = Math.Abs(dx);
+        dz = Math.Abs(dz);
+        // A hair over the true estimate breaks ties towards the goal and keeps the open set small.
+        return (dx > dz ? dx + (SQRT2 - 1f) * dz : dz + (SQRT2 - 1f) * dx) * 1.0001f;
+    }
+
+    /// <summary>Turns the cell path into corners: a cell centre becomes a corner only where the straight line past it is blocked.</summary>
+    private void StringPull(float sx, float sz, float gx, float gz, List<Vector3> corners)
+    {
+        corners.Add(new Vector3(sx, _height[_cellPath[0]], sz));
+        var last = _cellPathLength - 1;
+        float ax = sx, az = sz;
+        for (var i = 1; i < last; i++)
+        {
+            float nx, nz;
+            if (i + 1 == last)
+            {
+                nx = gx;
+                nz = gz;
+            }
+            else
+            {
+                (nx, nz) = CellCentre(_cellPath[i + 1]);
+            }
+
+            if (!LineWalkable(ax, az, nx, nz))
+            {
+                var cell = _cellPath[i];
+                (ax, az) = CellCentre(cell);
+                corners.Add(new Vector3(ax, _height[cell], az));
+            }
+        }
+
+        corners.Add(new Vector3(gx, _height[_cellPath[last]], gz));
+    }
+
+    private (float X, float Z) CellCentre(int cell) =>
+        (_originX + (cell % _width + 0.5f) * _cellSize, _originZ + (cell / _width + 0.5f) * _cellSize);
+
+    /// <summary>
+    /// True when every cell the segment touches is walkable. Walks the cells in the order the
+    /// segment crosses them; passing exactly through a cell corner checks both side cells.
+    /// </summary>
+    internal bool LineWalkable(float ax, float az, float bx, float bz)
+    {
+        var fx = (ax - _originX) / _cellSize;
+        var fz = (az - _originZ) / _cellSize;
+        var tx = (bx - _originX) / _cellSize;
+        var tz = (bz - _originZ) / _cellSize;
+        var x = (int)MathF.Floor(fx);
+        var z = (int)MathF.Floor(fz);
+        var endX = (int)MathF.Floor(tx);
+        var endZ = (int)MathF.Floor(tz);
+        if (!Walkable(x, z) || !Walkable(endX, endZ))
+        {
+            return false;
+        }
+
+        var dx = tx - fx;
+        var dz = tz - fz;
+        var stepX = Math.Sign(dx);
+        var stepZ = Math.Sign(dz);
+        var deltaX = dx != 0f ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        var deltaZ = dz != 0f ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        var maxX = dx > 0f ? (x + 1 - fx) * deltaX : dx < 0f ? (fx - x) * deltaX : float.PositiveInfinity;
+        var maxZ = dz > 0f ? (z + 1 - fz) * deltaZ : dz < 0f ? (fz - z) * deltaZ : float.PositiveInfinity;
+        var steps = Math.Abs(endX - x) + Math.Abs(endZ - z);
+        while (steps > 0)
+        {
+            if (MathF.Abs(maxX - maxZ) < 1e-5f)
+            {
+                if (!Walkable(x + stepX, z) || !Walkable(x, z + stepZ))
+                {
+                    return false;
+                }
+
+                x += stepX;
+                z += stepZ;
+                maxX += deltaX;
+                maxZ += deltaZ;
+                steps -= 2;
+            }
+            else if (maxX < maxZ)
+            {
+                x += stepX;
+                maxX += deltaX;
+                steps--;
+            }
+            else
+            {
+                z += stepZ;
+                maxZ += deltaZ;
+                steps--;
+            }
+
+            if (!Walkable(x, z))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < _width && z < _depth && _walkable[z * _width + x];
+
+    // ---- binary heap of open cells keyed by estimated total cost ------------------------------
+
+    private void Push(int cell, float key)
+    {
+        var slot = _heapCount++;
+        _heap[slot] = cell;
+        _heapKey[slot] = key;
+        _heapSlot[cell] = slot;
+        SiftUp(slot);
+    }
+
+    private void Decrease(int cell, float key)
+    {
+        var slot = _heapSlot[cell];
+        _heapKey[slot] = key;
+        SiftUp(slot);
+    }
+
+    private int Pop()
+    {
+        var top = _heap[0];
+        var last = --_heapCount;
+        if (last > 0)
+        {
+            Place(0, _heap[last], _heapKey[last]);
+            SiftDown(0);
+        }
+
+        return top;
+    }
+
+    private void SiftUp(int slot)
+    {
+        var cell = _heap[slot];
+        var key = _heapKey[slot];
+        while (slot > 0)
+        {
+            var parent = (slot - 1) >> 1;
+            if (_heapKey[parent] <= key)
+            {
+                break;
+            }
+
+            Place(slot, _heap[parent], _heapKey[parent]);
+            slot = parent;
+        }
+
+        Place(slot, cell, key);
+    }
+
+    private void SiftDown(int slot)
+    {
+        var cell = _heap[slot];
+        var key = _heapKey[slot];
+        while (true)
+        {
+            var child = 2 * slot + 1;
+            if (child >= _heapCount)
+            {
+                break;
+            }
+
+            if (child + 1 < _heapCount && _heapKey[child + 1] < _heapKey[child])
+            {
+                child++;
+            }
+
+            if (_heapKey[child] >= key)
+            {
+                break;
+            }
+
+            Place(slot, _heap[child], _heapKey[child]);
+            slot = child;
+        }
+
+        Place(slot, cell, key);
+    }
+
+    private void Place(int slot, int cell, float key)
+    {
+        _heap[slot] = cell;
+        _heapKey[slot] = key;
+        _heapSlot[cell] = slot;
+    }
+}
