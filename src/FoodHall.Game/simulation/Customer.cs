@@ -17,6 +17,13 @@ public sealed partial class Customer : Component
     /// <summary>World units between a customer's spawn (and exit) point and its entrance.</summary>
     public const float WALK_IN_DISTANCE = 10f;
 
+    /// <summary>
+    /// World units by which an agent may rest short of its stopping distance and still count as
+    /// arrived: walkers come to rest at their stopping distance, give or take rounding, rather than
+    /// inside it.
+    /// </summary>
+    public const float ARRIVAL_SLACK = 0.01f;
+
     /// <summary>The queue position a customer walks to first, at the back of a queue.</summary>
     public const int BACK_OF_QUEUE = 5;
 
@@ -191,7 +198,7 @@ public sealed partial class Customer : Component
             return;
         }
 
-        if (!(agent.RemainingDistance < agent.StoppingDistance))
+        if (!(agent.RemainingDistance < agent.StoppingDistance + ARRIVAL_SLACK))
         {
             return;
         }

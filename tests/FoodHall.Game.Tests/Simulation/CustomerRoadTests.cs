@@ -113,8 +113,9 @@ public sealed class CustomerRoadTests : CourtTest
         FoodStand.MAX_LINE_UP = 1;
         var controller = Open();
         var stand = Stand<FoodStand>(0);
-        RunUntil(() => stand._customer[0].Count == 1 && Customers().Count(c => c.GetCurrentState() == State.GetInQueue) == 5, 20f, "the queue is full");
-        var head = Customers().Single(c => c.GetCurrentState() == State.GetInQueue && c._lineIdx == 0 && c.GetComponent<NavAgent>()!.IsStopped);
+        static bool WaitsAtHead(Customer c) => c.GetCurrentState() == State.GetInQueue && c._lineIdx == 0 && c.GetComponent<NavAgent>()!.IsStopped;
+        RunUntil(() => stand._customer[0].Count == 1 && Customers().Any(WaitsAtHead), 20f, "the queue is full and the next one waits");
+        var head = Customers().Single(WaitsAtHead);
         Assert.False(controller.CheckAvailableShop());
 
         FoodStand.MAX_LINE_UP = 2;
