@@ -270,6 +270,9 @@ public abstract class CourtTest : IDisposable
                 sink.Stack.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
                 stand.Entrance = [template.CreateChild("Drop").Transform];
                 break;
+            default:
+                stand.StandModel = [template.CreateChild("Office")];
+                break;
         }
 
         return template;
