@@ -6,6 +6,7 @@ using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
 using FoodHall.Platform.Time;
 using FoodHall.Platform.Tweening;
@@ -42,6 +43,12 @@ public sealed record EngineOptions
 
     /// <summary>The build's scene list, in build order.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
+
+    /// <summary>
+    /// Makes the outside services (ad network, analytics, attribution, app events) for the engine,
+    /// as the last step of its construction. The local stand-ins by default.
+    /// </summary>
+    public Func<Engine, EngineServices> Services { get; init; } = static engine => EngineServices.Local(engine);
 }
 
 /// <summary>
@@ -80,6 +87,7 @@ public sealed partial class Engine : IDisposable
         ActiveScene = new Scenes.Scene("Untitled", -1);
         _loadedScenes.Add(ActiveScene);
         _current = this;
+        Services = _options.Services(this);
     }
 
     /// <summary>The engine last created or stepped on this thread; static game code reaches its services through it.</summary>
@@ -126,6 +134,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>Debug lines of development views.</summary>
     public Rendering.DebugDraw DebugDraw { get; }
+
+    /// <summary>The outside services, made by <see cref="EngineOptions.Services"/> when the engine was constructed.</summary>
+    public EngineServices Services { get; }
 
     /// <summary>True between <see cref="SetAppPaused"/>(true) and (false).</summary>
     public bool IsAppPaused { get; private set; }

@@ -1,4 +1,5 @@
 using FoodHall.Game.Audio;
+using FoodHall.Game.Services;
 using FoodHall.Platform;
 
 namespace FoodHall.Game.Foundation;
@@ -40,9 +41,9 @@ public sealed class MainManager : SingletonComponent<MainManager>
         audio.AddComponent<BGMManager>();
         audio.AddComponent<SEManager>();
 
-        // The tracking start-up (InitTracking), then the ads manager (AdsManager), are added to
-        // this child once the services exist; the child itself is part of the start-up already.
-        SceneObjectExtension.CreateChild(self, "AnalyticManager");
+        var analytic = SceneObjectExtension.CreateChild(self, "AnalyticManager");
+        analytic.AddComponent<InitTracking>();
+        analytic.AddComponent<AdsManager>();
     }
 
     protected override void OnAppPause(bool paused)

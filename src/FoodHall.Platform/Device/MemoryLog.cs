@@ -9,11 +9,21 @@ public sealed class MemoryLog : IDevLog
     /// <param name="forward">Another log that also gets every line, if any.</param>
     public MemoryLog(IDevLog? forward = null) => _forward = forward;
 
-    public IReadOnlyList<LogLine> Lines => _lines;
+    // Lines may arrive from task continuations off the main loop, so readers get a snapshot.
+    public IReadOnlyList<LogLine> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+    }
 
-    public IEnumerable<string> Infos => _lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text);
 
-    public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
     public void Info(string message)
     {

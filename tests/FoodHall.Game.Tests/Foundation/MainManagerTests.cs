@@ -79,16 +79,18 @@ public sealed class MainManagerTests : GameTest
         MainManager.CreateSelf(Engine);
         Host.Frame();
 
+        // The ads manager's start commits the interstitial clock; count from after it.
+        var before = Store.CommitCount;
         Engine.SetAppPaused(true);
-        Assert.Equal(1, Store.CommitCount);
+        Assert.Equal(before + 1, Store.CommitCount);
         Assert.Equal("", Store.GetString("IS_MUTE_KEY", "absent"));
 
         Engine.SetAppPaused(false);
-        Assert.Equal(1, Store.CommitCount);
+        Assert.Equal(before + 1, Store.CommitCount);
 
         UserData.IsMute = true;
         Engine.Quit();
-        Assert.Equal(2, Store.CommitCount);
+        Assert.Equal(before + 2, Store.CommitCount);
         Assert.Equal("IS_MUTE_KEY", Store.GetString("IS_MUTE_KEY"));
     }
 

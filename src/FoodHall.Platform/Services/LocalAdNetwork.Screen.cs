@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.Numerics;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
+
+namespace FoodHall.Platform.Services;
+
+public sealed partial class LocalAdNetwork
+{
+    /// <summary>The sort order of the network's canvas: above every canvas of the game.</summary>
+    public const int CANVAS_SORT_ORDER = 30000;
+
+    /// <summary>The banner strip's height in reference pixels.</summary>
+    public const float BANNER_HEIGHT = 100f;
+
+    private readonly Dictionary<string, LocalBanner> _bannerByUnit = new(StringComparer.Ordinal);
+    private LocalAdScreen? _screen;
+    private SceneObject? _panel;
+    private Label? _title;
+    private Label? _countdown;
+    private Label? _buttonLabel;
+    private AdInfo? _showing;
+    private AdFormat _showingFormat;
+    private float _videoLeft;
+    private bool _videoEnded;
+
+    /// <summary>True while an interstitial or a rewarded video is on screen.</summary>
+    public bool IsShowingFullScreen => _showing is not null;
+
+    /// <summary>The kind of the full-screen ad on screen; meaningful while <see cref="IsShowingFullScreen"/>.</summary>
+    public AdFormat ShowingFormat => _showingFormat;
+
+    /// <summary>Seconds of real time left before the rewarded video on screen pays; 0 once it has.</summary>
+    public float VideoSecondsLeft => _showing is not null && _showingFormat == AdFormat.Rewarded ? Math.Max(0f, _videoLeft) : 0f;
+
+    /// <summary>The skip or close button of the full-screen panel; none before the first full-screen ad.</summary>
+    public Button? PanelButton { get; private set; }
+
+    /// <summary>The banner created for <paramref name="unitId"/>, with its strip and its extra parameters.</summary>
+    public LocalBanner? Banner(string unitId) => _bannerByUnit.GetValueOrDefault(unitId);
+
+    /// <summary>
+    /// What the panel's button does: skips a rewarded video before it ends (no reward), or closes
+    /// the ad. The ad's hidden event follows in the next frame.
+    /// </summary>
+    public void CloseByPlayer()
+    {
+        if (_showing is not { } info)
+        {
+            return;
+        }
+
+        var format = _showingFormat;
+        _showing = null;
+        _panel?.SetActive(false);
+        var ads = format == AdFormat.Rewarded ? _rewarded : _interstitials;
+        Post(() => ads.RaiseHidden(info));
+    }
+
+    private void CreateBanner(string unitId, BannerPosition position)
+    {
+        var screen = EnsureScreen();
+        if (_bannerByUnit.ContainsKey(unitId))
+        {
+            return;
+        }
+
+        var strip = _engine.CreateObject("Banner " + unitId, screen.SceneObject).AddComponent<Sprite>();
+        var bottom = position == BannerPosition.BottomCentre;
+        strip.AnchorMin = new Vector2(0f, bottom ? 1f : 0f);
+        strip.AnchorMax = new Vector2(1f, bottom ? 1f : 0f);
+        strip.Pivot = new Vector2(0.5f, bottom ? 1f : 0f);
+        strip.Size = new Vector2(0f, BANNER_HEIGHT);
+        strip.Colour = new Rgba(0.85f, 0.85f, 0.85f);
+        strip.Visible = false;
+        var text = _engine.CreateObject("Text", strip.SceneObject).AddComponent<Label>();
+        text.Anchor = WidgetAnchor.StretchBoth;
+        text.Size = Vector2.Zero;
+        text.FontSize = 28f;
+        text.Colour = new Rgba(0.25f, 0.25f, 0.3f);
+        text.Text = "Ad · local banner";
+        _bannerByUnit[unitId] = new LocalBanner(strip);
+    }
+
+    private void OpenFullScreen(AdFormat format, AdInfo info)
+    {
+        EnsurePanel();
+        _showing = info;
+        _showingFormat = format;
+        _videoLeft = Options.VideoSeconds;
+        _videoEnded = format != AdFormat.Rewarded;
+        _title!.Text = format == AdFormat.Rewarded ? "Rewarded video" : "Advertisement";
+        _buttonLabel!.Text = format == AdFormat.Rewarded ? "Skip" : "Close";
+        UpdateCountdown();
+        _panel!.SetActive(true);
+    }
+
+    /// <summary>Runs the rewarded video's countdown in real time: a time scale of 0 does not stop it.</summary>
+    private void TickVideo(float realDelta)
+    {
+        if (_showing is not { } info || _videoEnded)
+        {
+            return;
+        }
+
+        _videoLeft -= realDelta;
+        if (_videoLeft <= 0f)
+        {
+            _videoEnded = true;
+            _buttonLabel!.Text = "Close";
+            if (!Options.WithholdRewards)
+            {
+                Post(() => _rewarded.RaiseReward(info));
+            }
+        }
+
+        UpdateCountdown();
+    }
+
+    private void UpdateCountdown()
+    {
+        _countdown!.Text = _showingFormat != AdFormat.Rewarded ? ""
+            : _videoEnded ? "Reward earned"
+            : string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(Math.Max(0f, _videoLeft))}");
+    }
+
+    private void EnsurePanel()
+    {
+        var screen = EnsureScreen();
+        if (_panel is not null && !_panel.IsDestroyed)
+        {
+            return;
+        }
+
+        var backdrop = _engine.CreateObject("FullScreen", screen.SceneObject).AddComponent<Sprite>();
+        backdrop.Anchor = WidgetAnchor.StretchBoth;
+        backdrop.Size = Vector2.Zero;
+        backdrop.Colour = new Rgba(0.06f, 0.06f, 0.1f, 0.96f);
+        _panel = backdrop.SceneObject;
+
+        _title = _engine.CreateObject("Title", _panel).AddComponent<Label>();
+        _title.Anchor = WidgetAnchor.Centre;
+        _title.Offset = new Vector2(0f, -160f);
+        _title.Size = new Vector2(560f, 80f);
+        _title.FontSize = 48f;
+
+        _countdown = _engine.CreateObject("Countdown", _panel).AddComponent<Label>();
+        _countdown.Anchor = WidgetAnchor.Centre;
+        _countdown.Size = new Vector2(560f, 80f);
+        _countdown.FontSize = 40f;
+
+        var button = _engine.CreateObject("Button", _panel).AddComponent<Sprite>();
+        button.Anchor = WidgetAnchor.TopRight;
+        button.Pivot = new Vector2(1f, 0f);
+        button.Offset = new Vector2(-24f, 24f);
+        button.Size = new Vector2(160f, 72f);
+        button.SpriteName = "rounded";
+        button.Colour = new Rgba(0.9f, 0.9f, 0.9f);
+        PanelButton = button.SceneObject.AddComponent<Button>();
+        PanelButton.Layer = ButtonLayer.Popup;
+        PanelButton.OnClick = CloseByPlayer;
+        _buttonLabel = _engine.CreateObject("Text", button.SceneObject).AddComponent<Label>();
+        _buttonLabel.Anchor = WidgetAnchor.StretchBoth;
+        _buttonLabel.Size = Vector2.Zero;
+        _buttonLabel.FontSize = 32f;
+        _buttonLabel.Colour = new Rgba(0.1f, 0.1f, 0.1f);
+
+        _panel.SetActive(false);
+    }
+
+    /// <summary>The network's own object: a canvas above the game's, kept across scene loads, whose frame pass raises the events.</summary>
+    private LocalAdScreen EnsureScreen()
+    {
+        if (_screen is { IsDestroyed: false })
+        {
+            return _screen;
+        }
+
+        var o = _engine.CreateObject("LocalAdNetwork");
+        _engine.KeepAcrossScenes(o);
+        o.AddComponent<HudCanvas>().SortOrder = CANVAS_SORT_ORDER;
+        _screen = o.AddComponent<LocalAdScreen>();
+        _screen.Network = this;
+        return _screen;
+    }
+
+    /// <summary>Drives the network once per frame, in the frame pass.</summary>
+    internal sealed class LocalAdScreen : Component
+    {
+        internal LocalAdNetwork? Network { get; set; }
+
+        protected internal override void OnFrame()
+        {
+            if (Network is { } network)
+            {
+                network.TickVideo(Engine.Clock.UnscaledDeltaTime);
+                network.Pump();
+            }
+        }
+    }
+}
+
+/// <summary>A banner of the local network: its strip on the network's canvas and the extra parameters it was given.</summary>
+public sealed class LocalBanner
+{
+    internal LocalBanner(Sprite strip) => Strip = strip;
+
+    public Sprite Strip { get; }
+
+    public Dictionary<string, string> Parameters { get; } = new(StringComparer.Ordinal);
+
+    public bool IsVisible => Strip.Visible;
+
+    internal void SetColour(Rgba colour) => Strip.Colour = colour;
+
+    internal void SetVisible(bool visible) => Strip.Visible = visible;
+}
