@@ -31,6 +31,8 @@ public sealed class CrowdSaveTests : CourtTest
         Assert.Equal(queueing.Count + waiting + fresh, controller.CustomerCount);
         Assert.Equal(waiting + fresh, Entrances.Sum(e => e.Count));
         Assert.Equal(waiting, rebuilt.Count(c => c.Inline));
+        Assert.All(rebuilt.Where(c => c.Inline), c =>
+            Assert.True(System.Numerics.Vector3.Distance(controller.GetPositionByIndex(c._lineIdx, c.EntranceIdx), c.Transform.Position) < 0.3f));
         foreach (var stand in controller.FoodHalls.Cast<FoodStand>())
         {
             for (var q = 0; q < 4; q++)
