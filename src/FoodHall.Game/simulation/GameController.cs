@@ -108,7 +108,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     public float MaxLoading
     {
         get => _maxLoading;
-        private set
+        internal set
         {
             _maxLoading = value;
             MaxLoadingChanged(value);

@@ -66,4 +66,7 @@ public interface ICourtTutorial
 
     /// <summary>Shows the tutorial of a newly opened area.</summary>
     void ShowAreaTutorial();
+
+    /// <summary>Closes the area tutorial; a pay zone calls it when paying begins after the guided steps.</summary>
+    void CloseAreaTutorial();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
@@ -21,6 +22,12 @@ public sealed record StandDef(int Id, HallType Type, Vector3 Position, int[]? Un
     public int MaxUnlock { get; init; }
 
     public long[] ItemCost { get; init; } = [10, 20, 30, 40];
+
+    /// <summary>The price of the stand's pay zone.</summary>
+    public long Cost { get; init; } = 20;
+
+    /// <summary>The pay zone asks for a rewarded video instead of coins.</summary>
+    public bool IsVideo { get; init; }
 }
 
 /// <summary>
@@ -115,6 +122,7 @@ public abstract class CourtTest : IDisposable
             Entrances.Add(MakeEntrance(root, i, EntranceLevels[i]));
         }
 
+        Furnish(root);
         beforeStart?.Invoke(Controller);
         root.SetActive(true);
         Host.Frame();
@@ -184,18 +192,32 @@ public abstract class CourtTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private HeadlessHost NewHost() => new(new EngineOptions
+    /// <summary>Lets a test class add content or services to the engine's options.</summary>
+    protected virtual EngineOptions Options(EngineOptions options) => options;
+
+    /// <summary>Lets a test class add objects to the court before it starts, at every <see cref="Open"/> and <see cref="Restart"/>.</summary>
+    protected virtual void Furnish(SceneObject root)
+    {
+    }
+
+    /// <summary>Lets a test class dress each stand template after the court's own dressing.</summary>
+    protected virtual void DressStand(SceneObject template, BaseStand stand, StandDef def)
+    {
+    }
+
+    private HeadlessHost NewHost() => new(Options(new EngineOptions
     {
         Store = Store,
         Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
         Device = new FixedDeviceInfo(),
         Seed = Seed,
-    });
+    }));
 
     private static void ResetStatics()
     {
         UserData.ResetForNewRun();
         GameController.ResetForNewRun();
+        AdsManager.ResetForNewRun();
         FoodStand.MAX_LINE_UP = 6;
     }
 
@@ -233,7 +255,7 @@ public abstract class CourtTest : IDisposable
         return template;
     }
 
-    private static SceneObject MakeStand(StandDef def)
+    private SceneObject MakeStand(StandDef def)
     {
         var template = SceneObject.CreateTemplate("Stand_" + def.Id);
         template.Transform.Position = def.Position;
@@ -247,7 +269,8 @@ public abstract class CourtTest : IDisposable
         stand.Type = def.Type;
         stand.ID = def.Id;
         stand.UnlockNext = def.UnlockNext ?? [];
-        stand.Cost = 20;
+        stand.Cost = def.Cost;
+        stand.IsVideo = def.IsVideo;
         stand.UnlockArea = def.UnlockArea;
         stand.MaxUnlock = def.MaxUnlock;
         stand.StandUnlock = template.CreateChild("PayZone");
@@ -284,6 +307,7 @@ public abstract class CourtTest : IDisposable
                 break;
         }
 
+        DressStand(template, stand, def);
         return template;
     }
 

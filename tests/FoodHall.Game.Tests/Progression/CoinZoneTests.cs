@@ -1,0 +1,154 @@
+using FoodHall.Game.Audio;
+using FoodHall.Game.Foundation;
+
+namespace FoodHall.Game.Tests.Progression;
+
+public sealed class CoinZoneTests : PayZoneTest
+{
+    public static TheoryData<long, long, long, long[], long, bool> Payments => new()
+    {
+        // cost, already paid, coins, coins taken by each tick, coins left, unlocked
+        { 1500, 0, 2000, [.. Enumerable.Repeat(100L, 15)], 500, true },
+        { 1000, 0, 2000, [.. Enumerable.Repeat(66L, 15), 10], 1000, true },
+        { 1500, 0, 250, [100, 100, 50], 0, false },
+        { 150, 145, 7, [5], 2, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Payments))]
+    public void StandingInTheZonePaysInFifteenthsOfTheCost(long cost, long paid, long coins, long[] ticks, long left, bool unlocked)
+    {
+        SetStand0(s => s with { Cost = cost });
+        Open();
+        UserData.SetObjectCost(0, paid);
+        UserData.TotalCoin = coins;
+        var taken = RecordTicks();
+
+        StepIn();
+        Host.Step(3f);
+
+        Assert.Equal(ticks, taken);
+        Assert.Equal(left, UserData.TotalCoin);
+        Assert.Equal(paid + ticks.Sum(), UserData.GetObjectCost(0));
+        Assert.Equal(unlocked, Stand0.IsUnlocked);
+        Assert.Equal(unlocked ? 1 : 0, Engine.Audio.PlayCount(AudioName.SE_UNLOCK));
+        Assert.Equal(1, Engine.Audio.PlayCount(AudioName.SE_UNLOCKING));
+        Assert.False(IsSounding(AudioName.SE_UNLOCKING));
+        Assert.Equal(!unlocked, Stand0.StandUnlock!.ActiveSelf);
+        Assert.Equal(unlocked, Stand0.Worker!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A1500CostOpensOnTheSixteenthTickOneAndAHalfSecondsAfterEntering()
+    {
+        SetStand0(s => s with { Cost = 1500 });
+        Open();
+        UserData.TotalCoin = 2000;
+        var opened = WhenFirst(() => Stand0.IsUnlocked);
+        var entered = WhenFirst(() => UserData.TotalCoin < 2000);
+
+        StepIn();
+        RunUntil(() => Stand0.IsUnlocked, 3f, "the stand opens");
+        Host.Frame();
+
+        // Fifteen ticks 0.1 s apart pay the cost; the sixteenth, 0.1 s after the last, opens it.
+        Assert.InRange(opened.Value - entered.Value, 1.5f - 0.001f, 1.5f + (1f / 60f) + 0.001f);
+        Assert.Equal(1500, UserData.GetObjectCost(0));
+    }
+
+    [Fact]
+    public void RunningOutOfCoinsLeavesThePaidShareOnTheGaugeAndTheRestOnTheLabel()
+    {
+        SetStand0(s => s with { Cost = 1500 });
+        Open();
+        UserData.TotalCoin = 250;
+        Assert.Equal("1.5K", CostLabel0.Text);
+        Assert.Equal(0, Gauge0.FilledDegrees);
+
+        StepIn();
+        Host.Step(1f);
+
+        // 250 × 100 / 1500 = 16 %, and 16 × 360 / 100 = 57 degrees.
+        Assert.Equal(57, Zone0.CalculatePercentage());
+        Assert.Equal(57, Gauge0.FilledDegrees);
+        Assert.Equal(360 - 57, Zone0.Percentage);
+        Assert.Equal("1.25K", CostLabel0.Text);
+        Assert.False(IsSounding(AudioName.SE_UNLOCKING));
+
+        // Coins earned while the player still stands in the zone are not taken until it is entered again.
+        UserData.TotalCoin = 100;
+        Host.Step(0.5f);
+        Assert.Equal(250, UserData.GetObjectCost(0));
+        StepOut();
+        Host.Step(0.2f);
+        StepIn();
+        Host.Step(0.5f);
+        Assert.Equal(350, UserData.GetObjectCost(0));
+    }
+
+    [Fact]
+    public void ThePaidAmountOutlivesLeavingTheZoneAndARestart()
+    {
+        SetStand0(s => s with { Cost = 1500 });
+        Open();
+        UserData.TotalCoin = 2000;
+
+        StepIn();
+        RunUntil(() => UserData.GetObjectCost(0) == 300, 1f, "three ticks are paid");
+        StepOut();
+        Host.Step(1f);
+
+        Assert.Equal(300, UserData.GetObjectCost(0));
+        Assert.Equal(1700, UserData.TotalCoin);
+        Assert.Equal("1.2K", CostLabel0.Text);
+        Assert.False(IsSounding(AudioName.SE_UNLOCKING));
+
+        Restart();
+        Assert.Equal(300, UserData.GetObjectCost(0));
+        Assert.Equal(1700, UserData.TotalCoin);
+        Assert.Equal("1.2K", CostLabel0.Text);
+        Assert.Equal(72, Gauge0.FilledDegrees);
+
+        // Paying on after the restart grows the gauge from where it stood, without flashing empty.
+        var lowest = 360;
+        WhenFirst(() =>
+        {
+            lowest = Math.Min(lowest, Gauge0.FilledDegrees);
+            return false;
+        });
+        StepIn();
+        RunUntil(() => Stand0.IsUnlocked, 2f, "the stand opens");
+
+        Assert.Equal(72, lowest);
+        Assert.Equal(500, UserData.TotalCoin);
+    }
+
+    [Fact]
+    public void WithNoCoinsTheSoundStartsAndStopsAndNothingIsPaid()
+    {
+        SetStand0(s => s with { Cost = 1500 });
+        Open();
+        UserData.TotalCoin = 0;
+
+        StepIn();
+        Host.Step(0.5f);
+
+        Assert.Equal(0, UserData.GetObjectCost(0));
+        Assert.Equal(1, Engine.Audio.PlayCount(AudioName.SE_UNLOCKING));
+        Assert.False(IsSounding(AudioName.SE_UNLOCKING));
+        Assert.Equal(0, Gauge0.FilledDegrees);
+        Assert.Equal("1.5K", CostLabel0.Text);
+    }
+
+    [Fact]
+    public void ACoinZoneShowsTheCoinSignAndACostBelowFifteenIsReported()
+    {
+        SetStand0(s => s with { Cost = 10 });
+        Open();
+
+        Assert.True(Zone0.Coin[0].ActiveSelf);
+        Assert.False(Zone0.Video[0].ActiveSelf);
+        Assert.Equal("10", CostLabel0.Text);
+        Assert.Contains(Log.Errors, e => e.Contains("cost of 10 pays 0 coins a tick", StringComparison.Ordinal));
+    }
+}
