@@ -85,6 +85,12 @@ public sealed record CharacterLook
     public float Width { get; init; } = 1f;
 
     /// <summary>
+    /// False leaves out the hands and shoes (7 shapes instead of 11 for a plain shopper), for far
+    /// or very crowded scenes where the renderer runs short of time.
+    /// </summary>
+    public bool Detailed { get; init; } = true;
+
+    /// <summary>
     /// A shopper in one of several clothing palettes; any <paramref name="variant"/> is fine
     /// (negative ones too) and neighbouring variants differ in shirt, trousers, skin and hair, so a
     /// crowd looks mixed.

@@ -382,8 +382,9 @@ public sealed partial class CharacterRig
         RightArm = -38f,
         LeftSpread = -4f,
         RightSpread = -4f,
-        LeftLeg = -84f,
-        RightLeg = -80f,
+        // Not quite level, so the feet hang towards the floor in front of a chair.
+        LeftLeg = -74f,
+        RightLeg = -70f,
     };
 
     private Pose EatPose(float t)

@@ -269,6 +269,8 @@ public sealed partial class CharacterRig : Component
         var shoeCentre = new Vector3(0f, -HIP_HEIGHT + 0.045f, 0.04f);
         Set(_leftShoeShape!, look.Shoes, shoe, shoeCentre);
         Set(_rightShoeShape!, look.Shoes, shoe, shoeCentre);
+        _leftHandShape!.Visible = _rightHandShape!.Visible = look.Detailed;
+        _leftShoeShape!.Visible = _rightShoeShape!.Visible = look.Detailed;
 
         ApplyHeadWear(look);
         ApplyAccessories(look, halfWidth);

@@ -24,6 +24,10 @@ public sealed class CharacterRigTests : IDisposable
         Assert.Single(shapes, s => s.CastsShadow);
         Assert.InRange(rig.VisibleShapeCount, 10, 14);
         Assert.Single(rig.SceneObject.Children, c => c.Name == CharacterRig.BODY_NAME);
+
+        rig.Look = rig.Look with { Detailed = false };
+        Assert.InRange(rig.VisibleShapeCount, 6, 10);
+        Assert.Single(shapes, s => s.CastsShadow && s.Visible);
     }
 
     [Fact]
@@ -242,7 +246,7 @@ public sealed class CharacterRigTests : IDisposable
         animator.SetBool(CharacterRig.Parameters.SIT, true);
         _host.Step(1f);
         Assert.Equal(rig.SeatHeight, rig.Torso!.Position.Y, 0.02f);
-        Assert.True(rig.LeftLeg!.TransformPoint(new Vector3(0f, -0.6f, 0f)).Z > 0.45f, "knees point forward");
+        Assert.True(rig.LeftLeg!.TransformPoint(new Vector3(0f, -0.6f, 0f)).Z > 0.45f, "the legs reach forward over the seat");
 
         animator.SetBool(CharacterRig.Parameters.EAT, true);
         _host.Step(0.5f);
