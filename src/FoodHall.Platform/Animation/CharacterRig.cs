@@ -175,6 +175,8 @@ public sealed partial class CharacterRig : Component
 
     protected internal override void OnCreate()
     {
+        // A copy placed elsewhere must not read the jump from the original's place as a sprint.
+        _hasLastPosition = false;
         if (PhaseOffset == 0f)
         {
             PhaseOffset = OffsetFromPlace();
