@@ -1,5 +1,7 @@
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -140,6 +142,24 @@ public sealed class CoinZoneTests : PayZoneTest
         Assert.Equal("1.5K", CostLabel0.Text);
     }
 
+    [Theory]
+    [InlineData(8, 0)]
+    [InlineData(9, 1)]
+    public void PayingAfterTheGuidedStepsClosesTheAreaTutorialOncePerVisit(int step, int closes)
+    {
+        SetStand0(s => s with { Cost = 1500 });
+        Open();
+        var tutorial = Engine.CreateObject("Tutorial").AddComponent<TutorialProbe>();
+        UserData.TutorialStep = step;
+        UserData.TotalCoin = 2000;
+
+        StepIn();
+        Host.Step(0.45f);
+
+        Assert.Equal(closes, tutorial.Closed);
+        Assert.Equal(500, UserData.GetObjectCost(0));
+    }
+
     [Fact]
     public void ACoinZoneShowsTheCoinSignAndACostBelowFifteenIsReported()
     {
@@ -150,5 +170,25 @@ public sealed class CoinZoneTests : PayZoneTest
         Assert.False(Zone0.Video[0].ActiveSelf);
         Assert.Equal("10", CostLabel0.Text);
         Assert.Contains(Log.Errors, e => e.Contains("cost of 10 pays 0 coins a tick", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>Counts the area-tutorial closes a pay zone asks for.</summary>
+public sealed class TutorialProbe : Component, ICourtTutorial
+{
+    public int Closed { get; private set; }
+
+    public void CloseAreaTutorial() => Closed++;
+
+    public void ShowTutorial()
+    {
+    }
+
+    public void HidePathAndIndicator()
+    {
+    }
+
+    public void ShowAreaTutorial()
+    {
     }
 }

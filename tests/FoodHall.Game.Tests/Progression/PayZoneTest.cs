@@ -6,7 +6,6 @@ using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Simulation;
 using FoodHall.Platform;
-using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
@@ -16,8 +15,7 @@ namespace FoodHall.Game.Tests.Progression;
 /// <summary>
 /// The test court with the shipped sounds and service settings, a sound-effect manager and an ads
 /// manager on the local ad network, and every stand's pay zone dressed as the content dresses it:
-/// a trigger box 2 units in front of the stand, a coin sign with the cost label, a video sign and
-/// a floor gauge. A kinematic body tagged "Player" walks in and out.
+/// 2 units in front of the stand, with a video sign, fitted by <see cref="PayZoneDressing"/>. A kinematic body tagged "Player" walks in and out.
 /// </summary>
 public abstract class PayZoneTest : CourtTest
 {
@@ -63,18 +61,8 @@ public abstract class PayZoneTest : CourtTest
     {
         var zone = stand.StandUnlock!;
         zone.Transform.LocalPosition = ZoneOffset;
-        var trigger = zone.AddComponent<BoxCollider>();
-        trigger.IsTrigger = true;
-        trigger.Size = new Vector3(2f, 1f, 2f);
-        var unlock = zone.AddComponent<StandUnlock>();
-        var coin = zone.CreateChild("Coin");
-        coin.CreateChild("Cost").AddComponent<Label>();
-        var video = zone.CreateChild("Video");
-        var gauge = zone.CreateChild("Gauge");
-        gauge.AddComponent<WorldWidget>().Size = new Vector2(2f, 2f);
-        unlock.Gauge = gauge.AddComponent<RadialGauge>();
-        unlock.Coin = [coin];
-        unlock.Video = [video];
+        zone.CreateChild(PayZoneDressing.VIDEO_SIGN);
+        PayZoneDressing.Dress(zone);
     }
 
     /// <summary>The player's body, made away from every zone on first use in this game.</summary>
