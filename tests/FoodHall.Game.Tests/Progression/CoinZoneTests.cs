@@ -1,7 +1,9 @@
+using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -76,6 +78,16 @@ public sealed class CoinZoneTests : PayZoneTest
         Assert.Equal(360 - 57, Zone0.Percentage);
         Assert.Equal("1.25K", CostLabel0.Text);
         Assert.False(IsSounding(AudioName.SE_UNLOCKING));
+
+        // What the renderer gets: the gauge and the label on one floor panel at the zone, lifted clear of the floor.
+        var world = Engine.Hud.WorldDrawList;
+        var gauge = FindItem(world, i => i.Kind == DrawKind.Gauge);
+        var label = FindItem(world, i => i.Kind == DrawKind.Label);
+        Assert.Equal(57, gauge.FilledDegrees);
+        Assert.Equal("1.25K", label.Text);
+        Assert.Equal(gauge.Panel, label.Panel);
+        var panel = world.Panels[gauge.Panel];
+        Assert.Equal(Stand0.Transform.Position + ZoneOffset + new Vector3(0f, 0.01f, 0f), panel.Centre);
 
         // Coins earned while the player still stands in the zone are not taken until it is entered again.
         UserData.TotalCoin = 100;
@@ -170,6 +182,19 @@ public sealed class CoinZoneTests : PayZoneTest
         Assert.False(Zone0.Video[0].ActiveSelf);
         Assert.Equal("10", CostLabel0.Text);
         Assert.Contains(Log.Errors, e => e.Contains("cost of 10 pays 0 coins a tick", StringComparison.Ordinal));
+    }
+
+    private static DrawItem FindItem(HudDrawList list, Func<DrawItem, bool> match)
+    {
+        foreach (var item in list.Items)
+        {
+            if (match(item))
+            {
+                return item;
+            }
+        }
+
+        throw new Xunit.Sdk.XunitException("no such item in the world draw list");
     }
 }
 
