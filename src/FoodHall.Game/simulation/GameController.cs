@@ -1,0 +1,451 @@
+using System.Globalization;
+using System.Numerics;
+using FoodHall.Game.Foundation;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Game.Simulation;
+
+/// <summary>
+/// The coordinator of the food court: builds the court before the first frame, keeps the
+/// registries the other parts search, tops the crowd up one customer and one staff member per
+/// frame, runs the waiting lines at the entrances, times the gift box, re-arms the thief and saves
+/// and rebuilds the crowd. Reached through <see cref="SingletonComponent{T}.Instance"/>.
+/// </summary>
+/// <remarks>
+/// Entrances register during their own creation, which runs when the scene is activated; the
+/// start-up therefore runs in the controller's before-first-frame step, after every object of the
+/// scene has been created.
+/// </remarks>
+public sealed partial class GameController : SingletonComponent<GameController>
+{
+    /// <summary>Bound that a completed food stand's <see cref="BaseStand.MaxUnlock"/> is compared with.</summary>
+    public static int MAX_SHOP = 20;
+
+    /// <summary>Seconds of game time between gift boxes.</summary>
+    public const float GIFT_INTERVAL = 540f;
+
+    /// <summary>Store key of the moment the thief got away, written by the thief.</summary>
+    public const string THIEF_TIMER_KEY = "THIEF_TIMER";
+
+    /// <summary>Store key of the <see cref="BaseStand.MaxUnlock"/> an unfinished area waits for.</summary>
+    public const string WAIT_FOR_UNLOCK_KEY = "WAIT_FOR_UNLOCK";
+
+    /// <summary>Resource path of a stand's template; {0} is the stand's ID.</summary>
+    public const string STAND_PATH = "Prefab/Stand_{0}";
+
+    /// <summary>The gift box in the world; inactive until placed.</summary>
+    public SceneObject? GiftBox;
+
+    /// <summary>The guard; active while a guard boost runs.</summary>
+    public SceneObject? Guard;
+
+    /// <summary>Template of every customer; stored inactive (the controller activates each copy).</summary>
+    public SceneObject? CustomerTemplate;
+
+    /// <summary>Template of every staff member; none until staff exist in the game.</summary>
+    public SceneObject? StaffTemplate;
+
+    /// <summary>Unlocked sinks, in the order they registered.</summary>
+    [NonSerialized] public List<Sink> DiscSink = [];
+
+    /// <summary>Open entrances; a customer's entrance index is an index into this list.</summary>
+    [NonSerialized] public List<Entrance> EntranceList = [];
+
+    /// <summary>Blocks the office room until an office is unlocked.</summary>
+    public SceneObject? RoomBlocker;
+
+    /// <summary>One background per area; entry k is shown at game level k.</summary>
+    public SceneObject[] Background = [];
+
+    /// <summary>The thief; inactive until called.</summary>
+    public SceneObject? Thief;
+
+    /// <summary>Customers added per step of the visit number.</summary>
+    public int ADDITION_CUSTOMER = 5;
+
+    [NonSerialized] private int _customerCount;
+    [NonSerialized] private int _staffCount;
+    [NonSerialized] private readonly List<BaseStand> _foodHall = [];
+    [NonSerialized] private readonly List<BaseStand> _shuffle = [];
+    [NonSerialized] private readonly List<Guid> _shuffleKeys = [];
+    [NonSerialized] private float _timer;
+    [NonSerialized] private float _maxLoading;
+
+    /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand.</summary>
+    public static Action<int> OnInvite = delegate { };
+
+    /// <summary>A speed gift boost runs.</summary>
+    public bool SpeedBoost { get; set; }
+
+    /// <summary>A guard gift boost runs.</summary>
+    public bool GuardBoost { get; set; }
+
+    /// <summary>The player may move; popups clear it while they are open.</summary>
+    public bool Moveable { get; set; } = true;
+
+    /// <summary>Upper bound of the customers waiting at entrances or in stand queues.</summary>
+    public int MaxCustomer { get; set; }
+
+    /// <summary>The player, set by the player itself when it is created.</summary>
+    public IDishCarrier? MainPlayer { get; set; }
+
+    /// <summary>Unlocked tables, in the order they were registered.</summary>
+    [field: NonSerialized] public List<FoodTable> TableList { get; } = [];
+
+    /// <summary>Dirty dishes waiting to be carried, oldest first.</summary>
+    [field: NonSerialized] public List<EmptyDisk> EmptyList { get; } = [];
+
+    /// <summary>Every staff member spawned.</summary>
+    [field: NonSerialized] public List<IDishCarrier> StaffList { get; } = [];
+
+    /// <summary>A rewarded video is on screen; the crowd is not saved meanwhile.</summary>
+    public bool ShowingVideo { get; set; }
+
+    /// <summary>The thief may be called now.</summary>
+    public bool AvailableThief { get; set; } = true;
+
+    /// <summary>Start-up progress from 0.2 to 1.0; the loading bar follows it.</summary>
+    public float MaxLoading
+    {
+        get => _maxLoading;
+        private set
+        {
+            _maxLoading = value;
+            MaxLoadingChanged(value);
+        }
+    }
+
+    /// <summary>Raised with each new value of <see cref="MaxLoading"/> during the start-up.</summary>
+    public event Action<float> MaxLoadingChanged = delegate { };
+
+    /// <summary>Customers spawned that have not yet left their stand's queue with food and a seat.</summary>
+    internal int CustomerCount => _customerCount;
+
+    /// <summary>Staff members spawned.</summary>
+    internal int StaffCount => _staffCount;
+
+    /// <summary>The registry of food stands customers may choose.</summary>
+    public IReadOnlyList<BaseStand> FoodHalls => _foodHall;
+
+    /// <summary>Seconds of game time on the gift-box timer.</summary>
+    public float GiftTimer => _timer;
+
+    /// <summary>Back to the state of a fresh process: the invitation event with only its do-nothing handler.</summary>
+    internal static void ResetForNewRun()
+    {
+        OnInvite = delegate { };
+        MAX_SHOP = 20;
+    }
+
+    protected override void Init()
+    {
+        // A customer copy must stay inactive until InitParam has run on it.
+        CustomerTemplate?.SetActive(false);
+    }
+
+    protected override void OnStart() => StartUp();
+
+    protected override void OnFrame()
+    {
+        var giftShown = GiftBox is { ActiveSelf: true };
+        var guardShown = Guard is { ActiveSelf: true };
+        if (!giftShown && !guardShown)
+        {
+            _timer += Engine.Clock.DeltaTime;
+        }
+
+        PlaceGiftBox();
+        CheckThiefRest();
+
+        if (_customerCount < MaxCustomer && CustomerTemplate is not null)
+        {
+            var customer = Instantiate(CustomerTemplate, Transform);
+            customer.SetActive(true);
+            _customerCount++;
+        }
+
+        if (StaffTemplate is not null && _staffCount < UserData.StaffNumber)
+        {
+            var staff = Instantiate(StaffTemplate, Transform);
+            _staffCount++;
+            if (staff.GetComponent<IDishCarrier>() is { } carrier)
+            {
+                StaffList.Add(carrier);
+            }
+        }
+    }
+
+    private void PlaceGiftBox()
+    {
+        if (GiftBox is null || GiftBox.ActiveSelf || UserData.GiftDuration > 0 || _timer < GIFT_INTERVAL)
+        {
+            return;
+        }
+
+        if (_foodHall.Count == 0 || TableList.Count <= 3)
+        {
+            return;
+        }
+
+        _timer = 0f;
+        var stand = _foodHall[Engine.Random.Range(0, _foodHall.Count)];
+        var local = stand.Transform.LocalPosition;
+        var a = Engine.Random.Range(1, 3);
+        var b = Engine.Random.Range(-1, 4);
+        GiftBox.Transform.LocalPosition = new Vector3(local.X - a, GiftBox.Transform.Position.Y, local.Z + b);
+        GiftBox.SetActive(true);
+    }
+
+    private void CheckThiefRest()
+    {
+        var store = Engine.Store;
+        if (!store.HasKey(THIEF_TIMER_KEY))
+        {
+            return;
+        }
+
+        if (!long.TryParse(store.GetString(THIEF_TIMER_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stamp))
+        {
+            return;
+        }
+
+        var since = Engine.Now.UtcNow - DateTimeValue.ToUtc(stamp, DateTimeValue.DeviceUtcOffset);
+        if ((long)since.TotalMinutes > 2)
+        {
+            AvailableThief = true;
+            store.DeleteKey(THIEF_TIMER_KEY);
+            store.Commit();
+        }
+    }
+
+    /// <summary><see cref="MaxCustomer"/> = visit number × <see cref="ADDITION_CUSTOMER"/> + 6.</summary>
+    public void UpdateMaxCustomer() => MaxCustomer = UserData.CustomerNumber * ADDITION_CUSTOMER + 6;
+
+    /// <summary>Shows the background of the current area and hides the others.</summary>
+    public void UpdateBackground()
+    {
+        foreach (var background in Background)
+        {
+            background.SetActive(false);
+        }
+
+        var level = UserData.GetGameLevel();
+        if (level >= 0 && level < Background.Length)
+        {
+            Background[level].SetActive(true);
+        }
+    }
+
+    /// <summary>The first registered food stand with <paramref name="id"/>; none when there is none.</summary>
+    public BaseStand? GetStandByID(int id)
+    {
+        foreach (var stand in _foodHall)
+        {
+            if (stand.ID == id)
+            {
+                return stand;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The first registered table with <paramref name="id"/>; none for −1 and unknown IDs.</summary>
+    public FoodTable? GetTableByID(int id)
+    {
+        if (id == -1)
+        {
+            return null;
+        }
+
+        foreach (var table in TableList)
+        {
+            if (table.ID == id)
+            {
+                return table;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Registers a food stand customers may choose (no duplicate check).</summary>
+    public void AddNewFoodHall(BaseStand stand) => _foodHall.Add(stand);
+
+    /// <summary>Creates a stand from the template of each ID, in order; a missing template is skipped.</summary>
+    public void ShowNewStand(int[] idList)
+    {
+        foreach (var id in idList)
+        {
+            if (LoadStand(id) is { } template)
+            {
+                Instantiate(template, Transform);
+            }
+        }
+    }
+
+    /// <summary>True as soon as one registered food stand has a queue with room.</summary>
+    public bool CheckAvailableShop()
+    {
+        foreach (var stand in _foodHall)
+        {
+            if (stand.CheckAvailableLine())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// A food stand: with <paramref name="check"/> false any registered one; with it true the first
+    /// of a random order that has room, or the first of that order when none has.
+    /// </summary>
+    public BaseStand GetRandomFoodHall(bool check)
+    {
+        if (!check)
+        {
+            return _foodHall[Engine.Random.Range(0, _foodHall.Count)];
+        }
+
+        // Each stand gets a fresh random key and the copy is sorted by it.
+        _shuffle.Clear();
+        _shuffleKeys.Clear();
+        foreach (var stand in _foodHall)
+        {
+            _shuffle.Add(stand);
+            _shuffleKeys.Add(Engine.Random.NextGuid());
+        }
+
+        for (var i = 1; i < _shuffle.Count; i++)
+        {
+            var stand = _shuffle[i];
+            var key = _shuffleKeys[i];
+            var j = i - 1;
+            while (j >= 0 && _shuffleKeys[j].CompareTo(key) > 0)
+            {
+                _shuffle[j + 1] = _shuffle[j];
+                _shuffleKeys[j + 1] = _shuffleKeys[j];
+                j--;
+            }
+
+            _shuffle[j + 1] = stand;
+            _shuffleKeys[j + 1] = key;
+        }
+
+        foreach (var stand in _shuffle)
+        {
+            if (stand.CheckAvailableLine())
+            {
+                return stand;
+            }
+        }
+
+        return _shuffle[0];
+    }
+
+    /// <summary>The nearest registered sink to <paramref name="pos"/>; ties keep the earlier one.</summary>
+    public Sink GetNearestSink(Vector3 pos)
+    {
+        var nearest = DiscSink[0];
+        var best = Vector3.Distance(nearest.Transform.Position, pos);
+        for (var i = 1; i < DiscSink.Count; i++)
+        {
+            var distance = Vector3.Distance(DiscSink[i].Transform.Position, pos);
+            if (distance < best)
+            {
+                nearest = DiscSink[i];
+                best = distance;
+            }
+        }
+
+        return nearest;
+    }
+
+    /// <summary>Answers the entrance's current <see cref="Entrance.Count"/>, then adds one to it.</summary>
+    public int GetLineIndex(Customer c, int id)
+    {
+        _ = c;
+        var entrance = EntranceList[id];
+        return entrance.Count++;
+    }
+
+    /// <summary>Slot <paramref name="idx"/> of entrance <paramref name="id"/>'s line: 0.5 units apart, to the left of the line-up point.</summary>
+    public Vector3 GetPositionByIndex(int idx, int id)
+    {
+        var lineUp = EntranceList[id].LineUp!;
+        var position = lineUp.Position;
+        return idx == 0 ? position : position - (lineUp.Right * (idx * 0.5f));
+    }
+
+    /// <summary>The head of entrance <paramref name="id"/>'s line has left: its count drops and the line moves up.</summary>
+    public void NextCustomer(int id)
+    {
+        var entrance = EntranceList[id];
+        if (entrance.Count > 0)
+        {
+            entrance.Count--;
+        }
+
+        OnInvite(id);
+    }
+
+    /// <summary>A customer left its stand's queue with food and a seat.</summary>
+    public void AddCustomer() => _customerCount--;
+
+    /// <summary>Starts the gift boost of the stored kind: 0 the guard, anything else the speed boost.</summary>
+    public void BeginBoostUp()
+    {
+        if (UserData.GiftType != 0)
+        {
+            SpeedBoost = true;
+            GuardBoost = false;
+            UserData.OnBoostSpeed(true);
+        }
+        else
+        {
+            SpeedBoost = false;
+            GuardBoost = true;
+            Guard?.SetActive(true);
+        }
+    }
+
+    /// <summary>Ends the gift boost and restarts the gift-box timer.</summary>
+    public void EndGiftBonus()
+    {
+        SpeedBoost = false;
+        GuardBoost = false;
+        _timer = 0f;
+        if (UserData.GiftType != 0)
+        {
+            UserData.OnBoostSpeed(false);
+        }
+        else
+        {
+            Guard?.SetActive(false);
+        }
+    }
+
+    /// <summary>Sends the thief from <paramref name="origin"/> to the coin pile at <paramref name="position"/>.</summary>
+    public void CallThief(Vector3 position, Vector3 origin)
+    {
+        AvailableThief = false;
+        if (Thief is null)
+        {
+            return;
+        }
+
+        Thief.Transform.Position = origin;
+        if (Thief.GetComponent<IThief>() is { } thief)
+        {
+            thief.Destination = position;
+        }
+
+        Thief.SetActive(true);
+        Engine.FindFirst<ICourtHud>()?.ShowWarning(Thief.Transform);
+    }
+
+    private SceneObject? LoadStand(int id) =>
+        Engine.Resources.LoadTemplate(string.Format(CultureInfo.InvariantCulture, STAND_PATH, id));
+}
