@@ -51,8 +51,8 @@ internal static class FoodStandModels
         for (var i = 0; i < stripes; i++)
         {
             var awning = Part(model, ShapeKind.Box, i % 2 == 0 ? accent : 0xFFFFFF,
-                new Vector3(0.15f, 1.95f, z0 + (stripe * (i + 0.5f))), new Vector3(1.45f, 0.08f, stripe));
-            awning.RotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.22f);
+                new Vector3(FRONT_X + 0.05f, 1.85f, z0 + (stripe * (i + 0.5f))), new Vector3(0.6f, 0.07f, stripe));
+            awning.RotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f);
         }
 
         // The sign grows with the stand and carries a big copy of what it sells.
@@ -86,6 +86,12 @@ internal static class FoodStandModels
             Part(model, ShapeKind.Cylinder, trim, new Vector3(BACK_X + 0.1f, 3.05f, z1 - 0.3f), new Vector3(0.05f, 0.7f, 0.05f));
             Part(model, ShapeKind.Box, accent, new Vector3(BACK_X + 0.1f, 3.25f, z1 - 0.55f), new Vector3(0.02f, 0.3f, 0.45f));
         }
+
+        var pile = CourtGeometry.MoneyPileSpot;
+        Part(model, ShapeKind.Quad, Colour.Mix(trim, 0xFFFFFF, 0.5f), new Vector3(pile.X, 0.012f, pile.Y), new Vector3(0.95f, 1f, 0.95f));
+        var pad = CourtGeometry.BoosterPadSpot;
+        Part(model, ShapeKind.Disc, 0xFFB627, new Vector3(pad.X, 0.012f, pad.Y), new Vector3(0.9f, 1f, 0.9f));
+        Part(model, ShapeKind.Disc, 0xFFE08A, new Vector3(pad.X, 0.016f, pad.Y), new Vector3(0.55f, 1f, 0.55f));
 
         // Solid for the player: the same footprint the stand carves out of the floor.
         var solid = model.AddComponent<BoxCollider>();

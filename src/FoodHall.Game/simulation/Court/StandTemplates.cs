@@ -150,17 +150,15 @@ public static class StandTemplates
         food.Worker = Workers(template);
 
         // The coin pile's left looks down the hall to the street, where the thief comes from.
-        var pile = Spot(template, "MoneyPile", CourtGeometry.MoneyPileSpot, -90f - stand.Facing);
-        FloorQuad(pile, Colour.Mix(palette[1], 0x000000, 0.1f), new Vector2(0.9f, 0.9f));
-        var pad = Spot(template, "BoosterPad", CourtGeometry.BoosterPadSpot);
-        FloorDisc(pad, 0xFFB627, 0.9f);
-        FloorDisc(pad, 0xFFE08A, 0.55f, 0.02f);
+        // Their floor pads belong to the models, so that they show only once the stand is built.
+        Spot(template, "MoneyPile", CourtGeometry.MoneyPileSpot, -90f - stand.Facing);
+        Spot(template, "BoosterPad", CourtGeometry.BoosterPadSpot);
         var upgrade = Spot(template, "UpgradeZone", CourtGeometry.UpgradeZoneSpot, -stand.Facing);
         FloorQuad(upgrade, 0x3DBE6E, new Vector2(1.0f, 1.0f));
         FloorQuad(upgrade, 0xE9FFF0, new Vector2(0.78f, 0.78f), 0.02f);
-        var arrow = Add(upgrade, ShapeKind.Cone, 0x3DBE6E, new Vector3(0f, 0.03f, 0.08f), new Vector3(0.4f, 0.02f, 0.4f));
-        arrow.RotationOffset = Quaternion.Identity;
-        Box(upgrade, 0x3DBE6E, new Vector3(0f, 0.03f, -0.15f), new Vector3(0.14f, 0.02f, 0.28f));
+        var arrow = Add(upgrade, ShapeKind.Cone, 0x3DBE6E, new Vector3(0f, 0.05f, 0.1f), new Vector3(0.45f, 0.3f, 0.05f));
+        arrow.RotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI * 0.5f);
+        Box(upgrade, 0x3DBE6E, new Vector3(0f, 0.03f, -0.16f), new Vector3(0.16f, 0.03f, 0.26f));
         var trigger = upgrade.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.6f;
