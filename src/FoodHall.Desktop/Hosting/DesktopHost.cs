@@ -1,12 +1,13 @@
 using System.Diagnostics;
-using System.Numerics;
 using FoodHall.Desktop.Audio;
 using FoodHall.Desktop.Hud;
 using FoodHall.Desktop.Input;
 using FoodHall.Desktop.Rendering;
 using FoodHall.Desktop.Text;
+using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Storage;
 using Raylib_cs;
 
 namespace FoodHall.Desktop.Hosting;
@@ -17,6 +18,9 @@ namespace FoodHall.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>Exit code when the save (or its folder) could not be opened; the save is untouched.</summary>
+    public const int EXIT_STORE_FAILED = 4;
+
     private const int DEFAULT_FRAME_RATE = 60;
     private const int WARM_UP_FRAMES = 10;
 
@@ -30,13 +34,53 @@ public sealed class DesktopHost
         _sinceStart = sinceStart;
     }
 
-    /// <summary>Opens the window and runs until it closes or the frame count is reached; answers the exit code.</summary>
+    /// <summary>
+    /// Opens the window and runs until it closes or the frame count is reached; answers the exit
+    /// code. A save that cannot be opened is never replaced: the window shows why and the game exits
+    /// with <see cref="EXIT_STORE_FAILED"/>.
+    /// </summary>
     public int Run()
     {
-        var dataDir = SystemFacts.DataDirectory(_options.DataDir, Environment.GetEnvironmentVariable);
-        var log = DesktopServices.CreateLog(dataDir);
-        var store = DesktopServices.CreateStore(dataDir);
+        DataDirectory dataDir;
+        try
+        {
+            dataDir = DataDirectory.ForThisMachine(_options.DataDir).Create();
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"FoodHall cannot use its data folder: {e.Message}");
+            return EXIT_STORE_FAILED;
+        }
+
+        using var log = DesktopServices.CreateLog(dataDir);
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
+        SqliteStore? store = null;
+        StoreOpenException? storeFailure = null;
+        var opening = Stopwatch.StartNew();
+        try
+        {
+            store = DesktopServices.CreateStore(dataDir);
+            log.Info($"save opened in {opening.Elapsed.TotalMilliseconds:F0} ms ({store.Keys.Count} keys)");
+        }
+        catch (StoreOpenException e)
+        {
+            storeFailure = e;
+            log.Error($"the save could not be opened ({e.Failure}): {e.Message}");
+        }
+
+        try
+        {
+            return RunWindow(dataDir, log, store, storeFailure, language);
+        }
+        finally
+        {
+            // After the engine's quit handlers, which commit the progress.
+            store?.Dispose();
+        }
+    }
+
+    private int RunWindow(DataDirectory dataDir, IDevLog log, SqliteStore? store, StoreOpenException? storeFailure, SystemLanguage language)
+    {
         var device = new FixedDeviceInfo
         {
             Language = language,
@@ -57,7 +101,15 @@ public sealed class DesktopHost
         if (!Raylib.IsWindowReady())
         {
             log.Error("the window could not be opened (no display? run under xvfb-run)");
-            return 2;
+            return store is null ? EXIT_STORE_FAILED : 2;
+        }
+
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (store is null)
+        {
+            var shown = StoreErrorScreen.Show(storeFailure!.Message, storeFailure.FilePath, language, _options.Frames, _options.Screenshot, contentRoot, log);
+            Raylib.CloseWindow();
+            return shown != 0 ? shown : EXIT_STORE_FAILED;
         }
 
         Raylib.SetWindowMinSize(270, 480);
@@ -66,7 +118,6 @@ public sealed class DesktopHost
         var frameRate = DEFAULT_FRAME_RATE;
         Raylib.SetTargetFPS(frameRate);
 
-        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         var audio = new RaylibAudioDevice(log);
         var engine = new Engine(new EngineOptions
         {
@@ -79,20 +130,34 @@ public sealed class DesktopHost
             ContentRoot = contentRoot,
             RethrowErrors = false,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
+            Scenes = [DemoScene.Definition(_options.Stress)],
         });
+        if (_options.Dev)
+        {
+            engine.DebugDraw.Enabled = true;
+        }
 
         var renderer = new SceneRenderer();
         var fonts = new FontAtlases(Path.Combine(contentRoot, "Fonts"), DemoScene.Texts);
         var sprites = new SpriteTable();
         var painter = new HudPainter(fonts, sprites, log);
-        DemoScene.Build(engine, _options.Stress);
         log.Info($"FoodHall on {device.DeviceModel}, language {language}, data in {dataDir}");
+        var loading = Stopwatch.StartNew();
+        MainManager.CreateSelf(engine);
+        var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
+        engine.LoadScene(DemoScene.SCENE_NAME);
+        log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, demo scene loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
+        var overlay = new DevOverlay(engine);
 
         var frameWatch = Stopwatch.StartNew();
         var minimised = false;
         var frames = 0;
         var measuredSeconds = 0.0;
         var sceneMilliseconds = 0.0;
+        var hudMilliseconds = 0.0;
+        var collectMilliseconds = 0.0;
+        var hudWatch = new Stopwatch();
+        var allocatedAtStart = 0L;
         var exitCode = 0;
         while (true)
         {
@@ -138,20 +203,34 @@ public sealed class DesktopHost
             {
                 measuredSeconds += dt;
             }
+            else
+            {
+                allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            }
 
             device.ScreenWidth = Raylib.GetScreenWidth();
             device.ScreenHeight = Raylib.GetScreenHeight();
             renderer.Stats.NoteFrame(dt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F2))
+            {
+                overlay.PlayNextSound();
+            }
+
+            // The overlay is written before the frame: the HUD's after-frame pass takes it into this frame's draw list.
+            overlay.Write(renderer.Stats, device.ScreenWidth);
             engine.Frame(frames == 0 ? 0f : dt);
             audio.Tick();
 
             Raylib.BeginDrawing();
-            renderer.Draw(engine, device.ScreenWidth, device.ScreenHeight);
-            DrawDemoHud(painter, renderer.Stats, device);
+            renderer.Draw(engine, device.ScreenWidth, device.ScreenHeight, painter);
+            hudWatch.Restart();
+            painter.Paint(engine.Hud.DrawList);
             frames++;
             if (frames > WARM_UP_FRAMES)
             {
                 sceneMilliseconds += renderer.Stats.SceneMilliseconds;
+                collectMilliseconds += renderer.Stats.CollectMilliseconds;
+                hudMilliseconds += hudWatch.Elapsed.TotalMilliseconds;
             }
 
             var last = _options.Frames is { } n && frames >= n;
@@ -177,8 +256,11 @@ public sealed class DesktopHost
         var measured = frames - WARM_UP_FRAMES - 1;
         if (measured > 0)
         {
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / (double)measured;
             log.Info($"{frames} frames at {device.ScreenWidth}x{device.ScreenHeight}, {renderer.Stats.Instances} shapes: " +
-                     $"{measured / measuredSeconds:F1} fps, scene draw {sceneMilliseconds / measured:F2} ms per frame on the CPU");
+                     $"{measured / measuredSeconds:F1} fps, scene draw {sceneMilliseconds / measured:F2} ms " +
+                     $"(of which finding and packing the shapes {collectMilliseconds / measured:F2} ms) and HUD draw " +
+                     $"{hudMilliseconds / measured:F2} ms per frame on the CPU, {allocated:F0} bytes allocated per frame");
         }
 
         // GPU and sound resources go before the window and the device that own them.
@@ -192,7 +274,7 @@ public sealed class DesktopHost
     }
 
     /// <summary>Saves the back buffer as a PNG at a full path (raylib's own screenshot drops the folder).</summary>
-    private static int SaveScreenshot(string file, IDevLog log)
+    internal static int SaveScreenshot(string file, IDevLog log)
     {
         var path = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -208,44 +290,5 @@ public sealed class DesktopHost
 
         log.Info($"screenshot saved to {path}");
         return 0;
-    }
-
-    /// <summary>The demo's HUD: the title, the welcome line in both languages and the frame rate.</summary>
-    private static void DrawDemoHud(HudPainter painter, RenderStats stats, FixedDeviceInfo device)
-    {
-        var w = device.ScreenWidth;
-        var scale = MathF.Max(0.5f, w / 540f);
-        var title = (int)(44 * scale);
-        var line = (int)(24 * scale);
-        var small = (int)(16 * scale);
-
-        var other = device.Language == FoodHall.Platform.Device.SystemLanguage.Japanese
-            ? FoodHall.Platform.Device.SystemLanguage.English
-            : FoodHall.Platform.Device.SystemLanguage.Japanese;
-        var welcome = DemoScene.Welcome(device.Language);
-        var second = DemoScene.Welcome(other);
-
-        var panelHeight = title * 1.3f + line * 1.3f + small * 1.4f + 28 * scale;
-        var panel = new PixelRect(16 * scale, 44 * scale, w - 32 * scale, panelHeight);
-        painter.FillRoundedRect(panel, 18 * scale, 0xFFFFFF, 0.82f);
-        var y = panel.Y + 12 * scale;
-        var titleSize = painter.MeasureText(DemoScene.TITLE, title, FontWeight.Bold);
-        painter.DrawRuns([new TextRun("Food", 0xE07020), new TextRun("Hall", 0x305080)], new Vector2(panel.Centre.X - titleSize.X / 2, y), title, 1f, FontWeight.Bold);
-        y += title * 1.3f;
-        var welcomeSize = painter.MeasureText(welcome, line);
-        painter.DrawText(welcome, new Vector2(panel.Centre.X - welcomeSize.X / 2, y), line, 0x404040);
-        y += line * 1.3f;
-        var secondSize = painter.MeasureText(second, small);
-        painter.DrawText(second, new Vector2(panel.Centre.X - secondSize.X / 2, y), small, 0x707070);
-
-        // A coin badge and a radial gauge show the HUD's sprite and arc primitives.
-        var gauge = new Vector2(panel.X + panel.Width - 34 * scale, panel.Y + panelHeight / 2);
-        painter.FillCircle(gauge, 22 * scale, 0x305080, 0.25f);
-        painter.FillArc(gauge, 12 * scale, 22 * scale, 0f, 360f * (stats.FramesPerSecond / 60f % 1f + 0.25f) % 360f, 0x30A050);
-        painter.DrawSprite("coin", new PixelRect(panel.X + 12 * scale, gauge.Y - 18 * scale, 36 * scale, 36 * scale), 0xF0C030);
-
-        var fps = $"{stats.FramesPerSecond:F0} fps  {stats.Instances} shapes  {stats.SmoothedFrameMilliseconds:F1} ms";
-        painter.FillRect(new PixelRect(0, 0, w, small * 1.6f), 0x000000, 0.45f);
-        painter.DrawRuns([new TextRun(fps, 0xFFFFFF)], new Vector2(8 * scale, small * 0.25f), small);
     }
 }

@@ -15,7 +15,10 @@ public sealed record DesktopOptions
           --width W --height H window size in pixels (default 540 × 960)
           --msaa               4× multisampling (costs about a third of the frame rate)
           --stress N           add N extra primitives to the demo scene (renderer load test)
+          --dev                draw the debug lines (on by default in Debug builds)
           --help               this text
+        keys in the window:
+          F2                   sound check: plays the next of the game's sound effects and names it
         """;
 
     public SystemLanguage? Language { get; init; }
@@ -34,6 +37,9 @@ public sealed record DesktopOptions
     public bool Msaa { get; init; }
 
     public int Stress { get; init; }
+
+    /// <summary>Turns the engine's debug lines on (a Debug build has them on anyway).</summary>
+    public bool Dev { get; init; }
 
     public bool Help { get; init; }
 
@@ -78,6 +84,9 @@ public sealed record DesktopOptions
                     break;
                 case "--msaa":
                     o = o with { Msaa = true };
+                    break;
+                case "--dev":
+                    o = o with { Dev = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -10,26 +10,15 @@ namespace FoodHall.Desktop.Hosting;
 public static class DesktopServices
 {
     /// <summary>
-    /// The save store in <paramref name="dataDirectory"/>. For now an in-memory store: the lead wires
-    /// the SQLite file store in here, and until then nothing survives a restart.
+    /// The player's save: the SQLite file in <paramref name="dataDirectory"/>, read whole at start.
+    /// The caller disposes it after the engine's quit handlers have committed.
     /// </summary>
-    public static IKeyValueStore CreateStore(string dataDirectory)
-    {
-        _ = dataDirectory;
-        return new MemoryStore();
-    }
+    /// <exception cref="StoreOpenException">
+    /// The file is locked by another running copy, damaged, from a newer version or unreadable; the
+    /// file is left as it was and the game must not start play on it.
+    /// </exception>
+    public static SqliteStore CreateStore(DataDirectory dataDirectory) => new(dataDirectory.StorePath);
 
-    /// <summary>The developer log. For now lines go to standard error; the lead wires the file log in here.</summary>
-    public static IDevLog CreateLog(string dataDirectory)
-    {
-        _ = dataDirectory;
-        return new StandardErrorLog();
-    }
-
-    private sealed class StandardErrorLog : IDevLog
-    {
-        public void Info(string message) => Console.Error.WriteLine($"[info] {message}");
-
-        public void Error(string message) => Console.Error.WriteLine($"[error] {message}");
-    }
+    /// <summary>The developer log: standard error and <c>foodhall.log</c> in <paramref name="dataDirectory"/> (which must exist).</summary>
+    public static FileLog CreateLog(DataDirectory dataDirectory) => new(dataDirectory.LogPath, new SystemClock());
 }

@@ -3,7 +3,7 @@ using FoodHall.Platform.Device;
 
 namespace FoodHall.Desktop.Hosting;
 
-/// <summary>What the desktop learns about the machine: its language, its model name and the data folder.</summary>
+/// <summary>What the desktop learns about the machine: its language, and its model name (the data folder is DataDirectory's).</summary>
 public static class SystemFacts
 {
     /// <summary>
@@ -52,29 +52,5 @@ public static class SystemFacts
         }
 
         return RuntimeInformation.OSDescription;
-    }
-
-    /// <summary>
-    /// The folder of the save: the option, else FOODHALL_DATA_DIR, else the XDG data home's FoodHall
-    /// folder (~/.local/share/FoodHall when XDG_DATA_HOME is unset).
-    /// </summary>
-    public static string DataDirectory(string? option, Func<string, string?> environment)
-    {
-        if (!string.IsNullOrEmpty(option))
-        {
-            return Path.GetFullPath(option);
-        }
-
-        var fromEnv = environment("FOODHALL_DATA_DIR");
-        if (!string.IsNullOrEmpty(fromEnv))
-        {
-            return Path.GetFullPath(fromEnv);
-        }
-
-        var xdg = environment("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "FoodHall");
     }
 }

@@ -11,6 +11,9 @@ public sealed class SpriteTable : IDisposable
 {
     private const int SIZE = 64;
 
+    /// <summary>The corner radius of "rounded" in texture pixels: the part a stretched panel keeps unscaled.</summary>
+    public const int ROUNDED_BORDER = 12;
+
     private readonly Dictionary<string, Texture2D> _textures = new(StringComparer.Ordinal);
 
     public SpriteTable()
@@ -26,7 +29,7 @@ public sealed class SpriteTable : IDisposable
         });
         Add("rounded", img =>
         {
-            const int r = 12;
+            const int r = ROUNDED_BORDER;
             Raylib.ImageDrawRectangle(ref img, r, 0, SIZE - 2 * r, SIZE, white);
             Raylib.ImageDrawRectangle(ref img, 0, r, SIZE, SIZE - 2 * r, white);
             foreach (var (x, y) in (ReadOnlySpan<(int, int)>)[(r, r), (SIZE - r - 1, r), (r, SIZE - r - 1), (SIZE - r - 1, SIZE - r - 1)])
@@ -86,6 +89,12 @@ public sealed class SpriteTable : IDisposable
     public IEnumerable<string> Names => _textures.Keys;
 
     public bool TryGet(string name, out Texture2D texture) => _textures.TryGetValue(name, out texture);
+
+    /// <summary>
+    /// Texture pixels along each edge that stay unstretched when the sprite covers a larger
+    /// rectangle (nine-slice), so a panel's rounded corners keep their shape; 0 stretches all.
+    /// </summary>
+    public static int BorderOf(string name) => name == "rounded" ? ROUNDED_BORDER : 0;
 
     public void Dispose()
     {

@@ -17,6 +17,9 @@ public sealed class RenderStats
     /// <summary>Milliseconds the scene's draw calls took on the CPU in the last frame.</summary>
     public float SceneMilliseconds { get; set; }
 
+    /// <summary>Milliseconds of the last frame's scene draw spent finding what to draw and packing the instances.</summary>
+    public float CollectMilliseconds { get; set; }
+
     /// <summary>Shapes drawn in the last frame.</summary>
     public int Instances { get; set; }
 

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using FoodHall.Desktop.Hud;
 using FoodHall.Platform;
 using FoodHall.Platform.Rendering;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
 using Raylib_cs;
 
 namespace FoodHall.Desktop.Rendering;
@@ -9,11 +12,16 @@ namespace FoodHall.Desktop.Rendering;
 /// <summary>
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
 /// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
-/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient. Needs a window.
+/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient; then the HUD's world
+/// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
+/// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SHADOW_SEGMENTS = 12;
+
+    // World panels float this far (world units) off their plane so a panel on the floor wins the depth test.
+    private const float PANEL_LIFT = 0.02f;
 
     private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
     private static readonly SceneLighting _defaultLighting = new();
@@ -36,6 +44,10 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<(uint, uint), Texture2D> _floorTextures = [];
     private readonly Dictionary<(float, float, float), Mesh> _floorMeshes = [];
     private readonly Stopwatch _watch = new();
+    private readonly List<ShapeRenderer> _shapes = [];
+    private readonly List<FloorRenderer> _floors = [];
+    private Camera? _camera;
+    private SceneLighting? _lighting;
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private bool _disposed;
 
@@ -71,25 +83,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the scene into the current frame buffer (between BeginDrawing and EndDrawing), with
     /// the main camera or, with none, a default view. Clears to the camera's background colour.
+    /// With <paramref name="worldPainter"/> the HUD's world panels are drawn into the scene; the
+    /// engine's debug lines (when enabled) go over everything.
     /// </summary>
-    public void Draw(Engine engine, int width, int height)
+    public void Draw(Engine engine, int width, int height, HudPainter? worldPainter = null)
     {
         _watch.Restart();
-        var camera = Camera.Main(engine);
+        Collect(engine);
+        var camera = _camera;
         var view = camera is null ? RenderView.Default : RenderView.From(camera);
         Raylib.ClearBackground(ToColor(camera?.BackgroundColour ?? 0xBFE3F2, 1f));
-        var lighting = engine.FindFirst<SceneLighting>();
+        var lighting = _lighting;
 
         Array.Clear(_instanceCounts);
         var shadowCount = 0;
-        var floorY = 0f;
-        var floors = engine.FindAll<FloorRenderer>();
-        if (floors.Count > 0)
-        {
-            floorY = floors[0].Transform.Position.Y;
-        }
-
-        foreach (var shape in engine.FindAll<ShapeRenderer>())
+        var floors = _floors;
+        var floorY = floors.Count > 0 ? floors[0].Transform.Position.Y : 0f;
+        foreach (var shape in _shapes)
         {
             if (!shape.Visible || !shape.Enabled)
             {
@@ -105,6 +115,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
+        Stats.CollectMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
         Raylib.BeginMode3D(new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
         // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
@@ -145,11 +156,176 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawCalls++;
         }
 
+        if (worldPainter is not null && engine.Hud.WorldDrawList.Count > 0)
+        {
+            drawCalls += DrawWorldPanels(engine.Hud.WorldDrawList, worldPainter, camera);
+        }
+
+        drawCalls += DrawDebugLines(engine.DebugDraw);
         Raylib.EndMode3D();
         Stats.Instances = instances;
         Stats.Shadows = shadowCount;
         Stats.DrawCalls = drawCalls;
         Stats.SceneMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Finds what the frame draws by walking the persistent scene's and the loaded scenes' objects
+    /// (active ones only, depth first, as the engine's searches go), into lists kept across frames.
+    /// </summary>
+    private void Collect(Engine engine)
+    {
+        _shapes.Clear();
+        _floors.Clear();
+        _camera = null;
+        _lighting = null;
+        Visit(engine.PersistentScene.Roots);
+        var scenes = engine.LoadedScenes;
+        for (var i = 0; i < scenes.Count; i++)
+        {
+            Visit(scenes[i].Roots);
+        }
+    }
+
+    private void Visit(IReadOnlyList<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy || o.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = o.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case ShapeRenderer shape:
+                        _shapes.Add(shape);
+                        break;
+                    case FloorRenderer floor:
+                        _floors.Add(floor);
+                        break;
+                    case SceneLighting light:
+                        _lighting ??= light;
+                        break;
+                    case Camera { Enabled: true, IsMain: true } cam:
+                        _camera ??= cam;
+                        break;
+                }
+            }
+
+            Visit(o.Children);
+        }
+    }
+
+    /// <summary>
+    /// Draws the world widgets' panels in 3D: each panel's pixels are mapped onto its rectangle in
+    /// the world (flat on the floor or turned to the camera), so the HUD painter's 2D drawing lands
+    /// there in true perspective. Tested against the scene's depth, not written to it, so the items
+    /// of one panel stack in draw order and a panel on the floor does not fight the floor.
+    /// </summary>
+    private int DrawWorldPanels(HudDrawList list, HudPainter painter, Camera? camera)
+    {
+        var eye = camera?.Transform.Position ?? new Vector3(0f, 12f, -14f);
+        var forward = camera?.Transform.Forward ?? Vector3.Normalize(new Vector3(0f, -12f, 14f));
+        var cameraRight = camera?.Transform.Right ?? Vector3.UnitX;
+        var cameraUp = camera?.Transform.Up ?? Vector3.Cross(forward, cameraRight);
+        var panels = list.Panels;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        var current = -1;
+        var skip = false;
+        var pushed = false;
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Panel != current)
+            {
+                if (pushed)
+                {
+                    Rlgl.PopMatrix();
+                    pushed = false;
+                }
+
+                current = item.Panel;
+                var panel = panels[current];
+                var (right, top) = panel.Facing == PanelFacing.Camera ? (cameraRight, cameraUp) : panel.FlatAxes;
+                // A panel wholly behind the camera is not drawn; one that crosses it is cut by the near plane.
+                var reach = panel.Size.Length() * 0.5f;
+                skip = Vector3.Dot(panel.Centre - eye, forward) < -reach || panel.PixelsPerUnit <= 0f;
+                if (skip)
+                {
+                    continue;
+                }
+
+                var normal = Vector3.Normalize(Vector3.Cross(top, right));
+                var corner = panel.ToWorld(Vector2.Zero, right, top) + normal * PANEL_LIFT;
+                Rlgl.PushMatrix();
+                Rlgl.MultMatrixf(GlSpace.ToRaylib(PanelToGl(corner, right, top, panel.PixelsPerUnit)));
+                pushed = true;
+            }
+
+            if (!skip)
+            {
+                painter.PaintItem(list, in item);
+            }
+        }
+
+        if (pushed)
+        {
+            Rlgl.PopMatrix();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return 1;
+    }
+
+    /// <summary>
+    /// The GL matrix that takes a panel pixel (x right, y down, z ignored) to its world point: the
+    /// 2D painter draws at z = raylib's layer depth, which the zero third row drops.
+    /// </summary>
+    public static Matrix4x4 PanelToGl(Vector3 topLeft, Vector3 right, Vector3 top, float pixelsPerUnit)
+    {
+        var x = GlSpace.ToGl(right / pixelsPerUnit);
+        var y = GlSpace.ToGl(-top / pixelsPerUnit);
+        var o = GlSpace.ToGl(topLeft);
+        return new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            0f, 0f, 0f, 0f,
+            o.X, o.Y, o.Z, 1f);
+    }
+
+    /// <summary>The engine's debug lines over everything, without the depth test.</summary>
+    private static int DrawDebugLines(DebugDraw debug)
+    {
+        if (!debug.Enabled)
+        {
+            return 0;
+        }
+
+        var lines = debug.Lines;
+        if (lines.Count == 0)
+        {
+            return 0;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            Raylib.DrawLine3D(GlSpace.ToGl(line.From), GlSpace.ToGl(line.To), ToColor(line.Colour, 1f));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        return 1;
     }
 
     public void Dispose()

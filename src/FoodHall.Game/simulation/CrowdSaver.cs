@@ -5,7 +5,7 @@ namespace FoodHall.Game.Simulation;
 /// The offline-earnings controller takes this over when it comes (it stores the moment as well);
 /// until then this component sits next to the <see cref="GameController"/> in the court scene.
 /// </summary>
-public sealed class CrowdSaver : Foundation.ComponentWithInit
+public sealed class CrowdSaver : FoodHall.Platform.Scenes.Component
 {
     protected override void OnAppPause(bool paused)
     {

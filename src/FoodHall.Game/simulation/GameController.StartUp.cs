@@ -130,15 +130,17 @@ public sealed partial class GameController
             for (var i = 0; i < shops.Count; i++)
             {
                 var stand = GetStandByID(shops[i]);
-                if (stand is null)
+                var table = GetTableByID(tables[i]);
+
+                // A damaged save may name a stand or table that is not in the court, or an eater
+                // whose table has no free seat: there is nowhere to rebuild that customer.
+                if (stand is null || (states[i] != State.GetFood && table?.IsAvailable() != true))
                 {
-                    // The stand of a damaged save is not in the court: nobody to rebuild there.
                     continue;
                 }
 
                 var copy = Instantiate(CustomerTemplate, Transform);
                 var customer = copy.GetComponent<Customer>()!;
-                var table = GetTableByID(tables[i]);
                 customer.InitParam(stand, queues[i], positions[i], states[i], table, seats[i]);
                 copy.SetActive(true);
                 if (states[i] == State.GetFood)

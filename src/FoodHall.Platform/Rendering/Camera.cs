@@ -55,14 +55,44 @@ public sealed class Camera : Component
         return (Transform.Position, Transform.TransformDirection(local));
     }
 
-    /// <summary>The main camera of the loaded scenes, or none.</summary>
+    /// <summary>
+    /// The main camera of the loaded scenes, or none: the first enabled main camera on an active
+    /// object, persistent objects first, depth first. Walks the objects without allocating.
+    /// </summary>
     public static Camera? Main(Engine engine)
     {
-        foreach (var c in engine.FindAll<Camera>())
+        var found = FindMain(engine.PersistentScene.Roots);
+        var scenes = engine.LoadedScenes;
+        for (var i = 0; found is null && i < scenes.Count; i++)
         {
-            if (c.Enabled && c.IsMain)
+            found = FindMain(scenes[i].Roots);
+        }
+
+        return found;
+    }
+
+    private static Camera? FindMain(IReadOnlyList<SceneObject> objects)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.ActiveInHierarchy)
             {
-                return c;
+                continue;
+            }
+
+            var components = o.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (components[c] is Camera { Enabled: true, IsMain: true } camera)
+                {
+                    return camera;
+                }
+            }
+
+            if (FindMain(o.Children) is { } below)
+            {
+                return below;
             }
         }
 

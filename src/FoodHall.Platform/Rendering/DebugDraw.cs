@@ -28,8 +28,18 @@ public sealed class DebugDraw
     {
         get
         {
+            // Compacted in place: the renderer asks every frame, and a predicate would allocate each time.
             var now = _engine.Clock.RealTimePrecise;
-            _lines.RemoveAll(l => l.Until < now);
+            var kept = 0;
+            for (var i = 0; i < _lines.Count; i++)
+            {
+                if (_lines[i].Until >= now)
+                {
+                    _lines[kept++] = _lines[i];
+                }
+            }
+
+            _lines.RemoveRange(kept, _lines.Count - kept);
             return _lines;
         }
     }

@@ -13,13 +13,14 @@ public class DesktopOptionsTests
         Assert.Null(o.Frames);
         Assert.Null(o.Language);
         Assert.False(o.Msaa);
+        Assert.False(o.Dev);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(["--lang", "ja", "--data-dir", "saves", "--frames", "30", "--screenshot", "shot.png",
-            "--width", "720", "--height", "1280", "--msaa", "--stress", "1800"]);
+            "--width", "720", "--height", "1280", "--msaa", "--stress", "1800", "--dev"]);
         Assert.Equal(SystemLanguage.Japanese, o.Language);
         Assert.Equal("saves", o.DataDir);
         Assert.Equal(30, o.Frames);
@@ -27,6 +28,7 @@ public class DesktopOptionsTests
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.True(o.Msaa);
         Assert.Equal(1800, o.Stress);
+        Assert.True(o.Dev);
     }
 
     [Theory]

@@ -1,4 +1,7 @@
 using FoodHall.Desktop.Hosting;
+using FoodHall.Game.Foundation;
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Storage;
 using Raylib_cs;
 
 namespace FoodHall.Desktop.Tests.Smoke;
@@ -11,14 +14,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_game_opens_its_window_draws_the_demo_scene_and_saves_a_screenshot()
     {
-        var why = GameProcess.WhyNoDisplay();
-        if (why is not null)
-        {
-            // CI must show the window; a developer machine without X may skip it.
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, $"CI cannot run the window smoke test: {why}");
-            Skip.If(true, why);
-        }
-
+        SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-smoke-");
         try
         {
@@ -44,15 +40,140 @@ public class WindowSmokeTests
             Assert.True(blue.MeanX < WIDTH * 0.45, $"the -X marker is drawn at x {blue.MeanX:F0}, not on the left");
             Assert.True(green.MeanY < red.MeanY - 40, $"the +Z marker (y {green.MeanY:F0}) is not above the +X marker (y {red.MeanY:F0})");
 
-            // The welcome lines are grey text on the white HUD panel near the top, between the coin
-            // badge and the gauge.
+            // The HUD's widgets, at the canvas's scale for this window (540 / 640): the welcome lines
+            // are grey text on the white panel near the top, between the coin and the gauge.
             var dark = picture.Find(c => c.R < 150 && c.G < 150 && c.B < 150, new Region(90, 100, 450, 180));
-            Assert.True(dark.Count > 400, $"only {dark.Count} text pixels in the HUD panel");
-            Assert.DoesNotContain("[error]", output);
+            Assert.True(dark.Count > 250, $"only {dark.Count} text pixels in the HUD panel");
+            var titleOrange = picture.Find(c => c.R > 180 && c.G is > 80 and < 150 && c.B < 90, new Region(150, 60, 390, 115));
+            var titleBlue = picture.Find(c => c.B > 100 && c.R < 90 && c.G < 120, new Region(150, 60, 390, 115));
+            Assert.True(titleOrange.Count > 150 && titleBlue.Count > 150, $"title runs: {titleOrange.Count} orange, {titleBlue.Count} blue pixels");
+            Assert.True(titleOrange.MeanX < titleBlue.MeanX, "the title's orange run is not before its blue run");
+            var coin = picture.Find(c => c.R > 200 && c.G > 150 && c.B < 110, new Region(30, 95, 110, 170));
+            Assert.True(coin.Count > 1200, $"coin sprite: {coin.Count} gold pixels");
+            var gauge = picture.Find(c => !(c.R > 225 && c.G > 225 && c.B > 225), new Region(435, 95, 510, 170));
+            Assert.True(gauge.Count > 1000, $"radial gauge: {gauge.Count} pixels off the panel's white");
+            var button = picture.Find(c => c.R > 200 && c.G is > 80 and < 140 && c.B < 60, new Region(110, 820, 430, 925));
+            Assert.True(button.Count > 15000, $"button: {button.Count} orange pixels");
+            var caption = picture.Find(c => c.R > 235 && c.G > 235 && c.B > 235, new Region(130, 830, 410, 915));
+            Assert.True(caption.Count > 200, $"button caption: {caption.Count} white pixels");
+
+            // The coin zone lies on the floor in front of the figure: a blue panel seen in perspective,
+            // so its far edge is narrower than its near edge.
+            var zoneFar = picture.Find(IsZoneBlue, new Region(0, 690, WIDTH, 700));
+            var zoneNear = picture.Find(IsZoneBlue, new Region(0, 765, WIDTH, 775));
+            Assert.True(zoneFar.Count > 500 && zoneNear.Count > zoneFar.Count,
+                $"floor panel rows: {zoneFar.Count} blue pixels far, {zoneNear.Count} near");
+            Assert.DoesNotContain(" ERROR ", output);
+            Assert.Contains("first frame", output);
         }
         finally
         {
             dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_damaged_save_is_reported_in_the_window_and_the_log_and_left_byte_for_byte()
+    {
+        SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-damaged-");
+        try
+        {
+            var save = Path.Combine(dir.FullName, DataDirectory.STORE_FILE_NAME);
+            var bytes = new byte[8192];
+            new Random(7).NextBytes(bytes);
+            File.WriteAllBytes(save, bytes);
+            var shot = Path.Combine(dir.FullName, "error.png");
+
+            var (exit, output) = GameProcess.Run("--frames", "5", "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
+
+            Assert.True(exit == DesktopHost.EXIT_STORE_FAILED, $"the game exited with {exit}:\n{output}");
+            Assert.Equal(bytes, File.ReadAllBytes(save));
+            Assert.Contains("cannot be read", output);
+            Assert.Contains(save, output);
+            var log = File.ReadAllText(Path.Combine(dir.FullName, DataDirectory.LOG_FILE_NAME));
+            Assert.Contains("cannot be read", log);
+            Assert.DoesNotContain("QVR Save", log);
+
+            // The screen: light text on the dark background, nothing of the game.
+            var picture = Picture.Load(shot);
+            var text = picture.Find(c => c.R > 180 && c.G > 180 && c.B > 180);
+            var background = picture.Find(c => c.R < 60 && c.G < 60 && c.B < 70);
+            Assert.True(text.Count > 1500, $"only {text.Count} text pixels on the error screen");
+            Assert.True(background.Count > picture.Width * picture.Height / 2, "the error screen is not the plain dark screen");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_save_held_by_another_running_copy_stops_this_copy_without_touching_it()
+    {
+        SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-locked-");
+        try
+        {
+            var save = Path.Combine(dir.FullName, DataDirectory.STORE_FILE_NAME);
+            using (var other = new SqliteStore(save))
+            {
+                other.SetInt(DemoScene.PRESSES_KEY, 3);
+                other.Commit();
+                var (exit, output) = GameProcess.Run("--frames", "3", "--lang", "en", "--data-dir", dir.FullName);
+                Assert.True(exit == DesktopHost.EXIT_STORE_FAILED, $"the game exited with {exit}:\n{output}");
+                Assert.Contains("another running copy", output);
+            }
+
+            using var after = new SqliteStore(save);
+            Assert.Equal(3, after.GetInt(DemoScene.PRESSES_KEY));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void What_one_run_saves_the_next_run_reads()
+    {
+        SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-resume-");
+        try
+        {
+            var (exit, output) = GameProcess.Run("--frames", "5", "--lang", "en", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the first run exited with {exit}:\n{output}");
+            var save = Path.Combine(dir.FullName, DataDirectory.STORE_FILE_NAME);
+            using (var store = new SqliteStore(save))
+            {
+                // The app-wide manager commits the player's settings when the game quits.
+                Assert.True(store.HasKey(UserData.IS_MUTE_KEY), $"keys after the first run: {string.Join(", ", store.Keys)}");
+                store.SetInt(DemoScene.PRESSES_KEY, 7);
+                store.Commit();
+            }
+
+            (exit, output) = GameProcess.Run("--frames", "5", "--lang", "en", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the second run exited with {exit}:\n{output}");
+            Assert.Contains("pressed 7 times", output);
+            using var reopened = new SqliteStore(save);
+            Assert.Equal(7, reopened.GetInt(DemoScene.PRESSES_KEY));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    private static bool IsZoneBlue(Color c) => c.B > 110 && c.B > c.R + 40 && c.R < 120;
+
+    private static void SkipWithoutDisplay()
+    {
+        var why = GameProcess.WhyNoDisplay();
+        if (why is not null)
+        {
+            // CI must show the window; a developer machine without X may skip it.
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, $"CI cannot run the window smoke test: {why}");
+            Skip.If(true, why);
         }
     }
 

@@ -31,6 +31,8 @@ public sealed class CrowdSaveTests : CourtTest
         Assert.Equal(queueing.Count + waiting + fresh, controller.CustomerCount);
         Assert.Equal(waiting + fresh, Entrances.Sum(e => e.Count));
         Assert.Equal(waiting, rebuilt.Count(c => c.Inline));
+        Assert.All(rebuilt.Where(c => c.Inline), c =>
+            Assert.True(System.Numerics.Vector3.Distance(controller.GetPositionByIndex(c._lineIdx, c.EntranceIdx), c.Transform.Position) < 0.3f));
         foreach (var stand in controller.FoodHalls.Cast<FoodStand>())
         {
             for (var q = 0; q < 4; q++)
@@ -117,5 +119,23 @@ public sealed class CrowdSaveTests : CourtTest
         RunUntil(() => rebuilt[2]._posIdx == 1, 5f, "the first order moves the last one up");
         RunUntil(() => rebuilt[2]._posIdx == 0, 5f, "the second order moves it to the head");
         RunUntil(() => rebuilt[2].GetCurrentState() >= State.ReturnTable, 5f, "the last one is served");
+    }
+
+    [Fact]
+    public void ADamagedSaveRebuildsOnlyTheCustomersThatHaveAPlaceInTheCourt()
+    {
+        Unlocked(0, 1);
+        _ = Host;
+        UserData.SetCustomerShopList([0, 7, 0]);
+        UserData.SetCustomerQueueIDList([0, 0, 0]);
+        UserData.SetCustomerPosIDList([0, 1, 1]);
+        UserData.SetCustomerStateList([State.GetFood, State.GetFood, State.Eat]);
+        UserData.SetCustomerTableList([-1, -1, 9]);
+        UserData.SetCustomerSeatList([-1, -1, 2]);
+        var controller = Open();
+
+        var rebuilt = Customers().Where(c => c.Init).ToList();
+        Assert.Equal(State.GetFood, Assert.Single(rebuilt).GetCurrentState());
+        Assert.Equal(1, controller.CustomerCount - Customers().Count(c => !c.Init));
     }
 }

@@ -31,6 +31,29 @@ public sealed class HourOfPlayTests : CourtTest
         Assert.Equal(16, controller.MaxCustomer);
     }
 
+    [Fact]
+    public void TheSameSeedPlaysTheSameTwoMinutes()
+    {
+        var first = PlayTwoMinutes();
+        NewGame();
+        var second = PlayTwoMinutes();
+
+        Assert.Equal(first, second);
+    }
+
+    private string PlayTwoMinutes()
+    {
+        Seed = 77;
+        Unlocked(0, 1, 2, 3, 4, 5);
+        UserData.CustomerNumber = 1;
+        var controller = Open();
+        var busser = DishCarrier.Create(Engine, "Staff", new Vector3(12f, 0f, 12f));
+        busser.SceneObject.AddComponent<Busser>().Sink = Stand<Sink>(2);
+        Host.Step(120f);
+        var world = Customers().Select(c => $"{c.EntranceIdx}:{c.GetCurrentState()}:{c._stand?.ID}:{c._queueIdx}:{c._posIdx}:{c.Transform.Position}");
+        return string.Join("|", world) + $"|{controller.CustomerCount}|{controller.EmptyList.Count}";
+    }
+
     private void AssertCountsInStep(GameController controller, Sink sink)
     {
         var customers = Customers().Where(c => !c.SceneObject.IsDestroyQueued).ToList();

@@ -231,6 +231,24 @@ public sealed class StandTests : CourtTest
         Assert.Equal(gameLevel == 0, controller.Background[0].ActiveSelf);
     }
 
+    [Fact]
+    public void UnlockingTheOfficeOpensItsRoomAtOnce()
+    {
+        Stands.Add(new StandDef(6, HallType.Office, new Vector3(12f, 0f, 8f)));
+        Unlocked(0);
+        UserData.SetUnlockList([0, 6]);
+        var controller = Open(c => c.CustomerTemplate = null);
+        var office = Stand<Office>(6);
+        Assert.True(controller.RoomBlocker!.ActiveSelf);
+
+        office.Unlock();
+
+        Assert.False(controller.RoomBlocker.ActiveSelf);
+        Assert.True(office.StandModel[0].ActiveSelf);
+        Assert.Equal(7, UserData.TutorialStep);
+        Assert.DoesNotContain(controller.FoodHalls, s => s.ID == 6);
+    }
+
     private FoodStand OpenKitchen(int speedLevel)
     {
         Unlocked(0);

@@ -168,6 +168,15 @@ public abstract class CourtTest : IDisposable
     protected T Stand<T>(int id) where T : BaseStand =>
         Controller.SceneObject.GetComponentsInChildren<T>().Single(s => s.ID == id);
 
+    /// <summary>Throws the game and its store away: the next use of the host starts a fresh one.</summary>
+    protected void NewGame()
+    {
+        _host?.Dispose();
+        _host = null;
+        Store.DeleteAll();
+        ResetStatics();
+    }
+
     public virtual void Dispose()
     {
         _host?.Dispose();
@@ -269,6 +278,9 @@ public abstract class CourtTest : IDisposable
                 sink.Stack = template.CreateChild("Stack");
                 sink.Stack.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
                 stand.Entrance = [template.CreateChild("Drop").Transform];
+                break;
+            default:
+                stand.StandModel = [template.CreateChild("Office")];
                 break;
         }
 
