@@ -133,7 +133,7 @@ public static class DemoScene
         gauge.InnerRadius = 0.55f;
         gauge.AddComponent<GaugeSweep>();
 
-        var button = Widget<Sprite>(canvas, "Button", WidgetAnchor.Bottom, new Vector2(0f, -50f), new Vector2(360f, 110f));
+        var button = Widget<Sprite>(canvas, "Button", WidgetAnchor.Top, new Vector2(0f, 380f), new Vector2(360f, 110f));
         button.Pivot = new Vector2(0.5f, 1f);
         button.SpriteName = "rounded";
         button.Colour = Rgba.FromRgb(BUTTON_COLOUR);

@@ -7,6 +7,7 @@ using FoodHall.Desktop.Text;
 using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
 using Raylib_cs;
 
@@ -20,6 +21,9 @@ public sealed class DesktopHost
 {
     /// <summary>Exit code when the save (or its folder) could not be opened; the save is untouched.</summary>
     public const int EXIT_STORE_FAILED = 4;
+
+    /// <summary>Exit code when the build's own service settings (content/Settings) are missing or broken.</summary>
+    public const int EXIT_SETTINGS_FAILED = 5;
 
     private const int DEFAULT_FRAME_RATE = 60;
     private const int WARM_UP_FRAMES = 10;
@@ -119,19 +123,32 @@ public sealed class DesktopHost
         Raylib.SetTargetFPS(frameRate);
 
         var audio = new RaylibAudioDevice(log);
-        var engine = new Engine(new EngineOptions
+        Engine engine;
+        try
         {
-            Log = log,
-            Store = store,
-            Now = new SystemClock(),
-            Device = device,
-            AudioDevice = audio,
-            PointerDevice = new RaylibPointer(),
-            ContentRoot = contentRoot,
-            RethrowErrors = false,
-            Seed = unchecked((int)DateTime.UtcNow.Ticks),
-            Scenes = [DemoScene.Definition(_options.Stress)],
-        });
+            engine = new Engine(new EngineOptions
+            {
+                Log = log,
+                Store = store,
+                Now = new SystemClock(),
+                Device = device,
+                AudioDevice = audio,
+                PointerDevice = new RaylibPointer(),
+                ContentRoot = contentRoot,
+                RethrowErrors = false,
+                Seed = unchecked((int)DateTime.UtcNow.Ticks),
+                Scenes = [DemoScene.Definition(_options.Stress)],
+                Services = e => EngineServices.Shipped(e, dataDir),
+            });
+        }
+        catch (SettingsException e)
+        {
+            // The build's own settings are broken: nothing the player can mend, so say what is wrong and stop.
+            log.Error($"the game's settings cannot be used: {e.Message}");
+            Raylib.CloseWindow();
+            return EXIT_SETTINGS_FAILED;
+        }
+
         if (_options.Dev)
         {
             engine.DebugDraw.Enabled = true;

@@ -52,9 +52,9 @@ public class WindowSmokeTests
             Assert.True(coin.Count > 1200, $"coin sprite: {coin.Count} gold pixels");
             var gauge = picture.Find(c => !(c.R > 225 && c.G > 225 && c.B > 225), new Region(435, 95, 510, 170));
             Assert.True(gauge.Count > 1000, $"radial gauge: {gauge.Count} pixels off the panel's white");
-            var button = picture.Find(c => c.R > 200 && c.G is > 80 and < 140 && c.B < 60, new Region(110, 820, 430, 925));
+            var button = picture.Find(c => c.R > 200 && c.G is > 80 and < 140 && c.B < 60, new Region(110, 228, 430, 322));
             Assert.True(button.Count > 15000, $"button: {button.Count} orange pixels");
-            var caption = picture.Find(c => c.R > 235 && c.G > 235 && c.B > 235, new Region(130, 830, 410, 915));
+            var caption = picture.Find(c => c.R > 235 && c.G > 235 && c.B > 235, new Region(130, 238, 410, 312));
             Assert.True(caption.Count > 200, $"button caption: {caption.Count} white pixels");
 
             // The coin zone lies on the floor in front of the figure: a blue panel seen in perspective,
