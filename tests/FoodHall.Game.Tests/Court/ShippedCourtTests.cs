@@ -50,7 +50,7 @@ public sealed class ShippedCourtTests : CourtSceneTest
                     Assert.Equal(4, food.Entrance.Length);
                     Assert.Equal(4, food.BoostFx.Length);
                     Assert.Equal(data.ShopData!.ItemCost, food.Data.ItemCost);
-                    Assert.All(food.Staff, cook => Assert.NotNull(cook.SceneObject.Find("Rig")));
+                    Assert.All(food.Staff, cook => Assert.NotNull(cook.GetComponent<CharacterRig>()));
 
                     // The first child of a product stays behind as the dirty dish.
                     Assert.All(food.Product, p => Assert.Equal("Plate", p.Transform.GetChild(0).SceneObject.Name));
@@ -149,6 +149,10 @@ public sealed class ShippedCourtTests : CourtSceneTest
         Assert.NotEmpty(controller.EmptyList);
         Assert.All(controller.EmptyList, dish => Assert.Contains(dish.Table, controller.TableList));
         Assert.Contains(All<Animator>(), a => a.GetFloat("Blend") > 0f);
+
+        // The crowd is mixed: customers do not all wear the same shirt.
+        var shirts = All<Customer>().Select(c => c.SceneObject.GetComponentInChildren<CharacterRig>()!.Look.Shirt).Distinct();
+        Assert.True(shirts.Count() > 1, "customers look different");
     }
 
     private void DevUnlockIn(int n) => DevUnlock.Apply(Store, Court, n);

@@ -8,9 +8,9 @@ using static FoodHall.Game.Simulation.Court.Shapes;
 namespace FoodHall.Game.Simulation.Court;
 
 /// <summary>
-/// The people of the court. Each has a "Model" child with its <see cref="Animator"/>, a "Figure"
-/// (the primitives shown until the character rig takes over) and an empty "Rig" where the rig
-/// attaches.
+/// The people of the court. Each has a "Model" child with its <see cref="Animator"/> and a
+/// <see cref="CharacterRig"/>, which builds the figure under "Model/Rig" when the copy is first
+/// created and poses it from the animator.
 /// </summary>
 public static class Characters
 {
@@ -39,8 +39,11 @@ public static class Characters
         var body = template.AddComponent<Body>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        var model = Model(template, 0x5DADE2, 0xF1C27D, 0x3B2A20);
-        customer.Handle = Child(model, "Handle", new Vector3(0f, 0.82f, 0.36f)).Transform;
+        var model = Model(template, CharacterLook.Customer(0) with { Accessories = CharacterAccessory.Tray });
+        model.AddComponent<CustomerLook>();
+
+        // Where the rig's carrying pose holds the tray: in front of the chest.
+        customer.Handle = Child(model, "Handle", new Vector3(0f, 1.02f, 0.42f)).Transform;
         template.SetActive(false);
         return template;
     }
@@ -52,8 +55,7 @@ public static class Characters
         thief.Tag = "Thief";
         thief.Transform.Position = position;
         Walker(thief, 4.5f);
-        var model = Model(thief, 0x2D3436, 0xE0AC69, 0x111111);
-        Box(model.GetChild(0), 0x111111, new Vector3(0f, 1.22f, 0.16f), new Vector3(0.34f, 0.09f, 0.05f));
+        var model = Model(thief, CharacterLook.Thief);
         var stack = Child(model, "Stack", new Vector3(0f, 0.9f, -0.3f));
         Sphere(stack, 0xC8A165, new Vector3(0f, 0f, 0f), new Vector3(0.45f));
         stack.SetActive(false);
@@ -68,9 +70,7 @@ public static class Characters
         guard.Tag = "Guard";
         guard.Transform.Position = position;
         Walker(guard, 4f);
-        var model = Model(guard, 0x1F4E79, 0xF1C27D, 0x2B2B2B);
-        Cylinder(model.GetChild(0), 0x1F4E79, new Vector3(0f, 1.42f, 0f), new Vector3(0.38f, 0.1f, 0.38f));
-        Box(model.GetChild(0), 0xFFD23F, new Vector3(0.12f, 0.85f, 0.17f), new Vector3(0.08f, 0.08f, 0.02f));
+        Model(guard, CharacterLook.Guard);
         guard.SetActive(false);
         return guard;
     }
@@ -91,12 +91,30 @@ public static class Characters
         body.UseGravity = false;
     }
 
-    private static SceneObject Model(SceneObject owner, uint shirt, uint skin, uint hair)
+    private static SceneObject Model(SceneObject owner, CharacterLook look)
     {
         var model = owner.CreateChild("Model");
-        Figure(model, "Figure", shirt, skin, hair);
-        model.CreateChild("Rig");
         model.AddComponent<Animator>().LayerCount = 2;
+        model.AddComponent<CharacterRig>().Look = look;
         return model;
+    }
+}
+
+/// <summary>
+/// Gives each customer one of the shopper looks before its figure is built, chosen from its place
+/// among the controller's children so that a crowd looks mixed without drawing on the game's
+/// random numbers.
+/// </summary>
+public sealed class CustomerLook : Component
+{
+    protected override void OnCreate()
+    {
+        if (GetComponent<CharacterRig>() is not { } rig)
+        {
+            return;
+        }
+
+        var owner = Transform.Parent?.SceneObject ?? SceneObject;
+        rig.Look = CharacterLook.Customer((owner.SiblingIndex * 7) + 3) with { Accessories = CharacterAccessory.Tray };
     }
 }

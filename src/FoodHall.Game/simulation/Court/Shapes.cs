@@ -42,19 +42,4 @@ internal static class Shapes
     /// <summary>A flat square lying just above the floor.</summary>
     public static ShapeRenderer FloorQuad(SceneObject o, uint colour, Vector2 size, float height = 0.015f) =>
         Add(o, ShapeKind.Quad, colour, new Vector3(0f, height, 0f), new Vector3(size.X, 1f, size.Y));
-
-    /// <summary>A simple person made of a few primitives, about 1.5 units tall, facing +Z.</summary>
-    public static SceneObject Figure(SceneObject parent, string name, uint shirt, uint skin, uint hair, bool shadow = true)
-    {
-        var figure = parent.CreateChild(name);
-        var body = Add(figure, ShapeKind.Capsule, shirt, new Vector3(0f, 0.62f, 0f), new Vector3(0.42f, 0.84f, 0.34f));
-        body.CastsShadow = shadow;
-        Sphere(figure, skin, new Vector3(0f, 1.2f, 0f), new Vector3(0.36f));
-        Sphere(figure, hair, new Vector3(0f, 1.27f, -0.03f), new Vector3(0.37f, 0.26f, 0.36f));
-        Box(figure, 0x2B2B2B, new Vector3(0.07f, 1.21f, 0.17f), new Vector3(0.05f, 0.06f, 0.03f));
-        Box(figure, 0x2B2B2B, new Vector3(-0.07f, 1.21f, 0.17f), new Vector3(0.05f, 0.06f, 0.03f));
-        Cylinder(figure, 0x3C4658, new Vector3(0.1f, 0.16f, 0f), new Vector3(0.14f, 0.32f, 0.14f));
-        Cylinder(figure, 0x3C4658, new Vector3(-0.1f, 0.16f, 0f), new Vector3(0.14f, 0.32f, 0.14f));
-        return figure;
-    }
 }

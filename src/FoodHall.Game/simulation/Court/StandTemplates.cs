@@ -17,8 +17,8 @@ namespace FoodHall.Game.Simulation.Court;
 /// <remarks>
 /// Every template has the stand component with its fields set, "PayZone" (floor marker, "Gauge"
 /// panel and "VideoSign"), "UnlockFx" and its size-level models. A food stand adds "Model 1" to
-/// "Model 4", "Cook 0-3" (an <see cref="Animator"/>, a "Figure" and an empty "Rig" where the
-/// character rig attaches), "BoostFx 0-3", "Product 0-3", "Queue 0-3", "Worker", "MoneyPile",
+/// "Model 4", "Cook 0-3" (an <see cref="Animator"/> and a <see cref="CharacterRig"/> that builds
+/// the cook under "Rig"), "BoostFx 0-3", "Product 0-3", "Queue 0-3", "Worker", "MoneyPile",
 /// "BoosterPad" and "UpgradeZone". A table: "Table" with "Chair 0-3" (tag "Chair") and "Seats" (the
 /// seat label). A sink: "Sink", "Stack" and "Drop", and its trigger zone on the root. The office:
 /// "Office".
@@ -168,15 +168,11 @@ public static class StandTemplates
 
     private static Animator Cook(SceneObject template, int k, float z, uint[] palette)
     {
-        // Cooks face the counter and the customers (the stand's +X).
+        // Cooks face the counter and the customers (the stand's +X); the apron takes the stand's colour.
         var cook = Child(template, "Cook " + k, new Vector3(-0.25f, 0.1f, z), 90f);
-        var figure = Figure(cook, "Figure", 0xFFFFFF, 0xF2C9A0, 0x4A3426, shadow: false);
-        Box(figure, palette[0], new Vector3(0f, 0.55f, 0.17f), new Vector3(0.34f, 0.45f, 0.03f));
-        Cylinder(figure, 0xFFFFFF, new Vector3(0f, 1.47f, 0f), new Vector3(0.3f, 0.22f, 0.3f));
-        Sphere(figure, 0xFFFFFF, new Vector3(0f, 1.6f, 0f), new Vector3(0.36f, 0.16f, 0.36f));
-        cook.CreateChild("Rig");
         var animator = cook.AddComponent<Animator>();
         animator.LayerCount = 1;
+        cook.AddComponent<CharacterRig>().Look = CharacterLook.Cook with { AccessoryColour = palette[0], Height = 0.9f };
         cook.SetActive(false);
         return animator;
     }
@@ -198,10 +194,8 @@ public static class StandTemplates
         for (var i = 0; i < 2; i++)
         {
             var w = Child(worker, "Builder " + i, new Vector3(1.5f, 0f, 0.9f + (i * 1.9f)), -90f);
-            var figure = Figure(w, "Figure", 0xF39C12, 0xE0B088, 0x5B3A29);
-            Sphere(figure, 0xFFD23F, new Vector3(0f, 1.33f, 0f), new Vector3(0.42f, 0.24f, 0.42f));
-            Box(figure, 0x7F8C8D, new Vector3(0.26f, 0.75f, 0.2f), new Vector3(0.06f, 0.06f, 0.36f));
-            w.CreateChild("Rig");
+            w.AddComponent<Animator>().SetBool("Build", true);
+            w.AddComponent<CharacterRig>().Look = CharacterLook.Worker;
         }
 
         var crate = Child(worker, "Crates", new Vector3(0.4f, 0f, 2.4f));
