@@ -36,6 +36,7 @@ public sealed class CourtValidatorTests
         { "chair in the wall", "court.json: stands[1]: chair 0 at (-10, -4.05) is off the floor" },
         { "stand on the line", "court.json: entrances[0].lineUp: slot 0 at (0, -9.4) lies on the footprint of stand 4" },
         { "line into the wall", "court.json: entrances[0].lineUp: slot 1 at (1.5, -9.9) lies on a wall" },
+        { "fountain on the line", "court.json: entrances[0].lineUp: slot 0 at (0, -9.4) lies on a piece of scenery" },
     };
 
     [Theory]
@@ -88,6 +89,7 @@ public sealed class CourtValidatorTests
             case "chair in the wall": s[1] = s[1] with { Position = [-9f, -3.6f] }; break;
             case "stand on the line": s[4] = s[4] with { Position = [0.6f, -7f], Facing = 180f }; break;
             case "line into the wall": c.Entrances[0] = c.Entrances[0] with { LineUp = [1.5f, -9.4f] }; break;
+            case "fountain on the line": c.Areas[0].Decorations.Add(new DecorationData { Kind = "Fountain", Position = [0f, -8f] }); break;
             default: throw new ArgumentException(fault);
         }
 

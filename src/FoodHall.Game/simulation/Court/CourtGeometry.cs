@@ -114,6 +114,20 @@ public static class CourtGeometry
         }
     }
 
+    /// <summary>The footprint a piece of scenery carves (the fountain and the kiosk stand in the walkway); none for the rest.</summary>
+    public static FloorRect? Footprint(DecorationData decoration)
+    {
+        Vector2? half = decoration.Kind switch
+        {
+            "Fountain" => new Vector2(1.2f, 1.2f),
+            "Kiosk" => new Vector2(0.6f, 0.4f),
+            _ => null,
+        };
+        return half is { } h && decoration.Position.Length == 2
+            ? new FloorRect(new Vector2(decoration.Position[0], decoration.Position[1]), h, decoration.Facing)
+            : null;
+    }
+
     private static FloorRect Rect(StandData stand, Vector2 local, Vector2 half) =>
         new(Flat(World(stand, local)), half, stand.Facing);
 

@@ -384,13 +384,15 @@ public static class CourtValidator
 
     /// <summary>
     /// Queue positions, chairs and entrance slots must stay on open floor: on the hall or the
-    /// street, clear of every footprint a building may carve (at any size level) and of the walls.
+    /// street, clear of every footprint a building may carve (at any size level), of the scenery
+    /// that carves and of the walls.
     /// </summary>
     private static void CheckReachable(CourtData court, Action<string, string> error)
     {
         var r = CourtGeometry.AgentRadius;
         var carved = court.Stands.Select((s, i) => (Index: i, Rects: CourtGeometry.Footprints(s).ToList())).ToList();
         var walls = CourtGeometry.Walls(court);
+        var scenery = court.Areas.SelectMany(a => a.Decorations).Select(CourtGeometry.Footprint).OfType<FloorRect>().ToList();
 
         string? Blocked(Vector3 point)
         {
@@ -406,6 +408,11 @@ public static class CourtValidator
                 {
                     return $"lies on the footprint of stand {court.Stands[index].Id}";
                 }
+            }
+
+            if (scenery.Any(d => d.Contains(p, r)))
+            {
+                return "lies on a piece of scenery";
             }
 
             return walls.Any(w => w.Contains(p, r)) ? "lies on a wall" : null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using static FoodHall.Game.Simulation.Court.Shapes;
@@ -48,6 +49,12 @@ internal static class Decorations
                 Cylinder(o, 0xDDDDDD, new Vector3(0.55f, 1.0f, 0.4f), new Vector3(0.06f, 0.9f, 0.06f));
                 Cylinder(o, 0xDDDDDD, new Vector3(-0.55f, 1.0f, 0.4f), new Vector3(0.06f, 0.9f, 0.06f));
                 break;
+        }
+
+        if (CourtGeometry.Footprint(data) is { } footprint)
+        {
+            var carve = o.AddComponent<NavObstacle>();
+            carve.Size = new Vector3(footprint.HalfSize.X * 2f, 1f, footprint.HalfSize.Y * 2f);
         }
 
         return o;
