@@ -61,12 +61,12 @@ public static class PayZoneDressing
         var icon = coin.CreateChild("Icon").AddComponent<Sprite>();
         icon.SpriteName = "coin";
         icon.RaycastTarget = false;
-        icon.Size = new Vector2(px.X * 0.26f, px.X * 0.26f);
-        icon.Offset = new Vector2(0f, -px.Y * 0.14f);
+        icon.Size = new Vector2(px.X * 0.24f, px.X * 0.24f);
+        icon.Offset = new Vector2(0f, -px.Y * 0.15f);
         var label = coin.CreateChild("Cost").AddComponent<Label>();
-        label.Size = new Vector2(px.X * 0.7f, px.Y * 0.24f);
+        label.Size = new Vector2(px.X * 0.74f, px.Y * 0.3f);
         label.Offset = new Vector2(0f, px.Y * 0.12f);
-        label.FontSize = px.Y * 0.2f;
+        label.FontSize = px.Y * 0.26f;
         label.Colour = Rgba.FromRgb(0x462D14);
 
         var unlock = zone.AddComponent<StandUnlock>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Game.Progression;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
@@ -97,6 +98,7 @@ public static class StandTemplates
         var play = Add(video, ShapeKind.Cone, 0xFFFFFF, new Vector3(0.03f, 0.03f, 0f), new Vector3(0.3f, 0.02f, 0.3f));
         play.RotationOffset = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 3f);
         video.SetActive(stand.IsVideo);
+        PayZoneDressing.Dress(zone);
         return zone;
     }
 
