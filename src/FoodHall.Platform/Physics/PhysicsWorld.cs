@@ -300,7 +300,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         else
         {
-            shape = c.CreateShape(t.LossyScale);
+            shape = c.CreateShape(ShapeableScale(t.LossyScale));
             c.Shape = shape;
             _byShape[shape] = c;
             var rigid = _world.CreateRigidBody();
@@ -341,11 +341,20 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Owner = null;
     }
 
+    // Objects that pop in from nothing are scaled to 0 for a moment, and the physics library
+    // takes no shape without volume: such a collider gets a speck of a shape until it grows, when
+    // the changed scale rebuilds it.
+    private const float MIN_SHAPE_SCALE = 1e-3f;
+
+    private static Vector3 ShapeableScale(Vector3 scale) => new(Speck(scale.X), Speck(scale.Y), Speck(scale.Z));
+
+    private static float Speck(float axis) => MathF.Abs(axis) >= MIN_SHAPE_SCALE ? axis : MIN_SHAPE_SCALE;
+
     /// <summary>The collider's shape in the body's frame: its own offset and turn relative to the body's object.</summary>
     private static RigidBodyShape CreateBodyShape(Collider c, Body owner)
     {
         var t = c.Transform;
-        var shape = c.CreateShape(t.LossyScale);
+        var shape = c.CreateShape(ShapeableScale(t.LossyScale));
         Vector3 offset;
         Quaternion turn;
         if (c.SceneObject == owner.SceneObject)

@@ -46,6 +46,24 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void Scenery_that_pops_in_from_zero_scale_joins_the_world_and_grows_with_its_object()
+    {
+        var popped = _scene.Object("popped", "Popped", new Vector3(0f, 0f, -3f));
+        popped.SetActive(false);
+        _scene.Box(popped, Vector3.One);
+        popped.Transform.LocalScale = Vector3.Zero;
+        popped.SetActive(true);
+        _scene.Host.Frames(2);
+
+        popped.Transform.LocalScale = Vector3.One;
+        _scene.Host.Frames(2);
+
+        Assert.True(Queries.Raycast(new Ray(Vector3.Zero, -Vector3.UnitZ), 100f, ~0, out var hit));
+        Assert.Equal("Popped", hit.Collider.Tag);
+        Assert.Equal(2.5f, hit.Distance, 1e-3f);
+    }
+
+    [Fact]
     public void Rays_see_bodies_and_scenery_where_game_code_moved_them()
     {
         var walker = _scene.Walker("walker", "Customer", new Vector3(5f, 0f, 0f));
