@@ -174,7 +174,8 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "court.png");
-            var (exit, output) = GameProcess.Run("--frames", "30", "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
+            // The loading screen fills in two seconds; the court is seen after it.
+            var (exit, output) = GameProcess.Run("--frames", "150", "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.Contains("scene Game loaded", output);
             Assert.DoesNotContain(" ERROR ", output);
