@@ -7,6 +7,7 @@ public sealed partial class Engine
 {
     private readonly List<(double At, Action Callback)> _realTimeCallbacks = [];
     private bool _inFrame;
+    private Action<Exception, string>? _reportError;
 
     /// <summary>True while <see cref="Frame"/> runs.</summary>
     public bool IsInFrame => _inFrame;
@@ -32,6 +33,8 @@ public sealed partial class Engine
         ObjectDisposedException.ThrowIf(_disposed, this);
         MakeCurrent();
         _inFrame = true;
+        // One delegate for the schedulers' error reports, made once: a method group would allocate every frame.
+        var reportError = _reportError ??= ReportError;
         try
         {
             Clock.BeginFrame(realDelta);
@@ -41,13 +44,13 @@ public sealed partial class Engine
             Navigation.Update(Clock.DeltaTime);
             RunStarts();
             RunList(_frameList, static c => c.OnFrame(), "OnFrame");
-            Routines.Update(ReportError);
-            DelayedCalls.Update(ReportError);
+            Routines.Update(reportError);
+            DelayedCalls.Update(reportError);
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             RunRealTimeCallbacks();
             RunList(_afterFrameList, static c => c.OnAfterFrame(), "OnAfterFrame");
             Hud.AfterFrame();
-            Routines.UpdateEndOfFrame(ReportError);
+            Routines.UpdateEndOfFrame(reportError);
             CommitDestroys();
             CommitSceneLoads();
         }
