@@ -75,7 +75,7 @@ public sealed class Guard : Component
 
         _anim?.SetBool("Run", false);
         _agent.Speed = PATROL_SPEED;
-        if (!_agent.IsStopped && !_agent.PathPending && _agent.RemainingDistance < _agent.StoppingDistance)
+        if (!_agent.IsStopped && !_agent.PathPending && _agent.RemainingDistance < _agent.StoppingDistance + Customer.ARRIVAL_SLACK)
         {
             FindDestination();
         }

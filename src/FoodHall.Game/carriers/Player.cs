@@ -79,6 +79,9 @@ public sealed class Player : Component, IDishCarrier
     {
         _rigidbody = GetComponent<Body>();
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
+
+        // The hands start empty: the carrying layer shows its empty-handed weight.
+        _animator?.SetLayerWeight(1, 1f);
         if (_rigidbody is null)
         {
             Engine.Log.Error($"Player '{SceneObject.Name}' has no Body: it cannot walk");

@@ -54,6 +54,9 @@ public sealed class Staff : Component, IDishCarrier
     {
         _agent = GetComponent<NavAgent>();
         _animator = GetComponentInChildren<Animator>(includeInactive: true);
+
+        // The hands start empty: the carrying layer shows its empty-handed weight.
+        _animator?.SetLayerWeight(1, 1f);
         if (_agent is null)
         {
             Engine.Log.Error($"Staff '{SceneObject.Name}' has no NavAgent: it cannot walk");
@@ -86,7 +89,8 @@ public sealed class Staff : Component, IDishCarrier
             return;
         }
 
-        if (!(_agent.RemainingDistance < _agent.StoppingDistance))
+        // Walkers come to rest at their stopping distance, give or take rounding, not inside it.
+        if (!(_agent.RemainingDistance < _agent.StoppingDistance + Customer.ARRIVAL_SLACK))
         {
             return;
         }

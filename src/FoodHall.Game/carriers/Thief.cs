@@ -78,7 +78,8 @@ public sealed class Thief : Component, IThief
             return;
         }
 
-        if (!(_agent.RemainingDistance < _agent.StoppingDistance))
+        // Walkers come to rest at their stopping distance, give or take rounding, not inside it.
+        if (!(_agent.RemainingDistance < _agent.StoppingDistance + Customer.ARRIVAL_SLACK))
         {
             return;
         }
