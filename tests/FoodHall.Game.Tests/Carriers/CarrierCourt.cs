@@ -45,8 +45,10 @@ public abstract class CarrierCourt : CourtTest
 
     protected override void AddPile(SceneObject stand)
     {
+        // Turned round, so that a called thief appears 20 units towards +x, on the floor of the court.
         var o = stand.CreateChild("Money");
         o.Transform.LocalPosition = new Vector3(-1.5f, 0f, 0f);
+        o.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
         o.AddComponent<NavObstacle>();
         var zone = o.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
