@@ -18,7 +18,7 @@ namespace FoodHall.Game.Tests.Carriers;
 public abstract class CarrierCourt : CourtTest
 {
     /// <summary>Children of the thief's loot stack.</summary>
-    protected const int LOOT_MODELS = 30;
+    protected const int LOOT_MODELS = CarrierTemplates.LOOT_MODELS;
 
     protected CarrierCourt()
     {
@@ -57,17 +57,7 @@ public abstract class CarrierCourt : CourtTest
         var pile = o.AddComponent<MoneyStack>();
         pile.Target = o.CreateChild("Spawn");
         pile.Target.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.6f);
-        pile.MoneyTemplate = Coin();
-    }
-
-    protected static SceneObject Coin()
-    {
-        var coin = SceneObject.CreateTemplate("Coin");
-        var shape = coin.AddComponent<ShapeRenderer>();
-        shape.Kind = ShapeKind.Cylinder;
-        shape.Size = new Vector3(0.24f, 0.05f, 0.24f);
-        shape.Colour = 0xF2C230;
-        return coin;
+        pile.MoneyTemplate = CarrierTemplates.Coin();
     }
 
     /// <summary>The player at <paramref name="position"/>, with its camera rig 10 units back and up.</summary>
@@ -75,21 +65,8 @@ public abstract class CarrierCourt : CourtTest
     {
         var o = Engine.CreateObject("Player");
         o.SetActive(false);
-        o.Tag = "Player";
         o.Transform.Position = position;
-        var body = o.AddComponent<Body>();
-        body.UseGravity = false;
-        body.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ | BodyMotion.AngularY;
-        body.ContinuousCollision = true;
-        // The capsule stands clear of the floor: a body that cannot move up must never touch it.
-        var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
-        capsule.Height = 1.6f;
-        capsule.Center = new Vector3(0f, 0.85f, 0f);
-        o.CreateChild("Model").AddComponent<Animator>().LayerCount = 2;
-        var player = o.AddComponent<Player>();
-        player.Stack = o.CreateChild("Stack");
-        player.Stack.Transform.LocalPosition = new Vector3(0f, 1f, 0.4f);
+        var player = CarrierTemplates.DressPlayer(o);
         player.Camera = Engine.CreateObject("Camera rig");
         player.Camera.Transform.Position = position + new Vector3(0f, 10f, -8f);
         o.SetActive(true);
@@ -100,51 +77,24 @@ public abstract class CarrierCourt : CourtTest
     protected static SceneObject StaffTemplate()
     {
         var template = SceneObject.CreateTemplate("Staff");
-        template.Tag = "Staff";
-        Walker(template);
-        var staff = template.AddComponent<Staff>();
-        staff.Stack = template.CreateChild("Stack");
-        staff.Stack.Transform.LocalPosition = new Vector3(0f, 1f, 0.4f);
+        CarrierTemplates.DressStaff(template);
         return template;
     }
 
     /// <summary>The inactive thief with <see cref="LOOT_MODELS"/> coin models on its back.</summary>
     protected Thief MakeThief()
     {
-        var o = Engine.CreateObject("Thief");
-        o.Tag = "Thief";
-        o.SetActive(false);
-        // One collider only, the trigger: the thief's zones must count one crossing once.
-        Walker(o, solid: false);
-        o.GetComponent<NavAgent>()!.Speed = 6f;
-        var zone = o.AddComponent<SphereCollider>();
-        zone.IsTrigger = true;
-        zone.Radius = 0.5f;
-        var thief = o.AddComponent<Thief>();
-        thief.Stack = o.CreateChild("Loot");
-        for (var i = 0; i < LOOT_MODELS; i++)
-        {
-            var coin = thief.Stack.CreateChild("Loot " + i);
-            coin.Transform.LocalPosition = new Vector3(0f, 1f + (i * 0.05f), -0.3f);
-            var shape = coin.AddComponent<ShapeRenderer>();
-            shape.Kind = ShapeKind.Cylinder;
-            shape.Size = new Vector3(0.24f, 0.05f, 0.24f);
-        }
-
-        thief.Stack.SetActive(false);
-        Controller.Thief = o;
+        var thief = CarrierTemplates.DressThief(Engine.CreateObject("Thief"));
+        thief.SceneObject.GetComponent<NavAgent>()!.Speed = 6f;
+        Controller.Thief = thief.SceneObject;
         return thief;
     }
 
     /// <summary>The inactive guard.</summary>
     protected Guard MakeGuard()
     {
-        var o = Engine.CreateObject("Guard");
-        o.Tag = "Guard";
-        o.SetActive(false);
-        Walker(o);
-        var guard = o.AddComponent<Guard>();
-        Controller.Guard = o;
+        var guard = CarrierTemplates.DressGuard(Engine.CreateObject("Guard"));
+        Controller.Guard = guard.SceneObject;
         return guard;
     }
 
@@ -153,23 +103,6 @@ public abstract class CarrierCourt : CourtTest
     {
         player.Transform.Position = to;
         Host.Step(0.1f);
-    }
-
-    private static void Walker(SceneObject o, bool solid = true)
-    {
-        var agent = o.AddComponent<NavAgent>();
-        agent.Speed = 3f;
-        agent.Acceleration = 40f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.2f;
-        var body = o.AddComponent<Body>();
-        body.IsKinematic = true;
-        if (solid)
-        {
-            o.AddComponent<CapsuleCollider>().Radius = 0.3f;
-        }
-
-        o.CreateChild("Model").AddComponent<Animator>().LayerCount = 2;
     }
 
     protected static long Coins => UserData.TotalCoin;

@@ -177,6 +177,10 @@ public sealed class PlayerTests : CarrierCourt
         Assert.Equal([dishes[2]], Controller.EmptyList);
         Assert.Equal(3, table.FreeSeats);
         Assert.Equal(0f, player.SceneObject.GetComponentInChildren<Animator>()!.GetLayerWeight(1));
+
+        // The figure reads its own layer as "carrying": the arms come forward.
+        Host.Frame();
+        Assert.Equal(1f, player.SceneObject.GetComponentInChildren<CarrierPose>()!.Look!.GetLayerWeight(1));
     }
 
     [Fact]
@@ -203,6 +207,8 @@ public sealed class PlayerTests : CarrierCourt
         Assert.Equal(Enumerable.Reverse(objects), sink.Discs);
         Assert.Equal(0, player.StackCount);
         Assert.Equal(1f, pose.GetLayerWeight(1));
+        Host.Frame();
+        Assert.Equal(0f, player.SceneObject.GetComponentInChildren<CarrierPose>()!.Look!.GetLayerWeight(1));
 
         Teleport(player, _home);
         pose.SetLayerWeight(1, 0f);
