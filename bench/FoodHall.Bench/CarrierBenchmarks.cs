@@ -46,6 +46,12 @@ public class CarrierBenchmarks
             UserData.SetObjectStatus(i, 1);
             UserData.SetObjectLevel(i, 4);
             UserData.SetObjectSpeedLevel(i, 10);
+            if (i < FOOD_STANDS)
+            {
+                // Piles of seven layers from an earlier session: each is rebuilt at start and calls the thief.
+                UserData.SetObjectSaveMoney(i, 1050);
+                UserData.SetObjectSaveMoneyBlock(i, 105);
+            }
             engine.Resources.AddTemplate("Prefab/Stand_" + i, MakeStand(i));
         }
 
