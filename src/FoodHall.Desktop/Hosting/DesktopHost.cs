@@ -5,6 +5,7 @@ using FoodHall.Desktop.Input;
 using FoodHall.Desktop.Rendering;
 using FoodHall.Desktop.Text;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Services;
@@ -24,6 +25,9 @@ public sealed class DesktopHost
 
     /// <summary>Exit code when the build's own service settings (content/Settings) are missing or broken.</summary>
     public const int EXIT_SETTINGS_FAILED = 5;
+
+    // Characters of the court's own labels (seat counts, costs), added to the font atlases up front.
+    private const string COURT_TEXTS = "0123456789/.,:+-KMBT ";
 
     private const int DEFAULT_FRAME_RATE = 60;
     private const int WARM_UP_FRAMES = 10;
@@ -60,21 +64,32 @@ public sealed class DesktopHost
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
         SqliteStore? store = null;
         StoreOpenException? storeFailure = null;
-        var opening = Stopwatch.StartNew();
-        try
+        IKeyValueStore? gameStore = null;
+        if (_options.DevUnlock > 0)
         {
-            store = DesktopServices.CreateStore(dataDir);
-            log.Info($"save opened in {opening.Elapsed.TotalMilliseconds:F0} ms ({store.Keys.Count} keys)");
+            // A development start plays on a throwaway save: the player's own save is not even opened.
+            gameStore = new MemoryStore();
+            log.Info($"development start: the first {_options.DevUnlock} buildings are unlocked in a save that is thrown away at exit");
         }
-        catch (StoreOpenException e)
+        else
         {
-            storeFailure = e;
-            log.Error($"the save could not be opened ({e.Failure}): {e.Message}");
+            var opening = Stopwatch.StartNew();
+            try
+            {
+                store = DesktopServices.CreateStore(dataDir);
+                gameStore = store;
+                log.Info($"save opened in {opening.Elapsed.TotalMilliseconds:F0} ms ({store.Keys.Count} keys)");
+            }
+            catch (StoreOpenException e)
+            {
+                storeFailure = e;
+                log.Error($"the save could not be opened ({e.Failure}): {e.Message}");
+            }
         }
 
         try
         {
-            return RunWindow(dataDir, log, store, storeFailure, language);
+            return RunWindow(dataDir, log, gameStore, storeFailure, language);
         }
         finally
         {
@@ -83,7 +98,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunWindow(DataDirectory dataDir, IDevLog log, SqliteStore? store, StoreOpenException? storeFailure, SystemLanguage language)
+    private int RunWindow(DataDirectory dataDir, IDevLog log, IKeyValueStore? store, StoreOpenException? storeFailure, SystemLanguage language)
     {
         var device = new FixedDeviceInfo
         {
@@ -109,7 +124,7 @@ public sealed class DesktopHost
         }
 
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        if (store is null)
+        if (store is null || storeFailure is not null)
         {
             var shown = StoreErrorScreen.Show(storeFailure!.Message, storeFailure.FilePath, language, _options.Frames, _options.Screenshot, contentRoot, log);
             Raylib.CloseWindow();
@@ -121,6 +136,27 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         var frameRate = DEFAULT_FRAME_RATE;
         Raylib.SetTargetFPS(frameRate);
+
+        CourtData? court = null;
+        if (!_options.Demo)
+        {
+            try
+            {
+                court = CourtLoader.LoadFromContent(contentRoot);
+            }
+            catch (CourtDataException e)
+            {
+                // The build's own court data is broken: nothing the player can mend, so say what is wrong and stop.
+                log.Error($"the court's data cannot be used: {e.Message}");
+                Raylib.CloseWindow();
+                return EXIT_SETTINGS_FAILED;
+            }
+
+            if (_options.DevUnlock > 0)
+            {
+                DevUnlock.Apply(store, court, _options.DevUnlock);
+            }
+        }
 
         var audio = new RaylibAudioDevice(log);
         Engine engine;
@@ -138,7 +174,7 @@ public sealed class DesktopHost
                 ContentRoot = contentRoot,
                 RethrowErrors = false,
                 Seed = unchecked((int)DateTime.UtcNow.Ticks),
-                Scenes = [DemoScene.Definition(_options.Stress)],
+                Scenes = court is null ? [DemoScene.Definition(_options.Stress)] : [CourtScene.Definition(court), DemoScene.Definition(_options.Stress)],
                 Services = e => EngineServices.Shipped(e, dataDir),
             });
         }
@@ -156,15 +192,16 @@ public sealed class DesktopHost
         }
 
         var renderer = new SceneRenderer();
-        var fonts = new FontAtlases(Path.Combine(contentRoot, "Fonts"), DemoScene.Texts);
+        var fonts = new FontAtlases(Path.Combine(contentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS]);
         var sprites = new SpriteTable();
         var painter = new HudPainter(fonts, sprites, log);
         log.Info($"FoodHall on {device.DeviceModel}, language {language}, data in {dataDir}");
         var loading = Stopwatch.StartNew();
         MainManager.CreateSelf(engine);
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
-        engine.LoadScene(DemoScene.SCENE_NAME);
-        log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, demo scene loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
+        var sceneName = court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
+        engine.LoadScene(sceneName);
+        log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, scene {sceneName} loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
         var overlay = new DevOverlay(engine);
 
         var frameWatch = Stopwatch.StartNew();

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
           --width W --height H window size in pixels (default 540 × 960)
           --msaa               4× multisampling (costs about a third of the frame rate)
           --stress N           add N extra primitives to the demo scene (renderer load test)
+          --demo               show the renderer's demo scene instead of the food court
+          --dev-unlock N       start with the first N buildings unlocked, on a throwaway save
           --dev                draw the debug lines (on by default in Debug builds)
           --help               this text
         keys in the window:
@@ -40,6 +42,12 @@ public sealed record DesktopOptions
 
     /// <summary>Turns the engine's debug lines on (a Debug build has them on anyway).</summary>
     public bool Dev { get; init; }
+
+    /// <summary>Show the renderer's demo scene instead of the food court.</summary>
+    public bool Demo { get; init; }
+
+    /// <summary>Start with the first N buildings of the unlock chain unlocked, on a save thrown away at exit (0: the player's own save).</summary>
+    public int DevUnlock { get; init; }
 
     public bool Help { get; init; }
 
@@ -87,6 +95,12 @@ public sealed record DesktopOptions
                     break;
                 case "--dev":
                     o = o with { Dev = true };
+                    break;
+                case "--demo":
+                    o = o with { Demo = true };
+                    break;
+                case "--dev-unlock":
+                    o = o with { DevUnlock = Number(args, ref i, arg, min: 0) };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -19,7 +19,7 @@ public class WindowSmokeTests
         try
         {
             var shot = Path.Combine(dir.FullName, "frame.png");
-            var (exit, output) = GameProcess.Run("--frames", "30", "--screenshot", shot, "--lang", "ja", "--data-dir", dir.FullName);
+            var (exit, output) = GameProcess.Run("--demo", "--frames", "30", "--screenshot", shot, "--lang", "ja", "--data-dir", dir.FullName);
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
 
@@ -141,7 +141,7 @@ public class WindowSmokeTests
         var dir = Directory.CreateTempSubdirectory("foodhall-resume-");
         try
         {
-            var (exit, output) = GameProcess.Run("--frames", "5", "--lang", "en", "--data-dir", dir.FullName);
+            var (exit, output) = GameProcess.Run("--demo", "--frames", "5", "--lang", "en", "--data-dir", dir.FullName);
             Assert.True(exit == 0, $"the first run exited with {exit}:\n{output}");
             var save = Path.Combine(dir.FullName, DataDirectory.STORE_FILE_NAME);
             using (var store = new SqliteStore(save))
@@ -152,7 +152,7 @@ public class WindowSmokeTests
                 store.Commit();
             }
 
-            (exit, output) = GameProcess.Run("--frames", "5", "--lang", "en", "--data-dir", dir.FullName);
+            (exit, output) = GameProcess.Run("--demo", "--frames", "5", "--lang", "en", "--data-dir", dir.FullName);
             Assert.True(exit == 0, $"the second run exited with {exit}:\n{output}");
             Assert.Contains("pressed 7 times", output);
             using var reopened = new SqliteStore(save);
@@ -165,6 +165,36 @@ public class WindowSmokeTests
     }
 
     private static bool IsZoneBlue(Color c) => c.B > 110 && c.B > c.R + 40 && c.R < 120;
+
+    [SkippableFact]
+    public void The_game_opens_on_the_food_court_and_a_development_start_leaves_the_save_alone()
+    {
+        SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-court-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "court.png");
+            var (exit, output) = GameProcess.Run("--frames", "30", "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            Assert.Contains("scene Game loaded", output);
+            Assert.DoesNotContain(" ERROR ", output);
+            var picture = Picture.Load(shot);
+            Assert.True(picture.DistinctColours > 1000, $"only {picture.DistinctColours} colours: not a lit court");
+            Assert.True(picture.CommonestShare < 0.5, $"{picture.CommonestShare:P0} of the picture is one colour");
+
+            // A development start plays on a throwaway save: the player's save keeps its bytes.
+            var save = Path.Combine(dir.FullName, DataDirectory.STORE_FILE_NAME);
+            var before = File.ReadAllBytes(save);
+            (exit, output) = GameProcess.Run("--dev-unlock", "8", "--frames", "30", "--lang", "en", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the development start exited with {exit}:\n{output}");
+            Assert.Contains("development start", output);
+            Assert.Equal(before, File.ReadAllBytes(save));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 
     private static void SkipWithoutDisplay()
     {

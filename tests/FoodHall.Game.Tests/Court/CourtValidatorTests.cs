@@ -1,0 +1,133 @@
+using FoodHall.Game.Simulation.Court;
+
+namespace FoodHall.Game.Tests.Court;
+
+/// <summary>Court data that would break the game is refused at load, with the file and the field named.</summary>
+public sealed class CourtValidatorTests
+{
+    private const string FILE = "court.json";
+
+    [Fact]
+    public void TheSmallCourtIsValid() => Assert.Empty(CourtValidator.Validate(CourtFixtures.Small(), FILE));
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "unknown next", "court.json: stands[1].unlockNext[1]: stand 42 does not exist" },
+        { "duplicate id", "court.json: stands[2].id: stand 1 is also stands[1]" },
+        { "unreached", "court.json: stands[4].id: stand 4 is never revealed" },
+        { "cheap", "court.json: stands[2].cost: 14 is below the lowest price 15" },
+        { "no finisher", "court.json: areas[0]: 0 stands finish this area" },
+        { "table finishes", "court.json: stands[1].unlockArea: only a food stand can finish an area" },
+        { "finisher never finishes", "court.json: stands[4].maxUnlock: 21 is above 20" },
+        { "three chairs", "court.json: stands[1].seats: 3 chairs; a table has four" },
+        { "no open entrance", "court.json: entrances: no entrance is open at visit level 0" },
+        { "two entrances", "court.json: entrances: 2 entrances where at least three are needed" },
+        { "short speed table", "court.json: stands[0].shopData.speedCost: 8 prices where 9 are read" },
+        { "falling prices", "court.json: stands[0].shopData.itemCost[2]: 4 is cheaper than the level before (6)" },
+        { "dear start", "court.json: stands[0].cost: stand 0 and table 1 cost 301, more than the 300 starting coins" },
+        { "no video", "court.json: stands: no pay zone unlocks by video" },
+        { "no office", "court.json: stands: the court has no office" },
+        { "too few areas", "court.json: areas: 1 areas for 1 area-finishing stands" },
+        { "bad colour", "court.json: stands[2].look.palette[1]: \"blue\" is not a colour" },
+        { "unknown product", "court.json: stands[0].look.product: \"Soup\" is none of" },
+        { "eight targets", "court.json: tutorialTargets: 8 targets where the tutorial's nine steps need nine" },
+        { "pile on a table", "court.json: tutorialTargets[4].spot: a Table has no MoneyPile" },
+        { "table on the queue", "court.json: stands[0]: queue 0 position 2 at (-7, -4.85) lies on the footprint of stand 1" },
+        { "chair in the wall", "court.json: stands[1]: chair 0 at (-10, -4.05) is off the floor" },
+        { "stand on the line", "court.json: entrances[0].lineUp: slot 0 at (0, -9.4) lies on the footprint of stand 4" },
+        { "line into the wall", "court.json: entrances[0].lineUp: slot 1 at (1.5, -9.9) lies on a wall" },
+        { "fountain on the line", "court.json: entrances[0].lineUp: slot 0 at (0, -9.4) lies on a piece of scenery" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AFaultIsReportedWithItsFileAndField(string fault, string expected)
+    {
+        var court = Break(CourtFixtures.Small(), fault);
+
+        var errors = CourtValidator.Validate(court, FILE);
+
+        Assert.Contains(errors, e => e.StartsWith(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void OneBrokenLinkIsOneError()
+    {
+        var errors = CourtValidator.Validate(Break(CourtFixtures.Small(), "unknown next"), FILE);
+
+        Assert.Single(errors);
+    }
+
+    private static CourtData Break(CourtData c, string fault)
+    {
+        var s = c.Stands;
+        switch (fault)
+        {
+            case "unknown next": s[1] = s[1] with { UnlockNext = [2, 42] }; break;
+            case "duplicate id": s[2] = s[2] with { Id = 1 }; break;
+            case "unreached": s[3] = s[3] with { UnlockNext = [] }; break;
+            case "cheap": s[2] = s[2] with { Cost = 14 }; break;
+            case "no finisher": s[4] = s[4] with { UnlockArea = false }; break;
+            case "table finishes": s[1] = s[1] with { UnlockArea = true }; break;
+            case "finisher never finishes": s[4] = s[4] with { MaxUnlock = 21 }; break;
+            case "three chairs": s[1] = s[1] with { Seats = 3 }; break;
+            case "no open entrance": c.Entrances[0] = c.Entrances[0] with { MinLevel = 1 }; break;
+            case "two entrances": c.Entrances.RemoveAt(2); break;
+            case "short speed table": s[0] = s[0] with { ShopData = s[0].ShopData! with { SpeedCost = [1, 2, 3, 4, 5, 6, 7, 8] } }; break;
+            case "falling prices": s[0] = s[0] with { ShopData = s[0].ShopData! with { ItemCost = [5, 6, 4, 10] } }; break;
+            case "dear start": s[1] = s[1] with { Cost = 151 }; break;
+            case "no video": s[4] = s[4] with { IsVideo = false }; break;
+            case "no office": s[3] = s[3] with { Type = HallType.Table }; break;
+            case "too few areas": c.Areas.RemoveAt(1); break;
+            case "bad colour": s[2] = s[2] with { Look = s[2].Look with { Palette = ["#FFFFFF", "blue", "#000000"] } }; break;
+            case "unknown product": s[0] = s[0] with { Look = s[0].Look with { Product = "Soup" } }; break;
+            case "eight targets": c.TutorialTargets.RemoveAt(8); break;
+            case "pile on a table": c.TutorialTargets[4] = new TutorialTargetData { Stand = 1, Spot = "MoneyPile" }; break;
+
+            // Queue 0 runs from (-8, -4.85) towards +X: position 2 is at x = -7.
+            case "table on the queue": s[1] = s[1] with { Position = [-6.8f, -4.85f] }; break;
+            case "chair in the wall": s[1] = s[1] with { Position = [-9f, -3.6f] }; break;
+            case "stand on the line": s[4] = s[4] with { Position = [0.6f, -7f], Facing = 180f }; break;
+            case "line into the wall": c.Entrances[0] = c.Entrances[0] with { LineUp = [1.5f, -9.4f] }; break;
+            case "fountain on the line": c.Areas[0].Decorations.Add(new DecorationData { Kind = "Fountain", Position = [0f, -8f] }); break;
+            default: throw new ArgumentException(fault);
+        }
+
+        return c;
+    }
+}
+
+/// <summary>What the loader makes of a file that is not court data at all.</summary>
+public sealed class CourtLoaderTests
+{
+    [Theory]
+    [InlineData("""{ "stands": [ { "id": 0, "type": "Kiosk" } ] }""", "court.json: stands[0].type:")]
+    [InlineData("""{ "stands": [ { "id": 0, "colour": "#FFFFFF" } ] }""", "court.json: stands[0].colour:")]
+    [InlineData("""{ "hall": { "width": "wide" } }""", "court.json: hall.width:")]
+    [InlineData("""{ "stands": [ """, "court.json:")]
+    public void AFileThatIsNotCourtDataNamesWhereItWentWrong(string json, string expected)
+    {
+        var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
+
+        Assert.StartsWith(expected, Assert.Single(e.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AMissingFileIsNamed()
+    {
+        var e = Assert.Throws<CourtDataException>(() => CourtLoader.Load(Path.Combine(Path.GetTempPath(), "no-such-court.json")));
+
+        Assert.StartsWith("no-such-court.json: the file is missing", Assert.Single(e.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AValidFileWithAFaultIsRefusedWithEveryFault()
+    {
+        var json = File.ReadAllText(Path.Combine(CourtFixtures.ContentRoot, CourtLoader.COURT_FILE))
+            .Replace("\"cost\": 150,", "\"cost\": 5,", StringComparison.Ordinal);
+
+        var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
+
+        Assert.Contains(e.Errors, m => m.StartsWith("court.json: stands[0].cost: 5 is below", StringComparison.Ordinal));
+    }
+}
