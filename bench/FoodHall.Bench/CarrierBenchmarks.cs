@@ -211,8 +211,8 @@ public class CarrierBenchmarks
         o.AddComponent<NavObstacle>();
         var zone = o.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(0.3f, 0.5f, -0.3f);
-        zone.Size = new Vector3(1.2f, 1f, 1.2f);
+        zone.Center = new Vector3(0.3f, 0.5f, 0.2f);
+        zone.Size = new Vector3(2f, 1f, 2.75f);
         var pile = o.AddComponent<MoneyStack>();
         pile.Target = o.CreateChild("Spawn");
         pile.MoneyTemplate = CarrierTemplates.Coin();

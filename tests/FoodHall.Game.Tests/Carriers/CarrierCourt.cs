@@ -52,8 +52,8 @@ public abstract class CarrierCourt : CourtTest
         o.AddComponent<NavObstacle>();
         var zone = o.AddComponent<BoxCollider>();
         zone.IsTrigger = true;
-        zone.Center = new Vector3(0.3f, 0.5f, -0.3f);
-        zone.Size = new Vector3(1.2f, 1f, 1.2f);
+        zone.Center = new Vector3(0.3f, 0.5f, 0.2f);
+        zone.Size = new Vector3(2f, 1f, 2.75f);
         var pile = o.AddComponent<MoneyStack>();
         pile.Target = o.CreateChild("Spawn");
         pile.Target.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.6f);
