@@ -29,14 +29,11 @@ public sealed class MemoryStore : IKeyValueStore
         HasPendingChanges = true;
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.ReadInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.ReadFloat(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.ReadString(key, defaultValue);
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
@@ -74,4 +71,17 @@ public readonly record struct StoredValue(StoredKind Kind, int Int, float Float,
     public static StoredValue Of(float value) => new(StoredKind.Float, 0, value, null);
 
     public static StoredValue Of(string value) => new(StoredKind.String, 0, 0f, value);
+}
+
+/// <summary>Typed reads from a table of stored values: a key that holds another kind of value answers the default.</summary>
+internal static class StoredValueReads
+{
+    public static int ReadInt(this Dictionary<string, StoredValue> values, string key, int defaultValue) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+
+    public static float ReadFloat(this Dictionary<string, StoredValue> values, string key, float defaultValue) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+
+    public static string ReadString(this Dictionary<string, StoredValue> values, string key, string defaultValue) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
 }

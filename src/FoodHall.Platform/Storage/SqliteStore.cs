@@ -89,14 +89,11 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.ReadInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => _values.ReadFloat(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.ReadString(key, defaultValue);
 
     public void SetInt(string key, int value) => Set(key, StoredValue.Of(value));
 
