@@ -17,7 +17,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// Runs one frame that took <paramref name="realDelta"/> seconds of real time, in this order:
-    /// 1. read the pointer; 2. physics steps (each: physics-step handlers, the physics world, then
+    /// 1. read the pointer and the keyboard; 2. physics steps (each: physics-step handlers, the physics world, then
     /// trigger events) while the accumulator holds a fixed step, catch-up capped at 0.333 s;
     /// 3. navigation agents move; 4. start handlers of newly active components, then every frame
     /// handler; 5. routines, delayed calls (game time), tweens, real-time callbacks; 6. after-frame
@@ -39,6 +39,7 @@ public sealed partial class Engine
         {
             Clock.BeginFrame(realDelta);
             Pointer.Read(PointerDevice);
+            Keyboard.Read(_options.KeyboardDevice);
             RunPhysicsSteps();
             Navigation.Update(Clock.DeltaTime);
             RunStarts();

@@ -29,6 +29,8 @@ public sealed record EngineOptions
 
     public IPointerDevice PointerDevice { get; init; } = new ScriptedPointer();
 
+    public IKeyboardDevice KeyboardDevice { get; init; } = new ScriptedKeyboard();
+
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 12345;
 
@@ -74,6 +76,7 @@ public sealed partial class Engine : IDisposable
         Device = _options.Device;
         PointerDevice = _options.PointerDevice;
         Pointer = new Pointer();
+        Keyboard = new Keyboard();
         Audio = new AudioSystem(_options.AudioDevice);
         Resources = new ResourceLibrary(_options.ContentRoot);
         Routines = new RoutineScheduler(Clock);
@@ -115,6 +118,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The primary pointer as read at the start of the current frame.</summary>
     public Pointer Pointer { get; }
+
+    /// <summary>The game's keys as read at the start of the current frame, after the pointer.</summary>
+    public Keyboard Keyboard { get; }
 
     public AudioSystem Audio { get; }
 

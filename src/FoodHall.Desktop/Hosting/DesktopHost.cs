@@ -170,6 +170,7 @@ public sealed class DesktopHost
                 Device = device,
                 AudioDevice = audio,
                 PointerDevice = new RaylibPointer(),
+                KeyboardDevice = new RaylibKeyboard(),
                 ContentRoot = contentRoot,
                 RethrowErrors = false,
                 Seed = unchecked((int)DateTime.UtcNow.Ticks),

@@ -6,6 +6,7 @@ using FoodHall.Platform;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Input;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
@@ -75,6 +76,9 @@ public abstract class CourtTest : IDisposable
     protected int Seed { get; set; } = 12345;
 
     protected List<Entrance> Entrances { get; } = [];
+
+    /// <summary>The keyboard the game reads; no key is held until a test presses one.</summary>
+    protected ScriptedKeyboard Keyboard { get; } = new();
 
     /// <summary>Marks the stands unlocked in the store, as a returning player who bought them.</summary>
     protected void Unlocked(params int[] ids)
@@ -211,6 +215,7 @@ public abstract class CourtTest : IDisposable
         Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
         Device = new FixedDeviceInfo(),
         Seed = Seed,
+        KeyboardDevice = Keyboard,
     }));
 
     private static void ResetStatics()
@@ -311,7 +316,7 @@ public abstract class CourtTest : IDisposable
         return template;
     }
 
-    private static void DressFoodStand(SceneObject template, FoodStand food, StandDef def)
+    private void DressFoodStand(SceneObject template, FoodStand food, StandDef def)
     {
         food.Worker = template.CreateChild("Worker");
         food.Worker.SetActive(false);
@@ -344,8 +349,11 @@ public abstract class CourtTest : IDisposable
         food.BoostFx = fx;
         food.Product = products;
         food.Entrance = heads;
-        template.CreateChild("Money").AddComponent<CoinPile>();
+        AddPile(template);
     }
+
+    /// <summary>Puts the coin pile on a food stand's template; a recording pile unless a test court brings the real one.</summary>
+    protected virtual void AddPile(SceneObject stand) => stand.CreateChild("Money").AddComponent<CoinPile>();
 }
 
 /// <summary>Records what the cooking routine pays into the stand's pile (the coin pile comes with the money part).</summary>

@@ -71,6 +71,7 @@ public static class CourtScene
         TutorialTargets(root, court);
         Camera(engine, court);
         Light(engine);
+        Carriers.CourtCarriers.Install(engine, root, controller, court);
         CourtHud.Build(root);
         root.SetActive(true);
         return controller;

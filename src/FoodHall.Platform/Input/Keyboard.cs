@@ -1,0 +1,83 @@
+namespace FoodHall.Platform.Input;
+
+/// <summary>The keys the game reads. A host maps each to its own key codes.</summary>
+public enum GameKey
+{
+    W,
+    A,
+    S,
+    D,
+    Up,
+    Left,
+    Down,
+    Right,
+}
+
+/// <summary>What a host's keyboard reports once per frame: which of the game's keys are held.</summary>
+public interface IKeyboardDevice
+{
+    /// <summary>True while <paramref name="key"/> is held down.</summary>
+    bool IsHeld(GameKey key);
+}
+
+/// <summary>
+/// The keyboard as the game sees it during one frame: the held state of every <see cref="GameKey"/>,
+/// read at the start of every frame from the host's device, right after the pointer.
+/// </summary>
+public sealed class Keyboard
+{
+    /// <summary>Number of keys in <see cref="GameKey"/>.</summary>
+    public const int KEY_COUNT = 8;
+
+    private readonly bool[] _held = new bool[KEY_COUNT];
+
+    /// <summary>True while <paramref name="key"/> is held in the current frame.</summary>
+    public bool IsHeld(GameKey key) => _held[(int)key];
+
+    /// <summary>True while any of the game's keys is held in the current frame.</summary>
+    public bool AnyHeld { get; private set; }
+
+    internal void Read(IKeyboardDevice device)
+    {
+        var any = false;
+        for (var i = 0; i < KEY_COUNT; i++)
+        {
+            _held[i] = device.IsHeld((GameKey)i);
+            any |= _held[i];
+        }
+
+        AnyHeld = any;
+    }
+}
+
+/// <summary>A keyboard that tests and the headless host drive by hand; no key is held at first.</summary>
+public sealed class ScriptedKeyboard : IKeyboardDevice
+{
+    private readonly bool[] _held = new bool[Keyboard.KEY_COUNT];
+
+    public bool IsHeld(GameKey key) => _held[(int)key];
+
+    /// <summary>Holds <paramref name="keys"/> down until they are released.</summary>
+    public void Press(params GameKey[] keys)
+    {
+        foreach (var key in keys)
+        {
+            _held[(int)key] = true;
+        }
+    }
+
+    /// <summary>Lets <paramref name="keys"/> go; with none given, every key.</summary>
+    public void Release(params GameKey[] keys)
+    {
+        if (keys.Length == 0)
+        {
+            Array.Clear(_held);
+            return;
+        }
+
+        foreach (var key in keys)
+        {
+            _held[(int)key] = false;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using FoodHall.Game.Carriers;
+using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
+using FoodHall.Game.Simulation.Court;
+using FoodHall.Game.Tests.Court;
+using FoodHall.Platform.Physics;
+
+namespace FoodHall.Game.Tests.Carriers;
+
+/// <summary>The carriers in the shipped court: placed where the court leaves room for them, and at work there.</summary>
+public sealed class ShippedCourtCarrierTests : CourtSceneTest
+{
+    private static CourtData Court => CourtFixtures.Shipped;
+
+    public ShippedCourtCarrierTests()
+    {
+        StaffUpgrades.ResetForNewRun();
+    }
+
+    [Fact]
+    public void ThePlayerStaffPilesAndPadsTakeTheirPlacesAndTheStaffClearTables()
+    {
+        DevUnlock.Apply(Store, Court, 4);
+        Store.SetInt(UserData.STAFF_NUMBER_KEY, 1);
+        Store.SetInt(UserData.STAFF_SPEED_KEY, 8);
+        var controller = Open(Court);
+
+        var player = Assert.IsType<Player>(controller.MainPlayer);
+        Assert.Equal("Main Camera", player.Camera?.Name);
+        Assert.NotNull(controller.Thief!.GetComponent<Thief>());
+        Assert.All(controller.Thief.GetComponents<Collider>(), c => Assert.True(c.IsTrigger));
+        Assert.NotNull(controller.Guard!.GetComponent<Guard>());
+        Assert.Single(Engine.FindAll<ThiefTrigger>());
+        var stands = All<FoodStand>();
+        Assert.NotEmpty(stands);
+        Assert.All(stands, s => Assert.Equal(s.StandModel.Length, s.SceneObject.GetComponentsInChildren<StaffBooster>(includeInactive: true).Count));
+        Assert.All(stands, s => Assert.Equal(s.IsUnlocked ? 1 : 0, s.SceneObject.GetComponentsInChildren<StaffBooster>().Count));
+
+        Host.Step(60f);
+        Assert.All(stands, s => Assert.Same(s.MoneyStack, s.SceneObject.GetComponentInChildren<MoneyStack>()));
+        var staff = Assert.IsType<Staff>(Assert.Single(controller.StaffList));
+        var washed = All<Sink>().Sum(s => s.Count) + staff.StackCount;
+        Assert.True(washed > 0 || controller.EmptyList.Count == 0, "the worker is clearing tables");
+        Assert.Contains(stands, s => ((MoneyStack)s.MoneyStack!).Amount > 0);
+        Assert.Empty(Host.Log.Errors);
+    }
+
+    [Fact]
+    public void AThiefComesInThroughItsWayTakesAFullPileAndGoesHome()
+    {
+        DevUnlock.Apply(Store, Court, 4);
+        var first = Court.Stands.First(s => s.Type == HallType.FoodHall).Id;
+        Store.SetString(UserData.OBJECT_SAVE_MONEY_KEY + first, "900");
+        Store.SetString(UserData.OBJECT_SAVE_MONEY_BLOCK_KEY + first, "90");
+        var ins = 0;
+        var outs = 0;
+        var controller = Open(Court);
+        UserData.OnThiefIn += () => ins++;
+        UserData.OnThiefOut += () => outs++;
+        var thief = controller.Thief!.GetComponent<Thief>()!;
+
+        for (var i = 0; i < 120 * 60 && !thief.SceneObject.ActiveSelf; i++)
+        {
+            Host.Frame();
+        }
+
+        Assert.True(thief.SceneObject.ActiveSelf, "the full pile called the thief");
+        for (var i = 0; i < 60 * 60 && thief.SceneObject.ActiveSelf; i++)
+        {
+            Host.Frame();
+        }
+
+        Assert.False(thief.SceneObject.ActiveSelf);
+        Assert.True(thief.TotalValue >= 900, $"the thief got away with {thief.TotalValue}");
+        Assert.Equal(1, ins);
+        Assert.Equal(1, outs);
+        Assert.True(Store.HasKey(GameController.THIEF_TIMER_KEY));
+        Assert.Empty(Host.Log.Errors);
+    }
+}
