@@ -1,32 +1,143 @@
 using System.Numerics;
+using FoodHall.Game.Audio;
+using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
+using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
+using FoodHall.Game.Simulation.Court;
 using FoodHall.Game.Tests.Court;
-using FoodHall.Game.Tests.Simulation;
+using FoodHall.Platform;
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Storage;
+using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Tests.Progression;
 
-public sealed class FirstPlayTests : CourtSceneTest
+/// <summary>
+/// A fresh game started as the app starts it (the app-wide manager with its sounds, ads and
+/// tracking, then the court scene from the shipped content), played as a user plays it: the
+/// pointer is held and dragged from the middle of the screen towards where the player should go,
+/// and released to stand still.
+/// </summary>
+public sealed class FirstPlayTests : IDisposable
 {
-    [Fact]
-    public void AFreshGameOpensTheFirstStandAndTableAndACustomerEatsThere()
+    private HeadlessHost? _host;
+
+    public FirstPlayTests() => ResetStatics();
+
+    private HeadlessHost Host => _host!;
+
+    private Engine Engine => Host.Engine;
+
+    private GameController Controller => GameController.Instance!;
+
+    public void Dispose()
     {
-        Open(CourtFixtures.Shipped);
-        var player = DishCarrier.Create(Engine, "Player", new Vector3(0f, 0f, -9f));
-
-        player.Transform.Position = Zone(0).Transform.Position;
-        RunUntil(() => Stand(0).IsUnlocked, 3f, "stand 0 is bought");
-        RunUntil(() => Zone(1).SceneObject.ActiveInHierarchy, 1f, "the table's zone shows");
-        player.Transform.Position = Zone(1).Transform.Position;
-        RunUntil(() => Stand(1).IsUnlocked, 3f, "the table is bought");
-        player.Transform.Position = new Vector3(0f, 0f, -9f);
-
-        var table = (FoodTable)Stand(1);
-        RunUntil(() => Controller.EmptyList.Any(d => d.Table == table), 120f, "a customer has eaten at the table");
+        _host?.Dispose();
+        ResetStatics();
     }
 
-    private BaseStand Stand(int id) => All<BaseStand>().Single(s => s.ID == id);
+    private void StartApp(CourtData court)
+    {
+        _host = new HeadlessHost(new EngineOptions
+        {
+            Store = new MemoryStore(),
+            Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
+            Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
+            ContentRoot = CourtFixtures.ContentRoot,
+            Scenes = [CourtScene.Definition(court)],
+        });
+        MainManager.CreateSelf(Engine);
+        Engine.LoadScene(CourtScene.NAME);
+        Host.Frame();
+    }
+
+    private static void ResetStatics()
+    {
+        UserData.ResetForNewRun();
+        GameController.ResetForNewRun();
+        AdsManager.ResetForNewRun();
+        InitTracking.ResetForNewRun();
+        StaffUpgrades.ResetForNewRun();
+        FoodStand.MAX_LINE_UP = 6;
+    }
+
+    private static readonly Vector2 _centre = new(270f, 480f);
+
+    /// <summary>Pixels of drag: only the direction counts.</summary>
+    private const float DRAG = 120f;
+
+    [Fact]
+    public void AFreshGameIsPlayedByDragsUntilACustomerHasEatenAtTheFirstTable()
+    {
+        var court = CourtFixtures.Shipped;
+        StartApp(court);
+        var player = Engine.FindFirst<Player>()!;
+        var loading = Engine.FindFirst<LoadingBar>()!.Loading!;
+        var counter = Engine.FindFirst<CoinLable>()!.GetComponent<Label>()!;
+        Assert.True(loading.ActiveSelf);
+        Assert.Equal("300", counter.Text);
+        Assert.False(Stand(0).IsUnlocked);
+        Assert.Equal("150", Zone(0).SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.Text);
+        Host.Step(2.1f);
+        Assert.False(loading.ActiveSelf);
+
+        WalkInto(player, Zone(0));
+        RunUntil(() => Stand(0).IsUnlocked, 4f, "stand 0 is paid for");
+        Assert.Equal(300 - court.Stands[0].Cost, UserData.TotalCoin);
+
+        // The stand takes three seconds to build; the table's zone is out meanwhile.
+        RunUntil(() => Zone(1).SceneObject.ActiveInHierarchy, 1f, "the table's zone shows");
+        WalkInto(player, Zone(1));
+        RunUntil(() => Stand(1).IsUnlocked, 4f, "the table is paid for");
+        Assert.Equal(300 - court.Stands[0].Cost - court.Stands[1].Cost, UserData.TotalCoin);
+        Assert.Equal("90", counter.Text);
+        Assert.Equal(2, Engine.Audio.PlayCount(AudioName.SE_UNLOCKING));
+        Assert.Equal(2, Engine.Audio.PlayCount(AudioName.SE_UNLOCK));
+
+        var table = (FoodTable)Stand(1);
+        Assert.Contains(table, Controller.TableList);
+        RunUntil(() => Controller.EmptyList.Any(d => d.Table == table), 120f, "a customer has eaten at the table");
+        Assert.Equal([], Host.Log.Errors);
+        var tracking = InitTracking.Instance!.Startup;
+        Assert.True(SpinWait.SpinUntil(() => tracking.IsCompleted, TimeSpan.FromSeconds(10)), "the tracking start-up did not end");
+    }
+
+    /// <summary>Drags towards the middle of <paramref name="zone"/> until the player stands in it, then lets go.</summary>
+    private void WalkInto(Player player, StandUnlock zone)
+    {
+        var target = zone.Transform.Position;
+        Host.Pointer.Press(_centre);
+        Host.Frame();
+        for (var i = 0; i < 20 * 60; i++)
+        {
+            var to = target - player.Transform.Position;
+            to.Y = 0f;
+            if (to.Length() < 0.3f)
+            {
+                Release();
+                return;
+            }
+
+            // The drag's screen direction is the walk's direction on the floor: right is +X, up is +Z.
+            var dir = Vector2.Normalize(new Vector2(to.X, -to.Z));
+            Host.Pointer.MoveTo(_centre + (dir * DRAG));
+            Host.Frame();
+        }
+
+        Assert.Fail($"the player did not reach the pay zone at {target}; it stands at {player.Transform.Position}");
+    }
+
+    private void Release()
+    {
+        Host.Pointer.Release();
+        Host.Frame();
+    }
+
+    private BaseStand Stand(int id) => Controller.SceneObject.GetComponentsInChildren<BaseStand>().Single(s => s.ID == id);
 
     private StandUnlock Zone(int id) => Stand(id).StandUnlock!.GetComponent<StandUnlock>()!;
 
