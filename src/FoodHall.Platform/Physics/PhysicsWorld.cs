@@ -342,13 +342,13 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     // Objects that pop in from nothing are scaled to 0 for a moment, and the physics library
-    // takes no shape without volume: such a collider gets a speck of a shape until it grows, when
+    // takes no shape without volume: such a collider gets a tiny shape until it grows, when
     // the changed scale rebuilds it.
     private const float MIN_SHAPE_SCALE = 1e-3f;
 
-    private static Vector3 ShapeableScale(Vector3 scale) => new(Speck(scale.X), Speck(scale.Y), Speck(scale.Z));
+    private static Vector3 ShapeableScale(Vector3 scale) => new(Sliver(scale.X), Sliver(scale.Y), Sliver(scale.Z));
 
-    private static float Speck(float axis) => MathF.Abs(axis) >= MIN_SHAPE_SCALE ? axis : MIN_SHAPE_SCALE;
+    private static float Sliver(float axis) => MathF.Abs(axis) >= MIN_SHAPE_SCALE ? axis : MIN_SHAPE_SCALE;
 
     /// <summary>The collider's shape in the body's frame: its own offset and turn relative to the body's object.</summary>
     private static RigidBodyShape CreateBodyShape(Collider c, Body owner)
