@@ -71,7 +71,7 @@ public sealed class FirstPlayTests : IDisposable
     private const float DRAG = 120f;
 
     [Fact]
-    public void AFreshGameIsPlayedByDragsUntilACustomerHasEatenAtTheFirstTable()
+    public void AFreshGameIsPlayedByDragsThroughTheFirstFourBuildings()
     {
         var court = CourtFixtures.Shipped;
         StartApp(court);
@@ -101,15 +101,34 @@ public sealed class FirstPlayTests : IDisposable
         var table = (FoodTable)Stand(1);
         Assert.Contains(table, Controller.TableList);
         RunUntil(() => Controller.EmptyList.Any(d => d.Table == table), 120f, "a customer has eaten at the table");
+
+        // The coins left after the first two buys pay for the second table and the first sink, so a
+        // court never stalls with every seat holding a dish and nowhere to put them down.
+        RunUntil(() => Zone(2).SceneObject.ActiveInHierarchy, 1f, "the second table's zone shows");
+        // Round the first table, which now stands where its zone was, along the front of the hall.
+        WalkTo(player, new Vector3(player.Transform.Position.X, 0f, Zone(2).Transform.Position.Z - 2.2f));
+        WalkTo(player, Zone(2).Transform.Position with { Z = Zone(2).Transform.Position.Z - 2.2f });
+        WalkInto(player, Zone(2));
+        RunUntil(() => Stand(2).IsUnlocked, 4f, "the second table is paid for");
+        RunUntil(() => Zone(3).SceneObject.ActiveInHierarchy, 1f, "the sink's zone shows");
+        // Out of the new table and up the aisle between the two tables to the sink.
+        WalkTo(player, new Vector3(player.Transform.Position.X, 0f, player.Transform.Position.Z - 2.2f));
+        WalkTo(player, new Vector3(0f, 0f, player.Transform.Position.Z));
+        WalkInto(player, Zone(3));
+        RunUntil(() => Stand(3).IsUnlocked, 4f, "the sink is paid for");
+        Assert.Equal(300 - court.Stands.Take(4).Sum(s => s.Cost), UserData.TotalCoin);
+        Assert.Single(Controller.DiscSink);
         Assert.Equal([], Host.Log.Errors);
         var tracking = InitTracking.Instance!.Startup;
         Assert.True(SpinWait.SpinUntil(() => tracking.IsCompleted, TimeSpan.FromSeconds(10)), "the tracking start-up did not end");
     }
 
     /// <summary>Drags towards the middle of <paramref name="zone"/> until the player stands in it, then lets go.</summary>
-    private void WalkInto(Player player, StandUnlock zone)
+    private void WalkInto(Player player, StandUnlock zone) => WalkTo(player, zone.Transform.Position, "the pay zone");
+
+    /// <summary>Drags towards <paramref name="target"/> until the player stands there, then lets go.</summary>
+    private void WalkTo(Player player, Vector3 target, string what = "the way point")
     {
-        var target = zone.Transform.Position;
         Host.Pointer.Press(_centre);
         Host.Frame();
         for (var i = 0; i < 20 * 60; i++)
@@ -128,7 +147,7 @@ public sealed class FirstPlayTests : IDisposable
             Host.Frame();
         }
 
-        Assert.Fail($"the player did not reach the pay zone at {target}; it stands at {player.Transform.Position}");
+        Assert.Fail($"the player did not reach {what} at {target}; it stands at {player.Transform.Position}");
     }
 
     private void Release()
