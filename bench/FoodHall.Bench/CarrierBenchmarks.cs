@@ -23,9 +23,9 @@ namespace FoodHall.Bench;
 [MemoryDiagnoser]
 public class CarrierBenchmarks
 {
-    private const int FOOD_STANDS = 12;
-    private const int TABLES = 16;
-    private const int SINKS = 3;
+    private const int FOOD_STANDS = BenchCourt.FOOD_STANDS;
+    private const int TABLES = BenchCourt.TABLES;
+    private const int SINKS = BenchCourt.SINKS;
     private const int STAFF = 20;
     private const int FRAMES = 100;
 
@@ -52,7 +52,7 @@ public class CarrierBenchmarks
                 UserData.SetObjectSaveMoney(i, 1050);
                 UserData.SetObjectSaveMoneyBlock(i, 105);
             }
-            engine.Resources.AddTemplate("Prefab/Stand_" + i, MakeStand(i));
+            engine.Resources.AddTemplate("Prefab/Stand_" + i, BenchCourt.MakeStand(i, AddPile));
         }
 
         UserData.SetUnlockList(ids);
@@ -69,7 +69,7 @@ public class CarrierBenchmarks
         root.SetActive(false);
         var controllerObject = root.CreateChild("GameController");
         var controller = controllerObject.AddComponent<GameController>();
-        controller.CustomerTemplate = MakeCustomer();
+        controller.CustomerTemplate = BenchCourt.MakeCustomer();
         controller.Background = [root.CreateChild("Area 0")];
         var staff = SceneObject.CreateTemplate("Staff");
         CarrierTemplates.DressStaff(staff);
@@ -132,76 +132,6 @@ public class CarrierBenchmarks
         }
     }
 
-    private static SceneObject MakeStand(int id)
-    {
-        var template = SceneObject.CreateTemplate("Stand_" + id);
-        BaseStand stand;
-        if (id < FOOD_STANDS)
-        {
-            template.Transform.Position = new Vector3(-22f + (id % 3 * 16f), 0f, 2f + (id / 3 * 6f));
-            var food = template.AddComponent<FoodStand>();
-            food.Type = HallType.FoodHall;
-            food.Data = new ShopData { UpgradeCost = [1, 2, 3], SpeedCost = [1, 2, 3, 4, 5, 6, 7, 8, 9], ItemCost = [5, 10, 15, 20] };
-            var cooks = new Animator[4];
-            var fx = new SceneObject[4];
-            var products = new SceneObject[4];
-            var heads = new Transform[4];
-            for (var k = 0; k < 4; k++)
-            {
-                var cook = template.CreateChild("Cook " + k);
-                cook.SetActive(false);
-                cooks[k] = cook.AddComponent<Animator>();
-                fx[k] = template.CreateChild("BoostFx " + k);
-                fx[k].SetActive(false);
-                products[k] = template.CreateChild("Product " + k);
-                products[k].CreateChild("Plate");
-                products[k].CreateChild("Food");
-                heads[k] = template.CreateChild("Queue " + k).Transform;
-                heads[k].LocalPosition = new Vector3(1.2f, 0f, 0f);
-                heads[k].LocalRotation = Rotations.Euler(0f, 90f, 0f);
-            }
-
-            food.Staff = cooks;
-            food.BoostFx = fx;
-            food.Product = products;
-            food.Entrance = heads;
-            AddPile(template);
-            stand = food;
-        }
-        else if (id < FOOD_STANDS + TABLES)
-        {
-            var t = id - FOOD_STANDS;
-            template.Transform.Position = new Vector3(-21f + (t % 8 * 6f), 0f, -8f - (t / 8 * 5f));
-            var table = template.AddComponent<FoodTable>();
-            table.Type = HallType.Table;
-            for (var i = 0; i < 4; i++)
-            {
-                var chair = template.CreateChild("Chair " + i);
-                chair.Tag = "Chair";
-                chair.Transform.LocalPosition = new Vector3(i < 2 ? -0.8f : 0.8f, 0f, i % 2 == 0 ? -0.5f : 0.5f);
-            }
-
-            table.CountLabel = template.CreateChild("Seats").AddComponent<Label>();
-            stand = table;
-        }
-        else
-        {
-            template.Transform.Position = new Vector3(26f, 0f, -14f + ((id - FOOD_STANDS - TABLES) * 6f));
-            var sink = template.AddComponent<Sink>();
-            sink.Type = HallType.Sink;
-            sink.Stack = template.CreateChild("Stack");
-            var zone = template.AddComponent<BoxCollider>();
-            zone.IsTrigger = true;
-            zone.Size = new Vector3(2f, 2f, 2f);
-            sink.Entrance = [template.CreateChild("Drop").Transform];
-            sink.Entrance[0].LocalPosition = new Vector3(-0.8f, 0f, 0f);
-            stand = sink;
-        }
-
-        stand.ID = id;
-        stand.StandModel = [.. Enumerable.Range(1, 4).Select(level => template.CreateChild("Model " + level))];
-        return template;
-    }
 
     private static void AddPile(SceneObject stand)
     {
@@ -218,21 +148,6 @@ public class CarrierBenchmarks
         pile.MoneyTemplate = CarrierTemplates.Coin();
     }
 
-    private static SceneObject MakeCustomer()
-    {
-        var template = SceneObject.CreateTemplate("Customer");
-        template.AddComponent<Customer>();
-        var agent = template.AddComponent<NavAgent>();
-        agent.Speed = 4f;
-        agent.Acceleration = 20f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.2f;
-        var model = template.CreateChild("Model");
-        model.AddComponent<Animator>().LayerCount = 2;
-        template.GetComponent<Customer>()!.Handle = model.CreateChild("Handle").Transform;
-        template.SetActive(false);
-        return template;
-    }
 
     /// <summary>Ends the thief's rest at once, so that the next full pile calls it again 1 to 6 s after an order.</summary>
     private sealed class ThiefCaller : Component

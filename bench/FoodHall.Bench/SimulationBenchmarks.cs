@@ -22,9 +22,9 @@ namespace FoodHall.Bench;
 [MemoryDiagnoser]
 public class SimulationBenchmarks
 {
-    private const int FOOD_STANDS = 12;
-    private const int TABLES = 16;
-    private const int SINKS = 3;
+    private const int FOOD_STANDS = BenchCourt.FOOD_STANDS;
+    private const int TABLES = BenchCourt.TABLES;
+    private const int SINKS = BenchCourt.SINKS;
     private const int FRAMES = 100;
 
     private HeadlessHost _host = null!;
@@ -44,7 +44,7 @@ public class SimulationBenchmarks
             UserData.SetObjectStatus(i, 1);
             UserData.SetObjectLevel(i, 4);
             UserData.SetObjectSpeedLevel(i, 10);
-            engine.Resources.AddTemplate("Prefab/Stand_" + i, MakeStand(i));
+            engine.Resources.AddTemplate("Prefab/Stand_" + i, BenchCourt.MakeStand(i));
         }
 
         UserData.SetUnlockList(ids);
@@ -55,7 +55,7 @@ public class SimulationBenchmarks
         root.SetActive(false);
         var controllerObject = root.CreateChild("GameController");
         var controller = controllerObject.AddComponent<GameController>();
-        controller.CustomerTemplate = MakeCustomer();
+        controller.CustomerTemplate = BenchCourt.MakeCustomer();
         controller.Background = [root.CreateChild("Area 0")];
         for (var e = 0; e < 3; e++)
         {
@@ -94,90 +94,7 @@ public class SimulationBenchmarks
         }
     }
 
-    private static SceneObject MakeStand(int id)
-    {
-        var template = SceneObject.CreateTemplate("Stand_" + id);
-        BaseStand stand;
-        if (id < FOOD_STANDS)
-        {
-            // Four rows of three stands across the back of the hall; queues run along +X.
-            template.Transform.Position = new Vector3(-22f + (id % 3 * 16f), 0f, 2f + (id / 3 * 6f));
-            var food = template.AddComponent<FoodStand>();
-            food.Type = HallType.FoodHall;
-            food.Data = new ShopData { UpgradeCost = [1, 2, 3], SpeedCost = [1, 2, 3, 4, 5, 6, 7, 8, 9], ItemCost = [5, 10, 15, 20] };
-            var cooks = new Animator[4];
-            var fx = new SceneObject[4];
-            var products = new SceneObject[4];
-            var heads = new Transform[4];
-            for (var k = 0; k < 4; k++)
-            {
-                var cook = template.CreateChild("Cook " + k);
-                cook.SetActive(false);
-                cooks[k] = cook.AddComponent<Animator>();
-                fx[k] = template.CreateChild("BoostFx " + k);
-                fx[k].SetActive(false);
-                products[k] = template.CreateChild("Product " + k);
-                products[k].CreateChild("Plate");
-                products[k].CreateChild("Food");
-                heads[k] = template.CreateChild("Queue " + k).Transform;
-                heads[k].LocalPosition = new Vector3(1.2f, 0f, 0f);
-                heads[k].LocalRotation = Rotations.Euler(0f, 90f, 0f);
-            }
 
-            food.Staff = cooks;
-            food.BoostFx = fx;
-            food.Product = products;
-            food.Entrance = heads;
-            stand = food;
-        }
-        else if (id < FOOD_STANDS + TABLES)
-        {
-            var t = id - FOOD_STANDS;
-            template.Transform.Position = new Vector3(-21f + (t % 8 * 6f), 0f, -8f - (t / 8 * 5f));
-            var table = template.AddComponent<FoodTable>();
-            table.Type = HallType.Table;
-            for (var i = 0; i < 4; i++)
-            {
-                var chair = template.CreateChild("Chair " + i);
-                chair.Tag = "Chair";
-                chair.Transform.LocalPosition = new Vector3(i < 2 ? -0.8f : 0.8f, 0f, i % 2 == 0 ? -0.5f : 0.5f);
-            }
-
-            table.CountLabel = template.CreateChild("Seats").AddComponent<Label>();
-            stand = table;
-        }
-        else
-        {
-            template.Transform.Position = new Vector3(26f, 0f, -14f + ((id - FOOD_STANDS - TABLES) * 6f));
-            var sink = template.AddComponent<Sink>();
-            sink.Type = HallType.Sink;
-            sink.Stack = template.CreateChild("Stack");
-            var zone = template.AddComponent<BoxCollider>();
-            zone.IsTrigger = true;
-            zone.Size = new Vector3(2f, 1f, 2f);
-            stand = sink;
-        }
-
-        stand.ID = id;
-        stand.StandModel = [.. Enumerable.Range(1, 4).Select(level => template.CreateChild("Model " + level))];
-        return template;
-    }
-
-    private static SceneObject MakeCustomer()
-    {
-        var template = SceneObject.CreateTemplate("Customer");
-        var customer = template.AddComponent<Customer>();
-        var agent = template.AddComponent<NavAgent>();
-        agent.Speed = 4f;
-        agent.Acceleration = 20f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.2f;
-        var model = template.CreateChild("Model");
-        model.AddComponent<Animator>().LayerCount = 2;
-        customer.Handle = model.CreateChild("Handle").Transform;
-        template.SetActive(false);
-        return template;
-    }
 
     /// <summary>Clears every waiting dish each second and drops them at the nearest sink, as staff do.</summary>
     private sealed class Carrier : Component, IDishCarrier
