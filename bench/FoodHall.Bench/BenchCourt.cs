@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Game;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.Platform;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
@@ -20,6 +21,45 @@ internal static class BenchCourt
     public const int FOOD_STANDS = 12;
     public const int TABLES = 16;
     public const int SINKS = 3;
+
+    /// <summary>
+    /// Every building of the court unlocked at size level 4 and speed level 10, 30 visit levels,
+    /// the floor, the game controller with the customer template and three entrances, under a
+    /// "Court" root that is left inactive so the caller can add to it before it starts.
+    /// </summary>
+    public static (SceneObject Root, GameController Controller) Build(Engine engine, Action<SceneObject>? dressFoodStand = null)
+    {
+        var ids = new List<int>();
+        for (var i = 0; i < FOOD_STANDS + TABLES + SINKS; i++)
+        {
+            ids.Add(i);
+            UserData.SetObjectStatus(i, 1);
+            UserData.SetObjectLevel(i, 4);
+            UserData.SetObjectSpeedLevel(i, 10);
+            engine.Resources.AddTemplate("Prefab/Stand_" + i, MakeStand(i, dressFoodStand));
+        }
+
+        UserData.SetUnlockList(ids);
+        UserData.CustomerNumber = 30;
+
+        var root = engine.CreateObject("Court");
+        root.CreateChild("Floor").AddComponent<NavFloor>().Size = new Vector3(60f, 0.2f, 64f);
+        root.SetActive(false);
+        var controller = root.CreateChild("GameController").AddComponent<GameController>();
+        controller.CustomerTemplate = MakeCustomer();
+        controller.Background = [root.CreateChild("Area 0")];
+        for (var e = 0; e < 3; e++)
+        {
+            var o = root.CreateChild("Entrance " + e);
+            o.Transform.Position = new Vector3(-18f + (e * 14f), 0f, -28f);
+            var entrance = o.AddComponent<Entrance>();
+            entrance.LineUp = o.CreateChild("LineUp").Transform;
+            entrance.LineUp.LocalPosition = new Vector3(4f, 0f, 2f);
+            entrance.Ent = o.CreateChild("Ent").Transform;
+        }
+
+        return (root, controller);
+    }
 
     public static SceneObject MakeStand(int id, Action<SceneObject>? dressFoodStand = null)
     {

@@ -39,51 +39,24 @@ public class CarrierBenchmarks
     {
         _host = new HeadlessHost();
         var engine = _host.Engine;
-        var ids = new List<int>();
-        for (var i = 0; i < FOOD_STANDS + TABLES + SINKS; i++)
+        for (var i = 0; i < FOOD_STANDS; i++)
         {
-            ids.Add(i);
-            UserData.SetObjectStatus(i, 1);
-            UserData.SetObjectLevel(i, 4);
-            UserData.SetObjectSpeedLevel(i, 10);
-            if (i < FOOD_STANDS)
-            {
-                // Piles of seven layers from an earlier session: each is rebuilt at start and calls the thief.
-                UserData.SetObjectSaveMoney(i, 1050);
-                UserData.SetObjectSaveMoneyBlock(i, 105);
-            }
-            engine.Resources.AddTemplate("Prefab/Stand_" + i, BenchCourt.MakeStand(i, AddPile));
+            // Piles of seven layers from an earlier session: each is rebuilt at start and calls the thief.
+            UserData.SetObjectSaveMoney(i, 1050);
+            UserData.SetObjectSaveMoneyBlock(i, 105);
         }
 
-        UserData.SetUnlockList(ids);
-        UserData.CustomerNumber = 30;
         UserData.StaffNumber = STAFF;
         UserData.StaffSpeed = 8;
         UserData.StaffStack = 3;
-
-        var root = engine.CreateObject("Court");
-        root.CreateChild("Floor").AddComponent<NavFloor>().Size = new Vector3(60f, 0.2f, 64f);
+        var (root, controller) = BenchCourt.Build(engine, AddPile);
         var solid = root.CreateChild("Solid floor").AddComponent<BoxCollider>();
         solid.Size = new Vector3(60f, 1f, 64f);
         solid.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        root.SetActive(false);
-        var controllerObject = root.CreateChild("GameController");
-        var controller = controllerObject.AddComponent<GameController>();
-        controller.CustomerTemplate = BenchCourt.MakeCustomer();
-        controller.Background = [root.CreateChild("Area 0")];
         var staff = SceneObject.CreateTemplate("Staff");
         CarrierTemplates.DressStaff(staff);
         controller.StaffTemplate = staff;
         controller.Thief = CarrierTemplates.DressThief(root.CreateChild("Thief")).SceneObject;
-        for (var e = 0; e < 3; e++)
-        {
-            var o = root.CreateChild("Entrance " + e);
-            o.Transform.Position = new Vector3(-18f + (e * 14f), 0f, -28f);
-            var entrance = o.AddComponent<Entrance>();
-            entrance.LineUp = o.CreateChild("LineUp").Transform;
-            entrance.LineUp.LocalPosition = new Vector3(4f, 0f, 2f);
-            entrance.Ent = o.CreateChild("Ent").Transform;
-        }
 
         var player = root.CreateChild("Player");
         player.Transform.Position = new Vector3(0f, 0f, -20f);

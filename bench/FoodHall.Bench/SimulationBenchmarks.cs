@@ -37,36 +37,7 @@ public class SimulationBenchmarks
     {
         _host = new HeadlessHost();
         var engine = _host.Engine;
-        var ids = new List<int>();
-        for (var i = 0; i < FOOD_STANDS + TABLES + SINKS; i++)
-        {
-            ids.Add(i);
-            UserData.SetObjectStatus(i, 1);
-            UserData.SetObjectLevel(i, 4);
-            UserData.SetObjectSpeedLevel(i, 10);
-            engine.Resources.AddTemplate("Prefab/Stand_" + i, BenchCourt.MakeStand(i));
-        }
-
-        UserData.SetUnlockList(ids);
-        UserData.CustomerNumber = 30;
-
-        var root = engine.CreateObject("Court");
-        root.CreateChild("Floor").AddComponent<NavFloor>().Size = new Vector3(60f, 0.2f, 64f);
-        root.SetActive(false);
-        var controllerObject = root.CreateChild("GameController");
-        var controller = controllerObject.AddComponent<GameController>();
-        controller.CustomerTemplate = BenchCourt.MakeCustomer();
-        controller.Background = [root.CreateChild("Area 0")];
-        for (var e = 0; e < 3; e++)
-        {
-            var o = root.CreateChild("Entrance " + e);
-            o.Transform.Position = new Vector3(-18f + (e * 14f), 0f, -28f);
-            var entrance = o.AddComponent<Entrance>();
-            entrance.LineUp = o.CreateChild("LineUp").Transform;
-            entrance.LineUp.LocalPosition = new Vector3(4f, 0f, 2f);
-            entrance.Ent = o.CreateChild("Ent").Transform;
-        }
-
+        var (root, controller) = BenchCourt.Build(engine);
         root.SetActive(true);
         var carrier = engine.CreateObject("Staff");
         carrier.Tag = "Staff";
