@@ -1,15 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using FoodHall.Game;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Platform.Animation;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Bench;
 

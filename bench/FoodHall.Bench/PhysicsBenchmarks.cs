@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;

@@ -1,14 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using FoodHall.Game;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Platform.Animation;
 using FoodHall.Platform.Hosting;
-using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Bench;
 

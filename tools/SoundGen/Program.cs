@@ -5,18 +5,12 @@ using FoodHall.Tools.SoundGen;
 // Run by hand from the repository: dotnet run --project tools/SoundGen
 
 var folder = args.Length > 0 ? args[0] : Path.Combine(FindRepositoryRoot(), "content", "Audio", "SE");
-Directory.CreateDirectory(folder);
-
 Console.WriteLine($"{"clip",-14} {"length s",8} {"peak dBFS",10} {"RMS dBFS",9} {"loud dBFS",10}");
-foreach (var (name, make) in Effects.All)
+Generator.WriteAll(folder, (name, path, samples) =>
 {
-    var synth = make();
-    var samples = Loudness.Normalise(synth.Samples);
-    var path = Path.Combine(folder, name + ".wav");
-    Wave.Write(path, samples, Synth.RATE);
     var m = Loudness.Measure(Wave.Read(path));
     Console.WriteLine($"{name,-14} {samples.Length / (double)Synth.RATE,8:0.000} {m.PeakDb,10:0.0} {m.RmsDb,9:0.0} {m.LoudnessDb,10:0.0}");
-}
+});
 
 static string FindRepositoryRoot()
 {

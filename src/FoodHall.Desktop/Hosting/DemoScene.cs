@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Globalization;
+using System.Numerics;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Rendering;

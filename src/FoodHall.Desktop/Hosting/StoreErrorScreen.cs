@@ -2,7 +2,6 @@ using System.Numerics;
 using FoodHall.Desktop.Hud;
 using FoodHall.Desktop.Text;
 using FoodHall.Platform.Device;
-using FoodHall.Platform.Widgets;
 using Raylib_cs;
 
 namespace FoodHall.Desktop.Hosting;

@@ -46,9 +46,11 @@ public sealed class MoneyStack : Component, IMoneyPile
 
     [NonSerialized] private long _money;
     [NonSerialized] private long _block;
+#pragma warning disable IDE1006 // the pile's next slot keeps the short names its layout rules use
     [NonSerialized] private float x;
     [NonSerialized] private float y;
     [NonSerialized] private float z;
+#pragma warning restore IDE1006
     [NonSerialized] private float _layer;
     [NonSerialized] private BaseStand? _stand;
     [NonSerialized] private List<SceneObject> _obj = [];

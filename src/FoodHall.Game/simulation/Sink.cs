@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using FoodHall.Game.Foundation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;

@@ -9,8 +9,8 @@ public sealed partial class NavigationWorld
     private const float SQRT2 = 1.41421356f;
     private const int CLOSED = -1;
 
-    private static readonly int[] StepX = [1, -1, 0, 0, 1, 1, -1, -1];
-    private static readonly int[] StepZ = [0, 0, 1, -1, 1, -1, 1, -1];
+    private static readonly int[] _stepX = [1, -1, 0, 0, 1, 1, -1, -1];
+    private static readonly int[] _stepZ = [0, 0, 1, -1, 1, -1, 1, -1];
 
     private float[] _cost = [];
     private int[] _came = [];
@@ -67,8 +67,8 @@ public sealed partial class NavigationWorld
             var g = _cost[current];
             for (var k = 0; k < 8; k++)
             {
-                var nx = x + StepX[k];
-                var nz = z + StepZ[k];
+                var nx = x + _stepX[k];
+                var nz = z + _stepZ[k];
                 if (nx < 0 || nz < 0 || nx >= _width || nz >= _depth)
                 {
                     continue;

@@ -6,7 +6,7 @@ namespace FoodHall.Platform.Scenes;
 /// <summary>Which lifecycle handlers a component type overrides, found once per type.</summary>
 internal sealed class ComponentHandlers
 {
-    private static readonly ConcurrentDictionary<Type, ComponentHandlers> Cache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentHandlers> _cache = new();
 
     public bool Frame { get; private init; }
     public bool PhysicsStep { get; private init; }
@@ -15,7 +15,7 @@ internal sealed class ComponentHandlers
     public bool Trigger { get; private init; }
     public bool AppLife { get; private init; }
 
-    public static ComponentHandlers For(Type type) => Cache.GetOrAdd(type, Build);
+    public static ComponentHandlers For(Type type) => _cache.GetOrAdd(type, Build);
 
     private static ComponentHandlers Build(Type type) => new()
     {

@@ -9,11 +9,11 @@ internal static class MethodCache
 {
     private const BindingFlags ANY_INSTANCE = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> _methods = new();
 
     public static MethodInfo Find(Type type, string name)
     {
-        var method = Methods.GetOrAdd((type, name), static key =>
+        var method = _methods.GetOrAdd((type, name), static key =>
         {
             for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
             {

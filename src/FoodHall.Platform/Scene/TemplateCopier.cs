@@ -12,7 +12,7 @@ namespace FoodHall.Platform.Scenes;
 /// </summary>
 internal static class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> Fields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _fields = new();
 
     public static SceneObject Copy(SceneObject original, Engine engine)
     {
@@ -144,7 +144,7 @@ internal static class TemplateCopier
     }
 
     /// <summary>Instance fields of a type and its bases, up to (not including) the engine's own base classes.</summary>
-    private static FieldInfo[] FieldsOf(Type type) => Fields.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf(Type type) => _fields.GetOrAdd(type, static t =>
     {
         var list = new List<FieldInfo>();
         for (var c = t; c is not null && c != typeof(Component) && c != typeof(object); c = c.BaseType)
@@ -165,8 +165,8 @@ internal static class TemplateCopier
 
     private static class RuntimeHelpers
     {
-        private static readonly MethodInfo Clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+        private static readonly MethodInfo _clone = typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-        public static object MemberwiseClone(object value) => Clone.Invoke(value, null)!;
+        public static object MemberwiseClone(object value) => _clone.Invoke(value, null)!;
     }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace FoodHall.Platform.Widgets;
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using FoodHall.Desktop.Hosting;
 using FoodHall.Desktop.Hud;
 

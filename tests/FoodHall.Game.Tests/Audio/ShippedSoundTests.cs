@@ -38,6 +38,26 @@ public sealed class ShippedSoundTests
         Assert.InRange(peak, short.MaxValue / 8, short.MaxValue * 9 / 10);
     }
 
+    [Fact]
+    public void TheSoundGeneratorStillMakesTheCommittedClipsByteForByte()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "foodhall-soundgen-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var made = new List<string>();
+            FoodHall.Tools.SoundGen.Generator.WriteAll(folder, (name, _, _) => made.Add(name));
+
+            Assert.Equal(AudioName.SoundEffects.Order(StringComparer.Ordinal), made.Order(StringComparer.Ordinal));
+            Assert.All(made, name => Assert.True(
+                File.ReadAllBytes(Path.Combine(folder, name + ".wav")).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_content, "Audio", "SE", name + ".wav"))),
+                $"{name}.wav differs from what tools/SoundGen makes: run it and commit its output"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string> Names => [.. AudioName.SoundEffects];
 
     private static string FindContent()

@@ -3,10 +3,8 @@ using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Simulation;
-using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
-using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Tests.Carriers;

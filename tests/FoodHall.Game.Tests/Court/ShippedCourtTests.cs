@@ -3,8 +3,6 @@ using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform.Animation;
-using FoodHall.Platform.Navigation;
-using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Tests.Court;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
-using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Tests.Foundation;
 

@@ -1,4 +1,3 @@
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Navigation;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Tests.Simulation;
 

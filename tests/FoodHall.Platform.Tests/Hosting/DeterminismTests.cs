@@ -12,7 +12,7 @@ public sealed class DeterminismTests
 {
     private const int SEED = 2024;
 
-    private static readonly SceneDefinition Court = new("Court", Build);
+    private static readonly SceneDefinition _court = new("Court", Build);
 
     private static void Build(Engine engine, Scenes.Scene scene)
     {
@@ -91,7 +91,7 @@ public sealed class DeterminismTests
         protected internal override void OnTriggerEnter(Collider other) => Count += other.SceneObject.Name.Length;
     }
 
-    private static HeadlessHost NewHost() => new(new EngineOptions { Seed = SEED, Scenes = [Court] });
+    private static HeadlessHost NewHost() => new(new EngineOptions { Seed = SEED, Scenes = [_court] });
 
     private static long Play(HeadlessHost host)
     {

@@ -1,4 +1,3 @@
-using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;

@@ -245,41 +245,41 @@ public sealed class SqliteStoreTests : IDisposable
         switch (kind)
         {
             case BadFile.RandomBytes:
-            {
-                var bytes = new byte[8192];
-                random.NextBytes(bytes);
-                File.WriteAllBytes(_path, bytes);
-                break;
-            }
+                {
+                    var bytes = new byte[8192];
+                    random.NextBytes(bytes);
+                    File.WriteAllBytes(_path, bytes);
+                    break;
+                }
             case BadFile.TooShort:
                 File.WriteAllBytes(_path, "SQLite format 3\0"u8.ToArray());
                 break;
             case BadFile.TruncatedSave:
-            {
-                var length = WriteSaveOfSeveralPages();
-                using var file = new FileStream(_path, FileMode.Open);
-                file.SetLength(length / 2 / 4096 * 4096);
-                break;
-            }
+                {
+                    var length = WriteSaveOfSeveralPages();
+                    using var file = new FileStream(_path, FileMode.Open);
+                    file.SetLength(length / 2 / 4096 * 4096);
+                    break;
+                }
             case BadFile.OverwrittenPage:
-            {
-                // The header is intact, so only the integrity check can notice.
-                WriteSaveOfSeveralPages();
-                var garbage = new byte[4096];
-                random.NextBytes(garbage);
-                using var file = new FileStream(_path, FileMode.Open);
-                file.Position = 3 * 4096;
-                file.Write(garbage);
-                break;
-            }
+                {
+                    // The header is intact, so only the integrity check can notice.
+                    WriteSaveOfSeveralPages();
+                    var garbage = new byte[4096];
+                    random.NextBytes(garbage);
+                    using var file = new FileStream(_path, FileMode.Open);
+                    file.Position = 3 * 4096;
+                    file.Write(garbage);
+                    break;
+                }
             case BadFile.HeaderThenGarbage:
-            {
-                var bytes = new byte[4096 * 3];
-                random.NextBytes(bytes);
-                "SQLite format 3\0"u8.CopyTo(bytes);
-                File.WriteAllBytes(_path, bytes);
-                break;
-            }
+                {
+                    var bytes = new byte[4096 * 3];
+                    random.NextBytes(bytes);
+                    "SQLite format 3\0"u8.CopyTo(bytes);
+                    File.WriteAllBytes(_path, bytes);
+                    break;
+                }
             case BadFile.OtherSqliteDatabase:
                 RunSql("CREATE TABLE notes (text TEXT); INSERT INTO notes VALUES ('mine')");
                 break;
