@@ -26,6 +26,14 @@ public interface IKeyValueStore
 
     void SetString(string key, string value);
 
-    /// <summary>Writes every change since the last commit in one transaction.</summary>
+    /// <summary>Writes every change since the last commit in one transaction; inside a <see cref="Group"/> it waits for the group's end.</summary>
     void Commit();
+
+    /// <summary>
+    /// Opens a group of writes that belong together (a purchase, the crowd snapshot): until the
+    /// returned scope is disposed, <see cref="Commit"/> writes nothing, and disposing the outermost
+    /// open scope commits every change once, in one transaction. Groups nest. Reads see the
+    /// group's writes at once, as they see any pending write.
+    /// </summary>
+    IDisposable Group();
 }

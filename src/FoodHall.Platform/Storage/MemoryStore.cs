@@ -4,6 +4,12 @@ namespace FoodHall.Platform.Storage;
 public sealed class MemoryStore : IKeyValueStore
 {
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly CommitGroups _groups;
+
+    public MemoryStore()
+    {
+        _groups = new CommitGroups(CommitNow);
+    }
 
     /// <summary>How many commits ran; tests check that a setter committed.</summary>
     public int CommitCount { get; private set; }
@@ -42,6 +48,16 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetString(string key, string value) => Set(key, StoredValue.Of(value ?? throw new ArgumentNullException(nameof(value))));
 
     public void Commit()
+    {
+        if (!_groups.IsOpen)
+        {
+            CommitNow();
+        }
+    }
+
+    public IDisposable Group() => _groups.Open();
+
+    private void CommitNow()
     {
         CommitCount++;
         HasPendingChanges = false;

@@ -20,6 +20,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     // A key mapped to null is a pending delete.
     private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
     private bool _pendingDeleteAll;
+    private readonly CommitGroups _groups;
 
     private readonly FileStream _instanceLock;
     private readonly SqliteConnection _connection;
@@ -52,6 +53,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     internal SqliteStore(string path, bool syncEveryCommit)
     {
         FilePath = System.IO.Path.GetFullPath(path);
+        _groups = new CommitGroups(CommitNow);
         _instanceLock = AcquireInstanceLock(FilePath);
         try
         {
@@ -129,7 +131,22 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     public void Commit()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (!HasPendingChanges)
+        if (!_groups.IsOpen)
+        {
+            CommitNow();
+        }
+    }
+
+    /// <inheritdoc />
+    public IDisposable Group()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _groups.Open();
+    }
+
+    private void CommitNow()
+    {
+        if (_disposed || !HasPendingChanges)
         {
             return;
         }

@@ -120,6 +120,48 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
+    public void Writes_of_a_group_reach_the_file_together_when_the_outermost_group_closes()
+    {
+        using var copy = new TempFolder();
+        var killedInside = copy.File("inside.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetInt("Money", 1);
+            store.Commit();
+            using (store.Group())
+            {
+                store.SetInt("OBJECT_STATUS_3", 1);
+                store.Commit();
+                using (store.Group())
+                {
+                    store.SetString("UNLOCK_LIST", "0,3");
+                    store.Commit();
+                }
+
+                store.SetInt("Money", 0);
+                store.Commit();
+                Assert.Equal(0, store.GetInt("Money"));
+
+                // A kill here must find the save as it was before the purchase.
+                File.Copy(_path, killedInside);
+                File.Copy(_path + "-wal", killedInside + "-wal");
+            }
+        }
+
+        using (var inside = new SqliteStore(killedInside))
+        {
+            Assert.Equal(1, inside.GetInt("Money"));
+            Assert.False(inside.HasKey("OBJECT_STATUS_3"));
+            Assert.False(inside.HasKey("UNLOCK_LIST"));
+        }
+
+        using var after = new SqliteStore(_path);
+        Assert.Equal(0, after.GetInt("Money"));
+        Assert.Equal(1, after.GetInt("OBJECT_STATUS_3"));
+        Assert.Equal("0,3", after.GetString("UNLOCK_LIST"));
+    }
+
+    [Fact]
     public void A_commit_that_runs_out_of_room_writes_nothing_keeps_its_changes_and_succeeds_on_retry()
     {
         using (var store = new SqliteStore(_path))
