@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Physics;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 
 namespace FoodHall.Game.Simulation;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Simulation;
 using FoodHall.Platform.Navigation;

@@ -1,4 +1,4 @@
-using FoodHall.Game.Simulation.Court;
+using FoodHall.Game.Court;
 
 namespace FoodHall.Game.Tests.Court;
 

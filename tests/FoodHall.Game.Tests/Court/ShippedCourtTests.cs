@@ -1,7 +1,7 @@
 using System.Numerics;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform.Animation;
 
 namespace FoodHall.Game.Tests.Court;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 

@@ -1,12 +1,13 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;

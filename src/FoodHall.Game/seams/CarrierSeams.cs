@@ -1,6 +1,6 @@
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Carriers;
+namespace FoodHall.Game.Seams;
 
 // The carriers call into the HUD and the staff upgrades, which are built on top of them. Until one
 // of those is in the scene, the call is skipped: nothing reports that it happened.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Progression;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
@@ -7,9 +8,9 @@ using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// Turns the court's buildings into stand templates, registered at "Prefab/Stand_{ID}" for the

@@ -1,11 +1,12 @@
 using System.Numerics;
+using FoodHall.Game.Carriers;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Carriers;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// Dresses scene objects (live or templates, best while inactive) as the court's carriers, the

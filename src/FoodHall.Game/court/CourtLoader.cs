@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>A court data file that cannot be used; <see cref="Errors"/> names the file and the field of each fault.</summary>
 public sealed class CourtDataException(IReadOnlyList<string> errors)

@@ -1,6 +1,7 @@
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Simulation;
+namespace FoodHall.Game.Seams;
 
 // The court calls into parts of the game that are built on top of it: the coin piles, the
 // carriers, the thief, the HUD and the tutorial. Each of those components answers one of these

@@ -1,4 +1,4 @@
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 // The court as authored in content/Data/court.json: plain records, read with System.Text.Json
 // (camelCase names). Positions on the ground are [x, z] in world units; facings are degrees

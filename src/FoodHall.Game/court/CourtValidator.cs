@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The rules court data must keep for the game to be playable. Each error reads
