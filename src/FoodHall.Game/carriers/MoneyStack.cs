@@ -183,7 +183,7 @@ public sealed class MoneyStack : Component, IMoneyPile
         if (UserData.TutorialStep == 4)
         {
             UserData.TutorialStep = 5;
-            Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
         }
 
         UserData.TotalCoin += _money;

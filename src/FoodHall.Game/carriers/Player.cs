@@ -171,7 +171,7 @@ public sealed class Player : Component, IDishCarrier
 
         AdvanceTutorial(5);
         SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
-        var popups = Engine.FindFirst<ICarrierHud>()?.StaffPopup;
+        var popups = SceneSeams.Of(Engine).Hud?.StaffPopup;
         var index = UserData.GetIndexByLanguage;
         if (popups is not null && index < popups.Count)
         {
@@ -250,7 +250,7 @@ public sealed class Player : Component, IDishCarrier
         if (UserData.TutorialStep == from)
         {
             UserData.TutorialStep = from + 1;
-            Platform.Engine.Current.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Current.Tutorial?.ShowTutorial();
         }
     }
 

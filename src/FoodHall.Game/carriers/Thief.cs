@@ -88,7 +88,7 @@ public sealed class Thief : Component, IThief
         if (_step > 0 && Vector3.Distance(Transform.Position, _origin) <= HOME_DISTANCE)
         {
             // Loot still carried is lost: the pile was emptied when the thief took it.
-            Engine.FindFirst<ICarrierHud>()?.HideIndicator();
+            SceneSeams.Of(Engine).Hud?.HideIndicator();
             Stack?.SetActive(false);
             SceneObject.SetActive(false);
             var stamp = DateTimeValue.Pack(Engine.Now.Now, DateTimeValue.DeviceUtcOffset);
@@ -159,7 +159,7 @@ public sealed class Thief : Component, IThief
 
     private void Caught()
     {
-        Engine.FindFirst<ICarrierHud>()?.HideIndicator();
+        SceneSeams.Of(Engine).Hud?.HideIndicator();
         SEManager.Instance?.PlaySE(AudioName.SE_HIT);
         CustomVibration.Do(EVibrationType.Success);
     }

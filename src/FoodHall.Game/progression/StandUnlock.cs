@@ -100,7 +100,7 @@ public sealed class StandUnlock : Component
         var step = stand.Cost / TICKS;
         if (UserData.TutorialStep > LAST_GUIDED_STEP)
         {
-            Engine.FindFirst<ICourtTutorial>()?.CloseAreaTutorial();
+            SceneSeams.Of(Engine).Tutorial?.CloseAreaTutorial();
         }
 
         while (true)

@@ -214,7 +214,7 @@ public class BaseStand : Component
         {
             CanUpgrade = false;
             Worker?.SetActive(true);
-            Engine.FindFirst<ICourtTutorial>()?.HidePathAndIndicator();
+            SceneSeams.Of(Engine).Tutorial?.HidePathAndIndicator();
             SEManager.Instance?.PlaySE(AudioName.SE_CONSTRUCT);
             StartRoutine(this.DelayMethod(CONSTRUCTION_TIME, CompleteConstruction));
         }
@@ -233,7 +233,7 @@ public class BaseStand : Component
             }
 
             UserData.TutorialStep = ID + 1;
-            Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
             if (Type == HallType.Office)
             {
                 controller.RoomBlocker?.SetActive(false);
@@ -267,7 +267,7 @@ public class BaseStand : Component
         if (UserData.TutorialStep <= 8)
         {
             UserData.TutorialStep = ID + 1;
-            Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
         }
 
         if (UnlockArea && MaxUnlock <= GameController.MAX_SHOP)
@@ -275,8 +275,8 @@ public class BaseStand : Component
             UserData.SetGameLevel(UserData.GetGameLevel() + 1);
             controller.UpdateBackground();
             SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
-            Engine.FindFirst<ICourtHud>()?.ShowLevelUpPopup(UserData.GetIndexByLanguage);
-            Engine.FindFirst<ICourtTutorial>()?.ShowAreaTutorial();
+            SceneSeams.Of(Engine).Hud?.ShowLevelUpPopup(UserData.GetIndexByLanguage);
+            SceneSeams.Of(Engine).Tutorial?.ShowAreaTutorial();
         }
         else
         {

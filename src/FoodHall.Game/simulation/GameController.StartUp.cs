@@ -60,7 +60,7 @@ public sealed partial class GameController
         ResumeCustomerList();
         if (UserData.GiftDuration > 0)
         {
-            Engine.FindFirst<ICourtHud>()?.ShowCountdown();
+            SceneSeams.Of(Engine).Hud?.ShowCountdown();
             BeginBoostUp();
         }
     }

@@ -444,7 +444,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         }
 
         Thief.SetActive(true);
-        Engine.FindFirst<ICourtHud>()?.ShowWarning(Thief.Transform);
+        SceneSeams.Of(Engine).Hud?.ShowWarning(Thief.Transform);
     }
 
     private SceneObject? LoadStand(int id) =>

@@ -126,7 +126,7 @@ public abstract class CarrierCourt : CourtTest
 }
 
 /// <summary>Answers the HUD's calls of the carriers and counts them.</summary>
-public sealed class CarrierHud : Component, ICarrierHud
+public sealed class CarrierHud : Component, IHud
 {
     public List<SceneObject> Popups { get; } = [];
 
@@ -135,4 +135,20 @@ public sealed class CarrierHud : Component, ICarrierHud
     public IReadOnlyList<SceneObject> StaffPopup => Popups;
 
     public void HideIndicator() => IndicatorHidden++;
+
+    public void ShowCountdown()
+    {
+    }
+
+    public void ShowWarning(Transform thief)
+    {
+    }
+
+    public void ShowLevelUpPopup(int languageIndex)
+    {
+    }
+
+    protected override void OnActivate() => SceneSeams.Of(Engine).Add(this);
+
+    protected override void OnDeactivate() => SceneSeams.Of(Engine).Remove(this);
 }

@@ -199,9 +199,13 @@ public sealed class CoinZoneTests : PayZoneTest
 }
 
 /// <summary>Counts the area-tutorial closes a pay zone asks for.</summary>
-public sealed class TutorialProbe : Component, ICourtTutorial
+public sealed class TutorialProbe : Component, ITutorial
 {
     public int Closed { get; private set; }
+
+    protected override void OnActivate() => SceneSeams.Of(Engine).Add(this);
+
+    protected override void OnDeactivate() => SceneSeams.Of(Engine).Remove(this);
 
     public void CloseAreaTutorial() => Closed++;
 
