@@ -46,9 +46,9 @@ public static class CarrierTemplates
         capsule.Radius = 0.3f;
         capsule.Height = 1.6f;
         capsule.Center = new Vector3(0f, 0.85f, 0f);
-        Figure(o, CharacterLook.Player);
+        Figure(o, Cast.Player);
         var player = o.AddComponent<Player>();
-        player.Stack = StackPoint(o, CharacterLook.Player.Height);
+        player.Stack = StackPoint(o, Cast.Player.Height);
         return player;
     }
 
@@ -58,9 +58,9 @@ public static class CarrierTemplates
         o.Tag = "Staff";
         Walker(o, speed: 1.5f);
         SolidCapsule(o);
-        Figure(o, CharacterLook.Staff);
+        Figure(o, Cast.Staff);
         var staff = o.AddComponent<Staff>();
-        staff.Stack = StackPoint(o, CharacterLook.Staff.Height);
+        staff.Stack = StackPoint(o, Cast.Staff.Height);
         return staff;
     }
 
@@ -78,7 +78,7 @@ public static class CarrierTemplates
         zone.Radius = 0.45f;
         zone.Height = 1.8f;
         zone.Center = new Vector3(0f, 0.9f, 0f);
-        Figure(o, CharacterLook.Thief);
+        Figure(o, Cast.Thief);
         var thief = o.AddComponent<Thief>();
         var loot = o.CreateChild("Loot");
         loot.Transform.LocalPosition = new Vector3(0f, 0.95f, -0.32f);
@@ -103,7 +103,7 @@ public static class CarrierTemplates
         o.SetActive(false);
         Walker(o, speed: 1f);
         SolidCapsule(o);
-        Figure(o, CharacterLook.Guard);
+        Figure(o, Cast.Guard);
         return o.AddComponent<Guard>();
     }
 

@@ -175,7 +175,7 @@ public static class StandTemplates
         var cook = Child(template, "Cook " + k, new Vector3(-0.25f, 0.1f, z), 90f);
         var animator = cook.AddComponent<Animator>();
         animator.LayerCount = 1;
-        cook.AddComponent<CharacterRig>().Look = CharacterLook.Cook with { AccessoryColour = palette[0], Height = 0.9f };
+        cook.AddComponent<CharacterRig>().Look = Cast.Cook with { AccessoryColour = palette[0], Height = 0.9f };
         cook.SetActive(false);
         return animator;
     }
@@ -198,7 +198,7 @@ public static class StandTemplates
         {
             var w = Child(worker, "Builder " + i, new Vector3(1.5f, 0f, 0.9f + (i * 1.9f)), -90f);
             w.AddComponent<Animator>().SetBool("Build", true);
-            w.AddComponent<CharacterRig>().Look = CharacterLook.Worker;
+            w.AddComponent<CharacterRig>().Look = Cast.Worker;
         }
 
         var crate = Child(worker, "Crates", new Vector3(0.4f, 0f, 2.4f));
