@@ -26,7 +26,13 @@ public static class CourtValidator
     /// <summary>Every fault of <paramref name="court"/>; empty when it is usable.</summary>
     public static List<string> Validate(CourtData court, string file)
     {
-        var errors = new List<string>();
+        // The rules read every field: a court with a piece missing is reported as such and no further.
+        var errors = CourtShape.Check(court, file);
+        if (errors.Count > 0)
+        {
+            return errors;
+        }
+
         void Error(string field, string what) => errors.Add($"{file}: {field}: {what}");
 
         CheckColour(court.Hall.WallColour, "hall.wallColour", Error);
