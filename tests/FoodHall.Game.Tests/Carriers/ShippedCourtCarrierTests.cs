@@ -5,13 +5,14 @@ using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Platform.Physics;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Carriers;
 
 /// <summary>The carriers in the shipped court: placed where the court leaves room for them, and at work there.</summary>
 public sealed class ShippedCourtCarrierTests : CourtSceneTest
 {
-    private static CourtData Court => CourtFixtures.Shipped;
+    private static CourtData Court => ShippedCourt.Data;
 
     public ShippedCourtCarrierTests()
     {

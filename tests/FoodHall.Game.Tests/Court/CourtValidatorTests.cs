@@ -1,4 +1,5 @@
 using FoodHall.Game.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Court;
 
@@ -8,7 +9,7 @@ public sealed class CourtValidatorTests
     private const string FILE = "court.json";
 
     [Fact]
-    public void TheSmallCourtIsValid() => Assert.Empty(CourtValidator.Validate(CourtFixtures.Small(), FILE));
+    public void TheSmallCourtIsValid() => Assert.Empty(CourtValidator.Validate(SmallCourt.Data(), FILE));
 
     public static TheoryData<string, string> Faults => new()
     {
@@ -43,7 +44,7 @@ public sealed class CourtValidatorTests
     [MemberData(nameof(Faults))]
     public void AFaultIsReportedWithItsFileAndField(string fault, string expected)
     {
-        var court = Break(CourtFixtures.Small(), fault);
+        var court = Break(SmallCourt.Data(), fault);
 
         var errors = CourtValidator.Validate(court, FILE);
 
@@ -53,7 +54,7 @@ public sealed class CourtValidatorTests
     [Fact]
     public void OneBrokenLinkIsOneError()
     {
-        var errors = CourtValidator.Validate(Break(CourtFixtures.Small(), "unknown next"), FILE);
+        var errors = CourtValidator.Validate(Break(SmallCourt.Data(), "unknown next"), FILE);
 
         Assert.Single(errors);
     }
@@ -123,7 +124,7 @@ public sealed class CourtLoaderTests
     [Fact]
     public void AValidFileWithAFaultIsRefusedWithEveryFault()
     {
-        var json = File.ReadAllText(Path.Combine(CourtFixtures.ContentRoot, CourtLoader.COURT_FILE))
+        var json = File.ReadAllText(Path.Combine(Content.Root, CourtLoader.COURT_FILE))
             .Replace("\"cost\": 150,", "\"cost\": 5,", StringComparison.Ordinal);
 
         var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
@@ -181,7 +182,7 @@ public sealed class CourtShapeTests
     [MemberData(nameof(Shapes))]
     public void ABadShapeIsAMessageThatNamesTheFileAndTheField(string field, string value, string expected)
     {
-        var json = Bend(File.ReadAllText(Path.Combine(CourtFixtures.ContentRoot, CourtLoader.COURT_FILE)), field, value);
+        var json = Bend(File.ReadAllText(Path.Combine(Content.Root, CourtLoader.COURT_FILE)), field, value);
 
         var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
 
@@ -205,7 +206,7 @@ public sealed class CourtShapeTests
     [Fact]
     public void ACourtBuiltWithNullsIsRefusedByTheValidatorToo()
     {
-        var court = CourtFixtures.Small() with { Thief = null!, Entrances = [null!] };
+        var court = SmallCourt.Data() with { Thief = null!, Entrances = [null!] };
 
         var errors = CourtValidator.Validate(court, "court.json");
 

@@ -8,12 +8,11 @@ using FoodHall.Game.Progression;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Tests.Court;
 using FoodHall.Platform;
-using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
 using FoodHall.Platform.Widgets;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -43,14 +42,7 @@ public sealed class FirstPlayTests : IDisposable
 
     private void StartApp(CourtData court)
     {
-        _host = new HeadlessHost(new EngineOptions
-        {
-            Store = new MemoryStore(),
-            Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
-            Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
-            ContentRoot = CourtFixtures.ContentRoot,
-            Scenes = [CourtScene.Definition(court)],
-        });
+        _host = new HeadlessHost(ShippedCourt.Options(court, new MemoryStore()) with { ContentRoot = Content.Root });
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();
@@ -74,7 +66,7 @@ public sealed class FirstPlayTests : IDisposable
     [Fact]
     public void AFreshGameIsPlayedByDragsThroughTheFirstFourBuildings()
     {
-        var court = CourtFixtures.Shipped;
+        var court = ShippedCourt.Data;
         StartApp(court);
         var player = Engine.FindFirst<Player>()!;
         var loading = Engine.FindFirst<LoadingBar>()!.Loading!;

@@ -4,6 +4,7 @@ using FoodHall.Game.Foundation;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Simulation;
 
