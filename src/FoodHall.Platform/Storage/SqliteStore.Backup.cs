@@ -90,7 +90,7 @@ public sealed partial class SqliteStore
 
         var when = File.GetLastWriteTime(backup).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
         return $" The last good save, from {when}, is kept at '{backup}': start the game once with {RESTORE_BACKUP_OPTION} " +
-               "to play on from it (the damaged file is moved aside beside it, not deleted).";
+               $"to play on from it (the damaged file is kept beside it as '{System.IO.Path.GetFileName(path)}.damaged').";
     }
 
     /// <summary>
@@ -107,6 +107,8 @@ public sealed partial class SqliteStore
                 $"There is no backup to restore: '{backup}' does not exist. The save '{path}' was left untouched.");
         }
 
+        var backupLog = LogPath(backup);
+        var hadLog = File.Exists(backupLog);
         try
         {
             CheckFiles(backup);
@@ -121,6 +123,14 @@ public sealed partial class SqliteStore
         {
             throw new StoreOpenException(path, StoreOpenFailure.Damaged,
                 $"The backup '{backup}' cannot be restored: {e.Message} Nothing was changed; the save '{path}' was left untouched.", e);
+        }
+        finally
+        {
+            // Reading the copy leaves an empty log beside it; the copy is one file.
+            if (!hadLog && File.Exists(backupLog) && new FileInfo(backupLog).Length == 0)
+            {
+                File.Delete(backupLog);
+            }
         }
 
         try

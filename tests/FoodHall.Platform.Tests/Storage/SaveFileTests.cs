@@ -312,6 +312,7 @@ public sealed class SaveFileTests : IDisposable
             Assert.Equal("1200", restored.GetString("TOTAL_COIN"));
             Assert.Equal(_path + ".damaged", restored.ReplacedSave);
             Assert.Contains(log.Infos, line => line.Contains(Backup) && line.Contains(_path + ".damaged"));
+            Assert.False(File.Exists(Backup + "-wal"), "reading the backup leaves nothing beside it");
         }
 
         Assert.Equal(damaged, File.ReadAllBytes(_path + ".damaged"));
