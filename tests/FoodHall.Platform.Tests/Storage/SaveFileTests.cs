@@ -237,7 +237,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_start_after_a_kill_moves_the_log_into_the_main_file()
+    public void A_start_after_a_kill_moves_the_log_into_the_main_file_and_its_backup_holds_the_log_too()
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -252,6 +252,9 @@ public sealed class SaveFileTests : IDisposable
         {
             Assert.Equal(0, new FileInfo(SqliteStore.LogPath(copy)).Length);
         }
+
+        // The copy made at that start was read through the log too.
+        Assert.Equal("98000", Scalar(SqliteStore.BackupPath(copy), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
     }
 
     // ---- the last good save -----------------------------------------------------------------------------
