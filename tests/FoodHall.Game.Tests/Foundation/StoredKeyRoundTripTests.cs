@@ -1,5 +1,6 @@
 using System.Reflection;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Platform.Storage;
 
@@ -50,7 +51,7 @@ public sealed class StoredKeyRoundTripTests : IDisposable
         }
     }
 
-    /// <summary>Every key constant of the game, each prefix with every stand ID of the shipped court.</summary>
+    /// <summary>Every key constant of the stored progress, the court's own keys, each prefix with every stand ID of the shipped court.</summary>
     private static List<string> AllKeys()
     {
         var constants = typeof(UserData).GetFields(BindingFlags.Public | BindingFlags.Static)
@@ -63,6 +64,7 @@ public sealed class StoredKeyRoundTripTests : IDisposable
         var standIds = CourtFixtures.Shipped.Stands.Select(s => s.Id).ToList();
         Assert.NotEmpty(standIds);
         var keys = constants.Except(_standPrefixes).ToList();
+        keys.AddRange([GameController.THIEF_TIMER_KEY, GameController.WAIT_FOR_UNLOCK_KEY]);
         keys.AddRange(_standPrefixes.SelectMany(prefix => standIds.Select(id => prefix + id)));
         return keys;
     }
