@@ -122,7 +122,8 @@ public sealed partial class SqliteStore
         catch (Exception e) when (e is StoreOpenException or SqliteException)
         {
             throw new StoreOpenException(path, StoreOpenFailure.Damaged,
-                $"The backup '{backup}' cannot be restored: {e.Message} Nothing was changed; the save '{path}' was left untouched.", e);
+                $"The backup '{backup}' cannot be restored: {(e as StoreOpenException)?.Detail ?? e.Message.TrimEnd('.')}. Nothing " +
+                $"was changed; the save '{path}' was left untouched.", e);
         }
         finally
         {

@@ -412,7 +412,10 @@ public sealed partial class SqliteStore
         new(path, StoreOpenFailure.Damaged,
             $"The save file '{path}' cannot be read: {detail}. It was left untouched.{BackupAdvice(path)} To start a new " +
             $"game instead, move it (and '{System.IO.Path.GetFileName(LogPath(path))}' beside it) out of the way, or " +
-            "start the game with --data-dir pointing elsewhere.", inner);
+            "start the game with --data-dir pointing elsewhere.", inner)
+        {
+            Detail = detail,
+        };
 
     private static StoreOpenException Unavailable(string path, Exception inner) =>
         new(path, StoreOpenFailure.Unavailable,

@@ -338,6 +338,7 @@ public sealed class SaveFileTests : IDisposable
         var broken = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
         Assert.Equal(StoreOpenFailure.Damaged, broken.Failure);
         Assert.Contains(Backup, broken.Message);
+        Assert.DoesNotContain(Backup + ".bak", broken.Message);
 
         Assert.Equal(save, File.ReadAllBytes(_path));
         Assert.False(File.Exists(_path + ".damaged"));
