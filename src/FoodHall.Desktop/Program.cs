@@ -17,15 +17,15 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(DesktopOptions.USAGE);
-            return 64;
+            return (int)ExitCode.Usage;
         }
 
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.USAGE);
-            return 0;
+            return (int)ExitCode.Ok;
         }
 
-        return new DesktopHost(options, sinceStart).Run();
+        return (int)new DesktopHost(options, sinceStart).Run();
     }
 }

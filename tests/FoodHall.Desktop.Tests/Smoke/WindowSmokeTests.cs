@@ -87,7 +87,7 @@ public class WindowSmokeTests
 
             var (exit, output) = GameProcess.Run("--frames", "5", "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
 
-            Assert.True(exit == DesktopHost.EXIT_STORE_FAILED, $"the game exited with {exit}:\n{output}");
+            Assert.True(exit == (int)ExitCode.StoreUnavailable, $"the game exited with {exit}:\n{output}");
             Assert.Equal(bytes, File.ReadAllBytes(save));
             Assert.Contains("cannot be read", output);
             Assert.Contains(save, output);
@@ -121,7 +121,7 @@ public class WindowSmokeTests
                 other.SetInt(DemoScene.PRESSES_KEY, 3);
                 other.Commit();
                 var (exit, output) = GameProcess.Run("--frames", "3", "--lang", "en", "--data-dir", dir.FullName);
-                Assert.True(exit == DesktopHost.EXIT_STORE_FAILED, $"the game exited with {exit}:\n{output}");
+                Assert.True(exit == (int)ExitCode.StoreUnavailable, $"the game exited with {exit}:\n{output}");
                 Assert.Contains("another running copy", output);
             }
 
