@@ -26,6 +26,15 @@ public static class Program
             return (int)ExitCode.Ok;
         }
 
-        return (int)new DesktopHost(options, sinceStart).Run();
+        try
+        {
+            return (int)new DesktopHost(options, sinceStart).Run();
+        }
+        catch (Exception e)
+        {
+            // The host logs and shows its own failures; this is the last word when even that failed.
+            Console.Error.WriteLine($"FoodHall stopped on an error: {e}");
+            return (int)ExitCode.Crashed;
+        }
     }
 }

@@ -47,7 +47,12 @@ public sealed class DesktopHost
             return ExitCode.StoreUnavailable;
         }
 
-        using var log = DesktopServices.CreateLog(dataDir);
+        using var log = OpenLog(dataDir);
+        if (log is null)
+        {
+            return ExitCode.StoreUnavailable;
+        }
+
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
         using var session = new GameSession(_options, log, close, _sinceStart, language);
         SqliteStore? save = null;
@@ -115,6 +120,19 @@ public sealed class DesktopHost
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"FoodHall cannot use its data folder: {e.Message}");
+            return null;
+        }
+    }
+
+    private static FileLog? OpenLog(DataDirectory dataDir)
+    {
+        try
+        {
+            return DesktopServices.CreateLog(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"FoodHall cannot write its log in its data folder {dataDir}: {e.Message}");
             return null;
         }
     }

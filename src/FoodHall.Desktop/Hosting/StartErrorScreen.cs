@@ -13,7 +13,7 @@ public static class StartErrorScreen
     public static ExitCode Show(string message, string logPath, SystemLanguage language, int? frames, string? screenshot, string contentRoot, IDevLog log, CloseRequests close)
     {
         var english = new ErrorScreen.Texts(TITLE_EN, message, "Details in the log: " + logPath, HINT_EN);
-        var shown = language == SystemLanguage.Japanese ? new ErrorScreen.Texts(TITLE_JA, message, "詳しくはログに: " + logPath, HINT_JA) : english;
+        var shown = language == SystemLanguage.Japanese ? new ErrorScreen.Texts(TITLE_JA, message, "詳細はログにあります: " + logPath, HINT_JA) : english;
         return ErrorScreen.Show(shown, english, frames, screenshot, contentRoot, log, close);
     }
 }

@@ -4,7 +4,11 @@ using System.Text;
 
 namespace FoodHall.Desktop.Tests.Smoke;
 
-/// <summary>Runs the built game (copied next to the tests) as its own process, under Xvfb when there is no display.</summary>
+/// <summary>
+/// Runs the built game (copied next to the tests) as its own process, on a virtual screen of its
+/// own (<see cref="VirtualScreen"/>) when the tests have no display. Each run gets its own server,
+/// so runs side by side never race for a display number.
+/// </summary>
 internal static class GameProcess
 {
     public const string XVFB_SCREEN = "-screen 0 1280x1400x24";
@@ -17,12 +21,12 @@ internal static class GameProcess
             return null;
         }
 
-        if (HasDisplay || FindOnPath("xvfb-run") is not null)
+        if (HasDisplay || FindOnPath("Xvfb") is not null)
         {
             return null;
         }
 
-        return "no DISPLAY and no xvfb-run on PATH (install the xvfb package)";
+        return "no DISPLAY and no Xvfb on PATH (install the xvfb package)";
     }
 
     /// <summary>Skips a test that shows the window when this machine cannot; CI must show it.</summary>
@@ -40,53 +44,30 @@ internal static class GameProcess
     /// <summary>True when the tests run with a display of their own.</summary>
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    /// <summary>Runs the game to its end, under xvfb-run when there is no display.</summary>
+    /// <summary>Runs the game to its end.</summary>
     public static (int ExitCode, string Output) Run(params string[] gameArgs) => Run(gameArgs, environment: null);
 
     /// <summary>
     /// Runs the game to its end. <paramref name="environment"/> sets (or, with a null value, removes)
-    /// variables of the game's environment; a game given its own DISPLAY is not wrapped in xvfb-run.
+    /// variables of the game's environment; a game given its own DISPLAY gets no virtual screen.
     /// <paramref name="gameFolder"/> runs a copy of the game (see <see cref="CopyGame"/>).
     /// </summary>
     public static (int ExitCode, string Output) Run(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null)
     {
-        var wrap = OperatingSystem.IsLinux() && !HasDisplay && environment?.ContainsKey("DISPLAY") != true;
-        using var game = Start(gameArgs, environment, gameFolder, wrap);
+        if (!OperatingSystem.IsLinux() || environment?.ContainsKey("DISPLAY") == true)
+        {
+            using var direct = Start(gameArgs, environment, gameFolder);
+            return direct.WaitForExit(TimeSpan.FromMinutes(2));
+        }
+
+        using var screen = VirtualScreen.Open();
+        var withScreen = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["DISPLAY"] = screen.Display };
+        using var game = Start(gameArgs, withScreen, gameFolder);
         return game.WaitForExit(TimeSpan.FromMinutes(2));
     }
 
-    /// <summary>Starts the game and leaves it running; no xvfb-run, so the process is the game's own.</summary>
-    public static RunningGame Start(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null) =>
-        Start(gameArgs, environment, gameFolder, wrap: false);
-
-    /// <summary>Copies the built game (without the tests) to <paramref name="folder"/>, to run it on changed content.</summary>
-    public static void CopyGame(string folder)
-    {
-        var from = AppContext.BaseDirectory;
-        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var relative = Path.GetRelativePath(from, file);
-            if (relative.StartsWith("FoodHall.Desktop.Tests", StringComparison.Ordinal) || relative.StartsWith("xunit", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var to = Path.Combine(folder, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(file, to);
-        }
-
-        if (!OperatingSystem.IsWindows())
-        {
-            var apphost = Path.Combine(folder, "FoodHall");
-            if (File.Exists(apphost))
-            {
-                File.SetUnixFileMode(apphost, File.GetUnixFileMode(Path.Combine(from, "FoodHall")));
-            }
-        }
-    }
-
-    private static RunningGame Start(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder, bool wrap)
+    /// <summary>Starts the game and leaves it running, with the environment as given (see <see cref="Run(string[], IReadOnlyDictionary{string, string?}?, string?)"/>).</summary>
+    public static RunningGame Start(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null)
     {
         var dir = gameFolder ?? AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "FoodHall.exe" : "FoodHall");
@@ -102,11 +83,6 @@ internal static class GameProcess
         }
 
         command.AddRange(gameArgs);
-        if (wrap)
-        {
-            command.InsertRange(0, ["xvfb-run", "-a", "-s", XVFB_SCREEN]);
-        }
-
         var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
@@ -134,6 +110,33 @@ internal static class GameProcess
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {command[0]}");
         return new RunningGame(process);
+    }
+
+    /// <summary>Copies the built game (without the tests) to <paramref name="folder"/>, to run it on changed content.</summary>
+    public static void CopyGame(string folder)
+    {
+        var from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("FoodHall.Desktop.Tests", StringComparison.Ordinal) || relative.StartsWith("xunit", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var to = Path.Combine(folder, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            var apphost = Path.Combine(folder, "FoodHall");
+            if (File.Exists(apphost))
+            {
+                File.SetUnixFileMode(apphost, File.GetUnixFileMode(Path.Combine(from, "FoodHall")));
+            }
+        }
     }
 
     private static string? FindOnPath(string name)

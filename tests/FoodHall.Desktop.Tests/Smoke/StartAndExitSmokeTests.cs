@@ -55,6 +55,7 @@ public class StartAndExitSmokeTests
         var dir = Directory.CreateTempSubdirectory("foodhall-signal-");
         try
         {
+            // The game's own process, not a wrapper's: the signal goes to the game.
             using var screen = VirtualScreen.Open();
             using var game = GameProcess.Start(["--lang", "en", "--data-dir", dir.FullName],
                 new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
