@@ -54,7 +54,7 @@ public sealed class DesktopHost
         }
 
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
-        using var session = new GameSession(_options, log, close, _sinceStart, language);
+        var session = new GameSession(_options, log, close, _sinceStart, language);
         SqliteStore? save = null;
         try
         {
@@ -176,6 +176,16 @@ public sealed class DesktopHost
         if (session.FirstFrameShown)
         {
             log.Error($"the game stopped on an error during play (exit code {(int)ExitCode.Crashed}): {e}");
+            try
+            {
+                // The game's own state is sound (its errors never reach here): let it save as on a close.
+                session.QuitGame();
+            }
+            catch (Exception quitFailure)
+            {
+                log.Error($"the game could not save on its way out: {quitFailure}");
+            }
+
             return ExitCode.Crashed;
         }
 

@@ -217,15 +217,29 @@ internal sealed class GameSession : IDisposable
             }
         }
 
-        // The window goes whatever we do: what the game saves on going to the background is saved now.
-        engine.SetAppPaused(true);
-        engine.Quit();
+        QuitGame();
         if (_meter.Summary(_renderer!.Stats, _device.ScreenWidth, _device.ScreenHeight) is { } summary)
         {
             _log.Info(summary);
         }
 
         return exitCode;
+    }
+
+    /// <summary>
+    /// Tells the game it goes to the background, then that it quits, so that it saves what it saves
+    /// on either (once; nothing before the engine is made).
+    /// </summary>
+    public void QuitGame()
+    {
+        if (_engine is null || _engine.HasQuit)
+        {
+            return;
+        }
+
+        // The window goes whatever we do: what the game saves on going to the background is saved now.
+        _engine.SetAppPaused(true);
+        _engine.Quit();
     }
 
     /// <summary>GPU and sound resources go before the window and the device that own them.</summary>
