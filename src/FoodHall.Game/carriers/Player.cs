@@ -100,12 +100,19 @@ public sealed class Player : Component, IDishCarrier
 
     protected override void OnFrame()
     {
+        var pointer = Engine.Pointer;
         if (!_moveable || !ControllerMoveable)
         {
+            // A finger lifted while the player is held still ends the drag: the player does not
+            // walk on by itself afterwards, and the next drag starts where that finger goes down.
+            if (!pointer.IsHeld)
+            {
+                _touch = false;
+            }
+
             return;
         }
 
-        var pointer = Engine.Pointer;
         if (pointer.WentDown && !_touch)
         {
             _touch = true;

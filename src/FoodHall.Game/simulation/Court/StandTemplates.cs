@@ -204,6 +204,10 @@ public static class StandTemplates
         Box(crate, 0xC8924F, new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).CastsShadow = true;
         Box(crate, 0xB37E3F, new Vector3(0.1f, 0.7f, 0.05f), new Vector3(0.4f, 0.4f, 0.4f));
         Box(crate, 0xFFD23F, new Vector3(0f, 0.02f, -0.6f), new Vector3(1.1f, 0.04f, 0.12f));
+
+        // The player lends a hand for the three seconds of building, a second at each spot along the counter.
+        worker.AddComponent<Carriers.WorkerEffect>().Worker =
+            [.. Enumerable.Range(0, 3).Select(i => Child(worker, "Build spot " + i, new Vector3(2.4f, 0f, 1.2f + (i * 1.3f)), -90f))];
         worker.SetActive(false);
         return worker;
     }
