@@ -21,11 +21,21 @@ public static class CarrierTemplates
     /// <summary>Coin models on the thief's back.</summary>
     public const int LOOT_MODELS = 30;
 
-    /// <summary>A coin of a pile: a small gold cylinder lying flat.</summary>
+    /// <summary>Colour of a coin of a pile: a deeper, warmer gold that stands out on the floor.</summary>
+    public const uint PILE_COIN_COLOUR = 0xFFB800;
+
+    /// <summary>
+    /// A coin of a pile: a thick gold piece lying flat, as wide as its slot and nearly as high as a
+    /// layer, so that the pile reads as a solid heap of gold from the play camera.
+    /// </summary>
     public static SceneObject Coin()
     {
         var coin = SceneObject.CreateTemplate("Coin");
-        AddCoinShape(coin);
+        var shape = coin.AddComponent<ShapeRenderer>();
+        shape.Kind = ShapeKind.Cylinder;
+        shape.Size = new Vector3(0.32f, 0.09f, 0.32f);
+        shape.Offset = new Vector3(0f, 0.045f, 0f);
+        shape.Colour = PILE_COIN_COLOUR;
         return coin;
     }
 

@@ -198,6 +198,8 @@ public sealed class Player : Component, IDishCarrier
         CustomVibration.Do(EVibrationType.VibrateLight_Pop);
         _animator?.SetLayerWeight(1, 0f);
         PlaceOnStack(disc.SceneObject, Stack, _stackCount);
+        SEManager.Instance?.PlaySE(AudioName.SE_GIVE);
+        Pop.Play(disc.SceneObject);
         _diskList.Add(disc);
         _stackCount++;
     }
