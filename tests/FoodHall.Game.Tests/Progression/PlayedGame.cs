@@ -26,8 +26,8 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Where every drag starts: the middle of the 540 × 960 screen.</summary>
     public static readonly Vector2 Centre = new(270f, 480f);
 
-    /// <summary>Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first.</summary>
-    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null)
+    /// <summary>Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first; <paramref name="seed"/> seeds the game's random numbers.</summary>
+    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345)
     {
         ResetStatics();
         Court = court;
@@ -39,6 +39,7 @@ public sealed class PlayedGame : IDisposable
             Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
             ContentRoot = CourtFixtures.ContentRoot,
             Scenes = [CourtScene.Definition(court)],
+            Seed = seed,
         });
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);

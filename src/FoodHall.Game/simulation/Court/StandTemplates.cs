@@ -150,6 +150,12 @@ public static class StandTemplates
         food.Product = products;
         food.Entrance = heads;
         food.Worker = Workers(template);
+        if (stand.GiftSpot is { Length: 2 } gift)
+        {
+            var spot = template.CreateChild("GiftSpot");
+            spot.Transform.Position = CourtGeometry.Ground(gift);
+            food.GiftSpot = spot.Transform;
+        }
 
         // The coin pile's left looks down the hall to the street, where the thief comes from.
         // Their floor pads belong to the models, so that they show only once the stand is built.
