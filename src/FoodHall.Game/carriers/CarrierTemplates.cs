@@ -18,6 +18,9 @@ public static class CarrierTemplates
     /// <summary>Colour of a coin.</summary>
     public const uint COIN_COLOUR = 0xF2C230;
 
+    /// <summary>Scale of the stack point: carried dishes are drawn this much larger, and stand this much further apart.</summary>
+    public const float CARRIED_SCALE = 1.3f;
+
     /// <summary>Coin models on the thief's back.</summary>
     public const int LOOT_MODELS = 30;
 
@@ -154,8 +157,10 @@ public static class CarrierTemplates
 
     private static SceneObject StackPoint(SceneObject o, float height)
     {
+        // Carried dishes show a size larger than on the tables, so that a stack reads from the play camera.
         var stack = o.CreateChild("Stack");
         stack.Transform.LocalPosition = new Vector3(0f, 1.02f * height, 0.45f);
+        stack.Transform.LocalScale = new Vector3(CARRIED_SCALE);
         return stack;
     }
 }
