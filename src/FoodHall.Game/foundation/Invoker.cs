@@ -15,8 +15,6 @@ public readonly record struct InvokableItem(Invokable? Func, float ExecuteAtTime
 /// </summary>
 public sealed class Invoker : Component
 {
-    private static Invoker? _instance;
-
     private readonly List<InvokableItem> _invokeList = [];
     private readonly List<InvokableItem> _invokeListPendingAddition = [];
     private readonly List<InvokableItem> _invokeListExecuted = [];
@@ -27,12 +25,14 @@ public sealed class Invoker : Component
         get
         {
             var engine = Engine.Current;
-            if (_instance is null || _instance.IsDestroyed || _instance.SceneObject.Engine != engine)
+            if (SingleInstance<Invoker>.Kept(engine) is { } kept)
             {
-                _instance = engine.CreateObject("Invoker").AddComponent<Invoker>();
+                return kept;
             }
 
-            return _instance;
+            var made = engine.CreateObject("Invoker").AddComponent<Invoker>();
+            SingleInstance<Invoker>.Keep(engine, made);
+            return made;
         }
     }
 

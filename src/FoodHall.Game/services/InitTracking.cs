@@ -1,4 +1,6 @@
 using System.Globalization;
+using FoodHall.Game.Foundation;
+using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Services;
@@ -20,9 +22,14 @@ public sealed class InitTracking : Component
     private volatile bool _isFinished;
     private EngineServices _services = null!;
     private IDevLog _log = null!;
+    private Engine _engine = null!;
+    private GameState _state = null!;
 
-    /// <summary>The tracking start-up; set when it is first created (in the app-wide manager's start-up).</summary>
-    public static InitTracking? Instance { get; private set; }
+    /// <summary>
+    /// The tracking start-up of the current engine; kept when it is first created (in the app-wide
+    /// manager's start-up), none before that and once it is destroyed.
+    /// </summary>
+    public static InitTracking? Instance => SingleInstance<InitTracking>.Kept(Engine.Current);
 
     /// <summary>True once the analytics platform passed its dependency check and collects data.</summary>
     public bool IsFinished => _isFinished;
@@ -63,7 +70,7 @@ public sealed class InitTracking : Component
                     {
                         var value = remote.GetLong(INTER_DURATION_KEY);
                         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Remote config {INTER_DURATION_KEY} : {value}"));
-                        if (AdsManager.Instance is { } ads)
+                        if (SingleInstance<AdsManager>.Kept(_state, _engine) is { } ads)
                         {
                             // Cut to 32 bits as written; a plain int write is safe off the main loop.
                             ads.TimeNeedToShowAds = unchecked((int)value);
@@ -99,12 +106,11 @@ public sealed class InitTracking : Component
         }
     }
 
-    /// <summary>Forgets the instance (between test runs).</summary>
-    internal static void ResetForNewRun() => Instance = null;
-
     protected override void OnCreate()
     {
-        Instance = this;
+        _engine = Engine;
+        _state = GameState.Of(_engine);
+        SingleInstance<InitTracking>.Keep(_engine, this);
         _services = Engine.Services;
         _log = Engine.Log;
 
@@ -132,14 +138,6 @@ public sealed class InitTracking : Component
         if (!paused)
         {
             ConnectAttribution();
-        }
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 

@@ -1,0 +1,28 @@
+namespace FoodHall.Platform;
+
+public sealed partial class Engine
+{
+    private TypeTable<object> _locals = new();
+
+    /// <summary>
+    /// This engine's one <typeparamref name="T"/>, made on first use and dropped when the engine is
+    /// disposed. It is the home of values that game code reaches through static names (game-wide
+    /// events, single-instance caches, tuning values its tests change) but that belong to one running
+    /// game: two engines never share them, and a new engine starts with fresh ones. Reading it is an
+    /// array index. Use it on the engine's thread; a value read from it may be handed to other threads.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        if (_locals.Get<T>() is T value)
+        {
+            return value;
+        }
+
+        value = new T();
+        _locals.Set<T>(value);
+        return value;
+    }
+
+    /// <summary>Forgets every engine-local value; the engine is being disposed.</summary>
+    private void DropLocals() => _locals = new();
+}
