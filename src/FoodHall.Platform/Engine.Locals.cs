@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FoodHall.Platform;
 
 public sealed partial class Engine
@@ -11,14 +13,17 @@ public sealed partial class Engine
     /// game: two engines never share them, and a new engine starts with fresh ones. Reading it is an
     /// array index. Use it on the engine's thread; a value read from it may be handed to other threads.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public T Local<T>() where T : class, new()
     {
-        if (_locals.Get<T>() is T value)
-        {
-            return value;
-        }
+        // The entry of T is only ever set to a T, so it needs no type check.
+        var value = _locals.Get<T>();
+        return value is null ? MakeLocal<T>() : Unsafe.As<T>(value);
+    }
 
-        value = new T();
+    private T MakeLocal<T>() where T : class, new()
+    {
+        var value = new T();
         _locals.Set<T>(value);
         return value;
     }

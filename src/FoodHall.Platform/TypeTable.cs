@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FoodHall.Platform;
 
 /// <summary>
@@ -10,6 +12,7 @@ public sealed class TypeTable<TValue> where TValue : class
     private TValue?[] _entries = [];
 
     /// <summary>The entry of <typeparamref name="TKey"/>; none when it was never set.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public TValue? Get<TKey>()
     {
         var index = TypeIndex<TKey>.Value;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using FoodHall.Platform;
 using FoodHall.Platform.Scenes;
 
@@ -18,7 +19,8 @@ internal static class SingleInstance<T> where T : Component
     public static T? Kept(GameState state, Engine engine)
     {
         var kept = state.Instances.Get<T>();
-        return kept is not null && !kept.IsDestroyed && kept.SceneObject.Engine == engine ? (T)kept : null;
+        // The entry of T is only ever set to a T, so it needs no type check.
+        return kept is not null && !kept.IsDestroyed && kept.SceneObject.Engine == engine ? Unsafe.As<T>(kept) : null;
     }
 
     /// <summary>Keeps <paramref name="instance"/> (or, with none, nothing) as the <typeparamref name="T"/> of <paramref name="engine"/>.</summary>
