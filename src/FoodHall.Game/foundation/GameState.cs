@@ -5,12 +5,12 @@ namespace FoodHall.Game.Foundation;
 
 /// <summary>
 /// Everything the game reaches through static names that must not outlive one running game: the
-/// game-wide events, the settings caches, the stand whose upgrade popup is open, the queue and shop
-/// bounds, and the single instances. One per engine, made on first use (<see cref="Engine.Local{T}"/>),
-/// so every new engine starts as a fresh app does: each event with only its do-nothing handler,
-/// both caches unread, no instance kept. The static members (<c>UserData.OnCoinChange</c>,
-/// <c>GameController.MAX_SHOP</c>, <c>AdsManager.Instance</c> and the rest) pass through to the
-/// state of the engine the calling code runs in. The values of other subsystems are declared
+/// game-wide events, the settings caches, the stand whose upgrade popup is open, the queue length
+/// and the single instances. One per engine, made on first use (<see cref="Engine.Local{T}"/>), so
+/// every new engine starts as a fresh app does: each event with only its do-nothing handler, both
+/// caches unread, no instance kept. The static members (<c>UserData.OnCoinChange</c>,
+/// <c>GameController.OnInvite</c>, <c>FoodStand.MAX_LINE_UP</c>, <c>AdsManager.Instance</c> and the
+/// rest) pass through to the state of the engine the calling code runs in. The values of other subsystems are declared
 /// next to their code, in further parts of this class (GameState.*.cs).
 /// </summary>
 internal sealed partial class GameState
