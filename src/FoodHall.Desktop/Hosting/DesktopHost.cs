@@ -76,7 +76,7 @@ public sealed class DesktopHost
             var opening = Stopwatch.StartNew();
             try
             {
-                store = DesktopServices.CreateStore(dataDir);
+                store = DesktopServices.CreateStore(dataDir, log, _options.RestoreBackup);
                 gameStore = store;
                 log.Info($"save opened in {opening.Elapsed.TotalMilliseconds:F0} ms ({store.Keys.Count} keys)");
             }

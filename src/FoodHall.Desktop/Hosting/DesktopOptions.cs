@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Storage;
 
 namespace FoodHall.Desktop.Hosting;
 
@@ -10,6 +11,8 @@ public sealed record DesktopOptions
         FoodHall [options]
           --lang ja|en         play in Japanese or English (default: the system language)
           --data-dir DIR       keep the save in DIR (default: FOODHALL_DATA_DIR, else the XDG data folder)
+          --restore-backup     put foodhall.db.bak (the save of the last clean start) in place of the save;
+                               the file it replaces is kept as foodhall.db.damaged
           --frames N           run N frames, then exit
           --screenshot FILE    with --frames: save the last frame as a PNG to FILE
           --width W --height H window size in pixels (default 540 × 960)
@@ -50,6 +53,9 @@ public sealed record DesktopOptions
     public int DevUnlock { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Put the backup of the last clean start in place of the save before opening it.</summary>
+    public bool RestoreBackup { get; init; }
 
     /// <summary>Reads the command line; an unknown option or a bad value throws with a message that names it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -101,6 +107,9 @@ public sealed record DesktopOptions
                     break;
                 case "--dev-unlock":
                     o = o with { DevUnlock = Number(args, ref i, arg, min: 0) };
+                    break;
+                case SqliteStore.RESTORE_BACKUP_OPTION:
+                    o = o with { RestoreBackup = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };
