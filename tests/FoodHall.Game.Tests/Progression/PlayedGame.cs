@@ -2,7 +2,6 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Progression;
-using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Game.Tests.Court;
@@ -29,7 +28,6 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first; <paramref name="seed"/> seeds the game's random numbers.</summary>
     public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345)
     {
-        ResetStatics();
         Court = court;
         prepare?.Invoke(Store);
         Host = new HeadlessHost(new EngineOptions
@@ -61,21 +59,7 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Game seconds played since the start.</summary>
     public float Time => Engine.Clock.Time;
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ResetStatics();
-    }
-
-    public static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
-        StaffUpgrades.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
-    }
+    public void Dispose() => Host.Dispose();
 
     public BaseStand Stand(int id) => Controller.SceneObject.GetComponentsInChildren<BaseStand>(includeInactive: true).Single(s => s.ID == id);
 
