@@ -3,6 +3,7 @@ using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
@@ -122,6 +123,12 @@ public sealed class MoneyStack : Component, IMoneyPile
             {
                 SEManager.Instance?.PlaySE(AudioName.SE_GETCASH);
                 var player = other.SceneObject.GetComponentInParent<Player>();
+                if (player?.GetComponentInChildren<Animator>() is { } figure)
+                {
+                    // The player's figure pops as the coins fly in.
+                    Pop.Play(figure.SceneObject);
+                }
+
                 CollectAll(player?.SceneObject ?? other.SceneObject);
             }
 

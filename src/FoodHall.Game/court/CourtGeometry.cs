@@ -41,6 +41,9 @@ public static class CourtGeometry
     /// <summary>Chairs of a table: stand-local offsets of each chair's origin (the customer sits 0.2 further in).</summary>
     public static readonly Vector2[] ChairOffsets = [new(-1.0f, -0.45f), new(-1.0f, 0.45f), new(1.0f, -0.45f), new(1.0f, 0.45f)];
 
+    /// <summary>Height of a table's top surface above the floor.</summary>
+    public const float TABLE_TOP_HEIGHT = 0.765f;
+
     /// <summary>Footprint of a table top, carved so that customers walk round it.</summary>
     public static readonly Vector2 TableTopSize = new(1.0f, 1.2f);
 
@@ -139,7 +142,7 @@ public static class CourtGeometry
         for (var q = 0; q < 4; q++)
         {
             var head = World(stand, new Vector2(QUEUE_HEAD_X, CounterZ(q)));
-            for (var p = 0; p < FoodStand.MAX_LINE_UP; p++)
+            for (var p = 0; p < FoodStand.DEFAULT_MAX_LINE_UP; p++)
             {
                 yield return (q, p, head + (along * (FoodStand.QUEUE_SPACING * p)));
             }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using FoodHall.Platform;
 
 namespace FoodHall.Game.Seams;
@@ -6,16 +5,11 @@ namespace FoodHall.Game.Seams;
 /// <summary>
 /// Who answers the HUD and the tutorial seams in an engine's scenes: resolved when the answering
 /// component is activated (it calls <see cref="Add"/>) and dropped when it is deactivated, so a
-/// call is one look-up in this object, never a walk of the scene. Each engine has its own.
+/// call is one look-up in this object, never a walk of the scene. Each engine has its own (one of
+/// the engine's local values), made at its first use.
 /// </summary>
 public sealed class SceneSeams
 {
-    private static readonly ConditionalWeakTable<Engine, SceneSeams> _byEngine = [];
-
-    private SceneSeams()
-    {
-    }
-
     /// <summary>The HUD of the loaded scenes; none until one is activated.</summary>
     public IHud? Hud { get; private set; }
 
@@ -23,7 +17,7 @@ public sealed class SceneSeams
     public ITutorial? Tutorial { get; private set; }
 
     /// <summary>The seams of <paramref name="engine"/>.</summary>
-    public static SceneSeams Of(Engine engine) => _byEngine.GetValue(engine, static _ => new SceneSeams());
+    public static SceneSeams Of(Engine engine) => engine.Local<SceneSeams>();
 
     /// <summary>The seams of the engine running on this thread.</summary>
     public static SceneSeams Current => Of(Engine.Current);

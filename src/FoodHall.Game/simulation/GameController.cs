@@ -20,7 +20,7 @@ namespace FoodHall.Game.Simulation;
 public sealed partial class GameController : SingletonComponent<GameController>
 {
     /// <summary>Bound that a completed food stand's <see cref="BaseStand.MaxUnlock"/> is compared with.</summary>
-    public static int MAX_SHOP = 20;
+    public const int MAX_SHOP = 20;
 
     /// <summary>Seconds of game time between gift boxes.</summary>
     public const float GIFT_INTERVAL = 540f;
@@ -72,8 +72,8 @@ public sealed partial class GameController : SingletonComponent<GameController>
     [NonSerialized] private float _timer;
     [NonSerialized] private float _maxLoading;
 
-    /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand.</summary>
-    public static Action<int> OnInvite = delegate { };
+    /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand; held per engine.</summary>
+    public static ref Action<int> OnInvite => ref GameState.Current.OnInvite;
 
     /// <summary>A speed gift boost runs.</summary>
     public bool SpeedBoost { get; set; }
@@ -131,13 +131,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
     /// <summary>Seconds of game time on the gift-box timer.</summary>
     public float GiftTimer => _timer;
 
-    /// <summary>Back to the state of a fresh process: the invitation event with only its do-nothing handler.</summary>
-    internal static void ResetForNewRun()
-    {
-        OnInvite = delegate { };
-        MAX_SHOP = 20;
-    }
-
     protected override void Init()
     {
         // A customer copy must stay inactive until InitParam has run on it.
@@ -190,11 +183,28 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         _timer = 0f;
         var stand = _foodHall[Engine.Random.Range(0, _foodHall.Count)];
-        var local = stand.Transform.LocalPosition;
         var a = Engine.Random.Range(1, 3);
         var b = Engine.Random.Range(-1, 4);
-        GiftBox.Transform.LocalPosition = new Vector3(local.X - a, GiftBox.Transform.Position.Y, local.Z + b);
+        GiftBox.Transform.LocalPosition = GiftBoxSpot(stand, a, b);
         GiftBox.SetActive(true);
+    }
+
+    /// <summary>
+    /// Where the gift box lands for <paramref name="stand"/> and the draws <paramref name="a"/> (1 to 2)
+    /// and <paramref name="b"/> (−1 to 3), in the box's parent's space: a to the left of and b beyond
+    /// the stand's gift spot, a point of open floor the court gives each food stand, so that a stand
+    /// against a wall never puts the box into it. A stand without one stands in for its spot itself.
+    /// </summary>
+    internal Vector3 GiftBoxSpot(BaseStand stand, int a, int b)
+    {
+        var local = stand.Transform.LocalPosition;
+        if (stand is FoodStand { GiftSpot: { } spot } && GiftBox is not null)
+        {
+            local = GiftBox.Transform.Parent?.InverseTransformPoint(spot.Position) ?? spot.Position;
+        }
+
+        var height = GiftBox?.Transform.Position.Y ?? 0f;
+        return new Vector3(local.X - a, height, local.Z + b);
     }
 
     private void CheckThiefRest()

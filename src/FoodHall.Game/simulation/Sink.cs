@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using FoodHall.Game.Audio;
 using FoodHall.Game.Seams;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
@@ -21,6 +22,9 @@ public sealed class Sink : BaseStand
 
     /// <summary>Seconds of game time per wash.</summary>
     public const float WASH_TIME = 1f;
+
+    /// <summary>Pitch of the hand-over sound: the pick-up's pop, lower.</summary>
+    public const float HAND_OVER_PITCH = 0.75f;
 
     /// <summary>Parent of the dishes waiting to be washed.</summary>
     public SceneObject? Stack;
@@ -63,9 +67,16 @@ public sealed class Sink : BaseStand
             return;
         }
 
-        foreach (var disc in carrier.GetAllDisc())
+        var dishes = carrier.GetAllDisc();
+        foreach (var disc in dishes)
         {
             TakeDisc(disc);
+        }
+
+        // The player hears the hand-over, a lower pop than the pick-up's.
+        if (dishes.Count > 0 && other.Tag == "Player")
+        {
+            SEManager.Instance?.PlaySE(AudioName.SE_GIVE, pitch: HAND_OVER_PITCH);
         }
 
         // At most one wash runs per sink; the next one comes a second after the latest hand-over.
@@ -80,6 +91,8 @@ public sealed class Sink : BaseStand
             disc.Destroy();
             return;
         }
+
+        Pop.Play(disc);
 
         disc.GetComponent<EmptyDisk>()?.RemoveRole();
         _discList.Push(disc);

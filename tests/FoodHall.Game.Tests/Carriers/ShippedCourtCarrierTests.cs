@@ -1,7 +1,6 @@
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Platform.Physics;
@@ -13,11 +12,6 @@ namespace FoodHall.Game.Tests.Carriers;
 public sealed class ShippedCourtCarrierTests : CourtSceneTest
 {
     private static CourtData Court => ShippedCourt.Data;
-
-    public ShippedCourtCarrierTests()
-    {
-        StaffUpgrades.ResetForNewRun();
-    }
 
     [Fact]
     public void ThePlayerStaffPilesAndPadsTakeTheirPlacesAndTheStaffClearTables()

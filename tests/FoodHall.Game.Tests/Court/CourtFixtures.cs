@@ -1,5 +1,4 @@
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
@@ -12,11 +11,6 @@ namespace FoodHall.Game.Tests.Court;
 public abstract class CourtSceneTest : IDisposable
 {
     private HeadlessHost? _host;
-
-    protected CourtSceneTest()
-    {
-        ResetStatics();
-    }
 
     protected MemoryStore Store { get; } = new();
 
@@ -41,14 +35,6 @@ public abstract class CourtSceneTest : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ResetStatics();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
     }
 }

@@ -16,8 +16,6 @@ public abstract class ServicesTest : GameTest
 
     protected ServicesTest()
     {
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
         DataFolder = Path.Combine(Path.GetTempPath(), "foodhall-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
     }
@@ -71,8 +69,6 @@ public abstract class ServicesTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
         if (Directory.Exists(DataFolder))
         {
             Directory.Delete(DataFolder, recursive: true);

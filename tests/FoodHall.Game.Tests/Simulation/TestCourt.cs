@@ -1,7 +1,5 @@
 using System.Numerics;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Seams;
-using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
@@ -18,17 +16,12 @@ namespace FoodHall.Game.Tests.Simulation;
 /// <summary>
 /// A small court built in code, over a store that survives restarts: a floor, two entrances with
 /// line-up points, food stands, tables with four chairs, sinks, and the customer template, made
-/// of the hand-made pieces that the benchmarks build with too. Each test class gets fresh static
-/// state; <see cref="Restart"/> starts a new game over the same store.
+/// of the hand-made pieces that the benchmarks build with too. Each test class gets a fresh game;
+/// <see cref="Restart"/> starts a new game over the same store.
 /// </summary>
 public abstract class CourtTest : IDisposable
 {
     private HeadlessHost? _host;
-
-    protected CourtTest()
-    {
-        ResetStatics();
-    }
 
     protected MemoryStore Store { get; } = new();
 
@@ -107,7 +100,6 @@ public abstract class CourtTest : IDisposable
         PreviousLog = Log;
         _host?.Dispose();
         _host = null;
-        ResetStatics();
         return Open();
     }
 
@@ -153,13 +145,11 @@ public abstract class CourtTest : IDisposable
         _host?.Dispose();
         _host = null;
         Store.DeleteAll();
-        ResetStatics();
     }
 
     public virtual void Dispose()
     {
         _host?.Dispose();
-        ResetStatics();
         GC.SuppressFinalize(this);
     }
 
@@ -184,14 +174,6 @@ public abstract class CourtTest : IDisposable
         Seed = Seed,
         KeyboardDevice = Keyboard,
     }));
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        AdsManager.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
-    }
 
     /// <summary>Puts the coin pile on a food stand's template; a recording pile unless a test court brings the real one.</summary>
     protected virtual void AddPile(SceneObject stand) => stand.CreateChild("Money").AddComponent<CoinPile>();
