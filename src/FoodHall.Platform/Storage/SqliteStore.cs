@@ -246,12 +246,31 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             var kind = (StoredKind)reader.GetInt64(1);
             _values[key] = kind switch
             {
-                StoredKind.Int => StoredValue.Of((int)reader.GetInt64(2)),
+                StoredKind.Int => ReadInt(reader),
                 StoredKind.Float => StoredValue.Of(BitConverter.Int32BitsToSingle((int)reader.GetInt64(2))),
                 StoredKind.String => StoredValue.Of(reader.GetString(2)),
                 _ => throw Damaged(FilePath, $"key '{key}' has an unknown kind {(int)kind}"),
             };
         }
+    }
+
+    /// <summary>
+    /// An integer row as the game reads it. A value that is no 32-bit integer (a bigger number, a real, text) is
+    /// kept as its text, so the game's reader sees a value of another kind and reports the key as damaged
+    /// instead of reading a number cut to 32 bits.
+    /// </summary>
+    private static StoredValue ReadInt(SqliteDataReader reader)
+    {
+        if (reader.GetFieldType(2) == typeof(long))
+        {
+            var value = reader.GetInt64(2);
+            if (value is >= int.MinValue and <= int.MaxValue)
+            {
+                return StoredValue.Of((int)value);
+            }
+        }
+
+        return StoredValue.Of(reader.IsDBNull(2) ? "" : Convert.ToString(reader.GetValue(2), System.Globalization.CultureInfo.InvariantCulture) ?? "");
     }
 
     private void RollBackQuietly()
