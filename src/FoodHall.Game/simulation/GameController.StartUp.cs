@@ -191,6 +191,12 @@ public sealed partial class GameController
         }
     }
 
+    private static readonly string[] _crowdKeys =
+    [
+        UserData.CUSTOMER_SHOP_LIST_KEY, UserData.CUSTOMER_QUEUE_ID_LIST_KEY, UserData.CUSTOMER_POS_ID_LIST_KEY,
+        UserData.CUSTOMER_STATE_LIST_KEY, UserData.CUSTOMER_TABLE_LIST_KEY, UserData.CUSTOMER_SEAT_LIST_KEY,
+    ];
+
     private static string Join(IEnumerable<int> ids) => string.Join(", ", ids.Select(id => id.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>
@@ -295,8 +301,9 @@ public sealed partial class GameController
         var lengths = new[] { shops.Count, queues.Count, positions.Count, states.Count, tables.Count, seats.Count };
         if (lengths.Any(n => n != shops.Count) || shops.Count > room)
         {
+            var held = string.Join(", ", _crowdKeys.Zip(lengths, (key, n) => string.Create(CultureInfo.InvariantCulture, $"\"{key}\" {n}")));
             Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"QVR the saved crowd does not fit (\"{UserData.CUSTOMER_SHOP_LIST_KEY}\" and its five neighbours hold {string.Join(", ", lengths)} entries for a court with room for {room}); it is dropped"));
+                $"QVR the saved crowd does not fit the court ({held} entries, room for {room} customers); it is dropped"));
             return;
         }
 
@@ -320,7 +327,7 @@ public sealed partial class GameController
             }
         }
 
-        var dropped = 0;
+        var misfits = new SortedDictionary<string, int>(StringComparer.Ordinal);
         var queueing = 0;
         for (var i = 0; i < shops.Count; i++)
         {
@@ -328,16 +335,20 @@ public sealed partial class GameController
             var table = GetTableByID(tables[i]);
             var state = states[i];
 
-            // A queueing customer needs its place in an open queue, an eater a table with a free seat.
-            var fits = stand is not null && state switch
+            // A queueing customer needs its place in an open queue, an eater a seat at a table with one free.
+            var misfit = stand is null ? UserData.CUSTOMER_SHOP_LIST_KEY : state switch
             {
-                State.GetFood => place.ContainsKey(i),
-                State.Eat => table?.IsAvailable() == true,
-                _ => false,
+                State.GetFood when queues[i] < 0 || queues[i] >= Math.Min(stand.Level, 4) => UserData.CUSTOMER_QUEUE_ID_LIST_KEY,
+                State.GetFood when !place.ContainsKey(i) => UserData.CUSTOMER_POS_ID_LIST_KEY,
+                State.GetFood => null,
+                State.Eat when table?.IsAvailable() != true => UserData.CUSTOMER_TABLE_LIST_KEY,
+                State.Eat when seats[i] < 0 || seats[i] >= table!.ChairCount => UserData.CUSTOMER_SEAT_LIST_KEY,
+                State.Eat => null,
+                _ => UserData.CUSTOMER_STATE_LIST_KEY,
             };
-            if (!fits)
+            if (misfit is not null)
             {
-                dropped++;
+                misfits[misfit] = misfits.GetValueOrDefault(misfit) + 1;
                 continue;
             }
 
@@ -351,10 +362,10 @@ public sealed partial class GameController
             }
         }
 
-        if (dropped > 0)
+        foreach (var (key, count) in misfits)
         {
             Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"QVR {dropped} of the {shops.Count} saved customers of \"{UserData.CUSTOMER_SHOP_LIST_KEY}\" have no place in the court; they are dropped"));
+                $"QVR {count} of the {shops.Count} entries of \"{key}\" have no place in the court; those customers are dropped"));
         }
 
         _customerCount = queueing;
