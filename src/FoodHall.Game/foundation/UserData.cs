@@ -70,7 +70,15 @@ public static partial class UserData
         {
             if (!_isInitializedMuteSetting)
             {
-                _isMute = PrefsUtility.Load(IS_MUTE_KEY, _isMute);
+                if (Store.HasKey(IS_MUTE_KEY) && Store.GetString(IS_MUTE_KEY, "\u0001") == "\u0001")
+                {
+                    ReportDamaged(IS_MUTE_KEY, DescribeOtherKind(IS_MUTE_KEY) + " where flag text belongs");
+                }
+                else
+                {
+                    _isMute = PrefsUtility.Load(IS_MUTE_KEY, _isMute);
+                }
+
                 _isInitializedMuteSetting = true;
             }
 
@@ -195,6 +203,11 @@ public static partial class UserData
             var text = Store.GetString(INTERUPTION_TIME_KEY, "");
             if (text.Length == 0)
             {
+                if (Store.HasKey(INTERUPTION_TIME_KEY) && Store.GetString(INTERUPTION_TIME_KEY, "-") != text)
+                {
+                    ReportDamaged(INTERUPTION_TIME_KEY, DescribeOtherKind(INTERUPTION_TIME_KEY) + " where binary text belongs");
+                }
+
                 return NEVER;
             }
 
@@ -204,6 +217,7 @@ public static partial class UserData
             }
             catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
             {
+                ReportDamaged(INTERUPTION_TIME_KEY, $"\"{Shorten(text)}\" is not binary text");
                 return NEVER;
             }
         }

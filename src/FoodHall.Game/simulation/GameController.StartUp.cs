@@ -124,24 +124,25 @@ public sealed partial class GameController
             }
         }
 
-        var key = UserData.UNLOCK_LIST_KEY;
+        var repairs = new List<string>();
         if (unknown.Count > 0)
         {
-            Engine.Log.Error($"QVR \"{key}\" names stands that the court does not have ({Join(unknown)}); they are dropped");
+            repairs.Add($"names stands that the court does not have ({Join(unknown)})");
         }
 
         if (repeated > 0)
         {
-            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture, $"QVR \"{key}\" repeats stands {repeated} times; the repeats are dropped"));
+            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"repeats stands {repeated} times"));
         }
 
         if (added.Count > 0)
         {
-            Engine.Log.Error($"QVR \"{key}\" misses stands that were bought or revealed ({Join(added)}); they are added back");
+            repairs.Add($"misses stands that were bought or revealed ({Join(added)})");
         }
 
-        if (unknown.Count > 0 || repeated > 0 || added.Count > 0)
+        if (repairs.Count > 0)
         {
+            Engine.Log.Error($"QVR \"{UserData.UNLOCK_LIST_KEY}\" {string.Join("; ", repairs)}: the list is repaired");
             UserData.SetUnlockList(list);
         }
 
