@@ -44,6 +44,28 @@ public sealed class PurchaseSaveTests : SavedCourt
     }
 
     [Fact]
+    public void AKillAtAnyCommitOfThePayTicksKeepsTheCoinsAndThePaidAmountTogether()
+    {
+        Start();
+        var before = Store.Commits;
+        for (var reaching = 0; reaching <= 8; reaching++)
+        {
+            File.Delete(SavePath);
+            Start(before + reaching);
+            var zone = Stand(0).StandUnlock!;
+            var player = Engine.FindFirst<Game.Carriers.Player>()!;
+            player.Transform.Position = zone.Transform.Position;
+            Host.Step(0.45f);
+            End();
+
+            // Stand 0 costs 150 of the first 300 coins: every coin is either still the player's or paid in.
+            var (coins, paid) = Read(_ => (UserData.TotalCoin, UserData.GetObjectCost(0)));
+            Assert.Equal(UserData.DEFAULT_TOTAL_COIN, coins + paid);
+            Assert.InRange(paid, 0, 50);
+        }
+    }
+
+    [Fact]
     public void ClosingTheGameDuringTheConstructionThatFinishesAnAreaKeepsTheAreaStep()
     {
         Write(store => DevUnlock.Apply(store, Court, DevUnlock.ChainOrder(Court).IndexOf(AREA_STAND)));
