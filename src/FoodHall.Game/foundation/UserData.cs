@@ -305,7 +305,11 @@ public static partial class UserData
         var value = store.GetInt(key, defaultValue);
         if (value == defaultValue && store.GetInt(key, ~defaultValue) != value)
         {
-            ReportDamaged(key, DescribeOtherKind(key) + " where a whole number belongs");
+            // The file store hands on a stored number too big for 32 bits as its digits rather than cut it.
+            var wide = long.TryParse(store.GetString(key, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number);
+            ReportDamaged(key, wide && number is < int.MinValue or > int.MaxValue
+                ? string.Create(CultureInfo.InvariantCulture, $"{number} is beyond a 32-bit whole number")
+                : DescribeOtherKind(key) + " where a whole number belongs");
             return defaultValue;
         }
 
