@@ -45,7 +45,7 @@ public sealed class CrowdSnapshotSaveTests : SavedCourt
 
         for (var reaching = 0; reaching <= save; reaching++)
         {
-            File.Delete(SavePath);
+            DeleteSave();
             WriteCourtWithCrowd();
             Start(before + reaching);
             Controller.SaveData();

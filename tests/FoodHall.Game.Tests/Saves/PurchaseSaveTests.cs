@@ -20,7 +20,7 @@ public sealed class PurchaseSaveTests : SavedCourt
 
         for (var reaching = 0; reaching <= purchase; reaching++)
         {
-            File.Delete(SavePath);
+            DeleteSave();
             Start(before + reaching);
             Stand(0).Unlock();
             End();
@@ -50,7 +50,7 @@ public sealed class PurchaseSaveTests : SavedCourt
         var before = Store.Commits;
         for (var reaching = 0; reaching <= 8; reaching++)
         {
-            File.Delete(SavePath);
+            DeleteSave();
             Start(before + reaching);
             var zone = Stand(0).StandUnlock!;
             var player = Engine.FindFirst<Game.Carriers.Player>()!;
@@ -106,7 +106,10 @@ public sealed class PurchaseSaveTests : SavedCourt
         { "damaged list", store => store.SetString(UserData.UNLOCK_LIST_KEY, "AAEAAAD/////AQAAAAAAAAAMAgAAAE"), "cannot be read" },
         { "stands missing", store => store.SetString(UserData.UNLOCK_LIST_KEY, PrefsUtility.Serialize(new List<int> { 0, 1, 3 })), "misses stands" },
         { "unknown stands", store => store.SetString(UserData.UNLOCK_LIST_KEY, PrefsUtility.Serialize(new List<int> { 0, 1, 99, 2, 3, 4, -7, 5, 6 })), "does not have (-7, 99)" },
-        { "ten thousand zeros", store => store.SetString(UserData.UNLOCK_LIST_KEY, PrefsUtility.Serialize(Enumerable.Repeat(0, 10_000).ToList())), "repeats stands" },
+        { "repeated stands", store => store.SetString(UserData.UNLOCK_LIST_KEY, PrefsUtility.Serialize(new List<int> { 0, 0, 1, 2, 3, 4, 4, 5, 6, 1 })), "repeats stands 3 times" },
+
+        // Longer than any list the game writes: the list reader refuses it, and the court is rebuilt from what was bought.
+        { "ten thousand zeros", store => store.SetString(UserData.UNLOCK_LIST_KEY, PrefsUtility.Serialize(Enumerable.Repeat(0, 10_000).ToList())), "misses stands" },
     };
 
     [Theory]

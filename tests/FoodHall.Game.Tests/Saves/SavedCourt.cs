@@ -1,4 +1,3 @@
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Game.Tests.Court;
@@ -23,7 +22,6 @@ public abstract class SavedCourt : IDisposable
     protected SavedCourt()
     {
         Directory.CreateDirectory(_folder);
-        ResetStatics();
     }
 
     protected static CourtData Court => CourtFixtures.Shipped;
@@ -39,6 +37,16 @@ public abstract class SavedCourt : IDisposable
     protected KillableStore Store { get; private set; } = null!;
 
     protected GameController Controller { get; private set; } = null!;
+
+    /// <summary>Removes the save and everything beside it (its log, its backup): the next start is a fresh install.</summary>
+    protected void DeleteSave()
+    {
+        End();
+        foreach (var file in Directory.GetFiles(_folder))
+        {
+            File.Delete(file);
+        }
+    }
 
     /// <summary>Writes into the save file before a game runs, through the store, and commits.</summary>
     protected void Write(Action<IKeyValueStore> write)
@@ -76,7 +84,6 @@ public abstract class SavedCourt : IDisposable
         using var store = new SqliteStore(SavePath);
         using var reader = new HeadlessHost(new EngineOptions { Store = store });
         var value = read(store);
-        ResetStatics();
         return value;
     }
 
@@ -87,10 +94,13 @@ public abstract class SavedCourt : IDisposable
     protected GameController Start(int commitsReachingTheFile = int.MaxValue)
     {
         End();
-        _file = new SqliteStore(SavePath);
+        // Opened as the game opens it: keys whose stored value is not of the kind written are logged.
+        var log = new MemoryLog();
+        _file = SqliteStore.Open(SavePath, log);
         Store = new KillableStore(_file, commitsReachingTheFile);
         Host = new HeadlessHost(new EngineOptions
         {
+            Log = log,
             Store = Store,
             Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
             Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
@@ -113,7 +123,6 @@ public abstract class SavedCourt : IDisposable
         Host.Dispose();
         _file.Dispose();
         _file = null;
-        ResetStatics();
     }
 
     protected BaseStand Stand(int id) =>
@@ -139,13 +148,6 @@ public abstract class SavedCourt : IDisposable
         }
 
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
     }
 }
 
