@@ -275,7 +275,7 @@ public static partial class UserData
 
     /// <summary>
     /// The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent. A key that
-    /// holds another kind of value (text, a float, a number too big for 32 bits) or a number outside
+    /// holds another kind of value (text, a float) or a number outside
     /// <paramref name="min"/>..<paramref name="max"/> is damaged: it is logged and the default stands in for it.
     /// </summary>
     private static int ReadInt(string key, int defaultValue, int min, int max)
@@ -291,11 +291,7 @@ public static partial class UserData
         var value = store.GetInt(key, defaultValue);
         if (value == defaultValue && store.GetInt(key, ~defaultValue) != value)
         {
-            // The file store hands on a stored number too big for 32 bits as its digits rather than cut it.
-            var wide = long.TryParse(store.GetString(key, ""), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number);
-            ReportDamaged(key, wide && number is < int.MinValue or > int.MaxValue
-                ? string.Create(CultureInfo.InvariantCulture, $"{number} is beyond a 32-bit whole number")
-                : DescribeOtherKind(key) + " where a whole number belongs");
+            ReportDamaged(key, DescribeOtherKind(key) + " where a whole number belongs");
             return defaultValue;
         }
 

@@ -68,7 +68,7 @@ public sealed class TamperTableTests : SavedCourt
         [Encoding.Int] = ["text", "float", "empty", "huge", "negative"],
         [Encoding.Decimal] = ["integer", "float", "empty", "huge", "negative"],
         [Encoding.List] = ["integer", "float", "empty", "invalid Base64", "random bytes", "truncated stream", "stream of another type", "huge", "negative"],
-        [Encoding.StateList] = ["integer", "float", "empty", "invalid Base64", "random bytes", "truncated stream", "stream of another type", "huge", "negative"],
+        [Encoding.StateList] = ["integer", "float", "empty", "invalid Base64", "random bytes", "truncated stream", "stream of another type", "huge", "negative", "memory bomb"],
         [Encoding.Binary] = ["integer", "float", "huge", "negative"],
         [Encoding.Flag] = ["integer", "float"],
         [Encoding.Moment] = ["integer", "float", "empty", "huge"],
@@ -240,6 +240,10 @@ public sealed class TamperTableTests : SavedCourt
                     break;
                 case "truncated stream":
                     s.SetString(key, Convert.ToBase64String(stream.AsSpan(0, 150)));
+                    break;
+                case "memory bomb":
+                    // A 452-character text whose backing array declares two billion entries, given by one "many nulls" record.
+                    s.SetString(key, Convert.ToBase64String(Foundation.ListTextTests.StateListStream(2_147_483_591, 1, 2_147_483_590)));
                     break;
                 case "stream of another type":
                     s.SetString(key, encoding == Encoding.StateList
