@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
@@ -121,6 +122,12 @@ public sealed class MoneyStack : Component, IMoneyPile
             {
                 SEManager.Instance?.PlaySE(AudioName.SE_GETCASH);
                 var player = other.SceneObject.GetComponentInParent<Player>();
+                if (player?.GetComponentInChildren<Animator>() is { } figure)
+                {
+                    // The player's figure pops as the coins fly in.
+                    Pop.Play(figure.SceneObject);
+                }
+
                 CollectAll(player?.SceneObject ?? other.SceneObject);
             }
 
