@@ -217,6 +217,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         if (!long.TryParse(store.GetString(THIEF_TIMER_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stamp))
         {
+            // A stamp that cannot be read would keep the thief away for good: it counts as absent.
+            UserData.ReportDamaged(THIEF_TIMER_KEY, "it is not the decimal text of a moment");
+            AvailableThief = true;
+            store.DeleteKey(THIEF_TIMER_KEY);
+            store.Commit();
             return;
         }
 
