@@ -41,7 +41,7 @@ public static class SmallCourt
             new StandData { Id = 3, Type = HallType.Office, Position = [0f, 12f], UnlockNext = [4], Cost = 90, Look = new LookData { Palette = _palette } },
             Food(4, [9.1f, -2.6f], 180f, [], 300) with { UnlockArea = true, MaxUnlock = 5, IsVideo = true, GiftSpot = [6f, -5.6f] },
         ],
-        StaffUpgrade = new SpotData { Position = [-7.6f, -8.4f] },
+        StaffUpgrade = new StaffUpgradeData { Position = [-7.6f, -8.4f], Prices = StaffPrices() },
         Thief = new ThiefData { Start = [0f, -18f], Way = [0f, -10f], WaySize = [20f, 1.2f] },
         TutorialTargets =
         [
@@ -51,6 +51,19 @@ public static class SmallCourt
         ],
         Camera = new CameraData { Focus = [[0f, -1.5f], [0f, 12f]] },
     };
+
+    /// <summary>Prices of the player and staff popup: row r's level k costs (r + 1) × 10 + k coins.</summary>
+    public static StaffPricesRecord StaffPrices() => new()
+    {
+        PlayerSpeedCost = Table(10, 10),
+        PlayerStackCost = Table(20, 20),
+        StaffSpeedCost = Table(10, 30),
+        StaffStackCost = Table(20, 40),
+        StaffNumberCost = Table(20, 50),
+        VisitCost = Table(30, 60),
+    };
+
+    private static int[] Table(int count, int first) => [.. Enumerable.Range(first, count)];
 
     public static StandData Food(int id, float[] position, float facing, int[] next, long cost) => new()
     {

@@ -23,9 +23,9 @@ public sealed record CourtData
     [JsonRequired]
     public List<StandData> Stands { get; init; } = [];
 
-    /// <summary>Where the player opens the player and staff upgrade popup.</summary>
+    /// <summary>Where the player opens the player and staff upgrade popup, and the popup's price tables.</summary>
     [JsonRequired]
-    public SpotData StaffUpgrade { get; init; } = new();
+    public StaffUpgradeData StaffUpgrade { get; init; } = new();
 
     [JsonRequired]
     public ThiefData Thief { get; init; } = new();
@@ -175,10 +175,13 @@ public sealed record StandData
 /// <summary>The price tables of a food stand: 3 size costs, 9 speed costs, 4 item prices (coins).</summary>
 public sealed record ShopDataRecord
 {
+    [JsonRequired]
     public long[] UpgradeCost { get; init; } = [];
 
+    [JsonRequired]
     public long[] SpeedCost { get; init; } = [];
 
+    [JsonRequired]
     public long[] ItemCost { get; init; } = [];
 }
 
@@ -191,12 +194,41 @@ public sealed record LookData
     public string Product { get; init; } = "";
 }
 
-/// <summary>A place on the floor with a facing.</summary>
-public sealed record SpotData
+/// <summary>The staff-upgrade zone on the floor with a facing, and the prices of the popup it opens.</summary>
+public sealed record StaffUpgradeData
 {
     public float[] Position { get; init; } = [];
 
     public float Facing { get; init; }
+
+    [JsonRequired]
+    public StaffPricesRecord Prices { get; init; } = new();
+}
+
+/// <summary>
+/// The six price tables of the player and staff upgrade popup, in coins (32-bit): entry k is the
+/// price of level k + 1, so each table holds one entry per level up to the row's maximum
+/// (10, 20, 10, 20, 20 and 30).
+/// </summary>
+public sealed record StaffPricesRecord
+{
+    [JsonRequired]
+    public int[] PlayerSpeedCost { get; init; } = [];
+
+    [JsonRequired]
+    public int[] PlayerStackCost { get; init; } = [];
+
+    [JsonRequired]
+    public int[] StaffSpeedCost { get; init; } = [];
+
+    [JsonRequired]
+    public int[] StaffStackCost { get; init; } = [];
+
+    [JsonRequired]
+    public int[] StaffNumberCost { get; init; } = [];
+
+    [JsonRequired]
+    public int[] VisitCost { get; init; } = [];
 }
 
 /// <summary>Where the thief waits unseen and the zone it crosses coming into the hall and going out.</summary>

@@ -235,6 +235,21 @@ public static class CourtValidator
         CheckPrices(shop.ItemCost, 4, f + ".itemCost", error);
     }
 
+    // One entry per level up to the row's maximum, so that the popup's "MAX" and its disabled
+    // button agree with the stored level's bound.
+    private static void CheckStaffPrices(StaffPricesRecord prices, string f, Action<string, string> error)
+    {
+        CheckPrices(prices.PlayerSpeedCost, UserData.MAX_PLAYER_SPEED, f + ".playerSpeedCost", error);
+        CheckPrices(prices.PlayerStackCost, UserData.MAX_PLAYER_STACK, f + ".playerStackCost", error);
+        CheckPrices(prices.StaffSpeedCost, UserData.MAX_STAFF_SPEED, f + ".staffSpeedCost", error);
+        CheckPrices(prices.StaffStackCost, UserData.MAX_STAFF_STACK, f + ".staffStackCost", error);
+        CheckPrices(prices.StaffNumberCost, UserData.MAX_STAFF_NUMBER, f + ".staffNumberCost", error);
+        CheckPrices(prices.VisitCost, UserData.MAX_CUSTOMER_NUMBER, f + ".visitCost", error);
+    }
+
+    private static void CheckPrices(int[] prices, int count, string f, Action<string, string> error) =>
+        CheckPrices([.. prices.Select(p => (long)p)], count, f, error);
+
     private static void CheckPrices(long[] prices, int count, string f, Action<string, string> error)
     {
         if (prices.Length != count)
@@ -347,6 +362,7 @@ public static class CourtValidator
     private static void CheckSpots(CourtData court, Dictionary<int, int> byId, Action<string, string> error)
     {
         CheckPoint(court.StaffUpgrade.Position, "staffUpgrade.position", error);
+        CheckStaffPrices(court.StaffUpgrade.Prices, "staffUpgrade.prices", error);
         CheckPoint(court.Thief.Start, "thief.start", error);
         CheckPoint(court.Thief.Way, "thief.way", error);
         CheckPoint(court.Thief.WaySize, "thief.waySize", error);

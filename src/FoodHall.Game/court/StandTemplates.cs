@@ -171,6 +171,7 @@ public static class StandTemplates
         var trigger = upgrade.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;
         trigger.Radius = 0.6f;
+        UpgradeZoneDressing.Dress(upgrade);
         upgrade.SetActive(false);
         food.UpgradeButton = upgrade;
     }

@@ -43,6 +43,10 @@ public sealed class CourtValidatorTests
         { "gift box in the wall", "court.json: stands[0].giftSpot: the gift box would land at (-10.1, -7), which is not on the hall floor inside the walls" },
         { "gift box on its stand", "court.json: stands[4].giftSpot: the gift box would land at (8.1, -3.6), which lies on the footprint of stand 4" },
         { "gift box beyond its area", "court.json: stands[0].giftSpot: the gift box would land at (-4, 6), which lies beyond the end of area 0" },
+        { "short visit table", "court.json: staffUpgrade.prices.visitCost: 29 prices where 30 are read" },
+        { "long player speed table", "court.json: staffUpgrade.prices.playerSpeedCost: 11 prices where 10 are read" },
+        { "negative staff price", "court.json: staffUpgrade.prices.staffNumberCost[3]: -1 is not a price" },
+        { "negative size price", "court.json: stands[0].shopData.upgradeCost[0]: -100 is not a price" },
         { "gift box on the table's chair", "court.json: stands[0].giftSpot: the gift box would land at (-3.8, -4.05), which lies on chair 0 of stand 1" },
     };
 
@@ -106,11 +110,18 @@ public sealed class CourtValidatorTests
             case "gift box on its stand": s[4] = s[4] with { GiftSpot = [9.1f, -2.6f] }; break;
             case "gift box beyond its area": s[0] = s[0] with { GiftSpot = [-3f, 4f] }; break;
             case "gift box on the table's chair": s[0] = s[0] with { GiftSpot = [-2.8f, -5.05f] }; break;
+            case "short visit table": c = Prices(c, p => p with { VisitCost = p.VisitCost[..^1] }); break;
+            case "long player speed table": c = Prices(c, p => p with { PlayerSpeedCost = [.. p.PlayerSpeedCost, 99_999] }); break;
+            case "negative staff price": c = Prices(c, p => p with { StaffNumberCost = [.. p.StaffNumberCost[..3], -1, .. p.StaffNumberCost[4..]] }); break;
+            case "negative size price": s[0] = s[0] with { ShopData = s[0].ShopData! with { UpgradeCost = [-100, 200, 400] } }; break;
             default: throw new ArgumentException(fault);
         }
 
         return c;
     }
+
+    private static CourtData Prices(CourtData c, Func<StaffPricesRecord, StaffPricesRecord> change) =>
+        c with { StaffUpgrade = c.StaffUpgrade with { Prices = change(c.StaffUpgrade.Prices) } };
 }
 
 /// <summary>What the loader makes of a file that is not court data at all.</summary>
@@ -185,6 +196,11 @@ public sealed class CourtShapeTests
         { "stands[0].position", "{}", "court.json: stands[0].position:" },
         { "stands[0].cost", "1e40", "court.json: stands[0].cost:" },
         { "staffUpgrade", "null", "court.json: staffUpgrade:" },
+        { "staffUpgrade.prices", "missing", "court.json: staffUpgrade.prices: missing" },
+        { "staffUpgrade.prices.visitCost", "missing", "court.json: staffUpgrade.prices.visitCost: missing" },
+        { "staffUpgrade.prices.staffSpeedCost", "null", "court.json: staffUpgrade.prices.staffSpeedCost:" },
+        { "staffUpgrade.prices.playerStackCost", "[3000000000]", "court.json: staffUpgrade.prices.playerStackCost[0]: a whole number in range" },
+        { "stands[0].shopData.speedCost", "missing", "court.json: stands[0].shopData.speedCost: missing" },
         { "thief.way", "null", "court.json: thief.way:" },
         { "officeRoom", "null", "court.json: officeRoom:" },
         { "tutorialTargets", "null", "court.json: tutorialTargets:" },
