@@ -58,11 +58,15 @@ public sealed class DesktopHost
         SqliteStore? save = null;
         try
         {
-            // 4. The save: the player's own, or a throwaway one for a development start.
+            // 4. The court's data, before the save is opened: a build whose data is broken stops
+            // here and leaves the save as it was.
+            session.ReadCourt();
+
+            // 5. The save: the player's own, or a throwaway one for a development start.
             var (store, storeFailure) = OpenSave(dataDir, log);
             save = store as SqliteStore;
 
-            // 5. The window, then the rest of the way to the first frame, then play.
+            // 6. The window, then the rest of the way to the first frame, then play.
             if (!session.OpenWindow())
             {
                 return storeFailure is null ? ExitCode.WindowFailed : ExitCode.StoreUnavailable;
@@ -85,7 +89,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            // 6. Teardown: the window and what lives in it, then the save, after the engine's quit
+            // 7. Teardown: the window and what lives in it, then the save, after the engine's quit
             // handlers committed the progress.
             session.Dispose();
             save?.Dispose();
@@ -190,7 +194,9 @@ public sealed class DesktopHost
         }
 
         log.Error($"the game could not start (exit code {(int)code} {code}): {(code == ExitCode.StartFailed ? e.ToString() : e.Message)}");
-        if (session.WindowOpen)
+
+        // Broken court data stops the start before the window is up: it opens to say why.
+        if (session.WindowOpen || session.OpenWindow())
         {
             try
             {

@@ -96,16 +96,24 @@ internal sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>Reads the court's data (not for the demo scene) and applies a development start's unlocks.</summary>
+    /// <summary>Reads the court's data (not for the demo scene); runs before the save is opened, so broken data never touches it.</summary>
     /// <exception cref="CourtDataException">The build's court data is broken.</exception>
+    public void ReadCourt()
+    {
+        if (!_options.Demo)
+        {
+            _court = CourtLoader.LoadFromContent(ContentRoot);
+        }
+    }
+
+    /// <summary>Applies a development start's unlocks to the court read by <see cref="ReadCourt"/>.</summary>
     public void LoadCourt(IKeyValueStore store)
     {
-        if (_options.Demo)
+        if (_court is null)
         {
             return;
         }
 
-        _court = CourtLoader.LoadFromContent(ContentRoot);
         if (_options.DevUnlock > 0)
         {
             DevUnlock.Apply(store, _court, _options.DevUnlock);

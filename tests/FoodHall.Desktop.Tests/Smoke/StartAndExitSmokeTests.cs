@@ -128,6 +128,42 @@ public class StartAndExitSmokeTests
         }
     }
 
+    [SkippableFact]
+    public void A_negative_upgrade_price_stops_the_start_with_the_field_named_and_leaves_the_save_as_it_was()
+    {
+        GameProcess.SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-price-");
+        try
+        {
+            var gameFolder = Path.Combine(dir.FullName, "game");
+            var data = Path.Combine(dir.FullName, "data");
+            GameProcess.CopyGame(gameFolder);
+            var court = Path.Combine(gameFolder, "content", "Data", "court.json");
+            var text = File.ReadAllText(court);
+            var at = text.IndexOf("\"visitCost\": [", StringComparison.Ordinal);
+            Assert.True(at > 0, "the shipped court has a visit price table");
+            File.WriteAllText(court, text.Insert(at + "\"visitCost\": [".Length, "-"));
+            Directory.CreateDirectory(data);
+            using (var store = new SqliteStore(Path.Combine(data, DataDirectory.STORE_FILE_NAME)))
+            {
+                store.SetString(UserData.TOTAL_COIN_KEY, "1234");
+                store.Commit();
+            }
+
+            var files = Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList();
+            var (exit, output) = GameProcess.Run(["--frames", "5", "--lang", "en", "--data-dir", data], null, gameFolder);
+
+            Assert.True(exit == (int)ExitCode.ContentBroken, $"the game exited with {exit}:\n{output}");
+            var log = File.ReadAllText(Path.Combine(data, DataDirectory.LOG_FILE_NAME));
+            Assert.Contains("court.json: staffUpgrade.prices.visitCost[0]: -", log);
+            Assert.Equal(files, Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
