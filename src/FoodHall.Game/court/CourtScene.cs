@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Navigation;
@@ -74,7 +75,9 @@ public static class CourtScene
         Camera(engine, court);
         Light(engine);
         CourtCarriers.Install(engine, root, controller, court);
-        CourtHud.Build(root);
+        var ui = CourtHud.Build(root);
+        var prices = court.StaffUpgrade.Prices;
+        UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost));
         root.SetActive(true);
         return controller;
     }

@@ -51,10 +51,11 @@ public static class StandUpgrades
     /// <summary>
     /// Buys one level of row <paramref name="type"/> for stand <paramref name="id"/> when the coins
     /// reach its price: the new level and the coins left go into the save in one commit, then
-    /// <see cref="UserData.OnShopUpgrade"/> is raised (true for a size level). False, and nothing
-    /// changed, when the row is at its maximum, the coins are short or the type is not a stand row.
+    /// <see cref="UserData.OnShopUpgrade"/> is raised (true for a size level), after
+    /// <paramref name="afterStore"/> (the popup's refresh). False, and nothing changed, when the row
+    /// is at its maximum, the coins are short or the type is not a stand row.
     /// </summary>
-    public static bool Buy(UpgradeType type, int id, ShopData data)
+    public static bool Buy(UpgradeType type, int id, ShopData data, Action? afterStore = null)
     {
         if (NextPrice(type, id, data) is not { } price || price < 0)
         {
@@ -83,6 +84,7 @@ public static class StandUpgrades
             UserData.TotalCoin = coins - price;
         }
 
+        afterStore?.Invoke();
         UserData.OnShopUpgrade(id, type == UpgradeType.ShopSize);
         return true;
     }

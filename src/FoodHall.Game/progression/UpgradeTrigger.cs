@@ -1,6 +1,7 @@
 using FoodHall.Game.Audio;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Physics;
@@ -80,8 +81,7 @@ public sealed class UpgradeTrigger : Component
             return;
         }
 
-        var seams = SceneSeams.Of(Engine);
-        if (seams.Offline is { IsShowOffline: true })
+        if (SceneSeams.Of(Engine).Offline?.IsShowOffline() == true)
         {
             return;
         }
@@ -91,7 +91,7 @@ public sealed class UpgradeTrigger : Component
             return;
         }
 
-        if (PopupOfLanguage(seams.Hud) is { ActiveSelf: true })
+        if (PopupOfLanguage() is { ActiveSelf: true })
         {
             return;
         }
@@ -130,8 +130,7 @@ public sealed class UpgradeTrigger : Component
     private void Filled()
     {
         _seq = null;
-        var hud = SceneSeams.Of(Engine).Hud;
-        if (hud?.ShopList is not { ActiveSelf: true } && _stand is { } stand)
+        if (UIController.Instance?.ShopList is not { ActiveSelf: true } && _stand is { } stand)
         {
             UserData.SelectedShopID = stand.ID;
             UserData.SelectedShopData = (stand as FoodStand)?.Data;
@@ -142,18 +141,14 @@ public sealed class UpgradeTrigger : Component
             }
 
             SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
-            PopupOfLanguage(hud)?.SetActive(true);
+            PopupOfLanguage()?.SetActive(true);
         }
 
         SetArc(360);
     }
 
-    private static SceneObject? PopupOfLanguage(IHud? hud)
-    {
-        var popups = hud?.ShopPopup;
-        var index = UserData.GetIndexByLanguage;
-        return popups is not null && index < popups.Count ? popups[index] : null;
-    }
+    private SceneObject? PopupOfLanguage() =>
+        UIController.Instance is { } ui ? UIController.ByLanguage(ui.ShopPopup) : null;
 
     private void SetArc(int value) => _mat?.SetInt(GaugeMaterial.ARC, value);
 }

@@ -23,19 +23,13 @@ public interface IHud
 
     /// <summary>The staff upgrade popup, one per language, indexed by <c>GetIndexByLanguage</c>.</summary>
     IReadOnlyList<SceneObject> StaffPopup { get; }
-
-    /// <summary>The stand upgrade popup, one per language, indexed by <c>GetIndexByLanguage</c>; none when the HUD has none.</summary>
-    IReadOnlyList<SceneObject> ShopPopup => [];
-
-    /// <summary>The shop list panel; while it is open, the stands' upgrade zones open no popup.</summary>
-    SceneObject? ShopList => null;
 }
 
 /// <summary>The offline-earnings popup as the upgrade zones see it; the <c>OfflineRewardController</c> answers it.</summary>
 public interface IOfflineReward
 {
     /// <summary>True while the offline-earnings popup is up: the upgrade zones open nothing meanwhile.</summary>
-    bool IsShowOffline { get; }
+    bool IsShowOffline();
 }
 
 /// <summary>The parts of the tutorial the rest of the game calls; the <c>TutorialController</c> answers it.</summary>

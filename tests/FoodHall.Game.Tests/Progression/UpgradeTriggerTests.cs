@@ -2,8 +2,8 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
-using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Platform.Scenes;
@@ -13,13 +13,13 @@ namespace FoodHall.Game.Tests.Progression;
 
 /// <summary>
 /// The upgrade zone in front of a built food stand of the shipped court: standing still in it for
-/// one second opens the stand's popup, once per visit. A stand-in HUD holds the two popup copies.
+/// one second opens the stand's popup, once per visit, in the copy of the player's language.
 /// </summary>
 public sealed class UpgradeTriggerTests : CourtSceneTest
 {
     private static CourtData Court => ShippedCourt.Data;
 
-    private PopupHud _hud = null!;
+    private Hud _hud = null!;
 
     private FoodStand Stand0 => All<FoodStand>().Single(s => s.ID == 0);
 
@@ -27,13 +27,22 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
 
     private Player Player => Assert.IsType<Player>(Controller.MainPlayer);
 
+    private sealed record Hud(UIController Ui)
+    {
+        public SceneObject Japanese => Ui.ShopPopup[0];
+
+        public SceneObject English => Ui.ShopPopup[1];
+    }
+
     private void OpenBuilt(Action? before = null)
     {
         DevUnlock.Apply(Store, Court, 4);
         before?.Invoke();
         Open(Court);
-        _hud = Engine.CreateObject("Stand-in HUD").AddComponent<PopupHud>();
-        Host.Step(0.5f);
+        _hud = new Hud(UIController.Instance!);
+
+        // Past the loading screen, which takes the pointer while it is up.
+        Host.Step(3f);
         Assert.True(Stand0.UpgradeButton!.ActiveInHierarchy);
     }
 
@@ -127,9 +136,9 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
         // From 1.5 units to the left, straight through the zone at full speed without stopping.
         MovePlayer(zone - new Vector3(1.5f, 0f, 0f));
         var lowest = 360;
-        Host.Pointer.Press(new Vector2(270f, 480f));
+        Host.Pointer.Press(new Vector2(120f, 760f));
         Host.Frame();
-        Host.Pointer.MoveTo(new Vector2(370f, 480f));
+        Host.Pointer.MoveTo(new Vector2(220f, 760f));
         for (var i = 0; i < 30; i++)
         {
             Host.Frame();
@@ -146,9 +155,9 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
         StepIn();
         Host.Step(0.2f);
         Assert.True(Zone.IsShowing);
-        Host.Pointer.Press(new Vector2(270f, 480f));
+        Host.Pointer.Press(new Vector2(120f, 760f));
         Host.Frame();
-        Host.Pointer.MoveTo(new Vector2(270f, 470f));
+        Host.Pointer.MoveTo(new Vector2(120f, 750f));
         Host.Frames(3);
         Host.Pointer.Release();
         Host.Step(1f);
@@ -159,7 +168,7 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
     public void TheShopListLetsTheGaugeFillButNoPopupFollows()
     {
         OpenBuilt();
-        _hud.List = Engine.CreateObject("Shop list");
+        _hud.Ui.ShopList = Engine.CreateObject("Shop list");
 
         StepIn();
         Host.Step(1.1f);
@@ -190,38 +199,5 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
 
         Assert.True(_hud.Japanese.ActiveSelf);
         Assert.False(_hud.English.ActiveSelf);
-    }
-
-    /// <summary>Two inactive popup copies in the HUD's seam, and an optional shop list.</summary>
-    private sealed class PopupHud : Component, IHud
-    {
-        public SceneObject Japanese { get; private set; } = null!;
-
-        public SceneObject English { get; private set; } = null!;
-
-        public SceneObject? List { get; set; }
-
-        public IReadOnlyList<SceneObject> ShopPopup => [Japanese, English];
-
-        public SceneObject? ShopList => List;
-
-        public IReadOnlyList<SceneObject> StaffPopup => [];
-
-        public void ShowCountdown() { }
-
-        public void ShowWarning(Transform thief) { }
-
-        public void HideIndicator() { }
-
-        public void ShowLevelUpPopup(int languageIndex) { }
-
-        protected override void OnCreate()
-        {
-            Japanese = Engine.CreateObject("Shop popup [0]");
-            English = Engine.CreateObject("Shop popup [1]");
-            Japanese.SetActive(false);
-            English.SetActive(false);
-            SceneSeams.Of(Engine).Add(this);
-        }
     }
 }

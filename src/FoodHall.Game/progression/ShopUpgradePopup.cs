@@ -1,0 +1,104 @@
+using System.Globalization;
+using FoodHall.Game.Foundation;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
+
+namespace FoodHall.Game.Progression;
+
+/// <summary>
+/// The stand upgrade popup: the size row (level out of 4) and the speed row (level out of 10) of
+/// the stand in <see cref="UserData.SelectedShopID"/>, each with its price or "MAX" and its buy
+/// button. While it is open the player stands still and the stand buttons under the popup take no
+/// touches. The HUD keeps one copy per language; the stand's upgrade zone opens it.
+/// </summary>
+public sealed class ShopUpgradePopup : Component
+{
+    /// <summary>The level markup: the level in orange, the maximum in grey.</summary>
+    public const string LEVEL_FORMAT = "[c][ffa200]{0}[-][/c]/[c][bcc1d1]{1}[-][/c]";
+
+    /// <summary>The price label's text at the maximum.</summary>
+    public const string MAX = "MAX";
+
+    /// <summary>The size level out of 4.</summary>
+    public Label? LevelIndicator;
+
+    /// <summary>The speed level out of 10.</summary>
+    public Label? SpeedIndicator;
+
+    /// <summary>The price of the next size level, or "MAX".</summary>
+    public Label? SizeLbl;
+
+    /// <summary>The price of the next speed level, or "MAX".</summary>
+    public Label? SpeedLbl;
+
+    /// <summary>The row buttons; the first of each type is used.</summary>
+    public ShopUpgradeButton[] Button = [];
+
+    // The popup's PopupBase on the same object holds the player still while it is open.
+    protected override void OnActivate() => UpdateStatus();
+
+    /// <summary>Buys one level of <paramref name="type"/> (size or speed) for the selected stand; other types do nothing.</summary>
+    public void Upgrade(UpgradeType type)
+    {
+        if (type is not (UpgradeType.ShopSize or UpgradeType.ShopSpeed) || UserData.SelectedShopData is not { } data)
+        {
+            return;
+        }
+
+        StandUpgrades.Buy(type, UserData.SelectedShopID, data, afterStore: UpdateStatus);
+    }
+
+    /// <summary>Refreshes both rows from the stored levels and the coins.</summary>
+    public void UpdateStatus()
+    {
+        var id = UserData.SelectedShopID;
+        var data = UserData.SelectedShopData ?? new ShopData();
+        Row(UpgradeType.ShopSize, id, data, LevelIndicator, SizeLbl);
+        Row(UpgradeType.ShopSpeed, id, data, SpeedIndicator, SpeedLbl);
+    }
+
+    private void Row(UpgradeType type, int id, ShopData data, Label? indicator, Label? price)
+    {
+        var level = StandUpgrades.Level(type, id);
+        if (indicator is not null)
+        {
+            indicator.Text = LevelText(level, StandUpgrades.MaxLevel(type));
+        }
+
+        var button = First(Button, type);
+        if (StandUpgrades.NextPrice(type, id, data) is not { } cost)
+        {
+            if (price is not null)
+            {
+                price.Text = MAX;
+            }
+
+            button?.SetStatus(false, true);
+            return;
+        }
+
+        if (price is not null)
+        {
+            price.Text = AbbrevationUtility.AbbreviateNumber(cost);
+        }
+
+        button?.SetStatus(UserData.TotalCoin >= cost, false);
+    }
+
+    /// <summary>"level/max" in the popup's two colours.</summary>
+    public static string LevelText(int level, int max) =>
+        string.Format(CultureInfo.InvariantCulture, LEVEL_FORMAT, level, max);
+
+    internal static ShopUpgradeButton? First(ShopUpgradeButton[] buttons, UpgradeType type)
+    {
+        foreach (var button in buttons)
+        {
+            if (button.Type == type)
+            {
+                return button;
+            }
+        }
+
+        return null;
+    }
+}
