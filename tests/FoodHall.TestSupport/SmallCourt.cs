@@ -10,8 +10,8 @@ public static class SmallCourt
 
     private static ShopDataRecord Shop() => new()
     {
-        UpgradeCost = [100, 200, 400],
-        SpeedCost = [20, 25, 30, 35, 40, 45, 50, 55, 60],
+        UpgradeCost = [200, 300, 400],
+        SpeedCost = [190, 200, 210, 220, 230, 240, 250, 260, 270],
         ItemCost = [5, 6, 8, 10],
     };
 
@@ -52,15 +52,15 @@ public static class SmallCourt
         Camera = new CameraData { Focus = [[0f, -1.5f], [0f, 12f]] },
     };
 
-    /// <summary>Prices of the player and staff popup: row r's level k costs (r + 1) × 10 + k coins.</summary>
+    /// <summary>Prices of the player and staff popup: row r's level k costs 300 + (r + 1) × 10 + k coins.</summary>
     public static StaffPricesRecord StaffPrices() => new()
     {
-        PlayerSpeedCost = Table(10, 10),
-        PlayerStackCost = Table(20, 20),
-        StaffSpeedCost = Table(10, 30),
-        StaffStackCost = Table(20, 40),
-        StaffNumberCost = Table(20, 50),
-        VisitCost = Table(30, 60),
+        PlayerSpeedCost = Table(10, 310),
+        PlayerStackCost = Table(20, 320),
+        StaffSpeedCost = Table(10, 330),
+        StaffStackCost = Table(20, 340),
+        StaffNumberCost = Table(20, 350),
+        VisitCost = Table(30, 360),
     };
 
     private static int[] Table(int count, int first) => [.. Enumerable.Range(first, count)];

@@ -235,6 +235,46 @@ public static class CourtValidator
         CheckPrices(shop.ItemCost, 4, f + ".itemCost", error);
     }
 
+    /// <summary>Customers the court lets in before the first visit upgrade.</summary>
+    public const int FIRST_CUSTOMERS = 6;
+
+    // Before the first sink a dish can be picked up but not put down, so the seats fill and the
+    // income stops: a coin spent on an upgrade then may be the coin the sink was waiting for. No
+    // upgrade may be affordable that early: the player and staff popup's first prices lie above
+    // the starting coins, and stand 0's above what is left after buying it plus what its first
+    // customers pay.
+    private static void CheckNoEarlyDeadEnd(CourtData court, StandData first, Action<string, string> error)
+    {
+        var prices = court.StaffUpgrade.Prices;
+        (int[] Table, string Field)[] rows =
+        [
+            (prices.PlayerSpeedCost, "playerSpeedCost"), (prices.PlayerStackCost, "playerStackCost"),
+            (prices.StaffSpeedCost, "staffSpeedCost"), (prices.StaffStackCost, "staffStackCost"),
+            (prices.StaffNumberCost, "staffNumberCost"), (prices.VisitCost, "visitCost"),
+        ];
+        foreach (var (table, field) in rows)
+        {
+            if (table.Length > 0 && table[0] <= UserData.DEFAULT_TOTAL_COIN)
+            {
+                error($"staffUpgrade.prices.{field}[0]", $"{table[0]} is within the {UserData.DEFAULT_TOTAL_COIN} starting coins: a new player could spend what the first buildings need");
+            }
+        }
+
+        if (first.ShopData is not { ItemCost.Length: > 0 } shop)
+        {
+            return;
+        }
+
+        var early = UserData.DEFAULT_TOTAL_COIN - first.Cost + (FIRST_CUSTOMERS * shop.ItemCost[0]);
+        foreach (var (table, field) in new[] { (shop.UpgradeCost, "upgradeCost"), (shop.SpeedCost, "speedCost") })
+        {
+            if (table.Length > 0 && table[0] <= early)
+            {
+                error($"stands[{court.Stands.IndexOf(first)}].shopData.{field}[0]", $"{table[0]} is within the {early} coins a player can hold before the first sink");
+            }
+        }
+    }
+
     // One entry per level up to the row's maximum, so that the popup's "MAX" and its disabled
     // button agree with the stored level's bound.
     private static void CheckStaffPrices(StaffPricesRecord prices, string f, Action<string, string> error)
@@ -301,6 +341,8 @@ public static class CourtValidator
         {
             error($"stands[{first}].cost", $"stand 0 and table {firstTable.Id} cost {court.Stands[first].Cost + firstTable.Cost}, more than the {UserData.DEFAULT_TOTAL_COIN} starting coins");
         }
+
+        CheckNoEarlyDeadEnd(court, court.Stands[first], error);
 
         var seen = new HashSet<int> { 0 };
         var open = new Queue<int>([0]);

@@ -46,6 +46,8 @@ public sealed class CourtValidatorTests
         { "short visit table", "court.json: staffUpgrade.prices.visitCost: 29 prices where 30 are read" },
         { "long player speed table", "court.json: staffUpgrade.prices.playerSpeedCost: 11 prices where 10 are read" },
         { "negative staff price", "court.json: staffUpgrade.prices.staffNumberCost[3]: -1 is not a price" },
+        { "staff on the starting coins", "court.json: staffUpgrade.prices.staffNumberCost[0]: 300 is within the 300 starting coins" },
+        { "cheap first speed level", "court.json: stands[0].shopData.speedCost[0]: 180 is within the 180 coins a player can hold before the first sink" },
         { "negative size price", "court.json: stands[0].shopData.upgradeCost[0]: -100 is not a price" },
         { "gift box on the table's chair", "court.json: stands[0].giftSpot: the gift box would land at (-3.8, -4.05), which lies on chair 0 of stand 1" },
     };
@@ -84,7 +86,7 @@ public sealed class CourtValidatorTests
             case "three chairs": s[1] = s[1] with { Seats = 3 }; break;
             case "no open entrance": c.Entrances[0] = c.Entrances[0] with { MinLevel = 1 }; break;
             case "two entrances": c.Entrances.RemoveAt(2); break;
-            case "short speed table": s[0] = s[0] with { ShopData = s[0].ShopData! with { SpeedCost = [1, 2, 3, 4, 5, 6, 7, 8] } }; break;
+            case "short speed table": s[0] = s[0] with { ShopData = s[0].ShopData! with { SpeedCost = [190, 200, 210, 220, 230, 240, 250, 260] } }; break;
             case "falling prices": s[0] = s[0] with { ShopData = s[0].ShopData! with { ItemCost = [5, 6, 4, 10] } }; break;
             case "dear start": s[1] = s[1] with { Cost = 151 }; break;
             case "no video": s[4] = s[4] with { IsVideo = false }; break;
@@ -113,7 +115,9 @@ public sealed class CourtValidatorTests
             case "short visit table": c = Prices(c, p => p with { VisitCost = p.VisitCost[..^1] }); break;
             case "long player speed table": c = Prices(c, p => p with { PlayerSpeedCost = [.. p.PlayerSpeedCost, 99_999] }); break;
             case "negative staff price": c = Prices(c, p => p with { StaffNumberCost = [.. p.StaffNumberCost[..3], -1, .. p.StaffNumberCost[4..]] }); break;
-            case "negative size price": s[0] = s[0] with { ShopData = s[0].ShopData! with { UpgradeCost = [-100, 200, 400] } }; break;
+            case "staff on the starting coins": c = Prices(c, p => p with { StaffNumberCost = [300, .. p.StaffNumberCost[1..]] }); break;
+            case "cheap first speed level": s[0] = s[0] with { ShopData = s[0].ShopData! with { SpeedCost = [180, 200, 210, 220, 230, 240, 250, 260, 270] } }; break;
+            case "negative size price": s[0] = s[0] with { ShopData = s[0].ShopData! with { UpgradeCost = [-100, 300, 400] } }; break;
             default: throw new ArgumentException(fault);
         }
 
