@@ -47,7 +47,6 @@ public static class CourtScene
         // The controller comes first: entrances look it up while they are created.
         var controllerObject = root.CreateChild("GameController");
         var controller = controllerObject.AddComponent<GameController>();
-        controllerObject.AddComponent<CrowdSaver>();
         controller.CustomerTemplate = Characters.CustomerTemplate();
 
         Floors(root, court);
@@ -74,7 +73,8 @@ public static class CourtScene
         Camera(engine, court);
         Light(engine);
         CourtCarriers.Install(engine, root, controller, court);
-        CourtHud.Build(root);
+        GiftHud.Parts? gifts = null;
+        CourtHud.Build(root, canvas => gifts = GiftHud.Build(canvas));
         root.SetActive(true);
         return controller;
     }

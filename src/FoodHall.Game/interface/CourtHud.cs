@@ -16,8 +16,11 @@ public static class CourtHud
     private const uint BAR_BACK = 0x8E5A2B;
     private const uint BAR_FILL = 0xFF8A3D;
 
-    /// <summary>Adds the HUD canvas under <paramref name="root"/>; the loading screen is its last child, so it draws on top.</summary>
-    public static SceneObject Build(SceneObject root)
+    /// <summary>
+    /// Adds the HUD canvas under <paramref name="root"/>; <paramref name="addParts"/> adds further
+    /// parts to the canvas before the loading screen, which is its last child, so it draws on top.
+    /// </summary>
+    public static SceneObject Build(SceneObject root, Action<SceneObject>? addParts = null)
     {
         var canvas = root.CreateChild("HUD");
         canvas.AddComponent<HudCanvas>();
@@ -37,6 +40,7 @@ public static class CourtHud
         total.EffectColour = Rgba.FromRgb(0x3A2A1A);
         total.SceneObject.AddComponent<CoinLable>();
 
+        addParts?.Invoke(canvas);
         var loading = Widget<Sprite>(canvas, "Loading", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         loading.Colour = Rgba.FromRgb(LOADING_BACK);
         loading.RaycastTarget = true;
