@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Navigation;
@@ -317,6 +318,7 @@ public static class CourtScene
         var zone = gift.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
         zone.Radius = 0.7f;
+        gift.AddComponent<GiftBox>();
         gift.SetActive(false);
         return gift;
     }
