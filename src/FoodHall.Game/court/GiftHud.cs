@@ -234,8 +234,7 @@ public static class GiftHud
     private static Sprite Shade(SceneObject parent, string name)
     {
         var shade = Widget<Sprite>(parent, name, WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
-        shade.SpriteName = "white";
-        shade.Colour = Rgba.FromRgb(0x000000, 0.5f);
+        shade.Colour = new Rgba(0f, 0f, 0f, 0.5f);
         shade.RaycastTarget = true;
         return shade;
     }

@@ -38,6 +38,10 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
     /// <summary>The coins offered by the last check.</summary>
     public long Reward => _reward;
 
+    /// <summary>What "OfflineTime" holds for the local moment <paramref name="local"/>: the decimal text of its date-time value.</summary>
+    public static string MomentText(DateTime local, TimeSpan utcOffset) =>
+        DateTimeValue.Pack(DateTime.SpecifyKind(local, DateTimeKind.Local), utcOffset).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>True while a copy of the popup is open.</summary>
     public bool IsShowOffline()
     {
@@ -161,8 +165,7 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
         // The moment and the crowd go to disk together.
         using (Engine.Store.Group())
         {
-            var now = DateTime.SpecifyKind(Engine.Now.Now, DateTimeKind.Local);
-            Engine.Store.SetString(OFFLINE_TIME_KEY, PrefsUtility.ToDecimalText(DateTimeValue.Pack(now)));
+            Engine.Store.SetString(OFFLINE_TIME_KEY, MomentText(Engine.Now.Now, DateTimeValue.DeviceUtcOffset));
             GameController.Instance?.SaveData();
             Engine.Store.Commit();
         }

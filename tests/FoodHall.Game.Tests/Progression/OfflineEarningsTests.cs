@@ -25,6 +25,7 @@ public sealed class OfflineEarningsTests
     {
         var local = DateTime.SpecifyKind(Fixed.UtcNow + Fixed.UtcOffset - TimeSpan.FromMinutes(minutesAgo), DateTimeKind.Local);
         return DateTimeValue.Pack(local, Fixed.UtcOffset).ToString(CultureInfo.InvariantCulture);
+
     }
 
     /// <summary>A returning game with the first <paramref name="built"/> buildings (stand 0 the only food stand below 5) and "OfflineTime" as given.</summary>
