@@ -74,8 +74,8 @@ public static class CourtScene
         Camera(engine, court);
         Light(engine);
         CourtCarriers.Install(engine, root, controller, court);
-        GiftHud.Parts? gifts = null;
-        CourtHud.Build(root, canvas => gifts = GiftHud.Build(canvas));
+        var ui = CourtHud.Build(root);
+        GiftHud.Build(root, ui);
         root.SetActive(true);
         return controller;
     }

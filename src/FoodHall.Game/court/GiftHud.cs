@@ -1,21 +1,22 @@
 using System.Numerics;
-using FoodHall.Game.Audio;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
+using static FoodHall.Game.Interface.HudKit;
 
 namespace FoodHall.Game.Court;
 
 /// <summary>
-/// The HUD parts of the gifts and the offline earnings: the gift popup in its two language copies,
-/// the countdown of a running gift under the coin counter, and the offline-earnings popup with its
+/// The contents of the HUD parts of the gifts and the offline earnings: the gift popup's two
+/// language copies (the offer of each kind and the accept button, in the frames the HUD built),
+/// the gift's icon and time in the HUD's countdown, and the offline-earnings popup with its
 /// controller. Each copy's texts are written in its language; index 0 is Japanese, 1 English.
 /// </summary>
 public static class GiftHud
 {
     /// <summary>The texts of one language copy.</summary>
     public sealed record Texts(
-        string GiftTitle,
         string GuardName,
         string GuardText,
         string SpeedName,
@@ -29,7 +30,6 @@ public static class GiftHud
     public static readonly Texts[] Copies =
     [
         new(
-            GiftTitle: "プレゼント！",
             GuardName: "警備員",
             GuardText: "3分間、警備員がホールを見回って\nコイン泥棒をつかまえます。",
             SpeedName: "スピードアップ",
@@ -39,7 +39,6 @@ public static class GiftHud
             OfflineText: "留守の間もお店は\n営業していました。",
             Collect: "受け取る"),
         new(
-            GiftTitle: "A gift for you!",
             GuardName: "Security guard",
             GuardText: "For 3 minutes a guard walks the hall\nand stops coin thieves.",
             SpeedName: "Kitchen rush",
@@ -50,112 +49,94 @@ public static class GiftHud
             Collect: "Collect"),
     ];
 
-    private const uint INK = 0x3A2A1A;
-    private const uint PAPER = 0xFFF6E4;
-    private const uint GIFT_PINK = 0xE84393;
     private const uint GUARD_BLUE = 0x3867D6;
     private const uint SPEED_ORANGE = 0xFF8A3D;
-    private const uint GO_GREEN = 0x20BF6B;
     private const uint COIN_COLOUR = 0xFFC42A;
 
-    /// <summary>The built parts: what the HUD's controller keeps and opens.</summary>
-    public sealed record Parts(SceneObject[] GiftPopup, SceneObject Countdown, OfflineRewardController Offline);
-
-    /// <summary>Builds the parts under <paramref name="canvas"/>: popups inactive, the countdown hidden.</summary>
-    public static Parts Build(SceneObject canvas)
+    /// <summary>Fills the gift popups and the countdown of <paramref name="ui"/>, and adds the offline earnings under <paramref name="root"/>.</summary>
+    public static OfflineRewardController Build(SceneObject root, UIController ui)
     {
-        var countdown = Countdown(canvas);
-        var gifts = new[] { GiftPopup(canvas, 0), GiftPopup(canvas, 1) };
-        var offline = OfflinePopups(canvas);
-        return new Parts(gifts, countdown, offline);
+        for (var language = 0; language < ui.GiftPopup.Length; language++)
+        {
+            GiftPopup(ui.GiftPopup[language], Copies[language]);
+        }
+
+        if (ui.Countdown is { } countdown)
+        {
+            Countdown(countdown);
+        }
+
+        return OfflinePopups(root);
     }
 
     // ---- the gift popup -----------------------------------------------------------------------
 
-    private static SceneObject GiftPopup(SceneObject canvas, int language)
+    private static void GiftPopup(SceneObject popup, Texts texts)
     {
-        var texts = Copies[language];
-        var popup = Shade(canvas, language == 0 ? "GiftPopup JA" : "GiftPopup EN");
-        var controller = popup.SceneObject.AddComponent<GiftBoxController>();
-        var panel = Panel(popup.SceneObject, new Vector2(520f, 600f));
-        var ribbon = Widget<Sprite>(panel, "Ribbon", WidgetAnchor.Top, new Vector2(0f, 0f), new Vector2(520f, 110f));
-        ribbon.Pivot = new Vector2(0.5f, 0f);
-        ribbon.SpriteName = "rounded";
-        ribbon.Colour = Rgba.FromRgb(GIFT_PINK);
-        var title = Text(ribbon.SceneObject, "Title", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, texts.GiftTitle, 50f);
-        title.Effect = TextEffect.Outline;
-        title.EffectColour = Rgba.FromRgb(0x8E1E5A);
-
+        var body = popup.Find("Panel/Body")!;
+        var controller = popup.AddComponent<GiftBoxController>();
         controller.Type =
         [
-            Offer(panel, "Guard", GUARD_BLUE, "circle", texts.GuardName, texts.GuardText, "shield"),
-            Offer(panel, "Speed", SPEED_ORANGE, "star", texts.SpeedName, texts.SpeedText, "x2"),
+            Offer(body, "Guard", GUARD_BLUE, guard: true, texts.GuardName, texts.GuardText),
+            Offer(body, "Speed", SPEED_ORANGE, guard: false, texts.SpeedName, texts.SpeedText),
         ];
 
-        var accept = Widget<Sprite>(panel, "Accept", WidgetAnchor.Bottom, new Vector2(0f, -40f), new Vector2(380f, 96f));
-        accept.Pivot = new Vector2(0.5f, 1f);
-        accept.SpriteName = "rounded";
-        accept.Colour = Rgba.FromRgb(GO_GREEN);
-        var button = accept.SceneObject.AddComponent<Button>();
-        button.Layer = ButtonLayer.Popup;
-        button.DisabledColour = Rgba.FromRgb(0x9AA5A0);
-        Widget<Sprite>(accept.SceneObject, "Play", WidgetAnchor.Left, new Vector2(50f, 0f), new Vector2(44f, 44f)).SpriteName = "arrow";
-        var watch = Text(accept.SceneObject, "Label", WidgetAnchor.StretchBoth, new Vector2(24f, 0f), new Vector2(-60f, 0f), texts.Watch, 38f);
-        watch.Effect = TextEffect.Outline;
-        watch.EffectColour = Rgba.FromRgb(0x0E6B3B);
+        var accept = Button(body, "Accept", "", WidgetAnchor.Bottom, Vector2.Zero, new Vector2(400f, 96f), GO);
+        accept.GetComponent<Sprite>()!.Pivot = new Vector2(0.5f, 1f);
+        var play = Widget<Sprite>(accept.SceneObject, "Play", WidgetAnchor.Left, new Vector2(46f, 0f), new Vector2(40f, 40f));
+        play.SpriteName = "arrow";
+        play.RaycastTarget = false;
+        var label = Widget<Widget>(accept.SceneObject, "Label", WidgetAnchor.StretchBoth, new Vector2(26f, 0f), new Vector2(-70f, 0f));
+        Text(label.SceneObject, "Text", texts.Watch, 38f);
         accept.SceneObject.AddComponent<GiftAcceptButton>();
-        controller.ClaimBtn = button;
-
-        CloseButton(panel, popup.SceneObject);
-        popup.SceneObject.SetActive(false);
-        return popup.SceneObject;
+        controller.ClaimBtn = accept;
     }
 
-    /// <summary>One gift's picture, name and what it does; hidden until the popup offers it.</summary>
-    private static SceneObject Offer(SceneObject panel, string name, uint colour, string sprite, string title, string text, string mark)
+    /// <summary>The picture of a gift kind: a soft halo, and a blue badge with a star for the guard or an orange star with "x2" for the speed boost.</summary>
+    private static void GiftIcon(SceneObject offer, uint colour, bool guard)
     {
-        var offer = Widget<Widget>(panel, name, WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
-        var halo = Widget<Sprite>(offer.SceneObject, "Halo", WidgetAnchor.Top, new Vector2(0f, 200f), new Vector2(170f, 170f));
+        var icon = Widget<Widget>(offer, "Icon", WidgetAnchor.Top, new Vector2(0f, 70f), new Vector2(130f, 130f));
+        var halo = Widget<Sprite>(icon.SceneObject, "Halo", WidgetAnchor.Centre, Vector2.Zero, new Vector2(180f, 180f));
         halo.SpriteName = "soft";
         halo.Colour = Rgba.FromRgb(colour, 0.45f);
         halo.RaycastTarget = false;
-        var icon = Widget<Sprite>(offer.SceneObject, "Icon", WidgetAnchor.Top, new Vector2(0f, 200f), new Vector2(120f, 120f));
-        icon.SpriteName = sprite;
-        icon.Colour = Rgba.FromRgb(colour);
-        icon.RaycastTarget = false;
-        if (mark == "shield")
+        var mark = Widget<Sprite>(icon.SceneObject, "Mark", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        mark.SpriteName = guard ? "circle" : "star";
+        mark.Colour = Rgba.FromRgb(colour);
+        mark.RaycastTarget = false;
+        if (guard)
         {
-            var badge = Widget<Sprite>(icon.SceneObject, "Badge", WidgetAnchor.Centre, Vector2.Zero, new Vector2(54f, 54f));
+            var badge = Widget<Sprite>(icon.SceneObject, "Badge", WidgetAnchor.Centre, Vector2.Zero, new Vector2(62f, 62f));
             badge.SpriteName = "star";
             badge.Colour = Rgba.FromRgb(COIN_COLOUR);
             badge.RaycastTarget = false;
         }
         else
         {
-            var x2 = Text(icon.SceneObject, "Mark", WidgetAnchor.Centre, new Vector2(0f, 4f), new Vector2(100f, 60f), mark, 40f);
-            x2.Effect = TextEffect.Outline;
-            x2.EffectColour = Rgba.FromRgb(0x8A3A0B);
+            var x2 = Widget<Widget>(icon.SceneObject, "x2", WidgetAnchor.Centre, new Vector2(0f, 6f), new Vector2(100f, 60f));
+            Text(x2.SceneObject, "Text", "x2", 40f);
         }
+    }
 
-        var heading = Text(offer.SceneObject, "Name", WidgetAnchor.Top, new Vector2(0f, 315f), new Vector2(480f, 56f), title, 42f);
-        heading.Colour = Rgba.FromRgb(colour);
-        var body = Text(offer.SceneObject, "Text", WidgetAnchor.Top, new Vector2(0f, 390f), new Vector2(480f, 90f), text, 28f);
-        body.Colour = Rgba.FromRgb(INK);
+    /// <summary>One gift's picture, name and what it does; hidden until the popup offers it.</summary>
+    private static SceneObject Offer(SceneObject body, string name, uint colour, bool guard, string title, string text)
+    {
+        var offer = Widget<Widget>(body, name, WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        GiftIcon(offer.SceneObject, colour, guard);
+        var heading = Widget<Widget>(offer.SceneObject, "Name", WidgetAnchor.Top, new Vector2(0f, 165f), new Vector2(480f, 56f));
+        Text(heading.SceneObject, "Text", title, 42f, colour, outline: false);
+        var what = Widget<Widget>(offer.SceneObject, "Text", WidgetAnchor.Top, new Vector2(0f, 235f), new Vector2(500f, 80f));
+        Text(what.SceneObject, "Text", text, 27f, INK, outline: false);
         offer.SceneObject.SetActive(false);
         return offer.SceneObject;
     }
 
     // ---- the countdown ------------------------------------------------------------------------
 
-    private static SceneObject Countdown(SceneObject canvas)
+    private static void Countdown(SceneObject countdown)
     {
-        var back = Widget<Sprite>(canvas, "Countdown", WidgetAnchor.Top, new Vector2(0f, 126f), new Vector2(200f, 60f));
-        back.Pivot = new Vector2(0.5f, 0f);
-        back.SpriteName = "rounded";
-        back.Colour = Rgba.FromRgb(INK, 0.55f);
-        back.RaycastTarget = false;
-        var countdown = back.SceneObject.AddComponent<GiftCountdown>();
-        var guard = Widget<Sprite>(back.SceneObject, "Guard", WidgetAnchor.Left, new Vector2(32f, 0f), new Vector2(44f, 44f));
+        var timer = countdown.AddComponent<GiftCountdown>();
+        var guard = Widget<Sprite>(countdown, "Guard", WidgetAnchor.Left, new Vector2(34f, 0f), new Vector2(44f, 44f));
         guard.SpriteName = "circle";
         guard.Colour = Rgba.FromRgb(GUARD_BLUE);
         guard.RaycastTarget = false;
@@ -163,122 +144,56 @@ public static class GiftHud
         badge.SpriteName = "star";
         badge.Colour = Rgba.FromRgb(COIN_COLOUR);
         badge.RaycastTarget = false;
-        var speed = Widget<Sprite>(back.SceneObject, "Speed", WidgetAnchor.Left, new Vector2(32f, 0f), new Vector2(48f, 48f));
+        var speed = Widget<Sprite>(countdown, "Speed", WidgetAnchor.Left, new Vector2(34f, 0f), new Vector2(50f, 50f));
         speed.SpriteName = "star";
         speed.Colour = Rgba.FromRgb(SPEED_ORANGE);
         speed.RaycastTarget = false;
         guard.SceneObject.SetActive(false);
         speed.SceneObject.SetActive(false);
-        countdown.Icon = [guard.SceneObject, speed.SceneObject];
-        var label = Text(back.SceneObject, "Time", WidgetAnchor.StretchBoth, new Vector2(22f, 0f), new Vector2(-60f, 0f), "03:00", 40f);
-        label.Effect = TextEffect.Outline;
-        label.EffectColour = Rgba.FromRgb(INK);
-        countdown.Label = label;
-        back.SceneObject.SetActive(false);
-        return back.SceneObject;
+        timer.Icon = [guard.SceneObject, speed.SceneObject];
+
+        // The time sits right of the icon.
+        var label = countdown.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Offset = new Vector2(24f, 0f);
+        label.Size = new Vector2(-60f, 0f);
+        label.FontSize = 40f;
+        timer.Label = label;
     }
 
     // ---- the offline earnings -----------------------------------------------------------------
 
-    private static OfflineRewardController OfflinePopups(SceneObject canvas)
+    private static OfflineRewardController OfflinePopups(SceneObject root)
     {
-        var holder = canvas.CreateChild("OfflineReward");
-        holder.AddComponent<Widget>().Anchor = WidgetAnchor.StretchBoth;
-        var controller = holder.AddComponent<OfflineRewardController>();
-        var popups = new SceneObject[2];
-        var labels = new Label[2];
-        for (var language = 0; language < 2; language++)
+        var canvas = root.Find("Popups")!;
+        var frames = HudKit.Copies(canvas, "OfflinePopup", [Copies[0].OfflineTitle, Copies[1].OfflineTitle], CourtHud.SmallPanel);
+        var labels = new Label[frames.Length];
+        foreach (var frame in frames)
         {
-            var texts = Copies[language];
-            var popup = Shade(holder, language == 0 ? "OfflinePopup JA" : "OfflinePopup EN");
-            var panel = Panel(popup.SceneObject, new Vector2(500f, 560f));
-            var title = Text(panel, "Title", WidgetAnchor.Top, new Vector2(0f, 70f), new Vector2(460f, 70f), texts.OfflineTitle, 50f);
-            title.Colour = Rgba.FromRgb(SPEED_ORANGE);
-            title.Effect = TextEffect.Outline;
-            title.EffectColour = Rgba.FromRgb(INK);
-            var body = Text(panel, "Text", WidgetAnchor.Top, new Vector2(0f, 160f), new Vector2(460f, 90f), texts.OfflineText, 30f);
-            body.Colour = Rgba.FromRgb(INK);
-            var coin = Widget<Sprite>(panel, "Coin", WidgetAnchor.Top, new Vector2(-120f, 280f), new Vector2(84f, 84f));
+            var texts = Copies[frame.Language];
+
+            // The coins are only given by the claim button.
+            frame.CloseButton.SceneObject.SetActive(false);
+            var what = Widget<Widget>(frame.Body, "Text", WidgetAnchor.Top, new Vector2(0f, 10f), new Vector2(480f, 90f));
+            Text(what.SceneObject, "Text", texts.OfflineText, 30f, INK, outline: false);
+            var coin = Widget<Sprite>(frame.Body, "Coin", WidgetAnchor.Top, new Vector2(-130f, 130f), new Vector2(90f, 90f));
+            coin.Pivot = new Vector2(0.5f, 0f);
             coin.SpriteName = "coin";
             coin.Colour = Rgba.FromRgb(COIN_COLOUR);
             coin.RaycastTarget = false;
-            var amount = Text(panel, "Amount", WidgetAnchor.Top, new Vector2(40f, 280f), new Vector2(300f, 84f), "+0", 64f);
-            amount.Colour = Rgba.FromRgb(COIN_COLOUR);
-            amount.Effect = TextEffect.Outline;
-            amount.EffectColour = Rgba.FromRgb(INK);
-            labels[language] = amount;
+            var amount = Widget<Widget>(frame.Body, "Amount", WidgetAnchor.Top, new Vector2(40f, 130f), new Vector2(300f, 90f));
+            amount.Pivot = new Vector2(0.5f, 0f);
+            var label = Text(amount.SceneObject, "Text", "+0", 66f, COIN_COLOUR);
+            labels[frame.Language] = label;
 
-            var claim = Widget<Sprite>(panel, "Claim", WidgetAnchor.Bottom, new Vector2(0f, -40f), new Vector2(320f, 96f));
-            claim.Pivot = new Vector2(0.5f, 1f);
-            claim.SpriteName = "rounded";
-            claim.Colour = Rgba.FromRgb(GO_GREEN);
-            var button = claim.SceneObject.AddComponent<Button>();
-            button.Layer = ButtonLayer.Popup;
-            button.DisabledColour = Rgba.FromRgb(0x9AA5A0);
-            var collect = Text(claim.SceneObject, "Label", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero, texts.Collect, 40f);
-            collect.Effect = TextEffect.Outline;
-            collect.EffectColour = Rgba.FromRgb(0x0E6B3B);
+            var claim = Button(frame.Body, "Claim", texts.Collect, WidgetAnchor.Bottom, Vector2.Zero, new Vector2(340f, 96f), GO, fontSize: 42f);
+            claim.GetComponent<Sprite>()!.Pivot = new Vector2(0.5f, 1f);
             claim.SceneObject.AddComponent<ClaimOfflineRewardButton>();
-            popup.SceneObject.SetActive(false);
-            popups[language] = popup.SceneObject;
         }
 
-        controller.Popup = popups;
+        // After the HUD, so the popups' bookkeeping is there when the first check opens one.
+        var controller = root.CreateChild("OfflineReward").AddComponent<OfflineRewardController>();
+        controller.Popup = Roots(frames);
         controller.RewardLbl = labels;
         return controller;
-    }
-
-    // ---- pieces -------------------------------------------------------------------------------
-
-    /// <summary>A popup's root: a dim layer over the whole screen that stops the pointer reaching what is beneath.</summary>
-    private static Sprite Shade(SceneObject parent, string name)
-    {
-        var shade = Widget<Sprite>(parent, name, WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
-        shade.Colour = new Rgba(0f, 0f, 0f, 0.5f);
-        shade.RaycastTarget = true;
-        return shade;
-    }
-
-    private static SceneObject Panel(SceneObject popup, Vector2 size)
-    {
-        var panel = Widget<Sprite>(popup, "Panel", WidgetAnchor.Centre, Vector2.Zero, size);
-        panel.SpriteName = "rounded";
-        panel.Colour = Rgba.FromRgb(PAPER);
-        return panel.SceneObject;
-    }
-
-    /// <summary>The round "×" at the panel's top right: closes the popup without the gift.</summary>
-    private static void CloseButton(SceneObject panel, SceneObject popup)
-    {
-        var close = Widget<Sprite>(panel, "Close", WidgetAnchor.TopRight, new Vector2(-6f, 6f), new Vector2(76f, 76f));
-        close.SpriteName = "circle";
-        close.Colour = Rgba.FromRgb(0xD63031);
-        var button = close.SceneObject.AddComponent<Button>();
-        button.Layer = ButtonLayer.Popup;
-        button.OnClick = () =>
-        {
-            SEManager.Instance?.PlaySE(AudioName.SE_BUTTON);
-            popup.SetActive(false);
-        };
-        var x = Text(close.SceneObject, "X", WidgetAnchor.StretchBoth, new Vector2(0f, -2f), Vector2.Zero, "×", 46f);
-        x.Effect = TextEffect.Outline;
-        x.EffectColour = Rgba.FromRgb(0x7A1010);
-    }
-
-    private static Label Text(SceneObject parent, string name, WidgetAnchor anchor, Vector2 offset, Vector2 size, string text, float fontSize)
-    {
-        var label = Widget<Label>(parent, name, anchor, offset, size);
-        label.Text = text;
-        label.FontSize = fontSize;
-        return label;
-    }
-
-    private static T Widget<T>(SceneObject parent, string name, WidgetAnchor anchor, Vector2 offset, Vector2 size) where T : Widget, new()
-    {
-        var widget = parent.CreateChild(name).AddComponent<T>();
-        widget.Anchor = anchor;
-        widget.Offset = offset;
-        widget.Size = size;
-        return widget;
     }
 }

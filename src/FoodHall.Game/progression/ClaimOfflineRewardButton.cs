@@ -1,18 +1,14 @@
-using FoodHall.Game.Audio;
-using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Widgets;
+using FoodHall.Game.Interface;
 
 namespace FoodHall.Game.Progression;
 
 /// <summary>The offline popup's claim button: pays the offer once, then greys itself out until the popup opens again.</summary>
-public sealed class ClaimOfflineRewardButton : Component
+public sealed class ClaimOfflineRewardButton : ButtonAssistant
 {
-    private Button? _button;
-
     /// <summary>Clicks audibly and pays.</summary>
-    public void OnClick()
+    public override void OnClick()
     {
-        SEManager.Instance?.PlaySE(AudioName.SE_BUTTON);
+        base.OnClick();
         FinishInter();
     }
 
@@ -23,15 +19,6 @@ public sealed class ClaimOfflineRewardButton : Component
         if (_button is not null)
         {
             _button.Interactable = false;
-        }
-    }
-
-    protected override void OnCreate()
-    {
-        _button = GetComponent<Button>();
-        if (_button is not null)
-        {
-            _button.OnClick = OnClick;
         }
     }
 

@@ -1,7 +1,5 @@
-using FoodHall.Game.Audio;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Services;
-using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Progression;
 
@@ -10,14 +8,12 @@ namespace FoodHall.Game.Progression;
 /// its reward gives the gift. A video that was skipped, failed or was not ready gives nothing and
 /// leaves the popup open with its button ready for another try.
 /// </summary>
-public sealed class GiftAcceptButton : Component
+public sealed class GiftAcceptButton : ButtonAssistant
 {
-    private Button? _button;
-
     /// <summary>Clicks audibly, then asks the ads manager for a video and waits for its outcome.</summary>
-    public void OnClick()
+    public override void OnClick()
     {
-        SEManager.Instance?.PlaySE(AudioName.SE_BUTTON);
+        base.OnClick();
         AdsManager.RewardVideoComplete += FinishReward;
         if (AdsManager.Instance is { } ads)
         {
@@ -36,15 +32,6 @@ public sealed class GiftAcceptButton : Component
         if (isSuccess)
         {
             GetComponentInParent<GiftBoxController>()?.Claim();
-        }
-    }
-
-    protected override void OnCreate()
-    {
-        _button = GetComponent<Button>();
-        if (_button is not null)
-        {
-            _button.OnClick = OnClick;
         }
     }
 }

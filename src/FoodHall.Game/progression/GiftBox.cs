@@ -1,8 +1,8 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Seams;
-using FoodHall.Game.Simulation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
 
@@ -10,8 +10,9 @@ namespace FoodHall.Game.Progression;
 
 /// <summary>
 /// The gift box on the floor beside a food stand, placed and shown by the game controller. The
-/// player walking into it opens the gift popup in the player's language and stands still until it
-/// closes; the box stays where it is until the gift is accepted or its time runs out.
+/// player walking into it opens the gift popup in the player's language (the popup stops the
+/// player until it closes); the box stays where it is until the gift is accepted or its time runs
+/// out.
 /// </summary>
 public sealed class GiftBox : Component
 {
@@ -51,18 +52,9 @@ public sealed class GiftBox : Component
         }
 
         SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
-        var popups = SceneSeams.Of(Engine).Hud?.GiftPopup;
-        var index = UserData.GetIndexByLanguage;
-        if (popups is null || index >= popups.Count)
+        if (SceneSeams.Of(Engine).Hud is UIController ui)
         {
-            return;
+            ui.Open(ui.GiftPopup);
         }
-
-        if (GameController.Instance is { } controller)
-        {
-            controller.Moveable = false;
-        }
-
-        popups[index].SetActive(true);
     }
 }

@@ -1,6 +1,5 @@
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Seams;
-using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
@@ -9,7 +8,8 @@ namespace FoodHall.Game.Progression;
 /// <summary>
 /// The gift popup (one copy per language): it offers the guard or the speed boost, shows the
 /// offered one, and accepts it once the video has been watched. After an accepted gift the next
-/// offer is always the other kind; a declined offer is offered again.
+/// offer is always the other kind; a declined offer is offered again. It sits on the popup's root,
+/// whose <see cref="Interface.PopupBase"/> stops the player while the popup is open.
 /// </summary>
 public sealed class GiftBoxController : Component
 {
@@ -77,11 +77,6 @@ public sealed class GiftBoxController : Component
         foreach (var shown in Type)
         {
             shown.SetActive(false);
-        }
-
-        if (GameController.Instance is { } controller)
-        {
-            controller.Moveable = true;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
@@ -59,21 +60,16 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
     /// <summary>Works out the coins earned while away and offers them when there are any after 3 minutes or more.</summary>
     public void CheckOffline()
     {
-        var controller = GameController.Instance;
         if (!Engine.Store.HasKey(OFFLINE_TIME_KEY))
         {
+            // Closing the popup (none is open on a first start) gives the player and the stand
+            // buttons back through the popups' own bookkeeping.
             Engine.Log.Info("QVR CheckOffline No key");
             foreach (var popup in Popup)
             {
                 popup.SetActive(false);
             }
 
-            if (controller is not null)
-            {
-                controller.Moveable = true;
-            }
-
-            Engine.Hud.BlockStandardUi = false;
             return;
         }
 
@@ -114,13 +110,8 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
             RewardLbl[index].Text = "+" + AbbrevationUtility.AbbreviateNumber(_reward);
         }
 
-        SceneSeams.Of(Engine).Hud?.CloseAllPopup();
-        if (controller is not null)
-        {
-            controller.Moveable = false;
-        }
-
-        Engine.Hud.BlockStandardUi = true;
+        // The popup's own bookkeeping stops the player and switches the stand buttons off while it is open.
+        (SceneSeams.Of(Engine).Hud as UIController)?.CloseAllPopup();
         if (index < Popup.Length)
         {
             Popup[index].SetActive(true);
@@ -131,12 +122,6 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
     public void Claim()
     {
         UserData.TotalCoin = CoinMath.Add(UserData.TotalCoin, _reward);
-        if (GameController.Instance is { } controller)
-        {
-            controller.Moveable = true;
-        }
-
-        Engine.Hud.BlockStandardUi = false;
         foreach (var popup in Popup)
         {
             popup.SetActive(false);

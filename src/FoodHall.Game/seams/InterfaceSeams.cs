@@ -23,12 +23,6 @@ public interface IHud
 
     /// <summary>The staff upgrade popup, one per language, indexed by <c>GetIndexByLanguage</c>.</summary>
     IReadOnlyList<SceneObject> StaffPopup { get; }
-
-    /// <summary>The gift popup, one per language, indexed by <c>GetIndexByLanguage</c>.</summary>
-    IReadOnlyList<SceneObject> GiftPopup { get; }
-
-    /// <summary>Closes every popup of the HUD (before the offline earnings are offered).</summary>
-    void CloseAllPopup();
 }
 
 /// <summary>The parts of the tutorial the rest of the game calls; the <c>TutorialController</c> answers it.</summary>

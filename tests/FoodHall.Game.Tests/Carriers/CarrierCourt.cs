@@ -109,12 +109,6 @@ public sealed class CarrierHud : Component, IHud
 
     public IReadOnlyList<SceneObject> StaffPopup => Popups;
 
-    public IReadOnlyList<SceneObject> GiftPopup => [];
-
-    public void CloseAllPopup()
-    {
-    }
-
     public void HideIndicator() => IndicatorHidden++;
 
     public void ShowCountdown()

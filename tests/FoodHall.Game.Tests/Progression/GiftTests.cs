@@ -1,5 +1,6 @@
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Device;
@@ -28,7 +29,7 @@ public sealed class GiftTests
     private static CourtData Court => ShippedCourt.Data;
 
     /// <summary>A returning game with every building open (four tables and more), so the gift box may come.</summary>
-    private static PlayedGame Open(Action<MemoryStore>? more = null, int seed = 12345, SystemLanguage language = SystemLanguage.English, LocalAdOptions? ads = null)
+    private static PlayedGame Open(Action<MemoryStore>? more = null, int seed = 12345, SystemLanguage language = SystemLanguage.English, LocalAdOptions? ads = null, bool loaded = true)
     {
         var game = new PlayedGame(Court, store =>
         {
@@ -41,49 +42,19 @@ public sealed class GiftTests
             Ads(game).Options = ads;
         }
 
-        game.Engine.CreateObject("StandIn").AddComponent<StandInHud>();
-        game.RunUntil(() => game.Engine.FindFirst<Game.Interface.LoadingBar>() is null, 10f, "the loading screen goes");
+        if (loaded)
+        {
+            game.RunUntil(() => game.Engine.FindFirst<LoadingBar>() is null, 10f, "the loading screen goes");
+        }
+
         return game;
     }
 
-    private sealed class StandInHud : Platform.Scenes.Component, Seams.IHud
-    {
-        private Platform.Scenes.SceneObject Root => GameController.Instance!.SceneObject.Parent!;
-
-        public IReadOnlyList<Platform.Scenes.SceneObject> StaffPopup => [];
-
-        public IReadOnlyList<Platform.Scenes.SceneObject> GiftPopup =>
-            [.. Root.GetComponentsInChildren<GiftBoxController>(includeInactive: true).OrderBy(p => p.SceneObject.Name.EndsWith("EN", StringComparison.Ordinal)).Select(p => p.SceneObject)];
-
-        public void CloseAllPopup()
-        {
-        }
-
-        public void HideIndicator()
-        {
-        }
-
-        public void ShowCountdown() => Root.GetComponentsInChildren<GiftCountdown>(includeInactive: true).Single().SceneObject.SetActive(true);
-
-        public void ShowLevelUpPopup(int languageIndex)
-        {
-        }
-
-        public void ShowWarning(Platform.Scenes.Transform thief)
-        {
-        }
-
-        protected override void OnActivate() => Seams.SceneSeams.Of(Engine).Add(this);
-    }
-
-    private static Platform.Scenes.SceneObject Root(PlayedGame game) => game.Controller.SceneObject.Parent!;
-
     private static LocalAdNetwork Ads(PlayedGame game) => (LocalAdNetwork)game.Engine.Services.Ads;
 
-    private static GiftBoxController Popup(PlayedGame game, int language = 1) =>
-        Root(game).GetComponentsInChildren<GiftBoxController>(includeInactive: true).Single(p => p.SceneObject.Name.EndsWith(language == 0 ? "JA" : "EN", StringComparison.Ordinal));
+    private static GiftBoxController Popup(PlayedGame game, int language = 1) => UIController.Instance!.GiftPopup[language].GetComponent<GiftBoxController>()!;
 
-    private static GiftCountdown Countdown(PlayedGame game) => Root(game).GetComponentsInChildren<GiftCountdown>(includeInactive: true).Single();
+    private static GiftCountdown Countdown(PlayedGame game) => UIController.Instance!.Countdown!.GetComponent<GiftCountdown>()!;
 
     /// <summary>Puts the box down two units in front of the player, as the controller would, and walks into it.</summary>
     private static void WalkIntoTheBox(PlayedGame game)
@@ -290,8 +261,7 @@ public sealed class GiftTests
         {
             store.SetInt(UserData.GIFT_TYPE_KEY, kind);
             store.SetInt(UserData.GIFT_DURATION_KEY, 75);
-        });
-        game.Host.Frame();
+        }, loaded: false);
 
         var countdown = Countdown(game);
         Assert.True(countdown.SceneObject.ActiveSelf);
