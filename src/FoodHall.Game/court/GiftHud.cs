@@ -83,11 +83,7 @@ public static class GiftHud
 
         var accept = Button(body, "Accept", "", WidgetAnchor.Bottom, Vector2.Zero, new Vector2(400f, 96f), GO);
         accept.GetComponent<Sprite>()!.Pivot = new Vector2(0.5f, 1f);
-        var play = Widget<Sprite>(accept.SceneObject, "Play", WidgetAnchor.Left, new Vector2(46f, 0f), new Vector2(40f, 40f));
-        play.SpriteName = "arrow";
-        play.RaycastTarget = false;
-        var label = Widget<Widget>(accept.SceneObject, "Label", WidgetAnchor.StretchBoth, new Vector2(26f, 0f), new Vector2(-70f, 0f));
-        Text(label.SceneObject, "Text", texts.Watch, 38f);
+        Text(accept.SceneObject, "Text", texts.Watch, 38f);
         accept.SceneObject.AddComponent<GiftAcceptButton>();
         controller.ClaimBtn = accept;
     }
