@@ -1,0 +1,60 @@
+using FoodHall.Game;
+using FoodHall.Game.Simulation.Court;
+
+namespace FoodHall.Tools.Autoplay.Tests;
+
+/// <summary>
+/// The bot plays a fresh game of the shipped court with the pointer only, as a person does; the
+/// game must carry it past its first purchases, and the court's books must hold while it plays.
+/// </summary>
+public sealed class BotPlayTests
+{
+    [Fact]
+    public void AFreshGamePlayedForFifteenMinutesReachesTheSinkAndTheNextStand()
+    {
+        var court = CourtLoader.LoadFromContent(Repository.Content);
+        var nextStand = court.Stands.Where(s => s.Type == HallType.FoodHall).Skip(1).First();
+
+        var result = new AutoplayRun(new RunSettings { Seed = 1, Minutes = 15, ContentRoot = Repository.Content }).Play();
+
+        Assert.NotNull(result.MinuteOf("stand 0"));
+        Assert.NotNull(result.MinuteOf("sink"));
+        Assert.Contains(result.Purchases, p => p.Id == nextStand.Id);
+        Assert.Equal([], result.Stuck);
+        Assert.Equal([], result.ViolationLines);
+        Assert.Equal([], result.Errors);
+    }
+
+    [Fact]
+    public void TenMinutesOnTheRealSaveKeepEveryBookInStep()
+    {
+        var folder = Repository.TempFolder();
+        try
+        {
+            var result = new AutoplayRun(new RunSettings { Seed = 7, Minutes = 10, ContentRoot = Repository.Content, DataDir = folder }).Play();
+
+            Assert.Equal(10, result.Samples.Count);
+            Assert.Equal([], result.ViolationLines);
+            Assert.Equal(0, result.Violations);
+            Assert.Equal([], result.Errors);
+            Assert.True(File.Exists(Path.Combine(folder, "foodhall.db")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameGame()
+    {
+        RunResult Play() => new AutoplayRun(new RunSettings { Seed = 3, Minutes = 4, ContentRoot = Repository.Content }).Play();
+
+        var first = Play();
+        var second = Play();
+
+        Assert.Equal(first.Samples, second.Samples);
+        Assert.Equal(first.Purchases, second.Purchases);
+        Assert.Equal(first.Frames, second.Frames);
+    }
+}
