@@ -145,6 +145,13 @@ public sealed class Bot
             return PayGoal(zone, now);
         }
 
+        // A video zone opens without coins: stand in it and watch the video.
+        var video = view.Zones.FirstOrDefault(z => z.Cost is null && !IsShunned(z.Zone, now));
+        if (video is not null)
+        {
+            return PayGoal(video, now);
+        }
+
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
         if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
         {
@@ -172,13 +179,6 @@ public sealed class Bot
             {
                 return DishGoal(dish, now);
             }
-        }
-
-        // A video zone opens without coins: stand in it and watch the video.
-        var video = view.Zones.FirstOrDefault(z => z.Cost is null && !IsShunned(z.Zone, now));
-        if (video is not null)
-        {
-            return PayGoal(video, now);
         }
 
         if (!full && view.Dishes.Count > 0 && (sink is not null || view.Carried == 0))
