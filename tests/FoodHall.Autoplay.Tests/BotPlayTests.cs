@@ -57,4 +57,17 @@ public sealed class BotPlayTests
         Assert.Equal(first.Purchases, second.Purchases);
         Assert.Equal(first.Frames, second.Frames);
     }
+
+    [Fact]
+    public void TheWholeCourtWithItsStaffPlaysThreeMinutesWithoutAnErrorAndKeepsItsBooks()
+    {
+        // Twenty workers and the bot take dishes off the same tables: a worker whose dish the
+        // player took first must simply choose another.
+        var result = new AutoplayRun(new RunSettings { Seed = 5, Minutes = 3, ContentRoot = Repository.Content, FullCourt = true }).Play();
+
+        Assert.Equal([], result.Errors);
+        Assert.Equal([], result.ViolationLines);
+        Assert.NotNull(result.MinuteOf("first staff"));
+        Assert.NotNull(result.MinuteOf("all buildings"));
+    }
 }

@@ -29,6 +29,9 @@ public sealed record RunSettings
     /// <summary>Check the court's books every game minute.</summary>
     public bool CheckInvariants { get; init; } = true;
 
+    /// <summary>Start on the whole court built (every building, top levels, a full crowd and staff) instead of a fresh game.</summary>
+    public bool FullCourt { get; init; }
+
     /// <summary>Told every new goal of the bot.</summary>
     public Action<string>? Trace { get; init; }
 }
@@ -106,7 +109,8 @@ public sealed class AutoplayRun
     public RunResult Play()
     {
         var log = new MemoryLog();
-        using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log);
+        using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
+            _settings.FullCourt ? (store, court) => Autoplay.FullCourt.Write(store, court) : null);
         var engine = session.Engine;
         var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
         var milestones = new Milestones(session.Court);

@@ -45,6 +45,7 @@ public sealed class Bot
     private readonly Random _random;
 
     private Goal? _goal;
+    private SceneObject? _player;
     private int _dishTrips;
     private int _corner;
     private double _nextLook;
@@ -343,12 +344,16 @@ public sealed class Bot
         Drag(dir);
     }
 
-    private Vector3 PlayerPosition() => View?.Player is { } _ ? CurrentPlayer() : Vector3.Zero;
-
-    private Vector3 CurrentPlayer()
+    // The character on screen, looked for once and again only if it goes.
+    private Vector3 PlayerPosition()
     {
-        var player = _engine.FindWithTag("Player");
-        return player.Count > 0 ? player[0].Transform.Position : Vector3.Zero;
+        if (_player is not { IsDestroyed: false })
+        {
+            var tagged = _engine.FindWithTag("Player");
+            _player = tagged.Count > 0 ? tagged[0] : null;
+        }
+
+        return _player?.Transform.Position ?? Vector3.Zero;
     }
 
     private static Vector3 Flat(Vector3 v) => v with { Y = 0f };

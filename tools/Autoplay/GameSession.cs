@@ -70,7 +70,8 @@ public sealed class GameSession : IDisposable
     /// </summary>
     /// <exception cref="StoreOpenException">The save in <paramref name="dataDir"/> cannot be opened.</exception>
     /// <exception cref="CourtDataException">The shipped court data is broken.</exception>
-    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null)
+    /// <param name="prepare">Writes into the store before the game starts (the full court of the speed runs).</param>
+    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null)
     {
         ResetProcessState();
         var court = CourtLoader.LoadFromContent(contentRoot);
@@ -88,6 +89,7 @@ public sealed class GameSession : IDisposable
             store = new MemoryStore();
         }
 
+        prepare?.Invoke(store, court);
         var keyboard = new ScriptedKeyboard();
         HeadlessHost host;
         try

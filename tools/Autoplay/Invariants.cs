@@ -69,7 +69,8 @@ public sealed class Invariants
         foreach (var table in controller.TableList)
         {
             var seated = customers.Count(c => c._table == table && c.GetCurrentState() is State.ReturnTable or State.Eat);
-            var dishes = controller.EmptyList.Count(d => d.Table == table);
+            // Dishes still on the table: waiting in the controller's list or chosen by a worker on its way.
+            var dishes = table.SceneObject.GetComponentsInChildren<EmptyDisk>().Count(d => d.Enabled && !d.IsTaken());
             Expect(table.FreeSeats + seated + dishes == table.ChairCount, minute,
                 $"table {table.ID}: {table.FreeSeats} free + {seated} seated + {dishes} dishes, but {table.ChairCount} seats");
         }

@@ -18,6 +18,8 @@ public sealed record Options
           --no-checks       do not check the court's books every game minute
           --no-progress     no progress bar, even on a terminal
           --trace           print each new goal of the bot
+          --full-court      start on the whole court built, with a full crowd and 20 staff (speed runs;
+                            never on a --data-dir save)
         """;
 
     public int FirstSeed { get; init; } = 1;
@@ -41,6 +43,8 @@ public sealed record Options
     public bool Help { get; init; }
 
     public bool Trace { get; init; }
+
+    public bool FullCourt { get; init; }
 
     public IEnumerable<int> Seeds => Enumerable.Range(FirstSeed, LastSeed - FirstSeed + 1);
 
@@ -104,6 +108,9 @@ public sealed record Options
                 case "--no-progress":
                     o = o with { ShowProgress = false };
                     break;
+                case "--full-court":
+                    o = o with { FullCourt = true };
+                    break;
                 case "--trace":
                     o = o with { Trace = true, ShowProgress = false };
                     break;
@@ -113,6 +120,11 @@ public sealed record Options
                 default:
                     throw new ArgumentException($"unknown option '{arg}'");
             }
+        }
+
+        if (o.DataDir is not null && o.FullCourt)
+        {
+            throw new ArgumentException("--full-court plays on a save of its own: it cannot be combined with --data-dir");
         }
 
         if (o.DataDir is not null && o.LastSeed != o.FirstSeed)

@@ -57,6 +57,7 @@ public static class Program
                     ContentRoot = content,
                     FrameSeconds = 1f / options.Fps,
                     CheckInvariants = options.Checks,
+                    FullCourt = options.FullCourt,
                     Trace = options.Trace ? Console.WriteLine : null,
                 };
                 if (options.LastSeed != options.FirstSeed)

@@ -55,19 +55,27 @@ public static class Report
             earned.Axes.YAxis = plot.Axes.Right;
         }
 
+        // Milestones close together would write over each other: their names step down the chart.
+        var top = Math.Max(1.0, main.Samples.Count > 0 ? main.Samples.Max(s => s.Coins) : 1.0);
+        var i = 0;
         foreach (var milestone in main.Milestones)
         {
             var line = plot.Add.VerticalLine(milestone.Minute);
             line.Color = Colors.SeaGreen.WithAlpha(0.7);
             line.LinePattern = LinePattern.Dashed;
             line.LineWidth = 1;
-            line.LabelText = milestone.Name;
-            line.LabelFontSize = 11;
-            line.LabelOppositeAxis = true;
+            var name = plot.Add.Text(milestone.Name, milestone.Minute, top * (1.0 - (0.07 * (i++ % 5))));
+            name.LabelFontSize = 12;
+            name.LabelFontColor = Colors.SeaGreen.Darken(0.3);
+            name.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
         }
 
-        plot.ShowLegend(Alignment.UpperLeft);
+        plot.ShowLegend(Alignment.LowerRight);
+        plot.Axes.AutoScale();
         plot.Axes.Bottom.Min = 0;
+        plot.Axes.Left.Min = 0;
+        plot.Axes.Left.Max = top * 1.08;
+        plot.Axes.Right.Min = 0;
         plot.SavePng(file, 1200, 700);
     }
 
