@@ -32,6 +32,16 @@ public sealed record RunSettings
     /// <summary>Start on the whole court built (every building, top levels, a full crowd and staff) instead of a fresh game.</summary>
     public bool FullCourt { get; init; }
 
+    /// <summary>Crash runs: the journal of commits, and where to kill the game.</summary>
+    public string? Journal { get; init; }
+
+    public Crash.KillPoint? KillAt { get; init; }
+
+    /// <summary>Crash runs: called after the first frame, and again one second of game time later.</summary>
+    public Action<GameSession>? FirstFrame { get; init; }
+
+    public Action<GameSession>? Settled { get; init; }
+
     /// <summary>Told every new goal of the bot.</summary>
     public Action<string>? Trace { get; init; }
 }
@@ -110,7 +120,8 @@ public sealed class AutoplayRun
     {
         var log = new MemoryLog();
         using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
-            _settings.FullCourt ? (store, court) => Autoplay.FullCourt.Write(store, court) : null);
+            _settings.FullCourt ? (store, court) => Autoplay.FullCourt.Write(store, court) : null,
+            wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null);
         var engine = session.Engine;
         var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
         var milestones = new Milestones(session.Court);
@@ -137,6 +148,15 @@ public sealed class AutoplayRun
             bot.Capacity = UserData.PlayerStack + 1;
             bot.BeforeFrame();
             session.Frame();
+            if (session.Frames == 1)
+            {
+                _settings.FirstFrame?.Invoke(session);
+            }
+            else if (session.Frames == 60)
+            {
+                _settings.Settled?.Invoke(session);
+            }
+
             var time = engine.Clock.Time;
             if (time >= nextCheck)
             {

@@ -70,11 +70,13 @@ public sealed class GameSession : IDisposable
     /// </summary>
     /// <exception cref="StoreOpenException">The save in <paramref name="dataDir"/> cannot be opened.</exception>
     /// <exception cref="CourtDataException">The shipped court data is broken.</exception>
+    /// <param name="court">Court data to play instead of the shipped court file (a larger test court).</param>
+    /// <param name="wrap">Wraps the store the game gets (the crash runs' killing store); the wrapper is disposed with the session when it is disposable.</param>
     /// <param name="prepare">Writes into the store before the game starts (the full court of the speed runs).</param>
-    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null)
+    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null, CourtData? court = null, Func<IKeyValueStore, IKeyValueStore>? wrap = null)
     {
         ResetProcessState();
-        var court = CourtLoader.LoadFromContent(contentRoot);
+        court ??= CourtLoader.LoadFromContent(contentRoot);
         SqliteStore? sqlite = null;
         IKeyValueStore store;
         DataDirectory? data = null;
@@ -90,6 +92,11 @@ public sealed class GameSession : IDisposable
         }
 
         prepare?.Invoke(store, court);
+        if (wrap is not null)
+        {
+            store = wrap(store);
+        }
+
         var keyboard = new ScriptedKeyboard();
         HeadlessHost host;
         try
@@ -149,6 +156,7 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Host.Dispose();
+        (Host.Store as IDisposable)?.Dispose();
         _sqlite?.Dispose();
         ResetProcessState();
     }

@@ -18,6 +18,12 @@ public sealed record Options
           --no-checks       do not check the court's books every game minute
           --no-progress     no progress bar, even on a terminal
           --trace           print each new goal of the bot
+          --crash-runs K    kill the game K times on the save of --data-dir DIR and start it again each
+                            time: integrity, committed values, first frame and bought buildings checked
+          --journal FILE    (crash runs) write what each commit holds to FILE
+          --kill-at N       (crash runs) kill the game just before its Nth commit
+          --kill-at KEY:N   (crash runs) kill it just before the Nth commit writing a key that starts with KEY
+          --check-start     (crash runs) say "first frame" and name every bought building missing after start
           --full-court      start on the whole court built, with a full crowd and 20 staff (speed runs;
                             never on a --data-dir save)
         """;
@@ -45,6 +51,14 @@ public sealed record Options
     public bool Trace { get; init; }
 
     public bool FullCourt { get; init; }
+
+    public int CrashRuns { get; init; }
+
+    public string? Journal { get; init; }
+
+    public Crash.KillPoint? KillAt { get; init; }
+
+    public bool CheckStart { get; init; }
 
     public IEnumerable<int> Seeds => Enumerable.Range(FirstSeed, LastSeed - FirstSeed + 1);
 
@@ -108,6 +122,23 @@ public sealed record Options
                 case "--no-progress":
                     o = o with { ShowProgress = false };
                     break;
+                case "--crash-runs":
+                    o = o with { CrashRuns = Int(arg, Value()) };
+                    if (o.CrashRuns < 1 || o.CrashRuns > 100_000)
+                    {
+                        throw new ArgumentException("--crash-runs takes a number of kills from 1 to 100000");
+                    }
+
+                    break;
+                case "--journal":
+                    o = o with { Journal = Value() };
+                    break;
+                case "--kill-at":
+                    o = o with { KillAt = ParseKill(Value()) };
+                    break;
+                case "--check-start":
+                    o = o with { CheckStart = true };
+                    break;
                 case "--full-court":
                     o = o with { FullCourt = true };
                     break;
@@ -122,6 +153,16 @@ public sealed record Options
             }
         }
 
+        if ((o.CrashRuns > 0 || o.Journal is not null || o.KillAt is not null) && o.DataDir is null)
+        {
+            throw new ArgumentException("crash runs play on a real save: give --data-dir DIR");
+        }
+
+        if (o.KillAt is not null && o.Journal is null)
+        {
+            throw new ArgumentException("--kill-at needs --journal FILE, where the commits before the kill are written");
+        }
+
         if (o.DataDir is not null && o.FullCourt)
         {
             throw new ArgumentException("--full-court plays on a save of its own: it cannot be combined with --data-dir");
@@ -133,6 +174,19 @@ public sealed record Options
         }
 
         return o;
+    }
+
+    private static Crash.KillPoint ParseKill(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        var key = colon >= 0 ? text[..colon] : null;
+        var count = Int("--kill-at", colon >= 0 ? text[(colon + 1)..] : text);
+        if (count < 1 || key is { Length: 0 })
+        {
+            throw new ArgumentException($"--kill-at takes N or KEY:N with N from 1, not '{text}'");
+        }
+
+        return new Crash.KillPoint(count, key);
     }
 
     private static int Int(string option, string text) =>

@@ -43,6 +43,13 @@ public static class Program
             return EXIT_CONTENT_FAILED;
         }
 
+        if (options.CrashRuns > 0)
+        {
+            var tally = new Crash.CrashRuns(options.DataDir!, content, options.FirstSeed, Console.WriteLine).Run(options.CrashRuns);
+            Console.WriteLine(tally);
+            return 0;
+        }
+
         var interactive = options.ShowProgress && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         var runs = new List<RunResult>();
         try
@@ -58,6 +65,10 @@ public static class Program
                     FrameSeconds = 1f / options.Fps,
                     CheckInvariants = options.Checks,
                     FullCourt = options.FullCourt,
+                    Journal = options.Journal,
+                    KillAt = options.KillAt,
+                    FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
+                    Settled = options.CheckStart ? ReportMissingBuildings : null,
                     Trace = options.Trace ? Console.WriteLine : null,
                 };
                 if (options.LastSeed != options.FirstSeed)
@@ -124,6 +135,21 @@ public static class Program
                 task.Value = settings.Minutes;
             });
         return result!;
+    }
+
+    /// <summary>Names every building the save says was bought that the started court does not show.</summary>
+    private static void ReportMissingBuildings(GameSession session)
+    {
+        var built = session.Engine.FindAll<Game.Simulation.BaseStand>().Where(s => s.IsUnlocked).Select(s => s.ID).ToHashSet();
+        foreach (var stand in session.Court.Stands)
+        {
+            if (Game.Foundation.UserData.GetObjectStatus(stand.Id) > 0 && !built.Contains(stand.Id))
+            {
+                Console.WriteLine($"missing building: {stand.Id}");
+            }
+        }
+
+        Console.Out.Flush();
     }
 
     /// <summary>The line other checks read: <c>milestone: NAME at minute M</c>.</summary>
