@@ -1,7 +1,4 @@
-using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Services;
-using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
@@ -75,7 +72,6 @@ public sealed class GameSession : IDisposable
     /// <param name="prepare">Writes into the store before the game starts (the full court of the speed runs).</param>
     public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null, CourtData? court = null, Func<IKeyValueStore, IKeyValueStore>? wrap = null)
     {
-        ResetProcessState();
         court ??= CourtLoader.LoadFromContent(contentRoot);
         SqliteStore? sqlite = null;
         IKeyValueStore store;
@@ -83,7 +79,9 @@ public sealed class GameSession : IDisposable
         if (dataDir is not null)
         {
             data = DataDirectory.ForThisMachine(dataDir).Create();
-            sqlite = new SqliteStore(data.StorePath);
+            // Opened as the desktop opens the player's save: checked, backed up, moved to the current schema.
+            log ??= new MemoryLog();
+            sqlite = SqliteStore.Open(data.StorePath, log);
             store = sqlite;
         }
         else
@@ -158,18 +156,5 @@ public sealed class GameSession : IDisposable
         Host.Dispose();
         (Host.Store as IDisposable)?.Dispose();
         _sqlite?.Dispose();
-        ResetProcessState();
-    }
-
-    // The game's named notifications are static: a second run in the same process starts them
-    // afresh, as a new process would.
-    private static void ResetProcessState()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
-        StaffUpgrades.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
     }
 }
