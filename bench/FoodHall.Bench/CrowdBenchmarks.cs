@@ -1,5 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using FoodHall.Game;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Tools.Autoplay;
@@ -34,6 +35,11 @@ public class CrowdBenchmarks
         {
             _session.Frame();
         }
+
+        var controller = GameController.Instance!;
+        var waiting = _session.Engine.FindAll<Customer>().Count(c => c.GetCurrentState() is State.GetInQueue or State.GetInLine or State.GetFood);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// crowd {Crowd}: {Customers} customers in the court ({waiting} waiting of at most {controller.MaxCustomer}), {controller.StaffList.Count} staff"));
     }
 
     [GlobalCleanup]
