@@ -1,4 +1,5 @@
 using FoodHall.Game;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation.Court;
 
 namespace FoodHall.Tools.Autoplay.Tests;
@@ -69,5 +70,30 @@ public sealed class BotPlayTests
         Assert.Equal([], result.ViolationLines);
         Assert.NotNull(result.MinuteOf("first staff"));
         Assert.NotNull(result.MinuteOf("all buildings"));
+    }
+
+    [Fact]
+    public void ACourtWithNoSeatsStallsAndTheRunSaysWhatItLooksLike()
+    {
+        // Only the first stand is bought and every coin spent: its customers get their food and
+        // wait for a seat that does not exist, and the table's zone costs more than the pile holds.
+        var result = new AutoplayRun(new RunSettings
+        {
+            Seed = 2,
+            Minutes = 7,
+            ContentRoot = Repository.Content,
+            Prepare = (store, court) =>
+            {
+                DevUnlock.Apply(store, court, 1);
+                store.SetString(UserData.TOTAL_COIN_KEY, "0");
+                store.Commit();
+            },
+        }).Play();
+
+        var stuck = Assert.Single(result.Stuck);
+        Assert.StartsWith("minute 5.", stuck);
+        Assert.Contains("0 of 0 seats hold dishes on 0 tables", stuck);
+        Assert.Contains("cheapest pay zone 60", stuck);
+        Assert.Matches("[1-9][0-9]* in stand queues", stuck);
     }
 }

@@ -3,9 +3,11 @@ using System.Globalization;
 using FoodHall.Game;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Storage;
 
 namespace FoodHall.Tools.Autoplay;
 
@@ -31,6 +33,12 @@ public sealed record RunSettings
 
     /// <summary>Start on the whole court built (every building, top levels, a full crowd and staff) instead of a fresh game.</summary>
     public bool FullCourt { get; init; }
+
+    /// <summary>Writes into the save before the game starts (a court in a chosen state); runs after <see cref="FullCourt"/>.</summary>
+    public Action<IKeyValueStore, CourtData>? Prepare { get; init; }
+
+    /// <summary>Game minutes between two trips of the app to the background and back (as a player minimising it); none by default.</summary>
+    public double? PauseEveryMinutes { get; init; }
 
     /// <summary>Crash runs: the journal of commits, and where to kill the game.</summary>
     public string? Journal { get; init; }
@@ -120,7 +128,15 @@ public sealed class AutoplayRun
     {
         var log = new MemoryLog();
         using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
-            _settings.FullCourt ? (store, court) => Autoplay.FullCourt.Write(store, court) : null,
+            (store, court) =>
+            {
+                if (_settings.FullCourt)
+                {
+                    Autoplay.FullCourt.Write(store, court);
+                }
+
+                _settings.Prepare?.Invoke(store, court);
+            },
             wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null);
         var engine = session.Engine;
         var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
@@ -139,6 +155,7 @@ public sealed class AutoplayRun
         long earnedThisMinute = 0;
         var nextMinute = 60.0;
         var nextCheck = 0.5;
+        var nextPause = (_settings.PauseEveryMinutes ?? double.PositiveInfinity) * 60.0;
         var lastIncome = 0.0;
         var stuckReported = false;
         var hour = 0;
@@ -158,6 +175,14 @@ public sealed class AutoplayRun
             }
 
             var time = engine.Clock.Time;
+            if (time >= nextPause)
+            {
+                // Off to the background and straight back: the game saves what it saves on going away.
+                nextPause += _settings.PauseEveryMinutes!.Value * 60.0;
+                engine.SetAppPaused(true);
+                engine.SetAppPaused(false);
+            }
+
             if (time >= nextCheck)
             {
                 nextCheck = time + 0.5;

@@ -20,6 +20,7 @@ public sealed record Options
           --trace           print each new goal of the bot
           --crash-runs K    kill the game K times on the save of --data-dir DIR and start it again each
                             time: integrity, committed values, first frame and bought buildings checked
+          --pause-every M   send the game to the background and back every M game minutes
           --journal FILE    (crash runs) write what each commit holds to FILE
           --kill-at N       (crash runs) kill the game just before its Nth commit
           --kill-at KEY:N   (crash runs) kill it just before the Nth commit writing a key that starts with KEY
@@ -55,6 +56,8 @@ public sealed record Options
     public int CrashRuns { get; init; }
 
     public string? Journal { get; init; }
+
+    public double? PauseEvery { get; init; }
 
     public Crash.KillPoint? KillAt { get; init; }
 
@@ -129,6 +132,9 @@ public sealed record Options
                         throw new ArgumentException("--crash-runs takes a number of kills from 1 to 100000");
                     }
 
+                    break;
+                case "--pause-every":
+                    o = o with { PauseEvery = Positive(arg, Value(), 1.0) };
                     break;
                 case "--journal":
                     o = o with { Journal = Value() };

@@ -66,6 +66,7 @@ public static class Program
                     CheckInvariants = options.Checks,
                     FullCourt = options.FullCourt,
                     Journal = options.Journal,
+                    PauseEveryMinutes = options.PauseEvery,
                     KillAt = options.KillAt,
                     FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
                     Settled = options.CheckStart ? ReportMissingBuildings : null,

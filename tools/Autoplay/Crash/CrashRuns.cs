@@ -59,7 +59,7 @@ public sealed class CrashRuns
         for (var i = 0; i < kills; i++)
         {
             var (how, args) = ChooseKill(i);
-            var played = Child([.. args, "--minutes", PLAY_MINUTES], killAfterMs: how == "a random moment" ? _random.Next(300, 4000) : null, KILL_TIMEOUT_MS);
+            var played = Child([.. args, "--minutes", PLAY_MINUTES, "--pause-every", "1"], killAfterMs: how == "a random moment" ? _random.Next(300, 4000) : null, KILL_TIMEOUT_MS);
             var label = string.Create(CultureInfo.InvariantCulture, $"kill {i + 1} at {how}");
             if (played.ExitCode == 0)
             {
