@@ -1,3 +1,6 @@
+using FoodHall.Platform.Animation;
+using FoodHall.Platform.Scenes;
+
 namespace FoodHall.Tools.Autoplay.Tests;
 
 public sealed class RunnerTests
@@ -59,5 +62,31 @@ public sealed class RunnerTests
     public void TheBotReadsCoinTextsAsTheHudWritesThem(string text, long? coins)
     {
         Assert.Equal(coins, CourtView.ParseCoins(text));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheFastRunLeavesTheCharactersInTheirRestPose(bool skipPoses, bool moves)
+    {
+        using var session = GameSession.Start(Repository.Content, 1, skipPoses: skipPoses);
+        for (var i = 0; i < 20 * 60; i++)
+        {
+            session.Frame();
+        }
+
+        // Every part of every figure, as placed now: walkers swing their legs, waiting customers breathe.
+        static IEnumerable<SceneObject> Parts(SceneObject o) => o.Children.SelectMany(Parts).Prepend(o);
+        string Poses() => string.Join("|", session.Engine.FindAll<CharacterRig>()
+            .SelectMany(r => Parts(r.SceneObject.Find(CharacterRig.BODY_NAME)!))
+            .Select(o => $"{o.Transform.LocalPosition}{o.Transform.LocalRotation}"));
+        var before = Poses();
+        for (var i = 0; i < 30; i++)
+        {
+            session.Frame();
+        }
+
+        Assert.NotEmpty(session.Engine.FindAll<CharacterRig>());
+        Assert.Equal(moves, Poses() != before);
     }
 }

@@ -34,6 +34,9 @@ public sealed record RunSettings
     /// <summary>Start on the whole court built (every building, top levels, a full crowd and staff) instead of a fresh game.</summary>
     public bool FullCourt { get; init; }
 
+    /// <summary>Characters keep their rest pose: the drawing-only poses are skipped for speed.</summary>
+    public bool SkipPoses { get; init; }
+
     /// <summary>Writes into the save before the game starts (a court in a chosen state); runs after <see cref="FullCourt"/>.</summary>
     public Action<IKeyValueStore, CourtData>? Prepare { get; init; }
 
@@ -137,7 +140,8 @@ public sealed class AutoplayRun
 
                 _settings.Prepare?.Invoke(store, court);
             },
-            wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null);
+            wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null,
+            skipPoses: _settings.SkipPoses);
         var engine = session.Engine;
         var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
         var milestones = new Milestones(session.Court);

@@ -14,6 +14,8 @@ public sealed record Options
           --out DIR         write DIR/chart.png and DIR/milestones.md at the end
           --data-dir DIR    play on the real SQLite save in DIR (made when missing) instead of in memory
           --fps F           frames per second of game time (60 by default, as the desktop asks for)
+          --fast            skip the characters' poses, which only the window draws (what they carry
+                            then sits where the rest pose holds it)
           --content DIR     the shipped content folder (the one next to the runner by default)
           --no-checks       do not check the court's books every game minute
           --no-progress     no progress bar, even on a terminal
@@ -44,6 +46,8 @@ public sealed record Options
     public string? Content { get; init; }
 
     public bool Checks { get; init; } = true;
+
+    public bool Fast { get; init; }
 
     public bool ShowProgress { get; init; } = true;
 
@@ -118,6 +122,9 @@ public sealed record Options
                     break;
                 case "--content":
                     o = o with { Content = Value() };
+                    break;
+                case "--fast":
+                    o = o with { Fast = true };
                     break;
                 case "--no-checks":
                     o = o with { Checks = false };

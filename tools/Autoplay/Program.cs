@@ -65,6 +65,7 @@ public static class Program
                     FrameSeconds = 1f / options.Fps,
                     CheckInvariants = options.Checks,
                     FullCourt = options.FullCourt,
+                    SkipPoses = options.Fast,
                     Journal = options.Journal,
                     PauseEveryMinutes = options.PauseEvery,
                     KillAt = options.KillAt,
