@@ -39,6 +39,7 @@ public sealed class Bot
     private static readonly Vector2 _centre = new(GameSession.SCREEN_WIDTH * 0.5f, GameSession.SCREEN_HEIGHT * 0.5f);
 
     private readonly Engine _engine;
+    private readonly CourtView.Eyes _eyes;
     private readonly ScriptedPointer _pointer;
     private readonly List<Vector3> _path = [];
     private readonly Dictionary<SceneObject, double> _shunned = [];
@@ -61,6 +62,7 @@ public sealed class Bot
     public Bot(Engine engine, ScriptedPointer pointer, int seed)
     {
         _engine = engine;
+        _eyes = new CourtView.Eyes(engine);
         _pointer = pointer;
         _random = new Random(seed);
     }
@@ -89,7 +91,7 @@ public sealed class Bot
 
         if (View is null || now >= _nextLook)
         {
-            View = CourtView.Look(_engine);
+            View = _eyes.Look();
             _nextLook = now + LOOK_SECONDS;
             if (TapCloseButton())
             {

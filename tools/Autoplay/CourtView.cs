@@ -74,89 +74,197 @@ public sealed class CourtView
     /// <summary>Seats of every built table.</summary>
     public int Seats => Tables.Sum(t => t.Chairs);
 
-    /// <summary>Looks at the court of <paramref name="engine"/>.</summary>
-    public static CourtView Look(Engine engine)
+    /// <summary>Looks at the court of <paramref name="engine"/> once, from scratch.</summary>
+    public static CourtView Look(Engine engine) => new Eyes(engine).Look();
+
+    /// <summary>
+    /// A player's eyes on one court: they remember where things are (the character, the HUD,
+    /// each building's zone, pile, table and sink), so that a look reads positions, visibility and
+    /// labels without searching the whole scene again.
+    /// </summary>
+    public sealed class Eyes(Engine engine)
     {
-        var player = engine.FindWithTag("Player").FirstOrDefault();
-        var carried = player?.GetComponent<Player>()?.StackCount ?? 0;
-        var counter = engine.FindFirst<CoinLable>()?.GetComponent<Label>();
-        var coinText = counter?.Text ?? "";
-        var zones = new List<ZoneSight>();
-        foreach (var zone in engine.FindAll<StandUnlock>())
-        {
-            var label = zone.SceneObject.GetComponentInChildren<Label>();
-            var text = label?.Text ?? "";
-            zones.Add(new ZoneSight(zone.SceneObject, zone.Transform.Position, label is null ? null : ParseCoins(text), text));
-        }
+        private readonly Dictionary<SceneObject, Building> _buildings = [];
+        private readonly List<SceneObject> _gone = [];
+        private SceneObject? _player;
+        private Label? _counter;
+        private SceneObject? _court;
+        private SceneObject? _hud;
 
-        var piles = engine.FindAll<MoneyStack>()
-            .Select(p => new PileSight(p.SceneObject, p.Transform.Position, p.Coins.Count))
-            .ToList();
-
-        var tables = new List<TableSight>();
-        var dishes = new List<DishSight>();
-        foreach (var table in engine.FindAll<FoodTable>())
+        public CourtView Look()
         {
-            if (table.StandModel.Length == 0 || !table.StandModel[0].ActiveInHierarchy)
+            if (_player is not { IsDestroyed: false })
             {
-                continue;
+                _player = engine.FindWithTag("Player").FirstOrDefault();
             }
 
-            var model = table.StandModel[0];
-            var onTable = 0;
-            foreach (var dish in model.GetComponentsInChildren<EmptyDisk>())
+            if (_counter is not { IsDestroyed: false })
             {
-                if (dish.Enabled)
+                _counter = engine.FindFirst<CoinLable>()?.GetComponent<Label>();
+                _hud = _counter?.SceneObject;
+                while (_hud?.Parent is { Parent: not null } parent)
                 {
-                    onTable++;
-                    dishes.Add(new DishSight(dish.SceneObject, dish.Transform.Position, table.SceneObject));
+                    _hud = parent;
+                }
+
+                _court = _hud?.Parent;
+            }
+
+            var zones = new List<ZoneSight>();
+            var piles = new List<PileSight>();
+            var tables = new List<TableSight>();
+            var dishes = new List<DishSight>();
+            var sinks = new List<SinkSight>();
+            var staff = 0;
+            if (GameController.Instance is { } controller)
+            {
+                var hall = controller.SceneObject;
+                for (var i = 0; i < hall.ChildCount; i++)
+                {
+                    var child = hall.GetChild(i);
+                    if (child.Tag == "Staff" && child.ActiveInHierarchy)
+                    {
+                        staff++;
+                        continue;
+                    }
+
+                    if (!_buildings.TryGetValue(child, out var building))
+                    {
+                        building = child.GetComponent<BaseStand>() is null ? Building.None : new Building(child);
+                        _buildings[child] = building;
+                    }
+
+                    building.LookAt(zones, piles, tables, dishes, sinks);
+                }
+
+                // Customers come and go under the same parent: forget the ones that went.
+                _gone.Clear();
+                foreach (var o in _buildings.Keys)
+                {
+                    if (o.IsDestroyed)
+                    {
+                        _gone.Add(o);
+                    }
+                }
+
+                foreach (var o in _gone)
+                {
+                    _buildings.Remove(o);
                 }
             }
 
-            tables.Add(new TableSight(table.SceneObject, table.Transform.Position, table.ChairCount, onTable));
+            var buttons = new List<ButtonSight>();
+            foreach (var root in engine.RootObjects())
+            {
+                if (root == _court)
+                {
+                    if (_hud is not null)
+                    {
+                        AddButtons(_hud, buttons);
+                    }
+
+                    continue;
+                }
+
+                AddButtons(root, buttons);
+            }
+
+            var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
+            var coinText = _counter?.Text ?? "";
+            return new CourtView
+            {
+                Player = _player?.Transform.Position ?? Vector3.Zero,
+                Carried = _player?.GetComponent<Player>()?.StackCount ?? 0,
+                CoinText = coinText,
+                Coins = _counter is null ? -1 : ParseCoins(coinText) ?? -1,
+                Zones = zones,
+                Piles = piles,
+                Dishes = dishes,
+                Tables = tables,
+                Sinks = sinks,
+                Staff = staff,
+                Indicator = indicator?.Transform.Position,
+                Buttons = buttons,
+            };
         }
 
-        var sinks = new List<SinkSight>();
-        foreach (var sink in engine.FindAll<Sink>())
+        private static void AddButtons(SceneObject root, List<ButtonSight> buttons)
         {
-            if (sink.StandModel.Length > 0 && sink.StandModel[0].ActiveInHierarchy && sink.Entrance.Length > 0)
+            foreach (var button in root.GetComponentsInChildren<Button>())
+            {
+                if (!button.CanClick || button.Widget is not { } widget)
+                {
+                    continue;
+                }
+
+                var rect = widget.ScreenRect;
+                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+                buttons.Add(new ButtonSight(button, text, new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f))));
+            }
+        }
+    }
+
+    /// <summary>The parts of one building a player looks at, found once.</summary>
+    private sealed class Building
+    {
+        public static readonly Building None = new(null);
+
+        private readonly StandUnlock? _zone;
+        private readonly Label? _zoneLabel;
+        private readonly MoneyStack? _pile;
+        private readonly FoodTable? _table;
+        private readonly Sink? _sink;
+
+        public Building(SceneObject? stand)
+        {
+            if (stand is null)
+            {
+                return;
+            }
+
+            _zone = stand.GetComponentInChildren<StandUnlock>(includeInactive: true);
+            _zoneLabel = _zone?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+            _pile = stand.GetComponentInChildren<MoneyStack>(includeInactive: true);
+            _table = stand.GetComponent<FoodTable>();
+            _sink = stand.GetComponent<Sink>();
+        }
+
+        public void LookAt(List<ZoneSight> zones, List<PileSight> piles, List<TableSight> tables, List<DishSight> dishes, List<SinkSight> sinks)
+        {
+            if (_zone is { SceneObject.ActiveInHierarchy: true } zone)
+            {
+                // A video zone shows its sign, not the cost label.
+                var label = _zoneLabel is { SceneObject.ActiveInHierarchy: true } l ? l : null;
+                var text = label?.Text ?? "";
+                zones.Add(new ZoneSight(zone.SceneObject, zone.Transform.Position, label is null ? null : ParseCoins(text), text));
+            }
+
+            if (_pile is { SceneObject.ActiveInHierarchy: true } pile)
+            {
+                piles.Add(new PileSight(pile.SceneObject, pile.Transform.Position, pile.Coins.Count));
+            }
+
+            if (_table is { StandModel.Length: > 0 } table && table.StandModel[0].ActiveInHierarchy)
+            {
+                var model = table.StandModel[0];
+                var onTable = 0;
+                for (var i = 0; i < model.ChildCount; i++)
+                {
+                    if (model.GetChild(i).GetComponent<EmptyDisk>() is { Enabled: true } dish)
+                    {
+                        onTable++;
+                        dishes.Add(new DishSight(dish.SceneObject, dish.Transform.Position, table.SceneObject));
+                    }
+                }
+
+                tables.Add(new TableSight(table.SceneObject, table.Transform.Position, table.ChairCount, onTable));
+            }
+
+            if (_sink is { StandModel.Length: > 0, Entrance.Length: > 0 } sink && sink.StandModel[0].ActiveInHierarchy)
             {
                 sinks.Add(new SinkSight(sink.SceneObject, sink.Entrance[0].Position));
             }
         }
-
-        var buttons = new List<ButtonSight>();
-        foreach (var button in engine.FindAll<Button>())
-        {
-            if (!button.CanClick || button.Widget is not { } widget)
-            {
-                continue;
-            }
-
-            var rect = widget.ScreenRect;
-            var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
-            buttons.Add(new ButtonSight(button, text, new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f))));
-        }
-
-        var indicator = engine.RootObjects()
-            .Select(r => r.Find("Tutorial/Indicator") ?? (r.Name == "Indicator" ? r : null))
-            .FirstOrDefault(o => o is { ActiveInHierarchy: true });
-
-        return new CourtView
-        {
-            Player = player?.Transform.Position ?? Vector3.Zero,
-            Carried = carried,
-            CoinText = coinText,
-            Coins = counter is null ? -1 : ParseCoins(coinText) ?? -1,
-            Zones = zones,
-            Piles = piles,
-            Dishes = dishes,
-            Tables = tables,
-            Sinks = sinks,
-            Staff = engine.FindWithTag("Staff").Count,
-            Indicator = indicator?.Transform.Position,
-            Buttons = buttons,
-        };
     }
 
     /// <summary>

@@ -19,7 +19,7 @@ public sealed record CrashTally(int Kills, int Damaged, int Lost, int FailedStar
 /// (<see cref="KillingStore"/>). After each kill the save must pass SQLite's integrity check,
 /// every value the journal saw committed must read back (or the value of the one commit the kill
 /// cut into), and the game must start again on it, reach its first frame and show every building
-/// the save says was bought.
+/// the save says was bought. Every <see cref="KILLS_PER_SAVE"/> kills the series starts on a fresh save.
 /// </summary>
 public sealed class CrashRuns
 {
@@ -28,6 +28,13 @@ public sealed class CrashRuns
 
     /// <summary>Game minutes a killed run may play before it ends by itself: a kill aimed at a rare write may not come.</summary>
     private const string PLAY_MINUTES = "40";
+
+    /// <summary>
+    /// Kills on one save before it is thrown away for a fresh one: a save that has grown far into
+    /// the game buys a building only every half hour or so, and purchases are what the aimed kills
+    /// must hit.
+    /// </summary>
+    public const int KILLS_PER_SAVE = 12;
 
     private const int START_TIMEOUT_MS = 60_000;
     private const int KILL_TIMEOUT_MS = 120_000;
@@ -58,6 +65,11 @@ public sealed class CrashRuns
         int damaged = 0, lost = 0, failed = 0;
         for (var i = 0; i < kills; i++)
         {
+            if (i % KILLS_PER_SAVE == 0)
+            {
+                FreshSave();
+            }
+
             var (how, args) = ChooseKill(i);
             var played = Child([.. args, "--minutes", PLAY_MINUTES, "--pause-every", "1"], killAfterMs: how == "a random moment" ? _random.Next(300, 4000) : null, KILL_TIMEOUT_MS);
             var label = string.Create(CultureInfo.InvariantCulture, $"kill {i + 1} at {how}");
@@ -94,6 +106,17 @@ public sealed class CrashRuns
         }
 
         return new CrashTally(kills, damaged, lost, failed, _findings);
+    }
+
+    private void FreshSave()
+    {
+        foreach (var file in Directory.GetFiles(_folder))
+        {
+            if (Path.GetFileName(file).StartsWith(Platform.Device.DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal) || file == Journal)
+            {
+                File.Delete(file);
+            }
+        }
     }
 
     private static string Tally(int kills, int damaged, int lost, int failed) => new CrashTally(kills, damaged, lost, failed, []).ToString();
