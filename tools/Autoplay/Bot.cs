@@ -328,12 +328,17 @@ public sealed class Bot
         }
         else if (now - _lastProgress > 0.6 && now > _sidestepUntil)
         {
-            // Stuck against something: a short step to one side, then plan again.
+            // Not moving: lift the finger (a drag that began while the player was held still
+            // does not count), then a short step to one side, and plan again.
+            Release();
             var angle = (float)(_random.NextDouble() * Math.PI * 2);
             _sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
             _sidestepUntil = now + 0.3;
             _nextPlan = _sidestepUntil;
             _lastProgress = now;
+
+            // The lifted finger must be seen up for a frame before it goes down again.
+            return;
         }
 
         var dir = now < _sidestepUntil ? _sidestep : Vector2.Normalize(new Vector2(to.X, -to.Z));

@@ -246,11 +246,11 @@ public sealed class CourtView
 
             if (_table is { StandModel.Length: > 0 } table && table.StandModel[0].ActiveInHierarchy)
             {
-                var model = table.StandModel[0];
+                // A plate is left on the table's model (on its top); the chairs and their dishes hang under it.
                 var onTable = 0;
-                for (var i = 0; i < model.ChildCount; i++)
+                foreach (var dish in table.StandModel[0].GetComponentsInChildren<EmptyDisk>())
                 {
-                    if (model.GetChild(i).GetComponent<EmptyDisk>() is { Enabled: true } dish)
+                    if (dish.Enabled)
                     {
                         onTable++;
                         dishes.Add(new DishSight(dish.SceneObject, dish.Transform.Position, table.SceneObject));
