@@ -10,8 +10,8 @@ namespace FoodHall.Bench;
 /// <summary>
 /// How one frame's cost grows with the crowd: the shipped court laid out three times side by side
 /// in a hall three times as wide (36 food stands at size 4 and speed 10, 66 tables, 9 entrances),
-/// every building bought and 20 staff at work, with 156, 501 and 1,001 customers let in (visit
-/// numbers 30, 99 and 199). Built by the game's own court loader and scene, started as the desktop
+/// every building bought and 20 staff at work, with 156 (the top visit number, 30), 501 and
+/// 1,001 customers let in. Built by the game's own court loader and scene, started as the desktop
 /// starts the game. The cost per frame should grow in step with the crowd, with no step quadratic
 /// in it. Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*CrowdBenchmarks*'</c>.
 /// </summary>
@@ -28,7 +28,12 @@ public class CrowdBenchmarks
     {
         var content = Content();
         var court = WideCourt(CourtLoader.LoadFromContent(content), 3);
-        _session = GameSession.Start(content, 11, court: court, prepare: (store, c) => FullCourt.Write(store, c, FullCourt.VisitNumberFor(Crowd)));
+        _session = GameSession.Start(content, 11, court: court, prepare: (store, c) => FullCourt.Write(store, c));
+
+        // The save holds visit numbers only up to the upgrade tables' top (30: 156 customers); a
+        // larger crowd is let in by raising the controller's cap once the court has started.
+        _session.Frame();
+        GameController.Instance!.MaxCustomer = Crowd;
 
         // Three game minutes: the crowd is in, queues and tables are busy, the staff are at work.
         for (var i = 0; i < 3 * 60 * 60; i++)
