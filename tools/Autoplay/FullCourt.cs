@@ -20,9 +20,6 @@ public static class FullCourt
     /// <summary>The staff of a fully upgraded office.</summary>
     public const int FULL_STAFF = 20;
 
-    /// <summary>The visit number for a crowd of about <paramref name="customers"/> (5 a step, 6 at 0).</summary>
-    public static int VisitNumberFor(int customers) => Math.Max(0, (int)Math.Ceiling((customers - 6) / 5.0));
-
     /// <summary>Writes the built court into <paramref name="store"/> and commits.</summary>
     public static void Write(IKeyValueStore store, CourtData court, int visitNumber = FULL_VISIT_NUMBER, int staff = FULL_STAFF)
     {

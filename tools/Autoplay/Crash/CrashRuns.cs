@@ -58,12 +58,15 @@ public sealed class CrashRuns
 
     private string SavePath => Path.Combine(_folder, Platform.Device.DataDirectory.STORE_FILE_NAME);
 
-    /// <summary>Runs <paramref name="kills"/> kills and restarts.</summary>
+    /// <summary>
+    /// Runs until <paramref name="kills"/> runs were killed, restarting after each; a run whose
+    /// aimed commit never comes ends by itself and is checked and restarted, but not counted.
+    /// </summary>
     public CrashTally Run(int kills)
     {
         Directory.CreateDirectory(_folder);
-        int damaged = 0, lost = 0, failed = 0;
-        for (var i = 0; i < kills; i++)
+        int killed = 0, damaged = 0, lost = 0, failed = 0;
+        for (var i = 0; killed < kills && i < kills * 3; i++)
         {
             if (i % KILLS_PER_SAVE == 0)
             {
@@ -72,11 +75,15 @@ public sealed class CrashRuns
 
             var (how, args) = ChooseKill(i);
             var played = Child([.. args, "--minutes", PLAY_MINUTES, "--pause-every", "1"], killAfterMs: how == "a random moment" ? _random.Next(300, 4000) : null, KILL_TIMEOUT_MS);
-            var label = string.Create(CultureInfo.InvariantCulture, $"kill {i + 1} at {how}");
+            var label = string.Create(CultureInfo.InvariantCulture, $"run {i + 1}, kill at {how}");
             if (played.ExitCode == 0)
             {
                 // The aimed commit never came within the time: the run ended on its own.
-                Note($"{label}: not reached in {PLAY_MINUTES} game minutes; the run ended by itself");
+                Note($"{label}: not reached in {PLAY_MINUTES} game minutes; the run ended by itself (not counted)");
+            }
+            else
+            {
+                killed++;
             }
 
             if (CheckIntegrity() is { } damage)
@@ -102,10 +109,10 @@ public sealed class CrashRuns
                 Note($"{label}: the restart failed: {why}");
             }
 
-            _say(string.Create(CultureInfo.InvariantCulture, $"{label}: {Tally(i + 1, damaged, lost, failed)}"));
+            _say(string.Create(CultureInfo.InvariantCulture, $"{label}: {Tally(killed, damaged, lost, failed)}"));
         }
 
-        return new CrashTally(kills, damaged, lost, failed, _findings);
+        return new CrashTally(killed, damaged, lost, failed, _findings);
     }
 
     private void FreshSave()
