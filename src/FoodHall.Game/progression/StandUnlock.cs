@@ -236,6 +236,9 @@ public sealed class StandUnlock : Component
         else if (UserData.TotalCoin >= 0)
         {
             SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
+
+            // One payment at a time: a second run would pay at twice the rate.
+            StopRoutine(nameof(Pay));
             StartRoutine(nameof(Pay));
         }
     }
@@ -253,9 +256,10 @@ public sealed class StandUnlock : Component
             _to?.Kill();
             SetPercentage(360);
         }
-        else if (UserData.TotalCoin > 0)
+        else
         {
-            // With no coins the run is left alone: its next tick ends it.
+            // Also with no coins left: coins earned before the next tick would otherwise be paid
+            // in while the player stands outside.
             StopRoutine(nameof(Pay));
         }
     }
