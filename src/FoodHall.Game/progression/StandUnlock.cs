@@ -62,6 +62,9 @@ public sealed class StandUnlock : Component
     private int _percentage = 360;
     private Tween? _to;
 
+    // This zone asked for a video and has not heard its end yet.
+    private bool _waitingForVideo;
+
     public StandUnlock()
     {
         _setPercentage = SetPercentage;
@@ -71,6 +74,7 @@ public sealed class StandUnlock : Component
 
     /// <summary>The empty arc the gauge shows now, in degrees (360 empty, 0 full).</summary>
     public int Percentage => _percentage;
+
 
     /// <summary>
     /// The paid share of the cost in whole degrees, 0..360: (paid × 100 / cost) × 360 / 100 with
@@ -141,6 +145,14 @@ public sealed class StandUnlock : Component
     /// <summary>Asks the ads manager for a rewarded video; the answer comes to <see cref="FinishReward"/>.</summary>
     public void ShowVideo()
     {
+        // One request per video: asking again while it shows would end the wait with a refusal
+        // and leave the reward of the video on screen with no zone to open.
+        if (_waitingForVideo)
+        {
+            return;
+        }
+
+        _waitingForVideo = true;
         SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
         var controller = GameController.Instance;
         if (controller is not null)
@@ -167,6 +179,7 @@ public sealed class StandUnlock : Component
     public void FinishReward(bool isSuccess)
     {
         AdsManager.RewardVideoComplete -= _finishReward;
+        _waitingForVideo = false;
         if (isSuccess)
         {
             _stand?.Unlock();
@@ -230,6 +243,12 @@ public sealed class StandUnlock : Component
 
         if (_stand.IsVideo)
         {
+            // Back in while its video still shows: the zone waits for that one.
+            if (_waitingForVideo)
+            {
+                return;
+            }
+
             SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
             _to = TweenArc(0, VIDEO_FILL_SECONDS).OnComplete(_showVideo);
         }
