@@ -95,21 +95,32 @@ public sealed class EntranceTests : CourtTest
     }
 
     [Fact]
-    public void AnEntranceOpensWhenTheVisitNumberReachesItsMinimum()
+    public void AnEntranceOpensOnTheVisitNumberChangeThatReachesItsMinimum()
     {
-        EntranceLevels = [0, 2];
+        EntranceLevels = [0, 2, 3];
         _ = Host;
         UserData.CustomerNumber = 1;
         var controller = Open();
         Assert.Equal([Entrances[0]], controller.EntranceList);
         Assert.False(Entrances[1].Mat!.ActiveSelf);
 
+        // The stored visit number's change event alone opens the entrance, with its mat.
         UserData.CustomerNumber = 2;
-        Entrances[1].CheckForUnlock();
-
         Assert.Equal([Entrances[0], Entrances[1]], controller.EntranceList);
         Assert.True(Entrances[1].Mat!.ActiveSelf);
-        Assert.True(Entrances[0].Mat!.ActiveSelf);
+        Assert.False(Entrances[2].Mat!.ActiveSelf);
+
+        // Setting the same number again lists nobody twice; the next number opens the next entrance.
+        UserData.CustomerNumber = 2;
+        Assert.Equal([Entrances[0], Entrances[1]], controller.EntranceList);
+        UserData.CustomerNumber = 3;
+        Assert.Equal([Entrances[0], Entrances[1], Entrances[2]], controller.EntranceList);
+
+        // New customers come through the opened entrances too.
+        controller.MaxCustomer = 12;
+        Host.Frames(13);
+        Assert.Contains(Customers(), c => c.EntranceIdx == 1);
+        Assert.Contains(Customers(), c => c.EntranceIdx == 2);
     }
 
     [Fact]
