@@ -67,6 +67,7 @@ public sealed class EntranceTests : CourtTest
         var e0 = before[leaver].EntranceIdx;
         Assert.Equal(0, before[leaver]._lineIdx);
         Assert.Same(Stand<FoodStand>(0), leaver._stand);
+        HeadsForTheQueue(leaver);
         Assert.Equal(countsBefore[e0] - 1, Entrances[e0].Count);
         foreach (var (customer, (entrance, slot)) in before)
         {
@@ -74,6 +75,20 @@ public sealed class EntranceTests : CourtTest
             {
                 Assert.Equal(slot - 1, customer._lineIdx);
             }
+        }
+
+        // The one who moved up to the head listens to invitations; it stops before its own
+        // leaving moves the line up, so it is not moved along with the line.
+        var next = before.Single(b => b.Value == (e0, 1)).Key;
+        RunUntil(() => next.GetCurrentState() == State.GetInLine, 10f, "the new head of line leaves too");
+        HeadsForTheQueue(next);
+
+        static void HeadsForTheQueue(Customer c)
+        {
+            Assert.Equal(0, c._lineIdx);
+            var queueBack = c._stand!.GetQueuePosition(c._queueIdx, Customer.BACK_OF_QUEUE);
+            var heading = c.GetComponent<Platform.Navigation.NavAgent>()!.Destination;
+            Assert.True(Vector3.Distance(queueBack with { Y = 0f }, heading with { Y = 0f }) < 0.3f, $"the leaver heads for {heading}, not the queue at {queueBack}");
         }
     }
 
