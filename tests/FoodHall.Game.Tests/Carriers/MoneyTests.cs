@@ -134,4 +134,33 @@ public sealed class MoneyTests : CarrierCourt
         Assert.Equal(pile.Transform.Position, thief.Destination);
         Assert.Equal(pile.Transform.Position - (pile.Transform.Right * 20f), thief.Origin);
     }
+
+    [Fact]
+    public void AfterARaidTheRefilledPileCallsTheThiefAgain()
+    {
+        Unlocked(0);
+        OpenQuiet();
+        var thief = MakeThief();
+        var pile = Pile(0);
+        for (var i = 0; i < 75; i++)
+        {
+            pile.AddMoney(1);
+        }
+
+        RunUntil(() => thief.SceneObject.ActiveSelf, 6.1f, "the thief called");
+        RunUntil(() => pile.Amount == 0, 10f, "the thief takes the pile");
+        RunUntil(() => !thief.SceneObject.ActiveSelf, 30f, "the thief gets away");
+
+        // The thief rests three minutes, then the pile, five layers high again, calls it again.
+        Host.Clock!.Advance(TimeSpan.FromMinutes(3));
+        Host.Frame();
+        Assert.True(Controller.AvailableThief);
+        for (var i = 0; i < 75; i++)
+        {
+            pile.AddMoney(1);
+        }
+
+        RunUntil(() => thief.SceneObject.ActiveSelf, 6.1f, "the thief called again");
+        Assert.True(pile.WaitingForThief);
+    }
 }
