@@ -230,16 +230,17 @@ public sealed class CoinZoneTests : PayZoneTest
     }
 }
 
-/// <summary>Counts the area-tutorial closes a pay zone asks for.</summary>
+/// <summary>Counts the calls the court makes on the tutorial.</summary>
 public sealed class TutorialProbe : Component, ICourtTutorial
 {
     public int Closed { get; private set; }
 
+    /// <summary>Calls of <see cref="ShowTutorial"/>, with the step stored at each call.</summary>
+    public List<int> Shown { get; } = [];
+
     public void CloseAreaTutorial() => Closed++;
 
-    public void ShowTutorial()
-    {
-    }
+    public void ShowTutorial() => Shown.Add(UserData.TutorialStep);
 
     public void HidePathAndIndicator()
     {
