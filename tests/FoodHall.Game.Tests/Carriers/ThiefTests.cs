@@ -154,6 +154,36 @@ public sealed class ThiefTests : CarrierCourt
         Assert.All(dropped, d => Assert.False(d.SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.55f, false)]
+    public void ADroppedCoinWaitsHalfASecondAndIsTakenOnlyWithinHalfAUnit(float distance, bool taken)
+    {
+        OpenQuiet();
+        UserData.TotalCoin = 0;
+        var player = MakePlayer(_away);
+        Host.Frame();
+        Assert.Same(player, Controller.MainPlayer);
+
+        var coin = Engine.CreateObject("Loot");
+        coin.Transform.Position = player.Transform.Position + new Vector3(distance, 0f, 0f);
+        coin.AddComponent<DropMoney>().Value = 33;
+        var at = Engine.Clock.Time;
+        var gone = WhenFirst(() => !coin.ActiveSelf);
+        Host.Step(0.45f);
+        Assert.True(coin.ActiveSelf);
+        Assert.Equal(0, UserData.TotalCoin);
+
+        Host.Step(0.2f);
+        Assert.Equal(!taken, coin.ActiveSelf);
+        Assert.Equal(taken ? 33 : 0, UserData.TotalCoin);
+        if (taken)
+        {
+            Assert.InRange(gone.Value - at, DropMoney.COLLECT_DELAY, DropMoney.COLLECT_DELAY + (1f / 30f));
+        }
+    }
+
     [Fact]
     public void TheGuardChasesTheThiefWhileItIsInsideAndPatrolsOtherwise()
     {
