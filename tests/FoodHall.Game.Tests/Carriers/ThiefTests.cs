@@ -184,6 +184,37 @@ public sealed class ThiefTests : CarrierCourt
         }
     }
 
+    [Theory]
+    [InlineData(false, 150, 250)]
+    [InlineData(true, 2000, 2000)]
+    public void TheGuardHeadsForAnEntranceOneTimeInTenOrWhenItAlreadyStandsAtItsStand(bool atTheStand, int fewest, int most)
+    {
+        Unlocked(0);
+        OpenQuiet();
+        var guard = MakeGuard();
+        guard.SceneObject.SetActive(true);
+        Host.Frame();
+        var stand = Stand<FoodStand>(0).Transform;
+        var standPoint = stand.Position - stand.Right;
+        var entrancePoints = Controller.EntranceList.Select(e => e.Transform.Position + e.Transform.Right).ToList();
+        var agent = guard.SceneObject.GetComponent<Platform.Navigation.NavAgent>()!;
+
+        var toEntrances = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            guard.Transform.Position = atTheStand ? standPoint + new Vector3(0.5f, 0f, 0f) : new Vector3(0f, 0f, 3f);
+            guard.FindDestination();
+            var to = agent.Destination with { Y = 0f };
+            var nearestEntrance = entrancePoints.Min(p => Vector3.Distance(p with { Y = 0f }, to));
+            if (nearestEntrance < Vector3.Distance(standPoint with { Y = 0f }, to))
+            {
+                toEntrances++;
+            }
+        }
+
+        Assert.InRange(toEntrances, fewest, most);
+    }
+
     [Fact]
     public void TheGuardChasesTheThiefWhileItIsInsideAndPatrolsOtherwise()
     {
