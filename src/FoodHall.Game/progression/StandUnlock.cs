@@ -75,7 +75,6 @@ public sealed class StandUnlock : Component
     /// <summary>The empty arc the gauge shows now, in degrees (360 empty, 0 full).</summary>
     public int Percentage => _percentage;
 
-
     /// <summary>
     /// The paid share of the cost in whole degrees, 0..360: (paid × 100 / cost) × 360 / 100 with
     /// each division truncated, so 33.9 % paid gives 118; a cost of 0 gives 0.
