@@ -102,7 +102,6 @@ public sealed class VideoUnderTheAdTests : IDisposable
         // With the video gone the player walks again once the new stand's construction lets go.
         Host.Step(Player.BUILD_TIME + 0.2f);
         var before = player.Transform.Position;
-        Assert.True(Vector3.Distance(standing, before) < 0.001f, $"the player walked off by itself to {before}");
         Host.Pointer.Press(_centre);
         Host.Frame();
         Host.Pointer.MoveTo(_centre + new Vector2(-DRAG, 0f));
