@@ -137,6 +137,35 @@ public class StoreSetterLatencyBenchmarks
     }
 }
 
+/// <summary>
+/// What a start costs the save: the lock, the integrity and table checks, the backup copy beside the save,
+/// the checkpoint and reading every key, for a save of 200 keys; then closing it.
+/// </summary>
+[Config(typeof(StoreBenchmarkConfig))]
+public class StoreOpenBenchmarks
+{
+    private SaveFixture _fixture = null!;
+    private string _path = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _fixture = new SaveFixture();
+        _path = _fixture.File("start.db");
+        _fixture.OpenFilled("start.db", syncEveryCommit: false).Dispose();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _fixture.Dispose();
+
+    [Benchmark]
+    public int SqliteOpenCheckedAndBackedUp()
+    {
+        using var store = new SqliteStore(_path);
+        return store.Keys.Count;
+    }
+}
+
 /// <summary>A temp folder with saves of 200 keys of every kind, as a grown court has.</summary>
 internal sealed class SaveFixture : IDisposable
 {

@@ -17,15 +17,24 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(DesktopOptions.USAGE);
-            return 64;
+            return (int)ExitCode.Usage;
         }
 
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.USAGE);
-            return 0;
+            return (int)ExitCode.Ok;
         }
 
-        return new DesktopHost(options, sinceStart).Run();
+        try
+        {
+            return (int)new DesktopHost(options, sinceStart).Run();
+        }
+        catch (Exception e)
+        {
+            // The host logs and shows its own failures; this is the last word when even that failed.
+            Console.Error.WriteLine($"FoodHall stopped on an error: {e}");
+            return (int)ExitCode.Crashed;
+        }
     }
 }

@@ -200,6 +200,7 @@ public sealed partial class Engine : IDisposable
 
         _disposed = true;
         Physics.Dispose();
+        DropLocals();
         if (_current == this)
         {
             _current = null;

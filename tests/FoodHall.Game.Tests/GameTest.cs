@@ -1,4 +1,3 @@
-using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
@@ -6,15 +5,10 @@ using FoodHall.Platform.Storage;
 
 namespace FoodHall.Game.Tests;
 
-/// <summary>A fresh headless game per test: empty store, fixed "now", seeded random, fresh static state.</summary>
+/// <summary>A fresh headless game per test: empty store, fixed "now", seeded random, fresh game state.</summary>
 public abstract class GameTest : IDisposable
 {
     private HeadlessHost? _host;
-
-    protected GameTest()
-    {
-        UserData.ResetForNewRun();
-    }
 
     protected MemoryStore Store { get; } = new();
 
@@ -43,7 +37,6 @@ public abstract class GameTest : IDisposable
     public virtual void Dispose()
     {
         _host?.Dispose();
-        UserData.ResetForNewRun();
         GC.SuppressFinalize(this);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Storage;
 
 namespace FoodHall.Desktop.Hosting;
 
@@ -10,14 +11,17 @@ public sealed record DesktopOptions
         FoodHall [options]
           --lang ja|en         play in Japanese or English (default: the system language)
           --data-dir DIR       keep the save in DIR (default: FOODHALL_DATA_DIR, else the XDG data folder)
-          --frames N           run N frames, then exit
+          --restore-backup     put foodhall.db.bak (the save of the last clean start) in place of the save;
+                               the file it replaces is kept as foodhall.db.damaged
+          --frames N           run N frames, then exit (below about 120 only the loading screen shows)
           --screenshot FILE    with --frames: save the last frame as a PNG to FILE
           --width W --height H window size in pixels (default 540 × 960)
+          --fps N              cap the frame rate at N (default: the game's 60); 0 lifts the cap, for measuring
           --msaa               4× multisampling (costs about a third of the frame rate)
           --stress N           add N extra primitives to the demo scene (renderer load test)
           --demo               show the renderer's demo scene instead of the food court
           --dev-unlock N       start with the first N buildings unlocked, on a throwaway save
-          --dev                draw the debug lines (on by default in Debug builds)
+          --dev                development start: the frame-rate line, and the debug lines (on anyway in Debug builds)
           --help               this text
         keys in the window:
           F2                   sound check: plays the next of the game's sound effects and names it
@@ -36,11 +40,14 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>The frame cap (0: none); none follows the game's own target frame rate.</summary>
+    public int? Fps { get; init; }
+
     public bool Msaa { get; init; }
 
     public int Stress { get; init; }
 
-    /// <summary>Turns the engine's debug lines on (a Debug build has them on anyway).</summary>
+    /// <summary>A development start: the frame-rate line, and the engine's debug lines (a Debug build has those on anyway).</summary>
     public bool Dev { get; init; }
 
     /// <summary>Show the renderer's demo scene instead of the food court.</summary>
@@ -50,6 +57,9 @@ public sealed record DesktopOptions
     public int DevUnlock { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Put the backup of the last clean start in place of the save before opening it.</summary>
+    public bool RestoreBackup { get; init; }
 
     /// <summary>Reads the command line; an unknown option or a bad value throws with a message that names it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -90,6 +100,9 @@ public sealed record DesktopOptions
                 case "--stress":
                     o = o with { Stress = Number(args, ref i, arg, min: 0) };
                     break;
+                case "--fps":
+                    o = o with { Fps = Number(args, ref i, arg, min: 0) };
+                    break;
                 case "--msaa":
                     o = o with { Msaa = true };
                     break;
@@ -101,6 +114,9 @@ public sealed record DesktopOptions
                     break;
                 case "--dev-unlock":
                     o = o with { DevUnlock = Number(args, ref i, arg, min: 0) };
+                    break;
+                case SqliteStore.RESTORE_BACKUP_OPTION:
+                    o = o with { RestoreBackup = true };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = true };

@@ -8,7 +8,7 @@ namespace FoodHall.Desktop.Hosting;
 
 /// <summary>
 /// The window's debug overlay, written into <see cref="Hud.Overlay"/> before each frame: the frame
-/// rate line at the top, and the sound check. Sound check: each press of F2 plays the next of the
+/// rate line at the top (development starts only, <c>--dev</c>), and the sound check. Sound check: each press of F2 plays the next of the
 /// game's sound effects (<see cref="AudioName.SoundEffects"/>, eleven clips from content/Audio/SE,
 /// in that order, wrapping round) through the game's <see cref="SEManager"/>, and the clip's name
 /// shows under the frame rate for a second of real time.
@@ -22,12 +22,18 @@ public sealed class DevOverlay
     private const double FPS_REFRESH_SECONDS = 0.25;
 
     private readonly Engine _engine;
+    private readonly bool _showFrameRate;
     private string _fps = "";
     private double _fpsAt = double.NegativeInfinity;
     private string _sound = "";
     private double _soundUntil = double.NegativeInfinity;
 
-    public DevOverlay(Engine engine) => _engine = engine;
+    /// <param name="showFrameRate">Draw the frame-rate line (a development start); the sound check works either way.</param>
+    public DevOverlay(Engine engine, bool showFrameRate)
+    {
+        _engine = engine;
+        _showFrameRate = showFrameRate;
+    }
 
     /// <summary>How many clips the sound check has played; the next press plays clip number <c>Played % 11</c>.</summary>
     public int Played { get; private set; }
@@ -49,19 +55,25 @@ public sealed class DevOverlay
     public void Write(RenderStats stats, int screenWidth)
     {
         var now = _engine.Clock.RealTimePrecise;
-        if (now - _fpsAt >= FPS_REFRESH_SECONDS)
-        {
-            _fpsAt = now;
-            _fps = string.Create(CultureInfo.InvariantCulture,
-                $"{stats.FramesPerSecond:F0} fps  {stats.Instances} shapes  {stats.SmoothedFrameMilliseconds:F1} ms");
-        }
-
         var scale = MathF.Max(0.5f, screenWidth / 540f);
         var size = 16f * scale;
-        _engine.Hud.Overlay.Text(8f * scale, 4f * scale, _fps, size, Rgba.White);
+        var y = 4f * scale;
+        if (_showFrameRate)
+        {
+            if (now - _fpsAt >= FPS_REFRESH_SECONDS)
+            {
+                _fpsAt = now;
+                _fps = string.Create(CultureInfo.InvariantCulture,
+                    $"{stats.FramesPerSecond:F0} fps  {stats.Instances} shapes  {stats.SmoothedFrameMilliseconds:F1} ms");
+            }
+
+            _engine.Hud.Overlay.Text(8f * scale, y, _fps, size, Rgba.White);
+            y += size * 1.3f;
+        }
+
         if (now < _soundUntil)
         {
-            _engine.Hud.Overlay.Text(8f * scale, 4f * scale + size * 1.3f, _sound, size, Rgba.FromRgb(0xFFE080));
+            _engine.Hud.Overlay.Text(8f * scale, y, _sound, size, Rgba.FromRgb(0xFFE080));
         }
     }
 }

@@ -212,8 +212,10 @@ public sealed unsafe class HudPainter
 
         var tint = ToColor(colour);
         var border = SpriteTable.BorderOf(name);
-        if (border > 0 && fill >= 1f)
+        if (border > 0 && (fill >= 1f || method is FillMethod.Horizontal or FillMethod.Vertical))
         {
+            // A panel with rounded corners fills as a shorter panel of the same shape (a bar that
+            // grows), not as a slice of its picture stretched over the whole rectangle.
             var patch = new NPatchInfo
             {
                 Source = new Rectangle(0, 0, texture.Width, texture.Height),
@@ -223,7 +225,7 @@ public sealed unsafe class HudPainter
                 Bottom = border,
                 Layout = NPatchLayout.NinePatch,
             };
-            Raylib.DrawTextureNPatch(texture, patch, ToRectangle(rect), Vector2.Zero, 0f, tint);
+            Raylib.DrawTextureNPatch(texture, patch, ToRectangle(FilledPart(rect, fill, method)), Vector2.Zero, 0f, tint);
             return;
         }
 
@@ -244,6 +246,21 @@ public sealed unsafe class HudPainter
                     new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), Vector2.Zero, 0f, tint);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The part of <paramref name="rect"/> a straight fill covers: from the left edge for a
+    /// horizontal fill, from the bottom edge for a vertical one (a radial fill covers it all).
+    /// </summary>
+    public static PixelRect FilledPart(PixelRect rect, float fill, FillMethod method)
+    {
+        fill = Math.Clamp(fill, 0f, 1f);
+        return method switch
+        {
+            FillMethod.Horizontal => new PixelRect(rect.X, rect.Y, rect.Width * fill, rect.Height),
+            FillMethod.Vertical => new PixelRect(rect.X, rect.Y + rect.Height * (1f - fill), rect.Width, rect.Height * fill),
+            _ => rect,
+        };
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using FoodHall.Game.Foundation;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Carriers;
@@ -20,10 +21,7 @@ public static class StaffUpgrades
 {
     /// <summary>
     /// Raised by the staff upgrade popup after it bought a level of <c>StaffSpeed</c>; every staff
-    /// member that is active listens and sets its walking speed again at once.
+    /// member that is active listens and sets its walking speed again at once. Held per engine.
     /// </summary>
-    public static Action OnUpgradeStaffSpeed = delegate { };
-
-    /// <summary>Back to a fresh process: the event with only its do-nothing handler.</summary>
-    internal static void ResetForNewRun() => OnUpgradeStaffSpeed = delegate { };
+    public static ref Action OnUpgradeStaffSpeed => ref GameState.Current.OnUpgradeStaffSpeed;
 }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using FoodHall.Platform;
 using FoodHall.Platform.Scenes;
 
@@ -15,8 +16,6 @@ public readonly record struct InvokableItem(Invokable? Func, float ExecuteAtTime
 /// </summary>
 public sealed class Invoker : Component
 {
-    private static Invoker? _instance;
-
     private readonly List<InvokableItem> _invokeList = [];
     private readonly List<InvokableItem> _invokeListPendingAddition = [];
     private readonly List<InvokableItem> _invokeListExecuted = [];
@@ -27,12 +26,14 @@ public sealed class Invoker : Component
         get
         {
             var engine = Engine.Current;
-            if (_instance is null || _instance.IsDestroyed || _instance.SceneObject.Engine != engine)
+            if (SingleInstance<Invoker>.Kept(engine) is { } kept)
             {
-                _instance = engine.CreateObject("Invoker").AddComponent<Invoker>();
+                return kept;
             }
 
-            return _instance;
+            var made = engine.CreateObject("Invoker").AddComponent<Invoker>();
+            SingleInstance<Invoker>.Keep(engine, made);
+            return made;
         }
     }
 
@@ -49,6 +50,12 @@ public sealed class Invoker : Component
         invoker._invokeListPendingAddition.Add(new InvokableItem(func, at));
     }
 
+    /// <summary>
+    /// One pass: the items scheduled since the last pass join the waiting ones, then every due item
+    /// runs once and leaves. A callback that throws is logged and dropped like one that ran, and the
+    /// pass goes on, so one faulty callback never holds back the ones behind it. An engine that
+    /// rethrows errors (tests) gets the first such exception once the pass has finished.
+    /// </summary>
     protected override void OnFrame()
     {
         _invokeList.AddRange(_invokeListPendingAddition);
@@ -56,12 +63,21 @@ public sealed class Invoker : Component
 
         // A callback that schedules another adds to the pending list, never to the one walked here.
         var clock = Engine.Clock;
+        Exception? failure = null;
         foreach (var item in _invokeList)
         {
             if (clock.RealTimeSinceStartup >= item.ExecuteAtTime)
             {
-                item.Func?.Invoke();
                 _invokeListExecuted.Add(item);
+                try
+                {
+                    item.Func?.Invoke();
+                }
+                catch (Exception e)
+                {
+                    Engine.Log.Error($"Invoker callback {item.Func!.Method.Name}: {e}");
+                    failure ??= e;
+                }
             }
         }
 
@@ -71,5 +87,9 @@ public sealed class Invoker : Component
         }
 
         _invokeListExecuted.Clear();
+        if (failure is not null && Engine.Options.RethrowErrors)
+        {
+            ExceptionDispatchInfo.Throw(failure);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using System.Runtime.Serialization;
 using System.Text;
 
 namespace FoodHall.Game.Foundation;
@@ -8,10 +9,22 @@ namespace FoodHall.Game.Foundation;
 /// binary list stream of the .NET Remoting Binary Format ([MS-NRBF]) into a growing buffer (256
 /// bytes first, then doubling) and Base64-encoded whole, zero bytes behind the stream included.
 /// Reading goes through the format's safe decoder: only records are parsed, no type is created
-/// from the stream.
+/// from the stream, and every array is bounded before it is filled.
 /// </summary>
 internal static class ListText
 {
+    /// <summary>
+    /// The largest backing array a stored list may declare. The longest lists the game writes are the crowd
+    /// lists, one entry per customer: the largest crowd of the whole court is 156 customers, in a backing
+    /// array of 256 (the unlock list holds at most the court's 28 buildings). A list past this bound was not
+    /// written by the game; refusing it keeps a damaged value from costing memory.
+    /// </summary>
+    public const int MAX_ENTRIES = 4096;
+
+    // The smallest record that can stand for one entry of an enumeration list (a typed primitive:
+    // record kind, primitive kind, four bytes of value); the nulls behind the entries pack into one record.
+    private const int MIN_ENTRY_RECORD_BYTES = 6;
+
     private const string LIST_TYPE = "System.Collections.Generic.List`1";
     private const string INT32_TYPE = "System.Int32";
     private const string CORE_LIBRARY = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
@@ -56,11 +69,28 @@ internal static class ListText
 
     /// <summary>
     /// Reads a list text of 32-bit integers (<typeparamref name="T"/> int) or of an enumeration.
-    /// A text that is not Base64, not a stream or holds another type throws.
+    /// A text that is not Base64 throws <see cref="FormatException"/>; one that is not a list stream, holds
+    /// another type or declares more than it can hold throws <see cref="InvalidCastException"/> or
+    /// <see cref="InvalidDataException"/>, and nothing else.
     /// </summary>
     public static List<T> Read<T>(string text) where T : struct
     {
         var bytes = Convert.FromBase64String(text);
+        try
+        {
+            return ReadStream<T>(bytes);
+        }
+        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException
+                                      or OverflowException or IndexOutOfRangeException or EndOfStreamException
+                                      or SerializationException or NotSupportedException)
+        {
+            // Whatever the decoder or a record's getters throw at a stream it does not expect.
+            throw new InvalidDataException($"the list stream is damaged ({e.Message.TrimEnd('.')})", e);
+        }
+    }
+
+    private static List<T> ReadStream<T>(byte[] bytes) where T : struct
+    {
         using var stream = new MemoryStream(bytes, writable: false);
         var root = NrbfDecoder.Decode(stream, leaveOpen: true);
         if (root is not ClassRecord list || !IsList(list))
@@ -68,12 +98,28 @@ internal static class ListText
             throw new InvalidCastException($"the stream holds {root.TypeName.FullName}, not a list");
         }
 
-        var size = list.GetInt32("_size");
-        var items = list.GetArrayRecord("_items");
+        if (list.GetRawValue("_size") is not int size)
+        {
+            throw new InvalidDataException("the size of the list is not a 32-bit integer");
+        }
+
+        var items = list.GetRawValue("_items") switch
+        {
+            null => null,
+            ArrayRecord array when array.Rank == 1 => array,
+            _ => throw new InvalidDataException("the backing array of the list is not an array of one dimension"),
+        };
         var capacity = items is null ? 0 : items.Lengths[0];
-        if (size < 0 || size > capacity || (items is not null && items.Rank != 1))
+        if (size < 0 || size > capacity)
         {
             throw new InvalidDataException($"a list of {size} entries cannot live in a backing array of {capacity}");
+        }
+
+        // Bounded before any array is filled: by the largest list the game writes, and by the stream itself,
+        // which must hold a record for every entry.
+        if (capacity > MAX_ENTRIES || (long)size * MIN_ENTRY_RECORD_BYTES > bytes.Length)
+        {
+            throw new InvalidDataException($"a backing array of {capacity} entries for {size} values in {bytes.Length} bytes is not a list the game writes");
         }
 
         var elementName = list.TypeName.GetGenericArguments()[0].FullName;

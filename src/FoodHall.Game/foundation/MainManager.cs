@@ -51,8 +51,14 @@ public sealed class MainManager : SingletonComponent<MainManager>
         if (paused)
         {
             UserData.Save();
+            Engine.Store.Checkpoint();
         }
     }
 
-    protected override void OnAppQuit() => UserData.Save();
+    protected override void OnAppQuit()
+    {
+        UserData.Save();
+        // The whole save into its main file: a player who copies only that file after closing the game copies all of it.
+        Engine.Store.Checkpoint();
+    }
 }

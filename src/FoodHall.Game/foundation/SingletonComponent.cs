@@ -10,42 +10,36 @@ namespace FoodHall.Game.Foundation;
 /// </summary>
 public abstract class SingletonComponent<T> : ComponentWithInit where T : SingletonComponent<T>
 {
-    private static T? _instance;
-
     /// <summary>
-    /// The single instance, looked up in the loaded scenes of the current engine when none is kept
+    /// The single instance of the current engine, looked up in its loaded scenes when none is kept
     /// (or the kept one was destroyed); none, with the error line "&lt;type&gt; is nothing", when
-    /// there is no active one.
+    /// there is no active one. Once found it is kept: later calls do not look again.
     /// </summary>
-    public static T? Instance
-    {
-        get
-        {
-            var engine = Engine.Current;
-            if (_instance is not null && !_instance.IsDestroyed && _instance.SceneObject.Engine == engine)
-            {
-                return _instance;
-            }
-
-            // Kept before Init runs, so a lookup from inside Init answers at once.
-            _instance = engine.FindFirst<T>();
-            if (_instance is null)
-            {
-                engine.Log.Error(typeof(T).Name + " is nothing");
-                return null;
-            }
-
-            _instance.InitIfNeeded();
-            return _instance;
-        }
-    }
+    public static T? Instance => InstanceOf(Engine.Current);
 
     /// <summary>The creation step: the lookup runs the first instance's Init and reports a duplicate.</summary>
     protected sealed override void OnCreate()
     {
-        if (Instance != this)
+        if (InstanceOf(Engine) != this)
         {
             Engine.Log.Error(typeof(T).Name + " is duplicated");
         }
+    }
+
+    private static T? InstanceOf(Engine engine) => SingleInstance<T>.Kept(engine) ?? LookUp(engine);
+
+    private static T? LookUp(Engine engine)
+    {
+        // Kept before Init runs, so a lookup from inside Init answers at once.
+        var found = engine.FindFirst<T>();
+        SingleInstance<T>.Keep(engine, found);
+        if (found is null)
+        {
+            engine.Log.Error(typeof(T).Name + " is nothing");
+            return null;
+        }
+
+        found.InitIfNeeded();
+        return found;
     }
 }

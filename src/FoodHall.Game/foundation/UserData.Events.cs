@@ -1,68 +1,57 @@
 namespace FoodHall.Game.Foundation;
 
+// The events live in the state of the engine the game runs in (GameState); each name here passes
+// through to it, so handlers are added with += or Listen.Add(ref ...) and raised by a call as before.
 public static partial class UserData
 {
-    private static Action<bool> _onChangeMuteSetting = delegate { };
-
     /// <summary>The coin total changed; raised by the <see cref="TotalCoin"/> setter after the commit.</summary>
-    public static Action OnCoinChange = delegate { };
+    public static ref Action OnCoinChange => ref GameState.Current.OnCoinChange;
 
     /// <summary>The visitor-number upgrade changed; raised by the <see cref="CustomerNumber"/> setter after the commit.</summary>
-    public static Action OnCustomerUpgrade = delegate { };
+    public static ref Action OnCustomerUpgrade => ref GameState.Current.OnCustomerUpgrade;
 
     /// <summary>A stand was upgraded: its ID, and true for a size upgrade or a finished build, false for speed.</summary>
-    public static Action<int, bool> OnShopUpgrade = delegate { };
+    public static ref Action<int, bool> OnShopUpgrade => ref GameState.Current.OnShopUpgrade;
 
     /// <summary>A gift speed boost started (true) or ended (false).</summary>
-    public static Action<bool> OnBoostSpeed = delegate { };
+    public static ref Action<bool> OnBoostSpeed => ref GameState.Current.OnBoostSpeed;
 
     /// <summary>A food stand served the head of a queue: the queue index, then the stand's ID.</summary>
-    public static Action<int, int> OnOrderDone = delegate { };
+    public static ref Action<int, int> OnOrderDone => ref GameState.Current.OnOrderDone;
 
     /// <summary>The player accepted the gift box's offer.</summary>
-    public static Action OnAcceptGiftBox = delegate { };
+    public static ref Action OnAcceptGiftBox => ref GameState.Current.OnAcceptGiftBox;
 
     /// <summary>The thief got away with a coin pile.</summary>
-    public static Action OnThiefOut = delegate { };
+    public static ref Action OnThiefOut => ref GameState.Current.OnThiefOut;
 
     /// <summary>A thief came in; nothing raises it in the game.</summary>
-    public static Action OnThiefIn = delegate { };
+    public static ref Action OnThiefIn => ref GameState.Current.OnThiefIn;
 
     /// <summary>The mute setting changed, with the new flag. Adding and removing handlers is atomic.</summary>
     public static event Action<bool> OnChangeMuteSetting
     {
         add
         {
+            var state = GameState.Current;
             Action<bool> seen, updated;
             do
             {
-                seen = _onChangeMuteSetting;
+                seen = state.OnChangeMuteSetting;
                 updated = (Action<bool>)Delegate.Combine(seen, value);
             }
-            while (Interlocked.CompareExchange(ref _onChangeMuteSetting, updated, seen) != seen);
+            while (Interlocked.CompareExchange(ref state.OnChangeMuteSetting, updated, seen) != seen);
         }
         remove
         {
+            var state = GameState.Current;
             Action<bool> seen, updated;
             do
             {
-                seen = _onChangeMuteSetting;
+                seen = state.OnChangeMuteSetting;
                 updated = (Action<bool>)Delegate.Remove(seen, value)!;
             }
-            while (Interlocked.CompareExchange(ref _onChangeMuteSetting, updated, seen) != seen);
+            while (Interlocked.CompareExchange(ref state.OnChangeMuteSetting, updated, seen) != seen);
         }
-    }
-
-    private static void ResetEvents()
-    {
-        _onChangeMuteSetting = delegate { };
-        OnCoinChange = delegate { };
-        OnCustomerUpgrade = delegate { };
-        OnShopUpgrade = delegate { };
-        OnBoostSpeed = delegate { };
-        OnOrderDone = delegate { };
-        OnAcceptGiftBox = delegate { };
-        OnThiefOut = delegate { };
-        OnThiefIn = delegate { };
     }
 }

@@ -6,7 +6,7 @@ namespace FoodHall.Game.Foundation;
 
 /// <summary>
 /// Every stored value of the player's progress, one typed operation per key, and the game-wide
-/// events. Reads go to the store each time (only the mute and vibration settings are cached);
+/// events. Reads go to the store each time (only the mute and vibration settings are cached, once per engine);
 /// every setter writes and commits before it returns. A stored number or list that cannot be read
 /// is logged with its key and read as its default, so a damaged key never stops the game.
 /// </summary>
@@ -35,16 +35,11 @@ public static partial class UserData
     /// <summary>The <see cref="InteruptionTime"/> that stands for "no interstitial yet".</summary>
     public const long NEVER = long.MaxValue;
 
-    private static bool _isInitializedMuteSetting;
-    private static bool _isMute;
-    private static bool _isInitializedVibrate;
-    private static bool _isVibrate;
-
     /// <summary>The stand whose upgrade popup is open; set by the control that opens it.</summary>
-    public static int SelectedShopID { get; set; }
+    public static ref int SelectedShopID => ref GameState.Current.SelectedShopID;
 
     /// <summary>The price tables of the stand whose upgrade popup is open.</summary>
-    public static ShopData? SelectedShopData { get; set; }
+    public static ref ShopData? SelectedShopData => ref GameState.Current.SelectedShopData;
 
     /// <summary>0 when the device's language is Japanese, 1 for every other: the index of two-language texts.</summary>
     public static int GetIndexByLanguage => Engine.Current.Device.Language == Platform.Device.SystemLanguage.Japanese ? 0 : 1;
@@ -57,18 +52,20 @@ public static partial class UserData
     {
         get
         {
-            if (!_isInitializedMuteSetting)
+            var state = GameState.Current;
+            if (!state.IsInitializedMuteSetting)
             {
-                _isMute = PrefsUtility.Load(IS_MUTE_KEY, _isMute);
-                _isInitializedMuteSetting = true;
+                state.IsMute = PrefsUtility.Load(IS_MUTE_KEY, state.IsMute);
+                state.IsInitializedMuteSetting = true;
             }
 
-            return _isMute;
+            return state.IsMute;
         }
         set
         {
-            _isMute = value;
-            _onChangeMuteSetting(value);
+            var state = GameState.Current;
+            state.IsMute = value;
+            state.OnChangeMuteSetting(value);
         }
     }
 
@@ -80,16 +77,17 @@ public static partial class UserData
     {
         get
         {
-            if (!_isInitializedVibrate)
+            var state = GameState.Current;
+            if (!state.IsInitializedVibrate)
             {
                 var model = Engine.Current.Device.DeviceModel;
                 Engine.Current.Log.Info("Model : " + model);
                 var fallback = model.Contains("iPad", StringComparison.Ordinal) ? 0 : 1;
-                _isVibrate = Store.GetInt(VIBRATE_KEY, fallback) == 1;
-                _isInitializedVibrate = true;
+                state.IsVibrate = Store.GetInt(VIBRATE_KEY, fallback) == 1;
+                state.IsInitializedVibrate = true;
             }
 
-            return _isVibrate;
+            return state.IsVibrate;
         }
         set => SetIntAndCommit(VIBRATE_KEY, value ? 1 : 0);
     }
@@ -228,18 +226,6 @@ public static partial class UserData
         PrefsUtility.Save(IS_MUTE_KEY, IsMute);
         Store.Commit();
         Engine.Current.Log.Info("QVR Save UserData");
-    }
-
-    /// <summary>Back to the state of a fresh process: both caches unread, every event with only its do-nothing handler.</summary>
-    internal static void ResetForNewRun()
-    {
-        _isInitializedMuteSetting = false;
-        _isMute = false;
-        _isInitializedVibrate = false;
-        _isVibrate = false;
-        SelectedShopID = 0;
-        SelectedShopData = null;
-        ResetEvents();
     }
 
     private static IKeyValueStore Store => Engine.Current.Store;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
+using FoodHall.Platform;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
@@ -32,8 +33,11 @@ public sealed class AdsManager : Component
     private bool _canGetReward;
     private IAdNetwork? _ads;
 
-    /// <summary>The ads manager; set when it is first created (in the app-wide manager's start-up).</summary>
-    public static AdsManager? Instance { get; private set; }
+    /// <summary>
+    /// The ads manager of the current engine; kept when it is first created (in the app-wide
+    /// manager's start-up), none before that and once it is destroyed.
+    /// </summary>
+    public static AdsManager? Instance => SingleInstance<AdsManager>.Kept(Engine.Current);
 
     /// <summary>
     /// Minimum seconds between app start or the last interstitial's close and the next
@@ -41,14 +45,26 @@ public sealed class AdsManager : Component
     /// </summary>
     public int TimeNeedToShowAds { get; set; } = DEFAULT_TIME_NEED_TO_SHOW_ADS;
 
-    /// <summary>Raised once per rewarded-video request: true when the reward was earned.</summary>
-    public static event Action<bool> RewardVideoComplete = static _ => { };
+    /// <summary>Raised once per rewarded-video request: true when the reward was earned. Held per engine.</summary>
+    public static event Action<bool> RewardVideoComplete
+    {
+        add => GameState.Current.RewardVideoComplete += value;
+        remove => GameState.Current.RewardVideoComplete = (Action<bool>)Delegate.Remove(GameState.Current.RewardVideoComplete, value)!;
+    }
 
-    /// <summary>Raised when an interstitial request ends: shown and closed, or not shown.</summary>
-    public static event Action InterAdClose = static () => { };
+    /// <summary>Raised when an interstitial request ends: shown and closed, or not shown. Held per engine.</summary>
+    public static event Action InterAdClose
+    {
+        add => GameState.Current.InterAdClose += value;
+        remove => GameState.Current.InterAdClose = (Action)Delegate.Remove(GameState.Current.InterAdClose, value)!;
+    }
 
-    /// <summary>Raised each time a rewarded video has finished loading.</summary>
-    public static event Action RewardVideoLoaded = static () => { };
+    /// <summary>Raised each time a rewarded video has finished loading. Held per engine.</summary>
+    public static event Action RewardVideoLoaded
+    {
+        add => GameState.Current.RewardVideoLoaded += value;
+        remove => GameState.Current.RewardVideoLoaded = (Action)Delegate.Remove(GameState.Current.RewardVideoLoaded, value)!;
+    }
 
     public void SetTimeNeedToShowAds(int value) => TimeNeedToShowAds = value;
 
@@ -77,7 +93,7 @@ public sealed class AdsManager : Component
             return;
         }
 
-        RewardVideoComplete(false);
+        State.RewardVideoComplete(false);
     }
 
     /// <summary>
@@ -97,7 +113,7 @@ public sealed class AdsManager : Component
         }
 
         Engine.Clock.TimeScale = 1f;
-        InterAdClose();
+        State.InterAdClose();
     }
 
     /// <summary>Asks the network for the next interstitial; also called by name after a failed load.</summary>
@@ -106,18 +122,11 @@ public sealed class AdsManager : Component
     /// <summary>Asks the network for the next rewarded video; also called by name after a failed load.</summary>
     public void LoadRewardedAd() => _ads?.Rewarded.Load(_rewardAdUnitId);
 
-    /// <summary>Forgets the instance and the handlers of the static events (between test runs).</summary>
-    internal static void ResetForNewRun()
-    {
-        Instance = null;
-        RewardVideoComplete = static _ => { };
-        InterAdClose = static () => { };
-        RewardVideoLoaded = static () => { };
-    }
+    private GameState State => GameState.Of(Engine);
 
     protected override void OnCreate()
     {
-        Instance = this;
+        SingleInstance<AdsManager>.Keep(Engine, this);
         var settings = Engine.Services.Settings;
         _bannerAdUnitId = settings.BannerAdUnitId;
         _interAdUnitId = settings.InterstitialAdUnitId;
@@ -148,11 +157,6 @@ public sealed class AdsManager : Component
         {
             ads.Initialized -= OnSdkInitialized;
             Unsubscribe(ads);
-        }
-
-        if (Instance == this)
-        {
-            Instance = null;
         }
     }
 
@@ -230,7 +234,7 @@ public sealed class AdsManager : Component
     {
         UserData.InteruptionTime = DateTimeValue.Pack(Engine.Now.UtcNow);
         Engine.Clock.TimeScale = 1f;
-        InterAdClose();
+        State.InterAdClose();
         LoadInterstitial();
     }
 
@@ -243,7 +247,7 @@ public sealed class AdsManager : Component
     private void OnRewardedLoaded(AdInfo ad)
     {
         _rewardCount = 0;
-        RewardVideoLoaded();
+        State.RewardVideoLoaded();
     }
 
     private void OnRewardedLoadFailed(string unitId, AdError error)
@@ -259,7 +263,7 @@ public sealed class AdsManager : Component
         var earned = _canGetReward;
         _canGetReward = false;
         IsShowingRewardVideo = false;
-        RewardVideoComplete(earned);
+        State.RewardVideoComplete(earned);
         LoadRewardedAd();
     }
 
@@ -270,6 +274,6 @@ public sealed class AdsManager : Component
         // The requester is waiting on the completion: a video that never showed earned nothing.
         _canGetReward = false;
         IsShowingRewardVideo = false;
-        RewardVideoComplete(false);
+        State.RewardVideoComplete(false);
     }
 }

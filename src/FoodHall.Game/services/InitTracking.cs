@@ -1,4 +1,6 @@
 using System.Globalization;
+using FoodHall.Game.Foundation;
+using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Services;
@@ -9,8 +11,10 @@ namespace FoodHall.Game.Services;
 /// Starts the services that measure the game: app events, the analytics platform (after its
 /// dependency check) with its remote configuration, a second analytics service and attribution.
 /// Its one effect on play is the interstitial pause: a successful fetch copies "inter_duration"
-/// into <see cref="AdsManager.TimeNeedToShowAds"/>. The continuations of the analytics tasks may run
-/// off the main loop; they only write log lines, <see cref="IsFinished"/> and that 32-bit pause.
+/// into <see cref="AdsManager.TimeNeedToShowAds"/>. The steps after the dependency check run on
+/// worker threads; they only write log lines, <see cref="IsFinished"/> and that 32-bit pause.
+/// Nothing on the way fails silently: a failed step or a value the pause cannot take leaves the
+/// pause as it was and says so in the developer log.
 /// </summary>
 public sealed class InitTracking : Component
 {
@@ -20,29 +24,37 @@ public sealed class InitTracking : Component
     private volatile bool _isFinished;
     private EngineServices _services = null!;
     private IDevLog _log = null!;
+    private Engine _engine = null!;
+    private GameState _state = null!;
 
-    /// <summary>The tracking start-up; set when it is first created (in the app-wide manager's start-up).</summary>
-    public static InitTracking? Instance { get; private set; }
+    /// <summary>
+    /// The tracking start-up of the current engine; kept when it is first created (in the app-wide
+    /// manager's start-up), none before that and once it is destroyed.
+    /// </summary>
+    public static InitTracking? Instance => SingleInstance<InitTracking>.Kept(Engine.Current);
 
     /// <summary>True once the analytics platform passed its dependency check and collects data.</summary>
     public bool IsFinished => _isFinished;
 
-    /// <summary>The dependency check and everything it starts (fetch, activation); ends when all of it has.</summary>
+    /// <summary>The dependency check and everything it starts (fetch, activation); ends when all of it has, never faulted.</summary>
     internal Task Startup { get; private set; } = Task.CompletedTask;
 
     /// <summary>Connects the attribution service with the build's API key; at start and on every return to the app.</summary>
     public void ConnectAttribution() => _services.Attribution.Connect(_services.Settings.AttributionApiKey);
 
     /// <summary>
-    /// Fetches the remote configuration anew (cache expiration 0) and evaluates it in
-    /// <see cref="FetchComplete"/>; the task ends when that evaluation, activation included, has.
+    /// Fetches the remote configuration anew (cache expiration 0) and, once the fetch has ended,
+    /// evaluates it in <see cref="FetchComplete"/>; the task ends when that evaluation, activation
+    /// included, has.
     /// </summary>
-    public Task FetchDataAsync()
+    public async Task FetchDataAsync()
     {
         _log.Info("Fetching data...");
-        return _services.Analytics.RemoteConfig.FetchAsync(TimeSpan.Zero)
-            .ContinueWith(FetchComplete, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
-            .Unwrap();
+        var fetch = Started(() => _services.Analytics.RemoteConfig.FetchAsync(TimeSpan.Zero));
+
+        // FetchComplete looks at how the fetch ended, a failed one included.
+        await fetch.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ForceYielding);
+        await FetchComplete(fetch).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -50,28 +62,21 @@ public sealed class InitTracking : Component
     /// as the interstitial pause; a throttled, failed or pending fetch leaves the pause as it is.
     /// May run on any thread.
     /// </summary>
-    public Task FetchComplete(Task fetchTask)
+    public async Task FetchComplete(Task fetchTask)
     {
         _log.Info("Fetching FetchComplete...");
+        if (fetchTask.Exception is { } fetchError)
+        {
+            LogErrors("The remote config fetch failed", fetchError);
+        }
+
         var remote = _services.Analytics.RemoteConfig;
         var info = remote.LastFetch;
         switch (info.Status)
         {
             case FetchStatus.Success:
-                return remote.ActivateAsync().ContinueWith(
-                    _ =>
-                    {
-                        var value = remote.GetLong(INTER_DURATION_KEY);
-                        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Remote config {INTER_DURATION_KEY} : {value}"));
-                        if (AdsManager.Instance is { } ads)
-                        {
-                            // Cut to 32 bits as written; a plain int write is safe off the main loop.
-                            ads.TimeNeedToShowAds = unchecked((int)value);
-                        }
-                    },
-                    CancellationToken.None,
-                    TaskContinuationOptions.None,
-                    TaskScheduler.Default);
+                await ActivateAndTakePause(remote).ConfigureAwait(false);
+                break;
             case FetchStatus.Failure when info.Reason == FetchFailureReason.Throttled:
                 _log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
                 break;
@@ -84,8 +89,6 @@ public sealed class InitTracking : Component
                 _log.Info("Latest Fetch call still pending.");
                 break;
         }
-
-        return Task.CompletedTask;
     }
 
     /// <summary>Logs the request and, once the analytics platform collects, forwards the event <paramref name="key"/>.</summary>
@@ -99,12 +102,11 @@ public sealed class InitTracking : Component
         }
     }
 
-    /// <summary>Forgets the instance (between test runs).</summary>
-    internal static void ResetForNewRun() => Instance = null;
-
     protected override void OnCreate()
     {
-        Instance = this;
+        _engine = Engine;
+        _state = GameState.Of(_engine);
+        SingleInstance<InitTracking>.Keep(_engine, this);
         _services = Engine.Services;
         _log = Engine.Log;
 
@@ -118,7 +120,7 @@ public sealed class InitTracking : Component
             appEvents.Initialize(appEvents.ActivateApp);
         }
 
-        Startup = CheckDependencies();
+        Startup = StartAnalytics();
     }
 
     protected override void OnStart()
@@ -135,33 +137,119 @@ public sealed class InitTracking : Component
         }
     }
 
-    protected override void OnDestroyed()
+    /// <summary>A task a service starts; one that throws instead of returning a task ends faulted with that exception.</summary>
+    private static Task<TResult> Started<TResult>(Func<Task<TResult>> start)
     {
-        if (Instance == this)
+        try
         {
-            Instance = null;
+            return start();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException<TResult>(e);
         }
     }
 
-    private Task CheckDependencies()
+    private static Task Started(Func<Task> start)
     {
-        var analytics = _services.Analytics;
-        return analytics.CheckAndFixDependenciesAsync().ContinueWith(
-            check =>
+        try
+        {
+            return start();
+        }
+        catch (Exception e)
+        {
+            return Task.FromException(e);
+        }
+    }
+
+    /// <summary>
+    /// The dependency check, asked for on the main thread; what follows runs on a worker thread.
+    /// Whatever throws on the way is logged here, so the start-up never ends faulted.
+    /// </summary>
+    private async Task StartAnalytics()
+    {
+        try
+        {
+            var analytics = _services.Analytics;
+            var check = Started(analytics.CheckAndFixDependenciesAsync);
+            await ((Task)check).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ForceYielding);
+            if (check.Exception is { } checkError)
+            {
+                LogErrors("The analytics platform dependency check failed", checkError);
+            }
+
+            var passed = check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available;
+            if (!passed)
             {
                 var status = check.IsCompletedSuccessfully ? check.Result.ToString() : "the check did not finish";
-                if (check.IsCompletedSuccessfully && check.Result == DependencyStatus.Available)
-                {
-                    analytics.SetCollectionEnabled(true);
-                    _isFinished = true;
-                    return FetchDataAsync();
-                }
-
                 _log.Error("Could not resolve all analytics platform dependencies: " + status);
-                return Task.CompletedTask;
-            },
-            CancellationToken.None,
-            TaskContinuationOptions.None,
-            TaskScheduler.Default).Unwrap();
+                return;
+            }
+
+            analytics.SetCollectionEnabled(true);
+            _isFinished = true;
+            await FetchDataAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            LogErrors("The tracking start-up failed", e);
+        }
+    }
+
+    /// <summary>
+    /// Activates the fetched values and takes "inter_duration" as the pause, in seconds. A failed
+    /// activation, a missing key or a value outside 0 to 2147483647 leaves the pause as it was: a
+    /// pause cut to 32 bits or taken from a key that is not there would be a number nobody set.
+    /// </summary>
+    private async Task ActivateAndTakePause(IRemoteConfig remote)
+    {
+        var ads = SingleInstance<AdsManager>.Kept(_state, _engine);
+        var keeps = ads is null ? "no ads manager takes the interstitial pause" : $"the interstitial pause stays {ads.TimeNeedToShowAds}";
+        var activation = Started(remote.ActivateAsync);
+        await ((Task)activation).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (!activation.IsCompletedSuccessfully)
+        {
+            LogErrors($"Remote config activation failed, {keeps}", (Exception?)activation.Exception ?? new TaskCanceledException(activation));
+            return;
+        }
+
+        if (!remote.HasKey(INTER_DURATION_KEY))
+        {
+            _log.Error($"Remote config has no {INTER_DURATION_KEY}, {keeps}");
+            return;
+        }
+
+        var value = remote.GetLong(INTER_DURATION_KEY);
+        _log.Info(string.Create(CultureInfo.InvariantCulture, $"Remote config {INTER_DURATION_KEY} : {value}"));
+        if (value is < 0 or > int.MaxValue)
+        {
+            _log.Error(string.Create(CultureInfo.InvariantCulture, $"Remote config {INTER_DURATION_KEY} {value} is not a pause of 0 to {int.MaxValue} seconds, {keeps}"));
+            return;
+        }
+
+        if (ads is null)
+        {
+            _log.Error($"Remote config {INTER_DURATION_KEY}: {keeps}");
+            return;
+        }
+
+        // A plain 32-bit write, safe off the main loop.
+        ads.TimeNeedToShowAds = (int)value;
+    }
+
+    /// <summary>One error line per exception, the inner ones of a task's aggregate each on its own.</summary>
+    private void LogErrors(string what, Exception error)
+    {
+        if (error is AggregateException aggregate)
+        {
+            foreach (var inner in aggregate.Flatten().InnerExceptions)
+            {
+                _log.Error($"{what}: {inner}");
+            }
+
+            return;
+        }
+
+        _log.Error($"{what}: {error}");
     }
 }

@@ -14,8 +14,11 @@ namespace FoodHall.Game.Simulation;
 /// </summary>
 public sealed class FoodStand : BaseStand
 {
-    /// <summary>Most customers per queue.</summary>
-    public static int MAX_LINE_UP = 6;
+    /// <summary>Most customers per queue when a game starts.</summary>
+    public const int DEFAULT_MAX_LINE_UP = 6;
+
+    /// <summary>Most customers per queue; held per engine, <see cref="DEFAULT_MAX_LINE_UP"/> when it starts.</summary>
+    public static ref int MAX_LINE_UP => ref GameState.Current.MaxLineUp;
 
     /// <summary>World units between two positions of a queue.</summary>
     public const float QUEUE_SPACING = 0.5f;
@@ -147,9 +150,10 @@ public sealed class FoodStand : BaseStand
     public override bool CheckAvailableLine()
     {
         var level = Level;
+        var most = MAX_LINE_UP;
         for (var q = 0; q < level; q++)
         {
-            if (_customer[q].Count < MAX_LINE_UP)
+            if (_customer[q].Count < most)
             {
                 return true;
             }
@@ -161,10 +165,11 @@ public sealed class FoodStand : BaseStand
     public override int GetQueueIndex()
     {
         var level = Level;
+        var most = MAX_LINE_UP;
         while (true)
         {
             var q = Engine.Random.Range(0, level);
-            if (_customer[q].Count < MAX_LINE_UP)
+            if (_customer[q].Count < most)
             {
                 return q;
             }

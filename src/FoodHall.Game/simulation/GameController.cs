@@ -19,7 +19,7 @@ namespace FoodHall.Game.Simulation;
 public sealed partial class GameController : SingletonComponent<GameController>
 {
     /// <summary>Bound that a completed food stand's <see cref="BaseStand.MaxUnlock"/> is compared with.</summary>
-    public static int MAX_SHOP = 20;
+    public const int MAX_SHOP = 20;
 
     /// <summary>Seconds of game time between gift boxes.</summary>
     public const float GIFT_INTERVAL = 540f;
@@ -71,8 +71,8 @@ public sealed partial class GameController : SingletonComponent<GameController>
     [NonSerialized] private float _timer;
     [NonSerialized] private float _maxLoading;
 
-    /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand.</summary>
-    public static Action<int> OnInvite = delegate { };
+    /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand; held per engine.</summary>
+    public static ref Action<int> OnInvite => ref GameState.Current.OnInvite;
 
     /// <summary>A speed gift boost runs.</summary>
     public bool SpeedBoost { get; set; }
@@ -129,13 +129,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
     /// <summary>Seconds of game time on the gift-box timer.</summary>
     public float GiftTimer => _timer;
-
-    /// <summary>Back to the state of a fresh process: the invitation event with only its do-nothing handler.</summary>
-    internal static void ResetForNewRun()
-    {
-        OnInvite = delegate { };
-        MAX_SHOP = 20;
-    }
 
     protected override void Init()
     {

@@ -17,6 +17,9 @@ public interface IRemoteConfig
 
     /// <summary>The active value of <paramref name="key"/> as a 64-bit integer; 0 when the key is not defined.</summary>
     long GetLong(string key);
+
+    /// <summary>True when the active values define <paramref name="key"/>.</summary>
+    bool HasKey(string key);
 }
 
 public enum FetchStatus

@@ -76,6 +76,14 @@ public sealed class LocalRemoteConfig(IDevLog log, string? dataFolder) : IRemote
         }
     }
 
+    public bool HasKey(string key)
+    {
+        lock (_lock)
+        {
+            return _active.ContainsKey(key);
+        }
+    }
+
     private Dictionary<string, long>? Read()
     {
         if (FilePath is null || !File.Exists(FilePath))

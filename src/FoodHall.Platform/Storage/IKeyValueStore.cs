@@ -36,4 +36,13 @@ public interface IKeyValueStore
     /// group's writes at once, as they see any pending write.
     /// </summary>
     IDisposable Group();
+
+    /// <summary>
+    /// Makes the save whole in its main file: everything committed so far is moved out of the
+    /// write-ahead log beside it, so that a player who copies only the main file copies all of it.
+    /// The game calls it after its commit when it goes to the background and when it quits. Answers
+    /// false when the move could not finish (a full disk); nothing is lost then, the log keeps it.
+    /// A store without such a log has nothing to move.
+    /// </summary>
+    bool Checkpoint() => true;
 }

@@ -17,6 +17,9 @@ public sealed class MemoryStore : IKeyValueStore
     /// <summary>True when a change was made since the last commit.</summary>
     public bool HasPendingChanges { get; private set; }
 
+    /// <summary>How many checkpoints were asked for; tests check that going to the background asks for one.</summary>
+    public int CheckpointCount { get; private set; }
+
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
@@ -56,6 +59,12 @@ public sealed class MemoryStore : IKeyValueStore
     }
 
     public IDisposable Group() => _groups.Open();
+
+    public bool Checkpoint()
+    {
+        CheckpointCount++;
+        return true;
+    }
 
     private void CommitNow()
     {

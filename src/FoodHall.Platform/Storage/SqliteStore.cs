@@ -16,6 +16,7 @@ namespace FoodHall.Platform.Storage;
 public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 {
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly List<string> _damagedKeys = [];
 
     // A key mapped to null is a pending delete.
     private readonly Dictionary<string, StoredValue?> _pending = new(StringComparer.Ordinal);
@@ -50,13 +51,19 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     /// <param name="syncEveryCommit">
     /// Flush the disk on every commit (synchronous=FULL) instead of at checkpoints; only benchmarks compare it.
     /// </param>
-    internal SqliteStore(string path, bool syncEveryCommit)
+    /// <param name="restoreBackup">First put the backup in place of the save (see <see cref="Open"/>).</param>
+    internal SqliteStore(string path, bool syncEveryCommit, bool restoreBackup = false)
     {
         FilePath = System.IO.Path.GetFullPath(path);
         _groups = new CommitGroups(CommitNow);
         _instanceLock = AcquireInstanceLock(FilePath);
         try
         {
+            if (restoreBackup)
+            {
+                ReplacedSave = RestoreBackup(FilePath);
+            }
+
             _connection = OpenChecked(FilePath, syncEveryCommit);
             LoadAll();
             _begin = Prepare("BEGIN");
@@ -89,6 +96,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
+    /// <summary>
+    /// Keys in the file whose value is not the kind it was written as (changed by hand, or text that an older
+    /// save format turned into a real number): they read as absent, so every getter answers its default, and
+    /// the game logs them once at start. Writing such a key replaces the bad value.
+    /// </summary>
+    public IReadOnlyList<string> DamagedKeys => _damagedKeys;
+
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _values.ReadInt(key, defaultValue);
@@ -107,7 +121,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         // Memory already holds the file plus pending changes, so a key missing here has nothing left to delete.
-        if (_values.Remove(key))
+        if (_values.Remove(key) | _damagedKeys.Remove(key))
         {
             _pending[key] = null;
         }
@@ -186,6 +200,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         _pendingDeleteAll = false;
     }
 
+    /// <inheritdoc />
+    public bool Checkpoint()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return TryCheckpoint(_connection);
+    }
+
     /// <summary>Closes the file and releases it for another copy of the game. Pending changes are dropped.</summary>
     public void Dispose()
     {
@@ -243,14 +264,23 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            var kind = (StoredKind)reader.GetInt64(1);
-            _values[key] = kind switch
+            // Every value is checked against its kind: a key that does not match reads as absent.
+            StoredValue? value = ((StoredKind)reader.GetInt64(1), reader.GetValue(2)) switch
             {
-                StoredKind.Int => StoredValue.Of((int)reader.GetInt64(2)),
-                StoredKind.Float => StoredValue.Of(BitConverter.Int32BitsToSingle((int)reader.GetInt64(2))),
-                StoredKind.String => StoredValue.Of(reader.GetString(2)),
-                _ => throw Damaged(FilePath, $"key '{key}' has an unknown kind {(int)kind}"),
+                (StoredKind.Int, long n) when n is >= int.MinValue and <= int.MaxValue => StoredValue.Of((int)n),
+                (StoredKind.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue =>
+                    StoredValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
+                (StoredKind.String, string text) => StoredValue.Of(text),
+                _ => null,
             };
+            if (value is { } known)
+            {
+                _values[key] = known;
+            }
+            else
+            {
+                _damagedKeys.Add(key);
+            }
         }
     }
 

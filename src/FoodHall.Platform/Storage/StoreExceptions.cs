@@ -33,6 +33,9 @@ public sealed class StoreOpenException : Exception
     public string FilePath { get; }
 
     public StoreOpenFailure Failure { get; }
+
+    /// <summary>What is wrong with the file, without the advice around it ("it is not a SQLite database").</summary>
+    public string? Detail { get; init; }
 }
 
 /// <summary>

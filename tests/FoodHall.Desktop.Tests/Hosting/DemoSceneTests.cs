@@ -85,7 +85,7 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(11, AudioName.SoundEffects.Count);
         Assert.All(AudioName.SoundEffects, name => Assert.True(se.Clips.ContainsKey(name), $"{name} is not loaded"));
 
-        var overlay = new DevOverlay(_host.Engine);
+        var overlay = new DevOverlay(_host.Engine, showFrameRate: true);
         var played = Enumerable.Range(0, 12).Select(_ => overlay.PlayNextSound()).ToList();
         Assert.Equal(AudioName.SoundEffects, played.Take(11));
         Assert.Equal(AudioName.SoundEffects[0], played[11]);
@@ -103,6 +103,27 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Single(texts);
         Assert.Contains("fps", texts[0]);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_frame_rate_line_is_drawn_in_development_starts_only_and_the_sound_check_works_in_both(bool dev)
+    {
+        var overlay = new DevOverlay(_host.Engine, showFrameRate: dev);
+        overlay.Write(new RenderStats(), 540);
+        _host.Frame();
+        Assert.Equal(dev ? ["fps"] : [], OverlayTexts().Select(t => t.Contains("fps") ? "fps" : t));
+
+        overlay.PlayNextSound();
+        overlay.Write(new RenderStats(), 540);
+        _host.Frame();
+        var texts = OverlayTexts();
+        Assert.Equal(dev ? 2 : 1, texts.Count);
+        Assert.EndsWith(AudioName.SoundEffects[0], texts[^1], StringComparison.Ordinal);
+    }
+
+    private List<string> OverlayTexts() =>
+        _host.Engine.Hud.DrawList.Items.ToArray().Where(i => i.Kind == DrawKind.OverlayText).Select(i => i.Text!).ToList();
 
     private float TurnPerFrame(Platform.Scenes.SceneObject figure)
     {

@@ -14,13 +14,14 @@ public class DesktopOptionsTests
         Assert.Null(o.Language);
         Assert.False(o.Msaa);
         Assert.False(o.Dev);
+        Assert.Null(o.Fps);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(["--lang", "ja", "--data-dir", "saves", "--frames", "30", "--screenshot", "shot.png",
-            "--width", "720", "--height", "1280", "--msaa", "--stress", "1800", "--dev"]);
+            "--width", "720", "--height", "1280", "--msaa", "--stress", "1800", "--dev", "--fps", "0"]);
         Assert.Equal(SystemLanguage.Japanese, o.Language);
         Assert.Equal("saves", o.DataDir);
         Assert.Equal(30, o.Frames);
@@ -29,12 +30,14 @@ public class DesktopOptionsTests
         Assert.True(o.Msaa);
         Assert.Equal(1800, o.Stress);
         Assert.True(o.Dev);
+        Assert.Equal(0, o.Fps);
     }
 
     [Theory]
     [InlineData("--lang fr", "ja or en")]
     [InlineData("--frames 0", "--frames")]
     [InlineData("--frames ten", "--frames")]
+    [InlineData("--fps -1", "--fps takes a whole number of at least 0")]
     [InlineData("--frames", "needs a value")]
     [InlineData("--data-dir --msaa", "needs a value")]
     [InlineData("--screenshot a.png", "--frames")]

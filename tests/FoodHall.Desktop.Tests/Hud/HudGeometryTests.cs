@@ -40,7 +40,7 @@ public class HudGeometryTests
     public void The_error_screen_wraps_at_spaces_and_breaks_words_only_when_they_do_not_fit(string text, float width, string[] lines)
     {
         // One unit per character stands in for the font.
-        Assert.Equal(lines, StoreErrorScreen.Wrap(text, width, s => s.Length));
+        Assert.Equal(lines, ErrorScreen.Wrap(text, width, s => s.Length));
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public class HudGeometryTests
         var text = "The save file '/home/player/.local/share/FoodHall/foodhall.db' cannot be read: it is not a SQLite database.";
         foreach (var width in (float[])[8f, 15f, 40f])
         {
-            var lines = StoreErrorScreen.Wrap(text, width, s => s.Length);
+            var lines = ErrorScreen.Wrap(text, width, s => s.Length);
             Assert.All(lines, l => Assert.True(l.Length <= width, $"'{l}' is wider than {width}"));
             Assert.Equal(text.Replace(" ", ""), string.Concat(lines).Replace(" ", ""));
         }

@@ -1,11 +1,17 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace FoodHall.Desktop.Tests.Smoke;
 
-/// <summary>Runs the built game (copied next to the tests) as its own process, under Xvfb when there is no display.</summary>
+/// <summary>
+/// Runs the built game (copied next to the tests) as its own process, on a virtual screen of its
+/// own (<see cref="VirtualScreen"/>) when the tests have no display. Each run gets its own server,
+/// so runs side by side never race for a display number.
+/// </summary>
 internal static class GameProcess
 {
-    private const string XVFB_SCREEN = "-screen 0 1280x1400x24";
+    public const string XVFB_SCREEN = "-screen 0 1280x1400x24";
 
     /// <summary>Why the game cannot be shown here, or none when it can.</summary>
     public static string? WhyNoDisplay()
@@ -15,17 +21,55 @@ internal static class GameProcess
             return null;
         }
 
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("xvfb-run") is not null)
+        if (HasDisplay || FindOnPath("Xvfb") is not null)
         {
             return null;
         }
 
-        return "no DISPLAY and no xvfb-run on PATH (install the xvfb package)";
+        return "no DISPLAY and no Xvfb on PATH (install the xvfb package)";
     }
 
-    public static (int ExitCode, string Output) Run(params string[] gameArgs)
+    /// <summary>Skips a test that shows the window when this machine cannot; CI must show it.</summary>
+    public static void SkipWithoutDisplay()
     {
-        var dir = AppContext.BaseDirectory;
+        var why = WhyNoDisplay();
+        if (why is not null)
+        {
+            // CI must show the window; a developer machine without X may skip it.
+            Assert.True(Environment.GetEnvironmentVariable("CI") is null, $"CI cannot run the window smoke test: {why}");
+            Skip.If(true, why);
+        }
+    }
+
+    /// <summary>True when the tests run with a display of their own.</summary>
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    /// <summary>Runs the game to its end.</summary>
+    public static (int ExitCode, string Output) Run(params string[] gameArgs) => Run(gameArgs, environment: null);
+
+    /// <summary>
+    /// Runs the game to its end. <paramref name="environment"/> sets (or, with a null value, removes)
+    /// variables of the game's environment; a game given its own DISPLAY gets no virtual screen.
+    /// <paramref name="gameFolder"/> runs a copy of the game (see <see cref="CopyGame"/>).
+    /// </summary>
+    public static (int ExitCode, string Output) Run(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null)
+    {
+        if (!OperatingSystem.IsLinux() || environment?.ContainsKey("DISPLAY") == true)
+        {
+            using var direct = Start(gameArgs, environment, gameFolder);
+            return direct.WaitForExit(TimeSpan.FromMinutes(2));
+        }
+
+        using var screen = VirtualScreen.Open();
+        var withScreen = new Dictionary<string, string?>(environment ?? new Dictionary<string, string?>()) { ["DISPLAY"] = screen.Display };
+        using var game = Start(gameArgs, withScreen, gameFolder);
+        return game.WaitForExit(TimeSpan.FromMinutes(2));
+    }
+
+    /// <summary>Starts the game and leaves it running, with the environment as given (see <see cref="Run(string[], IReadOnlyDictionary{string, string?}?, string?)"/>).</summary>
+    public static RunningGame Start(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null)
+    {
+        var dir = gameFolder ?? AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "FoodHall.exe" : "FoodHall");
         var command = new List<string>();
         if (File.Exists(apphost))
@@ -39,11 +83,6 @@ internal static class GameProcess
         }
 
         command.AddRange(gameArgs);
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            command.InsertRange(0, ["xvfb-run", "-a", "-s", XVFB_SCREEN]);
-        }
-
         var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
@@ -56,17 +95,48 @@ internal static class GameProcess
         }
 
         // A null sound device keeps the run quiet and identical on machines with and without sound.
-        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(dir, "alsa-null.conf");
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {command[0]}");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        start.Environment["ALSA_CONFIG_PATH"] = Path.Combine(AppContext.BaseDirectory, "alsa-null.conf");
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within two minutes:\n{stderr.Result}");
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
+            }
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {command[0]}");
+        return new RunningGame(process);
+    }
+
+    /// <summary>Copies the built game (without the tests) to <paramref name="folder"/>, to run it on changed content.</summary>
+    public static void CopyGame(string folder)
+    {
+        var from = AppContext.BaseDirectory;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(from, file);
+            if (relative.StartsWith("FoodHall.Desktop.Tests", StringComparison.Ordinal) || relative.StartsWith("xunit", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var to = Path.Combine(folder, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
+        if (!OperatingSystem.IsWindows())
+        {
+            var apphost = Path.Combine(folder, "FoodHall");
+            if (File.Exists(apphost))
+            {
+                File.SetUnixFileMode(apphost, File.GetUnixFileMode(Path.Combine(from, "FoodHall")));
+            }
+        }
     }
 
     private static string? FindOnPath(string name)
@@ -81,5 +151,105 @@ internal static class GameProcess
         }
 
         return null;
+    }
+}
+
+/// <summary>A started game: its output as it comes, a signal to send, its end.</summary>
+internal sealed class RunningGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly Task _stdout;
+    private readonly Task _stderr;
+
+    public RunningGame(Process process)
+    {
+        _process = process;
+        _stdout = Pump(process.StandardOutput);
+        _stderr = Pump(process.StandardError);
+    }
+
+    public int Id => _process.Id;
+
+    /// <summary>Everything written so far (the log goes to standard error).</summary>
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    /// <summary>Waits until the output holds <paramref name="text"/>; false when the game ended or the time ran out first.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal))
+            {
+                return true;
+            }
+
+            if (_process.HasExited)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    /// <summary>Sends a POSIX signal (SIGTERM is 15, SIGINT 2) to the game.</summary>
+    public void Signal(int signal)
+    {
+        if (SendSignal(_process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"could not send signal {signal} to {_process.Id}");
+        }
+    }
+
+    public (int ExitCode, string Output) WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {timeout.TotalSeconds:F0} s:\n{Output}");
+        }
+
+        Task.WaitAll(_stdout, _stderr);
+        return (_process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process.Dispose();
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private async Task Pump(StreamReader reader)
+    {
+        var buffer = new char[4096];
+        int read;
+        while ((read = await reader.ReadAsync(buffer)) > 0)
+        {
+            lock (_output)
+            {
+                _output.Append(buffer, 0, read);
+            }
+        }
     }
 }

@@ -14,7 +14,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_game_opens_its_window_draws_the_demo_scene_and_saves_a_screenshot()
     {
-        SkipWithoutDisplay();
+        GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-smoke-");
         try
         {
@@ -75,7 +75,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void A_damaged_save_is_reported_in_the_window_and_the_log_and_left_byte_for_byte()
     {
-        SkipWithoutDisplay();
+        GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-damaged-");
         try
         {
@@ -87,7 +87,7 @@ public class WindowSmokeTests
 
             var (exit, output) = GameProcess.Run("--frames", "5", "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
 
-            Assert.True(exit == DesktopHost.EXIT_STORE_FAILED, $"the game exited with {exit}:\n{output}");
+            Assert.True(exit == (int)ExitCode.StoreUnavailable, $"the game exited with {exit}:\n{output}");
             Assert.Equal(bytes, File.ReadAllBytes(save));
             Assert.Contains("cannot be read", output);
             Assert.Contains(save, output);
@@ -111,7 +111,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void A_save_held_by_another_running_copy_stops_this_copy_without_touching_it()
     {
-        SkipWithoutDisplay();
+        GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-locked-");
         try
         {
@@ -121,7 +121,7 @@ public class WindowSmokeTests
                 other.SetInt(DemoScene.PRESSES_KEY, 3);
                 other.Commit();
                 var (exit, output) = GameProcess.Run("--frames", "3", "--lang", "en", "--data-dir", dir.FullName);
-                Assert.True(exit == DesktopHost.EXIT_STORE_FAILED, $"the game exited with {exit}:\n{output}");
+                Assert.True(exit == (int)ExitCode.StoreUnavailable, $"the game exited with {exit}:\n{output}");
                 Assert.Contains("another running copy", output);
             }
 
@@ -137,7 +137,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void What_one_run_saves_the_next_run_reads()
     {
-        SkipWithoutDisplay();
+        GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-resume-");
         try
         {
@@ -169,7 +169,7 @@ public class WindowSmokeTests
     [SkippableFact]
     public void The_game_opens_on_the_food_court_and_a_development_start_leaves_the_save_alone()
     {
-        SkipWithoutDisplay();
+        GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-court-");
         try
         {
@@ -195,85 +195,5 @@ public class WindowSmokeTests
         {
             dir.Delete(recursive: true);
         }
-    }
-
-    private static void SkipWithoutDisplay()
-    {
-        var why = GameProcess.WhyNoDisplay();
-        if (why is not null)
-        {
-            // CI must show the window; a developer machine without X may skip it.
-            Assert.True(Environment.GetEnvironmentVariable("CI") is null, $"CI cannot run the window smoke test: {why}");
-            Skip.If(true, why);
-        }
-    }
-
-    /// <summary>A pixel region, right and bottom exclusive.</summary>
-    private readonly record struct Region(int Left, int Top, int Right, int Bottom);
-
-    private sealed class Picture
-    {
-        private readonly Color[] _pixels;
-
-        private Picture(int width, int height, Color[] pixels)
-        {
-            Width = width;
-            Height = height;
-            _pixels = pixels;
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public int DistinctColours => _pixels.Select(Key).Distinct().Count();
-
-        public double CommonestShare => _pixels.GroupBy(Key).Max(g => g.Count()) / (double)_pixels.Length;
-
-        public static Picture Load(string path)
-        {
-            // Raylib decodes PNG without a window.
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                Assert.True(image.Width > 0, $"{path} is not a readable PNG");
-                var pixels = new Color[image.Width * image.Height];
-                for (var y = 0; y < image.Height; y++)
-                {
-                    for (var x = 0; x < image.Width; x++)
-                    {
-                        pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-                    }
-                }
-
-                return new Picture(image.Width, image.Height, pixels);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        public (int Count, double MeanX, double MeanY) Find(Func<Color, bool> match, Region? region = null)
-        {
-            var r = region ?? new Region(0, 0, Width, Height);
-            long count = 0, sumX = 0, sumY = 0;
-            for (var y = r.Top; y < Math.Min(Height, r.Bottom); y++)
-            {
-                for (var x = r.Left; x < Math.Min(Width, r.Right); x++)
-                {
-                    if (match(_pixels[y * Width + x]))
-                    {
-                        count++;
-                        sumX += x;
-                        sumY += y;
-                    }
-                }
-            }
-
-            return count == 0 ? (0, double.NaN, double.NaN) : ((int)count, sumX / (double)count, sumY / (double)count);
-        }
-
-        private static int Key(Color c) => (c.R << 16) | (c.G << 8) | c.B;
     }
 }

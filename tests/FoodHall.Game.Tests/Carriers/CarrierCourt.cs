@@ -18,17 +18,6 @@ public abstract class CarrierCourt : CourtTest
     /// <summary>Children of the thief's loot stack.</summary>
     protected const int LOOT_MODELS = CarrierTemplates.LOOT_MODELS;
 
-    protected CarrierCourt()
-    {
-        StaffUpgrades.ResetForNewRun();
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        StaffUpgrades.ResetForNewRun();
-    }
-
     /// <summary>Opens the court with no customers of its own and a solid floor.</summary>
     protected GameController OpenQuiet(Action<GameController>? beforeStart = null) => Open(c =>
     {

@@ -14,11 +14,6 @@ public sealed class ShippedCourtCarrierTests : CourtSceneTest
 {
     private static CourtData Court => CourtFixtures.Shipped;
 
-    public ShippedCourtCarrierTests()
-    {
-        StaffUpgrades.ResetForNewRun();
-    }
-
     [Fact]
     public void ThePlayerStaffPilesAndPadsTakeTheirPlacesAndTheStaffClearTables()
     {

@@ -1,4 +1,3 @@
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
@@ -96,11 +95,6 @@ public abstract class CourtSceneTest : IDisposable
 {
     private HeadlessHost? _host;
 
-    protected CourtSceneTest()
-    {
-        ResetStatics();
-    }
-
     protected MemoryStore Store { get; } = new();
 
     protected HeadlessHost Host => _host ?? throw new InvalidOperationException("open the court first");
@@ -130,14 +124,6 @@ public abstract class CourtSceneTest : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ResetStatics();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
     }
 }

@@ -1,5 +1,7 @@
 using System.Collections;
 using FoodHall.Game.Foundation;
+using FoodHall.Platform;
+using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Tests.Foundation;
@@ -94,6 +96,34 @@ public sealed class DeferredCallTests : GameTest
         Assert.Equal(["first"], _calls);
         Host.Frame();
         Assert.Equal(["first", "second"], _calls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AThrowingCallbackIsLoggedAndDroppedAndTheOnesBehindItRunOn(bool rethrowErrors)
+    {
+        // Its own game: the shipped one logs errors and goes on, a test's rethrows them.
+        using var game = new HeadlessHost(new EngineOptions { RethrowErrors = rethrowErrors });
+        game.Frame();
+        var throws = 0;
+        Invoker.InvokeDelayed(() => _calls.Add("before"), 0f);
+        Invoker.InvokeDelayed(() =>
+        {
+            throws++;
+            throw new InvalidOperationException("spilt tray");
+        }, 0f);
+        Invoker.InvokeDelayed(() => _calls.Add("behind"), 0f);
+
+        var thrown = Record.Exception(() => game.Frame());
+        Assert.Equal(rethrowErrors ? "spilt tray" : null, thrown?.Message);
+        Assert.Equal(["before", "behind"], _calls);
+
+        Invoker.InvokeDelayed(() => _calls.Add("later"), 0f);
+        game.Frames(3);
+        Assert.Equal(["before", "behind", "later"], _calls);
+        Assert.Equal(1, throws);
+        Assert.Single(game.Log.Errors, l => l.Contains("spilt tray", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -19,6 +19,26 @@ public sealed class SingletonComponentTests : GameTest
     }
 
     [Fact]
+    public void AFoundInstanceIsKeptAndTheScenesAreNotSearchedAgain()
+    {
+        var first = Engine.CreateObject("Court A").AddComponent<Court>();
+        Assert.Same(first, Court.Instance);
+
+        // A search finds active objects only: out of its reach, the first is found by the kept
+        // answer alone, and a search would answer the second.
+        first.SceneObject.SetActive(false);
+        var hidden = Engine.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var second = hidden.CreateChild("Court B").AddComponent<Court>();
+        hidden.SetActive(true);
+
+        Assert.Same(first, Court.Instance);
+        Assert.Same(first, Court.Instance);
+        Assert.Equal(["Court is duplicated"], Log.Errors);
+        Assert.Equal(0, second.InitCount);
+    }
+
+    [Fact]
     public void LookupFromInsideInitAnswersAtOnce()
     {
         var first = Engine.CreateObject("Court").AddComponent<Court>();

@@ -26,8 +26,6 @@ public sealed class FirstPlayTests : IDisposable
 {
     private HeadlessHost? _host;
 
-    public FirstPlayTests() => ResetStatics();
-
     private HeadlessHost Host => _host!;
 
     private Engine Engine => Host.Engine;
@@ -37,7 +35,6 @@ public sealed class FirstPlayTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ResetStatics();
     }
 
     private void StartApp(CourtData court)
@@ -53,16 +50,6 @@ public sealed class FirstPlayTests : IDisposable
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();
-    }
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
-        StaffUpgrades.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
     }
 
     private static readonly Vector2 _centre = new(270f, 480f);

@@ -2,7 +2,6 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Progression;
-using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Simulation.Court;
 using FoodHall.Game.Tests.Court;
@@ -32,8 +31,6 @@ public sealed class VideoUnderTheAdTests : IDisposable
     private readonly ScriptedKeyboard _keys = new();
     private HeadlessHost? _host;
 
-    public VideoUnderTheAdTests() => ResetStatics();
-
     private HeadlessHost Host => _host!;
 
     private Engine Engine => Host.Engine;
@@ -47,7 +44,6 @@ public sealed class VideoUnderTheAdTests : IDisposable
     public void Dispose()
     {
         _host?.Dispose();
-        ResetStatics();
     }
 
     [Fact]
@@ -133,16 +129,6 @@ public sealed class VideoUnderTheAdTests : IDisposable
         // Past the loading screen, with a video loaded.
         Host.Step(2.5f);
         Assert.True(Ads.Rewarded.IsReady(Engine.Services.Settings.RewardedAdUnitId));
-    }
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
-        StaffUpgrades.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
     }
 
     /// <summary>Drags towards <paramref name="target"/> until the player stands there; lets go unless told not to.</summary>

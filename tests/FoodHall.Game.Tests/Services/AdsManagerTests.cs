@@ -19,6 +19,8 @@ public sealed class AdsManagerTests : ServicesTest
 
     public AdsManagerTests()
     {
+        // The events belong to the game's engine: it starts first.
+        Start();
         AdsManager.RewardVideoComplete += _rewards.Add;
         AdsManager.InterAdClose += () => _interCloses++;
     }

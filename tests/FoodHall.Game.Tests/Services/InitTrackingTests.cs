@@ -5,16 +5,32 @@ namespace FoodHall.Game.Tests.Services;
 
 public sealed class InitTrackingTests : ServicesTest
 {
+    /// <summary>Where a scripted start-up goes wrong.</summary>
+    public enum Fault
+    {
+        DependencyCheckFaults,
+        FetchThrows,
+        FetchFaults,
+        StatusThrows,
+        ActivationThrows,
+        ActivationFaults,
+        ValueThrows,
+    }
+
+    /// <summary>A pause the remote value has not set: the start-up must leave it as it finds it.</summary>
+    private const int PAUSE_BEFORE = 77;
+
     private static readonly DateTime _throttledUntil = new(2026, 3, 14, 10, 0, 0, DateTimeKind.Utc);
     private GatedAnalytics? _analytics;
     private IRemoteConfig? _remote;
+    private bool _dependencyFault;
 
     private LocalAnalyticsPlatform Local => (LocalAnalyticsPlatform)_analytics!.Inner;
 
     [Theory]
     [InlineData("45", 45)]
     [InlineData("0", 0)]
-    [InlineData("4294967341", 45)]
+    [InlineData("2147483647", int.MaxValue)]
     public void TheRemoteValueBecomesTheInterstitialPause(string value, int pause)
     {
         WriteRemoteConfig($"{{ \"inter_duration\": {value} }}");
@@ -36,6 +52,59 @@ public sealed class InitTrackingTests : ServicesTest
         Now.UtcNow = start.AddSeconds(pause + 0.5);
         Manager.ShowInterstitial();
         Assert.True(Ads.IsShowingFullScreen);
+    }
+
+    [Theory]
+    [InlineData("9223372036854775807")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("4294967341")]
+    [InlineData("2147483648")]
+    [InlineData("-5")]
+    [InlineData("-1")]
+    public void AValueNoPauseCanBeLeavesThePauseAsItWasAndSaysSo(string value)
+    {
+        WriteRemoteConfig($"{{ \"inter_duration\": {value} }}");
+
+        StartTracking(pauseBefore: PAUSE_BEFORE);
+
+        Assert.Equal(PAUSE_BEFORE, Manager.TimeNeedToShowAds);
+        Assert.Contains("Remote config inter_duration : " + value, Log.Infos);
+        Assert.Equal(
+            [$"Remote config inter_duration {value} is not a pause of 0 to 2147483647 seconds, the interstitial pause stays {PAUSE_BEFORE}"],
+            Log.Errors);
+    }
+
+    [Fact]
+    public void AConfigurationWithoutTheKeyLeavesThePauseAsItWasAndSaysSo()
+    {
+        WriteRemoteConfig("{ \"banner_refresh\": 12 }");
+
+        StartTracking(pauseBefore: PAUSE_BEFORE);
+
+        Assert.Equal(PAUSE_BEFORE, Manager.TimeNeedToShowAds);
+        Assert.DoesNotContain(Log.Infos, l => l.StartsWith("Remote config", StringComparison.Ordinal));
+        Assert.Equal([$"Remote config has no inter_duration, the interstitial pause stays {PAUSE_BEFORE}"], Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(Fault.DependencyCheckFaults, "The analytics platform dependency check failed")]
+    [InlineData(Fault.FetchThrows, "The remote config fetch failed")]
+    [InlineData(Fault.FetchFaults, "The remote config fetch failed")]
+    [InlineData(Fault.StatusThrows, "The tracking start-up failed")]
+    [InlineData(Fault.ActivationThrows, "Remote config activation failed, the interstitial pause stays 77")]
+    [InlineData(Fault.ActivationFaults, "Remote config activation failed, the interstitial pause stays 77")]
+    [InlineData(Fault.ValueThrows, "The tracking start-up failed")]
+    public void AnExceptionAnywhereInTheStartChainIsLoggedAndLeavesThePause(Fault fault, string line)
+    {
+        _remote = new ScriptedRemoteConfig(new FetchInfo(FetchStatus.Success, FetchFailureReason.None, DateTime.MinValue), 45) { Fault = fault };
+        _dependencyFault = fault == Fault.DependencyCheckFaults;
+
+        StartTracking(pauseBefore: PAUSE_BEFORE);
+
+        Assert.Equal(PAUSE_BEFORE, Manager.TimeNeedToShowAds);
+        var logged = Assert.Single(Log.Errors, l => l.Contains("broken on purpose: " + fault, StringComparison.Ordinal));
+        Assert.StartsWith(line + ": ", logged, StringComparison.Ordinal);
+        Assert.Equal(fault != Fault.DependencyCheckFaults, Tracking.IsFinished);
     }
 
     [Fact]
@@ -116,7 +185,7 @@ public sealed class InitTrackingTests : ServicesTest
 
     protected override EngineServices Services(EngineServices local)
     {
-        _analytics = new GatedAnalytics(local.Analytics, _remote ?? local.Analytics.RemoteConfig);
+        _analytics = new GatedAnalytics(local.Analytics, _remote ?? local.Analytics.RemoteConfig) { Faults = _dependencyFault };
         return local with { Analytics = _analytics };
     }
 
@@ -124,11 +193,16 @@ public sealed class InitTrackingTests : ServicesTest
     /// The app start, with the dependency check held until both components exist, as it would be
     /// by any real network round trip; then waits for the tracking tasks.
     /// </summary>
-    private void StartTracking(DependencyStatus dependencies = DependencyStatus.Available)
+    private void StartTracking(DependencyStatus dependencies = DependencyStatus.Available, int? pauseBefore = null)
     {
         Start();
         Local.DependencyResult = dependencies;
         StartApp();
+        if (pauseBefore is { } pause)
+        {
+            Manager.TimeNeedToShowAds = pause;
+        }
+
         _analytics!.Gate.SetResult();
         WaitForTracking();
     }
@@ -142,9 +216,17 @@ public sealed class InitTrackingTests : ServicesTest
 
         public IRemoteConfig RemoteConfig => remote;
 
+        /// <summary>The check ends with an exception once the gate opens.</summary>
+        public bool Faults { get; init; }
+
         public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
         {
             await Gate.Task.ConfigureAwait(false);
+            if (Faults)
+            {
+                throw new InvalidOperationException("broken on purpose: " + Fault.DependencyCheckFaults);
+            }
+
             return await inner.CheckAndFixDependenciesAsync().ConfigureAwait(false);
         }
 
@@ -160,10 +242,14 @@ public sealed class InitTrackingTests : ServicesTest
         }
     }
 
-    /// <summary>A remote configuration whose fetch ends at once with the given outcome.</summary>
+    /// <summary>A remote configuration whose fetch ends at once with the given outcome, or breaks where <see cref="Fault"/> says.</summary>
     private sealed class ScriptedRemoteConfig(FetchInfo outcome, long value) : IRemoteConfig
     {
-        public FetchInfo LastFetch { get; private set; } = FetchInfo.NotYet;
+        private FetchInfo _lastFetch = FetchInfo.NotYet;
+
+        public Fault? Fault { get; init; }
+
+        public FetchInfo LastFetch => Fault == InitTrackingTests.Fault.StatusThrows ? throw Broken() : _lastFetch;
 
         public List<TimeSpan> Fetches { get; } = [];
 
@@ -172,16 +258,34 @@ public sealed class InitTrackingTests : ServicesTest
         public Task FetchAsync(TimeSpan cacheExpiration)
         {
             Fetches.Add(cacheExpiration);
-            LastFetch = outcome;
-            return Task.CompletedTask;
+            switch (Fault)
+            {
+                case InitTrackingTests.Fault.FetchThrows:
+                    throw Broken();
+                case InitTrackingTests.Fault.FetchFaults:
+                    _lastFetch = new FetchInfo(FetchStatus.Failure, FetchFailureReason.Error, DateTime.MinValue);
+                    return Task.FromException(Broken());
+                default:
+                    _lastFetch = outcome;
+                    return Task.CompletedTask;
+            }
         }
 
         public Task<bool> ActivateAsync()
         {
             Activations++;
-            return Task.FromResult(true);
+            return Fault switch
+            {
+                InitTrackingTests.Fault.ActivationThrows => throw Broken(),
+                InitTrackingTests.Fault.ActivationFaults => Task.FromException<bool>(Broken()),
+                _ => Task.FromResult(true),
+            };
         }
 
-        public long GetLong(string key) => key == InitTracking.INTER_DURATION_KEY ? value : 0;
+        public long GetLong(string key) => Fault == InitTrackingTests.Fault.ValueThrows ? throw Broken() : key == InitTracking.INTER_DURATION_KEY ? value : 0;
+
+        public bool HasKey(string key) => key == InitTracking.INTER_DURATION_KEY;
+
+        private InvalidOperationException Broken() => new("broken on purpose: " + Fault);
     }
 }

@@ -15,8 +15,6 @@ public abstract class ServicesTest : GameTest
 
     protected ServicesTest()
     {
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
         DataFolder = Path.Combine(Path.GetTempPath(), "foodhall-services-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
     }
@@ -70,8 +68,6 @@ public abstract class ServicesTest : GameTest
     public override void Dispose()
     {
         base.Dispose();
-        AdsManager.ResetForNewRun();
-        InitTracking.ResetForNewRun();
         if (Directory.Exists(DataFolder))
         {
             Directory.Delete(DataFolder, recursive: true);

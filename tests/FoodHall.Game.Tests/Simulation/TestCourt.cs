@@ -1,6 +1,5 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
@@ -34,16 +33,11 @@ public sealed record StandDef(int Id, HallType Type, Vector3 Position, int[]? Un
 /// <summary>
 /// A small court built in code, over a store that survives restarts: a floor, two entrances with
 /// line-up points, food stands, tables with four chairs, sinks, and the customer template. Each
-/// test class gets fresh static state; <see cref="Restart"/> starts a new game over the same store.
+/// test class gets a fresh game; <see cref="Restart"/> starts a new game over the same store.
 /// </summary>
 public abstract class CourtTest : IDisposable
 {
     private HeadlessHost? _host;
-
-    protected CourtTest()
-    {
-        ResetStatics();
-    }
 
     protected MemoryStore Store { get; } = new();
 
@@ -140,7 +134,6 @@ public abstract class CourtTest : IDisposable
         PreviousLog = Log;
         _host?.Dispose();
         _host = null;
-        ResetStatics();
         return Open();
     }
 
@@ -186,13 +179,11 @@ public abstract class CourtTest : IDisposable
         _host?.Dispose();
         _host = null;
         Store.DeleteAll();
-        ResetStatics();
     }
 
     public virtual void Dispose()
     {
         _host?.Dispose();
-        ResetStatics();
         GC.SuppressFinalize(this);
     }
 
@@ -217,14 +208,6 @@ public abstract class CourtTest : IDisposable
         Seed = Seed,
         KeyboardDevice = Keyboard,
     }));
-
-    private static void ResetStatics()
-    {
-        UserData.ResetForNewRun();
-        GameController.ResetForNewRun();
-        AdsManager.ResetForNewRun();
-        FoodStand.MAX_LINE_UP = 6;
-    }
 
     private static Entrance MakeEntrance(SceneObject root, int index, int minLevel)
     {

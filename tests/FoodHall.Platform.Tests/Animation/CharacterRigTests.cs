@@ -322,27 +322,28 @@ public sealed class CharacterRigTests : IDisposable
         }
 
         _host.Frames(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 100; frame++)
+        var frameNumber = 0;
+        Assert.Equal(0, Allocations.FewestBytes(() =>
         {
-            foreach (var rig in rigs)
+            for (var i = 0; i < 100; i++, frameNumber++)
             {
-                rig.Transform.Position += new Vector3(0.02f, 0f, 0f);
-            }
+                foreach (var rig in rigs)
+                {
+                    rig.Transform.Position += new Vector3(0.02f, 0f, 0f);
+                }
 
-            if (frame % 25 == 0)
-            {
-                rigs[frame % rigs.Count].SceneObject.GetComponent<Animator>()!.SetTrigger(CharacterRig.Parameters.CHEER);
-            }
+                if (frameNumber % 25 == 0)
+                {
+                    rigs[frameNumber % rigs.Count].SceneObject.GetComponent<Animator>()!.SetTrigger(CharacterRig.Parameters.CHEER);
+                }
 
-            // The pass itself, without the rest of the engine's frame, which is measured elsewhere.
-            foreach (var rig in rigs)
-            {
-                rig.OnAfterFrame();
+                // The pass itself, without the rest of the engine's frame, which is measured elsewhere.
+                foreach (var rig in rigs)
+                {
+                    rig.OnAfterFrame();
+                }
             }
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
         Assert.Contains(rigs, r => Rotations.Angle(r.LeftLeg!.LocalRotation, Quaternion.Identity) > 5f);
     }
 

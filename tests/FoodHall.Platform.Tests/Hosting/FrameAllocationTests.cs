@@ -49,9 +49,7 @@ public sealed class FrameAllocationTests
         }
 
         host.Frames(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Frames(300);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0;
+        var perFrame = Allocations.FewestBytes(() => host.Frames(300)) / 300.0;
 
         Assert.True(perFrame < 1.0, $"a steady frame allocated {perFrame:F1} bytes");
     }

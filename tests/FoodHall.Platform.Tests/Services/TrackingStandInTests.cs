@@ -23,9 +23,11 @@ public sealed class TrackingStandInTests : IDisposable
         await remote.FetchAsync(TimeSpan.Zero);
         Assert.Equal(new FetchInfo(FetchStatus.Success, FetchFailureReason.None, DateTime.MinValue), remote.LastFetch);
         Assert.Equal(0L, remote.GetLong("inter_duration"));
+        Assert.False(remote.HasKey("inter_duration"));
 
         await remote.ActivateAsync();
         Assert.Equal(value, remote.GetLong("inter_duration"));
+        Assert.Equal(json.Contains("inter_duration", StringComparison.Ordinal), remote.HasKey("inter_duration"));
     }
 
     [Theory]

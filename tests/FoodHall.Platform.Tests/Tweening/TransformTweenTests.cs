@@ -214,13 +214,13 @@ public sealed class TransformTweenTests : IDisposable
             runner.Update(1f / 60f, 1f / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        Assert.Equal(0, Allocations.FewestBytes(() =>
         {
-            runner.Update(1f / 60f, 1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 600; i++)
+            {
+                runner.Update(1f / 60f, 1f / 60f);
+            }
+        }));
         Assert.True(sequence.IsActive);
     }
 }

@@ -138,7 +138,7 @@ public static class CourtGeometry
         for (var q = 0; q < 4; q++)
         {
             var head = World(stand, new Vector2(QUEUE_HEAD_X, CounterZ(q)));
-            for (var p = 0; p < FoodStand.MAX_LINE_UP; p++)
+            for (var p = 0; p < FoodStand.DEFAULT_MAX_LINE_UP; p++)
             {
                 yield return (q, p, head + (along * (FoodStand.QUEUE_SPACING * p)));
             }

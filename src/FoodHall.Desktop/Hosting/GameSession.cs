@@ -1,0 +1,323 @@
+using System.Diagnostics;
+using FoodHall.Desktop.Audio;
+using FoodHall.Desktop.Hud;
+using FoodHall.Desktop.Input;
+using FoodHall.Desktop.Rendering;
+using FoodHall.Desktop.Text;
+using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation.Court;
+using FoodHall.Platform;
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Services;
+using FoodHall.Platform.Storage;
+using Raylib_cs;
+
+namespace FoodHall.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game in its window, in the order <see cref="DesktopHost.Run"/> calls the steps:
+/// <see cref="OpenWindow"/>, <see cref="LoadCourt"/>, <see cref="StartEngine"/>,
+/// <see cref="LoadScene"/>, <see cref="Loop"/>; <see cref="Dispose"/> takes down whatever was made,
+/// also after a step failed. Each pass of the loop: app life (close, minimise, restore),
+/// <see cref="Engine.Frame"/> with the real frame time, then the scene and the HUD are drawn.
+/// </summary>
+internal sealed class GameSession : IDisposable
+{
+    // Characters of the court's own labels (seat counts, costs), added to the font atlases up front.
+    private const string COURT_TEXTS = "0123456789/.,:+-KMBT ";
+
+    private const int DEFAULT_FRAME_RATE = 60;
+
+    private readonly DesktopOptions _options;
+    private readonly IDevLog _log;
+    private readonly CloseRequests _close;
+    private readonly Stopwatch _sinceStart;
+    private readonly FixedDeviceInfo _device;
+    private readonly FrameMeter _meter = new();
+    private readonly Stopwatch _hudWatch = new();
+    private CourtData? _court;
+    private RaylibAudioDevice? _audio;
+    private Engine? _engine;
+    private SceneRenderer? _renderer;
+    private FontAtlases? _fonts;
+    private SpriteTable? _sprites;
+    private HudPainter? _painter;
+    private DevOverlay? _overlay;
+    private bool _windowOpen;
+
+    public GameSession(DesktopOptions options, IDevLog log, CloseRequests close, Stopwatch sinceStart, SystemLanguage language)
+    {
+        _options = options;
+        _log = log;
+        _close = close;
+        _sinceStart = sinceStart;
+        _device = new FixedDeviceInfo
+        {
+            Language = language,
+            DeviceModel = SystemFacts.DeviceModel(),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+    }
+
+    /// <summary>The content folder next to the game.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>True while the window is up.</summary>
+    public bool WindowOpen => _windowOpen;
+
+    /// <summary>True once the first frame was on screen.</summary>
+    public bool FirstFrameShown => _meter.Frames > 0;
+
+    public SystemLanguage Language => _device.Language;
+
+    /// <summary>Opens the window (the display was checked before); false when it could not be opened.</summary>
+    public bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (_options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(_options.Width, _options.Height, "FoodHall");
+        _windowOpen = Raylib.IsWindowReady();
+        if (!_windowOpen)
+        {
+            _log.Error("the window could not be opened on the display (is there an OpenGL driver? the README lists the Linux packages)");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(270, 480);
+        // Only the window's close request ends the game; Escape is a key like any other.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    /// <summary>Reads the court's data (not for the demo scene) and applies a development start's unlocks.</summary>
+    /// <exception cref="CourtDataException">The build's court data is broken.</exception>
+    public void LoadCourt(IKeyValueStore store)
+    {
+        if (_options.Demo)
+        {
+            return;
+        }
+
+        _court = CourtLoader.LoadFromContent(ContentRoot);
+        if (_options.DevUnlock > 0)
+        {
+            DevUnlock.Apply(store, _court, _options.DevUnlock);
+        }
+    }
+
+    /// <summary>Makes the sound device, the engine with its services, and what draws: renderer, fonts, sprites, HUD painter.</summary>
+    /// <exception cref="SettingsException">The build's service settings are broken.</exception>
+    public void StartEngine(IKeyValueStore store, DataDirectory dataDir)
+    {
+        _audio = new RaylibAudioDevice(_log);
+        _engine = new Engine(new EngineOptions
+        {
+            Log = _log,
+            Store = store,
+            Now = new SystemClock(),
+            Device = _device,
+            AudioDevice = _audio,
+            PointerDevice = new RaylibPointer(),
+            KeyboardDevice = new RaylibKeyboard(),
+            ContentRoot = ContentRoot,
+            RethrowErrors = false,
+            Seed = unchecked((int)DateTime.UtcNow.Ticks),
+            Scenes = _court is null ? [DemoScene.Definition(_options.Stress)] : [CourtScene.Definition(_court), DemoScene.Definition(_options.Stress)],
+            Services = e => EngineServices.Shipped(e, dataDir),
+        });
+        if (_options.Dev)
+        {
+            _engine.DebugDraw.Enabled = true;
+        }
+
+        _renderer = new SceneRenderer();
+        _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS]);
+        _sprites = new SpriteTable();
+        _painter = new HudPainter(_fonts, _sprites, _log);
+        _log.Info($"FoodHall on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
+    }
+
+    /// <summary>The app-wide manager, then the court (or the demo scene).</summary>
+    public void LoadScene()
+    {
+        var engine = _engine!;
+        var loading = Stopwatch.StartNew();
+        MainManager.CreateSelf(engine);
+        var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
+        var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
+        engine.LoadScene(sceneName);
+        _log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, scene {sceneName} loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
+        _overlay = new DevOverlay(engine, showFrameRate: _options.Dev);
+    }
+
+    /// <summary>
+    /// Runs frames until a close request (the window's, or a termination signal) or the frame count;
+    /// either way the game is told it goes to the background, then that it quits, so it saves.
+    /// Answers the screenshot's exit code.
+    /// </summary>
+    public ExitCode Loop()
+    {
+        var engine = _engine!;
+        var frameWatch = Stopwatch.StartNew();
+        var minimised = false;
+        var frameRate = -1;
+        var exitCode = ExitCode.Ok;
+        while (true)
+        {
+            if (_close.Requested)
+            {
+                if (_close.Signal is { } signal)
+                {
+                    _log.Info($"{signal} received: the game closes as if its window were closed");
+                }
+
+                break;
+            }
+
+            if (Raylib.IsWindowMinimized())
+            {
+                if (!minimised)
+                {
+                    minimised = true;
+                    engine.SetAppPaused(true);
+                }
+
+                // AlwaysRunWindow keeps raylib from blocking while minimised; we throttle instead.
+                Raylib.PollInputEvents();
+                Thread.Sleep(50);
+                frameWatch.Restart();
+                continue;
+            }
+
+            if (minimised)
+            {
+                minimised = false;
+                engine.SetAppPaused(false);
+            }
+
+            frameRate = FollowFrameRate(frameRate);
+            var dt = (float)frameWatch.Elapsed.TotalSeconds;
+            frameWatch.Restart();
+            var last = DrawFrame(dt, out var shotFailed);
+            if (shotFailed)
+            {
+                exitCode = ExitCode.ScreenshotFailed;
+            }
+
+            if (last)
+            {
+                break;
+            }
+        }
+
+        QuitGame();
+        if (_meter.Summary(_renderer!.Stats, _device.ScreenWidth, _device.ScreenHeight) is { } summary)
+        {
+            _log.Info(summary);
+        }
+
+        return exitCode;
+    }
+
+    /// <summary>
+    /// Tells the game it goes to the background, then that it quits, so that it saves what it saves
+    /// on either (once; nothing before the engine is made).
+    /// </summary>
+    public void QuitGame()
+    {
+        if (_engine is null || _engine.HasQuit)
+        {
+            return;
+        }
+
+        // The window goes whatever we do: what the game saves on going to the background is saved now.
+        _engine.SetAppPaused(true);
+        _engine.Quit();
+    }
+
+    /// <summary>GPU and sound resources go before the window and the device that own them.</summary>
+    public void Dispose()
+    {
+        _engine?.Dispose();
+        _sprites?.Dispose();
+        _fonts?.Dispose();
+        _renderer?.Dispose();
+        _audio?.Dispose();
+        _engine = null;
+        _sprites = null;
+        _fonts = null;
+        _renderer = null;
+        _audio = null;
+        CloseWindow();
+    }
+
+    /// <summary>Closes the window (once).</summary>
+    public void CloseWindow()
+    {
+        if (_windowOpen)
+        {
+            _windowOpen = false;
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The frame cap: <c>--fps</c> when given (0: none), else what the game asks for (60 by default).</summary>
+    private int FollowFrameRate(int current)
+    {
+        var gameRate = _engine!.Clock.TargetFrameRate > 0 ? _engine.Clock.TargetFrameRate : DEFAULT_FRAME_RATE;
+        var wanted = _options.Fps ?? gameRate;
+        if (wanted != current)
+        {
+            Raylib.SetTargetFPS(wanted);
+        }
+
+        return wanted;
+    }
+
+    /// <summary>One frame: the game's frame, then the scene and the HUD; answers true when it was the last one.</summary>
+    private bool DrawFrame(float dt, out bool screenshotFailed)
+    {
+        var engine = _engine!;
+        var renderer = _renderer!;
+        screenshotFailed = false;
+        _meter.BeginFrame(dt);
+        _device.ScreenWidth = Raylib.GetScreenWidth();
+        _device.ScreenHeight = Raylib.GetScreenHeight();
+        renderer.Stats.NoteFrame(dt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        {
+            _overlay!.PlayNextSound();
+        }
+
+        // The overlay is written before the frame: the HUD's after-frame pass takes it into this frame's draw list.
+        _overlay!.Write(renderer.Stats, _device.ScreenWidth);
+        engine.Frame(_meter.Frames == 0 ? 0f : dt);
+        _audio!.Tick();
+
+        Raylib.BeginDrawing();
+        renderer.Draw(engine, _device.ScreenWidth, _device.ScreenHeight, _painter!);
+        _hudWatch.Restart();
+        _painter!.Paint(engine.Hud.DrawList);
+        _meter.EndFrame(renderer.Stats, _hudWatch.Elapsed.TotalMilliseconds);
+        var last = _options.Frames is { } n && _meter.Frames >= n;
+        if (last && _options.Screenshot is { } shot)
+        {
+            screenshotFailed = DesktopHost.SaveScreenshot(shot, _log) != ExitCode.Ok;
+        }
+
+        Raylib.EndDrawing();
+        if (_meter.Frames == 1)
+        {
+            _log.Info($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start ({_sinceStart.Elapsed.TotalMilliseconds:F0} ms after Main)");
+        }
+
+        return last;
+    }
+}

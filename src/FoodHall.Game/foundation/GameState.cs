@@ -1,0 +1,45 @@
+using FoodHall.Platform;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Game.Foundation;
+
+/// <summary>
+/// Everything the game reaches through static names that must not outlive one running game: the
+/// game-wide events, the settings caches, the stand whose upgrade popup is open, the queue length
+/// and the single instances. One per engine, made on first use (<see cref="Engine.Local{T}"/>), so
+/// every new engine starts as a fresh app does: each event with only its do-nothing handler, both
+/// caches unread, no instance kept. The static members (<c>UserData.OnCoinChange</c>,
+/// <c>GameController.OnInvite</c>, <c>FoodStand.MAX_LINE_UP</c>, <c>AdsManager.Instance</c> and the
+/// rest) pass through to the state of the engine the calling code runs in. The values of other subsystems are declared
+/// next to their code, in further parts of this class (GameState.*.cs).
+/// </summary>
+internal sealed partial class GameState
+{
+    // UserData's game-wide events (raised without a check: each starts with a do-nothing handler).
+    public Action<bool> OnChangeMuteSetting = delegate { };
+    public Action OnCoinChange = delegate { };
+    public Action OnCustomerUpgrade = delegate { };
+    public Action<int, bool> OnShopUpgrade = delegate { };
+    public Action<bool> OnBoostSpeed = delegate { };
+    public Action<int, int> OnOrderDone = delegate { };
+    public Action OnAcceptGiftBox = delegate { };
+    public Action OnThiefOut = delegate { };
+    public Action OnThiefIn = delegate { };
+
+    // UserData's caches of the two settings and the hand-over slot of the upgrade popup.
+    public bool IsInitializedMuteSetting;
+    public bool IsMute;
+    public bool IsInitializedVibrate;
+    public bool IsVibrate;
+    public int SelectedShopID;
+    public ShopData? SelectedShopData;
+
+    /// <summary>The single instances of this engine, one entry per component type (see <see cref="SingleInstance{T}"/>).</summary>
+    public readonly TypeTable<Component> Instances = new();
+
+    /// <summary>The state of the engine the calling code runs in.</summary>
+    public static GameState Current => Engine.Current.Local<GameState>();
+
+    /// <summary>The state of <paramref name="engine"/>.</summary>
+    public static GameState Of(Engine engine) => engine.Local<GameState>();
+}

@@ -1,0 +1,426 @@
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace FoodHall.Platform.Tests.Storage;
+
+/// <summary>The save as files on disk: its format, its write-ahead log, the backup beside it, and what is refused.</summary>
+public sealed class SaveFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly string _path;
+
+    public SaveFileTests() => _path = _folder.File("foodhall.db");
+
+    private string Log => SqliteStore.LogPath(_path);
+
+    private string Backup => SqliteStore.BackupPath(_path);
+
+    public void Dispose() => _folder.Dispose();
+
+    // ---- format 1 saves --------------------------------------------------------------------------------
+
+    [Fact]
+    public void A_save_of_the_first_format_moves_over_and_a_text_it_had_turned_into_a_real_reads_as_damaged()
+    {
+        var interruption = Convert.ToString(0x5A3F_0000_1234_5678L, 2);
+        WriteFirstFormatSave(
+            ("TOTAL_COIN", 3, "12345"),
+            ("OBJECT_COST7", 3, "-20"),
+            ("INTERUPTION_TIME", 3, interruption),
+            ("UNLOCK_LIST", 3, "AAEAAAD/////AQAAAAAAAAA="),
+            ("PLAYER_SPEED", 1, 4L),
+            ("GIFT_SPEED", 2, (long)BitConverter.SingleToInt32Bits(1.5f)));
+        var log = new MemoryLog();
+
+        using (var store = SqliteStore.Open(_path, log))
+        {
+            // Whole numbers kept by the first format go back to the digits the game wrote.
+            Assert.Equal("12345", store.GetString("TOTAL_COIN"));
+            Assert.Equal("-20", store.GetString("OBJECT_COST7"));
+            Assert.Equal("AAEAAAD/////AQAAAAAAAAA=", store.GetString("UNLOCK_LIST"));
+            Assert.Equal(4, store.GetInt("PLAYER_SPEED"));
+            Assert.Equal(1.5f, store.GetFloat("GIFT_SPEED"));
+            // 63 binary digits had become a real number: the text is gone, so the key reads as its default.
+            Assert.False(store.HasKey("INTERUPTION_TIME"));
+            Assert.Equal(["INTERUPTION_TIME"], store.DamagedKeys);
+            Assert.Contains(log.Errors, line => line.Contains("\"INTERUPTION_TIME\"") && line.Contains("default"));
+
+            store.SetString("INTERUPTION_TIME", interruption);
+            store.SetString("OBJECT_COST7", "007");
+            store.Commit();
+        }
+
+        Assert.Equal((long)SqliteStore.SCHEMA_VERSION, Scalar(_path, "SELECT value FROM meta WHERE name = 'schema_version'"));
+        // The backup of that start is the save as it was before it moved over.
+        Assert.Equal(1L, Scalar(Backup, "SELECT value FROM meta WHERE name = 'schema_version'"));
+        using (var reopened = SqliteStore.Open(_path, new MemoryLog()))
+        {
+            Assert.Empty(reopened.DamagedKeys);
+            Assert.Equal(interruption, reopened.GetString("INTERUPTION_TIME"));
+            Assert.Equal("007", reopened.GetString("OBJECT_COST7"));
+        }
+    }
+
+    // ---- what is refused, and left byte for byte ----------------------------------------------------------
+
+    public enum WrongSchema
+    {
+        KeyTableWithoutKind,
+        KeyTableWithAnExtraColumn,
+        KeyNotThePrimaryKey,
+        MetaWithoutValue,
+        FormatNumberMissing,
+        StrictFormatWithAffinity,
+    }
+
+    [Theory]
+    [InlineData(WrongSchema.KeyTableWithoutKind)]
+    [InlineData(WrongSchema.KeyTableWithAnExtraColumn)]
+    [InlineData(WrongSchema.KeyNotThePrimaryKey)]
+    [InlineData(WrongSchema.MetaWithoutValue)]
+    [InlineData(WrongSchema.FormatNumberMissing)]
+    [InlineData(WrongSchema.StrictFormatWithAffinity)]
+    public void A_save_whose_tables_are_not_ours_is_damaged_and_left_byte_for_byte(WrongSchema kind)
+    {
+        var (meta, kv, version) = kind switch
+        {
+            WrongSchema.KeyTableWithoutKind => ("name TEXT PRIMARY KEY, value ANY", "key TEXT PRIMARY KEY, value ANY", "1"),
+            WrongSchema.KeyTableWithAnExtraColumn => ("name TEXT PRIMARY KEY, value ANY", "key TEXT PRIMARY KEY, kind INTEGER, value ANY, note TEXT", "1"),
+            WrongSchema.KeyNotThePrimaryKey => ("name TEXT PRIMARY KEY, value ANY", "key TEXT, kind INTEGER PRIMARY KEY, value ANY", "1"),
+            WrongSchema.MetaWithoutValue => ("name TEXT PRIMARY KEY, number INTEGER", "key TEXT PRIMARY KEY, kind INTEGER, value ANY", null),
+            WrongSchema.FormatNumberMissing => ("name TEXT PRIMARY KEY, value ANY", "key TEXT PRIMARY KEY, kind INTEGER, value ANY", "'one'"),
+            _ => ("name TEXT PRIMARY KEY, value ANY", "key TEXT PRIMARY KEY, kind INTEGER, value ANY", "2"),
+        };
+        RunSql(_path, $"CREATE TABLE meta ({meta}); CREATE TABLE kv ({kv}); INSERT INTO kv (key, value) VALUES ('TOTAL_COIN', '300');" +
+                      (version is null ? "" : $"INSERT INTO meta (name, value) VALUES ('schema_version', {version});"));
+        var before = File.ReadAllBytes(_path);
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(_path));
+
+        Assert.Equal(StoreOpenFailure.Damaged, error.Failure);
+        Assert.Contains("left untouched", error.Message);
+        Assert.Equal(before, File.ReadAllBytes(_path));
+        Assert.Equal([_path], Directory.GetFiles(_folder.Path).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_refused_save_whose_progress_is_still_in_its_log_keeps_the_log_byte_for_byte()
+    {
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "4500");
+            store.Commit();
+            CopyAsKilled(_path, copy);
+        }
+
+        // A newer game wrote its format number into the log and was killed before any checkpoint.
+        using (var newer = new SqliteConnection($"Data Source={copy};Pooling=False"))
+        {
+            newer.Open();
+            SQLitePCL.raw.sqlite3_db_config(newer.Handle!, 1006, 1, out _);
+            Exec(newer, "PRAGMA locking_mode = EXCLUSIVE");
+            Exec(newer, $"UPDATE meta SET value = {SqliteStore.SCHEMA_VERSION + 1} WHERE name = 'schema_version'");
+        }
+
+        var (file, log) = (File.ReadAllBytes(copy), File.ReadAllBytes(SqliteStore.LogPath(copy)));
+        Assert.NotEmpty(log);
+
+        Assert.Equal(StoreOpenFailure.NewerVersion, Assert.Throws<StoreOpenException>(() => new SqliteStore(copy)).Failure);
+
+        Assert.Equal(file, File.ReadAllBytes(copy));
+        Assert.Equal(log, File.ReadAllBytes(SqliteStore.LogPath(copy)));
+    }
+
+    // ---- the write-ahead log --------------------------------------------------------------------------
+
+    public enum LostMainFile
+    {
+        Missing,
+        Empty,
+    }
+
+    [Theory]
+    [InlineData(LostMainFile.Missing)]
+    [InlineData(LostMainFile.Empty)]
+    public void A_missing_or_empty_save_beside_a_log_with_progress_is_damaged_not_a_new_game(LostMainFile kind)
+    {
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "98000");
+            store.Commit();
+            CopyAsKilled(_path, copy);
+        }
+
+        if (kind == LostMainFile.Missing)
+        {
+            File.Delete(copy);
+        }
+        else
+        {
+            File.WriteAllBytes(copy, []);
+        }
+
+        var log = File.ReadAllBytes(SqliteStore.LogPath(copy));
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(copy));
+
+        Assert.Equal(StoreOpenFailure.Damaged, error.Failure);
+        Assert.Contains(SqliteStore.LogPath(copy), error.Message);
+        Assert.Equal(kind == LostMainFile.Empty, File.Exists(copy));
+        Assert.Equal(log, File.ReadAllBytes(SqliteStore.LogPath(copy)));
+    }
+
+    [Theory]
+    [InlineData(0)] // the magic number
+    [InlineData(17)] // a salt, so only the header's checksum can tell
+    [InlineData(-1)] // cut short
+    public void A_log_with_a_damaged_header_is_a_damaged_save_not_an_older_one(int damagedByte)
+    {
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "300");
+            store.Commit();
+            store.Checkpoint();
+            store.SetString("TOTAL_COIN", "98000");
+            store.Commit();
+            CopyAsKilled(_path, copy);
+        }
+
+        var logPath = SqliteStore.LogPath(copy);
+        var log = File.ReadAllBytes(logPath);
+        if (damagedByte < 0)
+        {
+            log = log[..20];
+        }
+        else
+        {
+            log[damagedByte] ^= 0x40;
+        }
+
+        File.WriteAllBytes(logPath, log);
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(copy));
+
+        Assert.Equal(StoreOpenFailure.Damaged, error.Failure);
+        Assert.Contains(logPath, error.Message);
+        Assert.Equal(log, File.ReadAllBytes(logPath));
+    }
+
+    [Fact]
+    public void A_checkpoint_puts_every_commit_into_the_main_file_alone()
+    {
+        using var moved = new TempFolder();
+        var onlyTheMainFile = moved.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "300");
+            store.Commit();
+            store.SetString("TOTAL_COIN", "98000");
+            store.SetInt("GAME_LEVEL", 2);
+            store.Commit();
+
+            Assert.True(store.Checkpoint());
+            Assert.Equal(0, new FileInfo(Log).Length);
+            File.Copy(_path, onlyTheMainFile);
+        }
+
+        using var copy = new SqliteStore(onlyTheMainFile);
+        Assert.Equal("98000", copy.GetString("TOTAL_COIN"));
+        Assert.Equal(2, copy.GetInt("GAME_LEVEL"));
+    }
+
+    [Fact]
+    public void A_start_after_a_kill_moves_the_log_into_the_main_file_and_its_backup_holds_the_log_too()
+    {
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "98000");
+            store.Commit();
+            CopyAsKilled(_path, copy);
+        }
+
+        using (new SqliteStore(copy))
+        {
+            Assert.Equal(0, new FileInfo(SqliteStore.LogPath(copy)).Length);
+        }
+
+        // The copy made at that start was read through the log too.
+        Assert.Equal("98000", Scalar(SqliteStore.BackupPath(copy), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+    }
+
+    // ---- the last good save -----------------------------------------------------------------------------
+
+    [Fact]
+    public void Every_clean_start_keeps_a_copy_of_the_save_before_anything_is_written()
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            // A new save has nothing to keep yet.
+            Assert.False(File.Exists(Backup));
+            store.SetString("TOTAL_COIN", "1200");
+            store.Commit();
+        }
+
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "5");
+            store.Commit();
+            Assert.Equal("1200", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        }
+
+        using (new SqliteStore(_path))
+        {
+            Assert.Equal("5", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        }
+
+        Assert.Equal("ok", Scalar(Backup, "PRAGMA integrity_check"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp*"));
+    }
+
+    [Fact]
+    public void A_damaged_save_names_its_backup_and_the_option_that_restores_it_and_the_damaged_file_is_kept()
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "1200");
+            store.Commit();
+        }
+
+        using (new SqliteStore(_path))
+        {
+        }
+
+        var backupTime = File.GetLastWriteTime(Backup);
+        var damaged = new byte[8192];
+        new Random(3).NextBytes(damaged);
+        File.WriteAllBytes(_path, damaged);
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(_path));
+        Assert.Contains(Backup, error.Message);
+        Assert.Contains(backupTime.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), error.Message);
+        Assert.Contains(SqliteStore.RESTORE_BACKUP_OPTION, error.Message);
+
+        var log = new MemoryLog();
+        using (var restored = SqliteStore.Open(_path, log, restoreBackup: true))
+        {
+            Assert.Equal("1200", restored.GetString("TOTAL_COIN"));
+            Assert.Equal(_path + ".damaged", restored.ReplacedSave);
+            Assert.Contains(log.Infos, line => line.Contains(Backup) && line.Contains(_path + ".damaged"));
+            Assert.False(File.Exists(Backup + "-wal"), "reading the backup leaves nothing beside it");
+        }
+
+        Assert.Equal(damaged, File.ReadAllBytes(_path + ".damaged"));
+    }
+
+    [Fact]
+    public void Restoring_without_a_usable_backup_changes_nothing()
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "1200");
+            store.Commit();
+        }
+
+        var save = File.ReadAllBytes(_path);
+        var none = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
+        Assert.Contains(Backup, none.Message);
+
+        File.WriteAllBytes(Backup, new byte[4096]);
+        var broken = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
+        Assert.Equal(StoreOpenFailure.Damaged, broken.Failure);
+        Assert.Contains(Backup, broken.Message);
+        Assert.DoesNotContain(Backup + ".bak", broken.Message);
+
+        Assert.Equal(save, File.ReadAllBytes(_path));
+        Assert.False(File.Exists(_path + ".damaged"));
+    }
+
+    // ---- the lock file --------------------------------------------------------------------------------
+
+    [Fact]
+    public void Only_a_lock_held_by_another_process_is_another_running_copy()
+    {
+        var lockPath = SqliteStore.InstanceLockPath(_path);
+        using var held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        var contention = Assert.ThrowsAny<IOException>(() => new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+        Assert.Equal(StoreOpenFailure.Locked, SqliteStore.LockFailure(_path, contention).Failure);
+
+        // What opening the lock file answers on a read-only file system (EROFS), where the lock file was left by
+        // an earlier run: the folder cannot be written, and no other copy of the game runs.
+        var readOnly = SqliteStore.LockFailure(_path, new IOException($"Read-only file system : '{lockPath}'", 30));
+        Assert.Equal(StoreOpenFailure.Unavailable, readOnly.Failure);
+        Assert.Contains("cannot be written", readOnly.Message);
+        Assert.Contains(_folder.Path, readOnly.Message);
+        Assert.DoesNotContain("another running copy", readOnly.Message);
+    }
+
+    // ---- helpers ----------------------------------------------------------------------------------------
+
+    /// <summary>The save as format 1 wrote it: values in a column with numeric affinity.</summary>
+    private void WriteFirstFormatSave(params (string Key, int Kind, object Value)[] rows)
+    {
+        using var connection = new SqliteConnection($"Data Source={_path};Pooling=False");
+        connection.Open();
+        Exec(connection, "PRAGMA journal_mode = WAL");
+        Exec(connection, "CREATE TABLE meta (name TEXT PRIMARY KEY NOT NULL, value ANY) WITHOUT ROWID;" +
+                         "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) WITHOUT ROWID;" +
+                         "INSERT INTO meta (name, value) VALUES ('schema_version', 1);");
+        foreach (var (key, kind, value) in rows)
+        {
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value)";
+            insert.Parameters.AddWithValue("$key", key);
+            insert.Parameters.AddWithValue("$kind", kind);
+            insert.Parameters.AddWithValue("$value", value);
+            insert.ExecuteNonQuery();
+        }
+
+        // What the numeric affinity made of the text.
+        Assert.Equal("integer", Scalar(connection, "SELECT typeof(value) FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("real", Scalar(connection, "SELECT typeof(value) FROM kv WHERE key = 'INTERUPTION_TIME'"));
+    }
+
+    /// <summary>What a killed game leaves on disk: the file and its log as they are, never closed.</summary>
+    private static void CopyAsKilled(string from, string to)
+    {
+        File.Copy(from, to);
+        File.Copy(SqliteStore.LogPath(from), SqliteStore.LogPath(to));
+    }
+
+    private static void RunSql(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        Exec(connection, sql);
+    }
+
+    private static object? Scalar(string path, string sql)
+    {
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        return Scalar(connection, sql);
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
