@@ -18,14 +18,27 @@ public static class CarrierTemplates
     /// <summary>Colour of a coin.</summary>
     public const uint COIN_COLOUR = 0xF2C230;
 
+    /// <summary>Scale of the stack point: carried dishes are drawn this much larger, and stand this much further apart.</summary>
+    public const float CARRIED_SCALE = 1.3f;
+
     /// <summary>Coin models on the thief's back.</summary>
     public const int LOOT_MODELS = 30;
 
-    /// <summary>A coin of a pile: a small gold cylinder lying flat.</summary>
+    /// <summary>Colour of a coin of a pile: a deeper, warmer gold that stands out on the floor.</summary>
+    public const uint PILE_COIN_COLOUR = 0xFFB800;
+
+    /// <summary>
+    /// A coin of a pile: a thick gold piece lying flat, as wide as its slot and nearly as high as a
+    /// layer, so that the pile reads as a solid heap of gold from the play camera.
+    /// </summary>
     public static SceneObject Coin()
     {
         var coin = SceneObject.CreateTemplate("Coin");
-        AddCoinShape(coin);
+        var shape = coin.AddComponent<ShapeRenderer>();
+        shape.Kind = ShapeKind.Cylinder;
+        shape.Size = new Vector3(0.32f, 0.09f, 0.32f);
+        shape.Offset = new Vector3(0f, 0.045f, 0f);
+        shape.Colour = PILE_COIN_COLOUR;
         return coin;
     }
 
@@ -144,8 +157,10 @@ public static class CarrierTemplates
 
     private static SceneObject StackPoint(SceneObject o, float height)
     {
+        // Carried dishes show a size larger than on the tables, so that a stack reads from the play camera.
         var stack = o.CreateChild("Stack");
         stack.Transform.LocalPosition = new Vector3(0f, 1.02f * height, 0.45f);
+        stack.Transform.LocalScale = new Vector3(CARRIED_SCALE);
         return stack;
     }
 }

@@ -40,7 +40,7 @@ public sealed class DropMoney : Component
             return;
         }
 
-        UserData.TotalCoin += Value;
+        UserData.TotalCoin = CoinMath.Add(UserData.TotalCoin, Value);
         SceneObject.SetActive(false);
         CustomVibration.Do(EVibrationType.VibrateLight_Pop);
         SEManager.Instance?.PlaySE(AudioName.SE_GIVE);

@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
@@ -121,6 +122,12 @@ public sealed class MoneyStack : Component, IMoneyPile
             {
                 SEManager.Instance?.PlaySE(AudioName.SE_GETCASH);
                 var player = other.SceneObject.GetComponentInParent<Player>();
+                if (player?.GetComponentInChildren<Animator>() is { } figure)
+                {
+                    // The player's figure pops as the coins fly in.
+                    Pop.Play(figure.SceneObject);
+                }
+
                 CollectAll(player?.SceneObject ?? other.SceneObject);
             }
 
@@ -152,7 +159,7 @@ public sealed class MoneyStack : Component, IMoneyPile
         var slot = new Vector3(x, y, z);
         var coin = NewCoin(new Vector3(spawn.X, y, spawn.Z));
         var jump = coin?.Transform.LocalJumpTo(slot, 0.5f, 1, 0.175f).SetEase(Ease.Linear);
-        _money += count;
+        _money = CoinMath.Add(_money, count);
         if (_layer < MAX_LAYER)
         {
             if (coin is not null)
@@ -185,11 +192,16 @@ public sealed class MoneyStack : Component, IMoneyPile
             Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
         }
 
-        UserData.TotalCoin += _money;
-        _layer = 0;
-        _money = 0;
-        _block = 0;
-        Save();
+        // The coins move from the pile to the total in one commit: never in both, never in neither.
+        using (Engine.Store.Group())
+        {
+            UserData.TotalCoin = CoinMath.Add(UserData.TotalCoin, _money);
+            _layer = 0;
+            _money = 0;
+            _block = 0;
+            Save();
+        }
+
         x = y = z = 0f;
         foreach (var coin in _obj)
         {
@@ -282,7 +294,10 @@ public sealed class MoneyStack : Component, IMoneyPile
 
     private void Save()
     {
-        UserData.SetObjectSaveMoney(StandId, _money);
-        UserData.SetObjectSaveMoneyBlock(StandId, _block);
+        using (Engine.Store.Group())
+        {
+            UserData.SetObjectSaveMoney(StandId, _money);
+            UserData.SetObjectSaveMoneyBlock(StandId, _block);
+        }
     }
 }

@@ -100,12 +100,19 @@ public sealed class Player : Component, IDishCarrier
 
     protected override void OnFrame()
     {
+        var pointer = Engine.Pointer;
         if (!_moveable || !ControllerMoveable)
         {
+            // A finger lifted while the player is held still ends the drag: the player does not
+            // walk on by itself afterwards, and the next drag starts where that finger goes down.
+            if (!pointer.IsHeld)
+            {
+                _touch = false;
+            }
+
             return;
         }
 
-        var pointer = Engine.Pointer;
         if (pointer.WentDown && !_touch)
         {
             _touch = true;
@@ -191,6 +198,8 @@ public sealed class Player : Component, IDishCarrier
         CustomVibration.Do(EVibrationType.VibrateLight_Pop);
         _animator?.SetLayerWeight(1, 0f);
         PlaceOnStack(disc.SceneObject, Stack, _stackCount);
+        SEManager.Instance?.PlaySE(AudioName.SE_GIVE);
+        Pop.Play(disc.SceneObject);
         _diskList.Add(disc);
         _stackCount++;
     }

@@ -20,35 +20,44 @@ public static partial class UserData
     public const string CUSTOMER_COUNT_KEY = "CUSTOMER_COUNT";
     public const string CUSTOMER_LIST_KEY = "CUSTOMER_LIST_";
 
+    /// <summary>Highest size level of a stand: one queue per level, four counters.</summary>
+    public const int MAX_OBJECT_LEVEL = 4;
+
+    /// <summary>Highest speed level of a stand.</summary>
+    public const int MAX_OBJECT_SPEED_LEVEL = 10;
+
+    /// <summary>Coin slots of a full money pile: 3 columns by 5 rows in each of 20 layers.</summary>
+    public const long MAX_PILE_BLOCKS = 3 * 5 * 20;
+
     // ---- per stand: the prefix followed directly by the stand's ID ---------------------------
 
     /// <summary>0 locked, 1 unlocked.</summary>
-    public static int GetObjectStatus(int id) => Store.GetInt(StandKey(OBJECT_STATUS_KEY, id), 0);
+    public static int GetObjectStatus(int id) => ReadInt(StandKey(OBJECT_STATUS_KEY, id), 0, 0, 1);
 
     public static void SetObjectStatus(int id, int status) => SetIntAndCommit(StandKey(OBJECT_STATUS_KEY, id), status);
 
     /// <summary>Coins paid so far into the stand's pay zone.</summary>
-    public static long GetObjectCost(int id) => ReadDecimal(StandKey(OBJECT_COST_KEY, id), 0);
+    public static long GetObjectCost(int id) => ReadDecimal(StandKey(OBJECT_COST_KEY, id), 0, 0, long.MaxValue);
 
     public static void SetObjectCost(int id, long value) => SetDecimalAndCommit(StandKey(OBJECT_COST_KEY, id), value);
 
     /// <summary>Size level of the stand; 1 until upgraded.</summary>
-    public static int GetObjectLevel(int id) => Store.GetInt(StandKey(OBJECT_LEVEL_KEY, id), 1);
+    public static int GetObjectLevel(int id) => ReadInt(StandKey(OBJECT_LEVEL_KEY, id), 1, 1, MAX_OBJECT_LEVEL);
 
     public static void SetObjectLevel(int id, int value) => SetIntAndCommit(StandKey(OBJECT_LEVEL_KEY, id), value);
 
     /// <summary>Speed level of the stand; 1 until upgraded.</summary>
-    public static int GetObjectSpeedLevel(int id) => Store.GetInt(StandKey(OBJECT_SPEED_LEVEL_KEY, id), 1);
+    public static int GetObjectSpeedLevel(int id) => ReadInt(StandKey(OBJECT_SPEED_LEVEL_KEY, id), 1, 1, MAX_OBJECT_SPEED_LEVEL);
 
     public static void SetObjectSpeedLevel(int id, int value) => SetIntAndCommit(StandKey(OBJECT_SPEED_LEVEL_KEY, id), value);
 
     /// <summary>Coins lying in the stand's money pile.</summary>
-    public static long GetObjectSaveMoney(long id) => ReadDecimal(StandKey(OBJECT_SAVE_MONEY_KEY, id), 0);
+    public static long GetObjectSaveMoney(long id) => ReadDecimal(StandKey(OBJECT_SAVE_MONEY_KEY, id), 0, 0, long.MaxValue);
 
     public static void SetObjectSaveMoney(int id, long value) => SetDecimalAndCommit(StandKey(OBJECT_SAVE_MONEY_KEY, id), value);
 
     /// <summary>Number of coin blocks shown in the stand's money pile.</summary>
-    public static long GetObjectSaveMoneyBlock(int id) => ReadDecimal(StandKey(OBJECT_SAVE_MONEY_BLOCK_KEY, id), 0);
+    public static long GetObjectSaveMoneyBlock(int id) => ReadDecimal(StandKey(OBJECT_SAVE_MONEY_BLOCK_KEY, id), 0, 0, MAX_PILE_BLOCKS);
 
     public static void SetObjectSaveMoneyBlock(int id, long value) => SetDecimalAndCommit(StandKey(OBJECT_SAVE_MONEY_BLOCK_KEY, id), value);
 
@@ -81,7 +90,7 @@ public static partial class UserData
     public static void SetCustomerSeatList(List<int> list) => SetListAndCommit(CUSTOMER_SEAT_LIST_KEY, list);
 
     /// <summary>Customers waiting at the entrances when the crowd was saved.</summary>
-    public static int GetCustomerCount() => Store.GetInt(CUSTOMER_COUNT_KEY, 0);
+    public static int GetCustomerCount() => ReadInt(CUSTOMER_COUNT_KEY, 0, 0, int.MaxValue);
 
     public static void SetCustomerCount(int count) => SetIntAndCommit(CUSTOMER_COUNT_KEY, count);
 

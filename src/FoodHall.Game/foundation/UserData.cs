@@ -32,6 +32,17 @@ public static partial class UserData
     /// <summary>Coins of a fresh install.</summary>
     public const long DEFAULT_TOTAL_COIN = 300;
 
+    /// <summary>Highest levels of the player and staff upgrades: one per entry of each price table.</summary>
+    public const int MAX_PLAYER_SPEED = 10;
+    public const int MAX_PLAYER_STACK = 20;
+    public const int MAX_STAFF_SPEED = 10;
+    public const int MAX_STAFF_STACK = 20;
+    public const int MAX_STAFF_NUMBER = 20;
+    public const int MAX_CUSTOMER_NUMBER = 30;
+
+    /// <summary>Seconds an accepted gift runs; its countdown ends one below zero.</summary>
+    public const int MAX_GIFT_DURATION = 180;
+
     /// <summary>The <see cref="InteruptionTime"/> that stands for "no interstitial yet".</summary>
     public const long NEVER = long.MaxValue;
 
@@ -55,7 +66,15 @@ public static partial class UserData
             var state = GameState.Current;
             if (!state.IsInitializedMuteSetting)
             {
-                state.IsMute = PrefsUtility.Load(IS_MUTE_KEY, state.IsMute);
+                if (Store.HasKey(IS_MUTE_KEY) && Store.GetString(IS_MUTE_KEY, "\u0001") == "\u0001")
+                {
+                    ReportDamaged(IS_MUTE_KEY, DescribeOtherKind(IS_MUTE_KEY) + " where flag text belongs");
+                }
+                else
+                {
+                    state.IsMute = PrefsUtility.Load(IS_MUTE_KEY, state.IsMute);
+                }
+
                 state.IsInitializedMuteSetting = true;
             }
 
@@ -83,7 +102,7 @@ public static partial class UserData
                 var model = Engine.Current.Device.DeviceModel;
                 Engine.Current.Log.Info("Model : " + model);
                 var fallback = model.Contains("iPad", StringComparison.Ordinal) ? 0 : 1;
-                state.IsVibrate = Store.GetInt(VIBRATE_KEY, fallback) == 1;
+                state.IsVibrate = ReadInt(VIBRATE_KEY, fallback, 0, 1) == 1;
                 state.IsInitializedVibrate = true;
             }
 
@@ -94,14 +113,14 @@ public static partial class UserData
 
     public static int TutorialStep
     {
-        get => Store.GetInt(TUTORIAL_STEP_KEY, 0);
+        get => ReadInt(TUTORIAL_STEP_KEY, 0, 0, int.MaxValue);
         set => SetIntAndCommit(TUTORIAL_STEP_KEY, value);
     }
 
     /// <summary>The player's coins, decimal text; 300 on a fresh install. The setter raises <see cref="OnCoinChange"/> after the commit.</summary>
     public static long TotalCoin
     {
-        get => ReadDecimal(TOTAL_COIN_KEY, DEFAULT_TOTAL_COIN);
+        get => ReadDecimal(TOTAL_COIN_KEY, DEFAULT_TOTAL_COIN, 0, long.MaxValue);
         set
         {
             SetDecimalAndCommit(TOTAL_COIN_KEY, value);
@@ -111,38 +130,38 @@ public static partial class UserData
 
     public static int PlayerSpeed
     {
-        get => Store.GetInt(PLAYER_SPEED_KEY, 0);
+        get => ReadInt(PLAYER_SPEED_KEY, 0, 0, MAX_PLAYER_SPEED);
         set => SetIntAndCommit(PLAYER_SPEED_KEY, value);
     }
 
     public static int PlayerStack
     {
-        get => Store.GetInt(PLAYER_STACK_KEY, 0);
+        get => ReadInt(PLAYER_STACK_KEY, 0, 0, MAX_PLAYER_STACK);
         set => SetIntAndCommit(PLAYER_STACK_KEY, value);
     }
 
     public static int StaffSpeed
     {
-        get => Store.GetInt(STAFF_SPEED_KEY, 0);
+        get => ReadInt(STAFF_SPEED_KEY, 0, 0, MAX_STAFF_SPEED);
         set => SetIntAndCommit(STAFF_SPEED_KEY, value);
     }
 
     public static int StaffStack
     {
-        get => Store.GetInt(STAFF_STACK_KEY, 0);
+        get => ReadInt(STAFF_STACK_KEY, 0, 0, MAX_STAFF_STACK);
         set => SetIntAndCommit(STAFF_STACK_KEY, value);
     }
 
     public static int StaffNumber
     {
-        get => Store.GetInt(STAFF_NUMBER_KEY, 0);
+        get => ReadInt(STAFF_NUMBER_KEY, 0, 0, MAX_STAFF_NUMBER);
         set => SetIntAndCommit(STAFF_NUMBER_KEY, value);
     }
 
     /// <summary>Upgrade level of the number of visitors; the setter raises <see cref="OnCustomerUpgrade"/> after the commit.</summary>
     public static int CustomerNumber
     {
-        get => Store.GetInt(CUSTOMER_NUMBER_KEY, 0);
+        get => ReadInt(CUSTOMER_NUMBER_KEY, 0, 0, MAX_CUSTOMER_NUMBER);
         set
         {
             SetIntAndCommit(CUSTOMER_NUMBER_KEY, value);
@@ -153,20 +172,20 @@ public static partial class UserData
     /// <summary>Kind of the gift boost last accepted: 0 the guard, 1 the speed boost.</summary>
     public static int GiftType
     {
-        get => Store.GetInt(GIFT_TYPE_KEY, 0);
+        get => ReadInt(GIFT_TYPE_KEY, 0, 0, 1);
         set => SetIntAndCommit(GIFT_TYPE_KEY, value);
     }
 
     /// <summary>Seconds left of the running gift boost; 0 when none runs.</summary>
     public static int GiftDuration
     {
-        get => Store.GetInt(GIFT_DURATION_KEY, 0);
+        get => ReadInt(GIFT_DURATION_KEY, 0, -1, MAX_GIFT_DURATION);
         set => SetIntAndCommit(GIFT_DURATION_KEY, value);
     }
 
     public static int PlayCount
     {
-        get => Store.GetInt(PLAY_COUNT_KEY, 0);
+        get => ReadInt(PLAY_COUNT_KEY, 0, 0, int.MaxValue);
         set => SetIntAndCommit(PLAY_COUNT_KEY, value);
     }
 
@@ -182,6 +201,11 @@ public static partial class UserData
             var text = Store.GetString(INTERUPTION_TIME_KEY, "");
             if (text.Length == 0)
             {
+                if (Store.HasKey(INTERUPTION_TIME_KEY) && Store.GetString(INTERUPTION_TIME_KEY, "-") != text)
+                {
+                    ReportDamaged(INTERUPTION_TIME_KEY, DescribeOtherKind(INTERUPTION_TIME_KEY) + " where binary text belongs");
+                }
+
                 return NEVER;
             }
 
@@ -191,6 +215,7 @@ public static partial class UserData
             }
             catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
             {
+                ReportDamaged(INTERUPTION_TIME_KEY, $"\"{Shorten(text)}\" is not binary text");
                 return NEVER;
             }
         }
@@ -211,7 +236,7 @@ public static partial class UserData
         }
     }
 
-    public static int GetGameLevel() => Store.GetInt(GAME_LEVEL_KEY, 0);
+    public static int GetGameLevel() => ReadInt(GAME_LEVEL_KEY, 0, 0, int.MaxValue);
 
     public static void SetGameLevel(int count) => SetIntAndCommit(GAME_LEVEL_KEY, count);
 
@@ -248,22 +273,93 @@ public static partial class UserData
         Store.Commit();
     }
 
-    private static long ReadDecimal(string key, long defaultValue)
+    /// <summary>
+    /// The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is absent. A key that
+    /// holds another kind of value (text, a float) or a number outside
+    /// <paramref name="min"/>..<paramref name="max"/> is damaged: it is logged and the default stands in for it.
+    /// </summary>
+    private static int ReadInt(string key, int defaultValue, int min, int max)
     {
-        if (!Store.HasKey(key))
+        var store = Store;
+        if (!store.HasKey(key))
         {
             return defaultValue;
         }
 
-        var text = Store.GetString(key, "");
-        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        // The store answers the default for a value of another kind: two different defaults tell it apart
+        // from a stored number that happens to equal the default.
+        var value = store.GetInt(key, defaultValue);
+        if (value == defaultValue && store.GetInt(key, ~defaultValue) != value)
         {
-            return value;
+            ReportDamaged(key, DescribeOtherKind(key) + " where a whole number belongs");
+            return defaultValue;
         }
 
-        ReportDamaged(key, $"\"{text}\" is not a whole number");
-        return defaultValue;
+        if (value < min || value > max)
+        {
+            ReportDamaged(key, OutOfRange(value, min, max));
+            return defaultValue;
+        }
+
+        return value;
     }
+
+    /// <summary>The decimal text under <paramref name="key"/>, checked as <see cref="ReadInt"/> checks an integer.</summary>
+    private static long ReadDecimal(string key, long defaultValue, long min, long max)
+    {
+        var store = Store;
+        if (!store.HasKey(key))
+        {
+            return defaultValue;
+        }
+
+        var text = store.GetString(key, "");
+        if (text.Length == 0 && store.GetString(key, "-") != text)
+        {
+            ReportDamaged(key, DescribeOtherKind(key) + " where decimal text belongs");
+            return defaultValue;
+        }
+
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            ReportDamaged(key, $"\"{Shorten(text)}\" is not a whole number");
+            return defaultValue;
+        }
+
+        if (value < min || value > max)
+        {
+            ReportDamaged(key, OutOfRange(value, min, max));
+            return defaultValue;
+        }
+
+        return value;
+    }
+
+    private static string OutOfRange(long value, long min, long max) => max is long.MaxValue or int.MaxValue
+        ? string.Create(CultureInfo.InvariantCulture, $"{value} is below {min}")
+        : string.Create(CultureInfo.InvariantCulture, $"{value} is outside {min} to {max}");
+
+    /// <summary>What a key holds when it is not of the kind its reader expects, for the log line.</summary>
+    private static string DescribeOtherKind(string key)
+    {
+        var store = Store;
+        var text = store.GetString(key, "\u0001");
+        if (text != "\u0001")
+        {
+            return $"the text \"{Shorten(text)}\"";
+        }
+
+        var number = store.GetFloat(key, float.NaN);
+        if (!float.IsNaN(number))
+        {
+            return "the float " + number.ToString("R", CultureInfo.InvariantCulture);
+        }
+
+        var whole = store.GetInt(key, 0);
+        return whole == store.GetInt(key, 1) ? "the integer " + whole.ToString(CultureInfo.InvariantCulture) : "a value of another kind";
+    }
+
+    private static string Shorten(string text) => text.Length <= 40 ? text : string.Concat(text.AsSpan(0, 40), "...");
 
     private static List<T> ReadList<T>(string key) where T : struct
     {
@@ -280,6 +376,19 @@ public static partial class UserData
         }
     }
 
-    private static void ReportDamaged(string key, string why) =>
-        Engine.Current.Log.Error($"QVR stored value of \"{key}\" cannot be read ({why}); the default stands in for it");
+    /// <summary>
+    /// The log line of a damaged stored value; the caller goes on with the key's default. A key is
+    /// reported once per run of the game, however often it is read.
+    /// </summary>
+    internal static void ReportDamaged(string key, string why)
+    {
+        var engine = Engine.Current;
+        if (_reported.GetOrCreateValue(engine).Add(key))
+        {
+            engine.Log.Error($"QVR stored value of \"{key}\" cannot be read ({why}); the default stands in for it");
+        }
+    }
+
+    // The damaged keys already reported, per running game.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, HashSet<string>> _reported = [];
 }

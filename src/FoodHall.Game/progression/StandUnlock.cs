@@ -131,8 +131,13 @@ public sealed class StandUnlock : Component
             }
 
             var amount = Math.Min(coins, Math.Min(step, remaining));
-            UserData.SetObjectCost(stand.ID, paid + amount);
-            UserData.TotalCoin = coins - amount;
+
+            // The coins leave the player and reach the stand in one commit.
+            using (Engine.Store.Group())
+            {
+                UserData.SetObjectCost(stand.ID, paid + amount);
+                UserData.TotalCoin = coins - amount;
+            }
 
             _to?.Kill();
             _to = TweenArc(360 - CalculatePercentage(), TICK_SECONDS);

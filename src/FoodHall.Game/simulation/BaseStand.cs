@@ -60,6 +60,9 @@ public class BaseStand : Component
     /// <summary>Per queue, the customers that chose it, until they leave it with food and a seat.</summary>
     [NonSerialized] public List<List<Customer>> _customer = [];
 
+    // Set at the purchase for the construction's end: the tutorial moved on to the next building.
+    [NonSerialized] private bool _tutorialMoved;
+
     /// <summary>The upgrade zone may open its popup.</summary>
     public bool CanUpgrade { get; set; } = true;
 
@@ -188,26 +191,41 @@ public class BaseStand : Component
     /// <summary>
     /// Buys the stand: stores it unlocked, extends the unlock list, reveals the next stands and
     /// registers it. Called by the pay zone once it has collected <see cref="Cost"/> or its video ran.
+    /// Everything the purchase stores goes into the save in one commit, the lasting results of a food
+    /// stand's construction included (the area step, the tutorial step), so closing the game at any
+    /// moment of the purchase or the construction leaves either the stand unbought or bought in full.
     /// </summary>
     public void Unlock()
     {
         var controller = Controller;
-        UserData.SetObjectStatus(ID, 1);
-        var list = UserData.GetUnlockList();
-        if (!list.Contains(ID))
+        using (Engine.Store.Group())
         {
-            list.Add(ID);
-        }
-
-        foreach (var next in UnlockNext)
-        {
-            if (!list.Contains(next))
+            UserData.SetObjectStatus(ID, 1);
+            var list = UserData.GetUnlockList();
+            if (!list.Contains(ID))
             {
-                list.Add(next);
+                list.Add(ID);
+            }
+
+            foreach (var next in UnlockNext)
+            {
+                if (!list.Contains(next))
+                {
+                    list.Add(next);
+                }
+            }
+
+            UserData.SetUnlockList(list);
+            if (Type == HallType.FoodHall)
+            {
+                StoreConstructionResult();
+            }
+            else
+            {
+                UserData.TutorialStep = ID + 1;
             }
         }
 
-        UserData.SetUnlockList(list);
         StandUnlock?.SetActive(false);
         if (Type == HallType.FoodHall)
         {
@@ -231,7 +249,6 @@ public class BaseStand : Component
                 controller.TableList.Add(table);
             }
 
-            UserData.TutorialStep = ID + 1;
             Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
             if (Type == HallType.Office)
             {
@@ -252,7 +269,36 @@ public class BaseStand : Component
         }
     }
 
-    /// <summary>The end of a food stand's construction, <see cref="CONSTRUCTION_TIME"/> seconds after the unlock.</summary>
+    /// <summary>True when completing this food stand finishes its area and raises the game level.</summary>
+    public bool FinishesArea => Type == HallType.FoodHall && UnlockArea && MaxUnlock <= GameController.MAX_SHOP;
+
+    /// <summary>
+    /// What the end of the construction leaves in the save, stored with the purchase: a closed game
+    /// would otherwise lose the area step (the level, its barrier and camera) and the tutorial step.
+    /// </summary>
+    private void StoreConstructionResult()
+    {
+        _tutorialMoved = UserData.TutorialStep <= 8;
+        if (_tutorialMoved)
+        {
+            UserData.TutorialStep = ID + 1;
+        }
+
+        if (FinishesArea)
+        {
+            UserData.SetGameLevel(UserData.GetGameLevel() + 1);
+        }
+        else
+        {
+            Engine.Store.SetInt(GameController.WAIT_FOR_UNLOCK_KEY, MaxUnlock);
+            Engine.Store.Commit();
+        }
+    }
+
+    /// <summary>
+    /// The end of a food stand's construction, <see cref="CONSTRUCTION_TIME"/> seconds after the unlock:
+    /// the stand opens, and what the purchase stored (tutorial step, area step) is shown.
+    /// </summary>
     private void CompleteConstruction()
     {
         var controller = Controller;
@@ -263,24 +309,17 @@ public class BaseStand : Component
         UnlockFx?.SetActive(true);
         UpgradeButton?.SetActive(true);
         UserData.OnShopUpgrade(ID, true);
-        if (UserData.TutorialStep <= 8)
+        if (_tutorialMoved)
         {
-            UserData.TutorialStep = ID + 1;
             Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
         }
 
-        if (UnlockArea && MaxUnlock <= GameController.MAX_SHOP)
+        if (FinishesArea)
         {
-            UserData.SetGameLevel(UserData.GetGameLevel() + 1);
             controller.UpdateBackground();
             SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
             Engine.FindFirst<ICourtHud>()?.ShowLevelUpPopup(UserData.GetIndexByLanguage);
             Engine.FindFirst<ICourtTutorial>()?.ShowAreaTutorial();
-        }
-        else
-        {
-            Engine.Store.SetInt(GameController.WAIT_FOR_UNLOCK_KEY, MaxUnlock);
-            Engine.Store.Commit();
         }
 
         controller.UpdateMaxCustomer();

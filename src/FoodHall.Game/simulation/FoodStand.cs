@@ -35,6 +35,9 @@ public sealed class FoodStand : BaseStand
     /// <summary>Per queue, the product on the counter; copies of it are the food handed out.</summary>
     public SceneObject[] Product = [];
 
+    /// <summary>The point of open floor beside the stand that the gift box is placed from; the stand itself when absent.</summary>
+    public Transform? GiftSpot;
+
     /// <summary>Per queue, the positions handed out and not yet given back.</summary>
     [NonSerialized] public List<int> _count = [0, 0, 0, 0];
 

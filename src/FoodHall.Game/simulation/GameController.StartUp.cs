@@ -12,10 +12,16 @@ public sealed partial class GameController
     private void StartUp()
     {
         AvailableThief = !Engine.Store.HasKey(THIEF_TIMER_KEY);
+        var returning = UserData.GetObjectStatus(0) != 0;
+        var unlockList = returning ? ReconcileUnlockList(UserData.GetUnlockList()) : UserData.GetUnlockList();
+        if (returning)
+        {
+            ReconcileGameLevel(unlockList);
+        }
+
         UpdateBackground();
         MaxLoading = 0.2f;
-        var unlockList = UserData.GetUnlockList();
-        if (UserData.GetObjectStatus(0) != 0)
+        if (returning)
         {
             foreach (var id in unlockList)
             {
@@ -65,6 +71,136 @@ public sealed partial class GameController
     }
 
     /// <summary>
+    /// The unlock list made to agree with what was paid for: entries without a stand template and
+    /// repeated entries are dropped, and every stand that a bought stand reveals (a bought stand
+    /// included) is there, stand 0 first. A list lost or damaged in a closed game is so rebuilt from
+    /// the stored statuses. Each kind of repair is one log line; a repaired list is stored again.
+    /// </summary>
+    private List<int> ReconcileUnlockList(List<int> stored)
+    {
+        var list = new List<int>();
+        var seen = new HashSet<int>();
+        var unknown = new SortedSet<int>();
+        var repeated = 0;
+        foreach (var id in stored)
+        {
+            if (!seen.Add(id))
+            {
+                repeated++;
+            }
+            else if (LoadStand(id) is null)
+            {
+                unknown.Add(id);
+            }
+            else
+            {
+                list.Add(id);
+            }
+        }
+
+        // Stand 0 is bought (that is what makes this a returning game), and a bought stand has added
+        // itself and the stands it reveals.
+        var added = new List<int>();
+        if (!list.Contains(0) && LoadStand(0) is not null)
+        {
+            list.Insert(0, 0);
+            added.Add(0);
+        }
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (UserData.GetObjectStatus(list[i]) <= 0 || LoadStand(list[i])?.GetComponent<BaseStand>() is not { } bought)
+            {
+                continue;
+            }
+
+            foreach (var next in bought.UnlockNext)
+            {
+                if (!list.Contains(next) && LoadStand(next) is not null)
+                {
+                    list.Add(next);
+                    added.Add(next);
+                }
+            }
+        }
+
+        var repairs = new List<string>();
+        if (unknown.Count > 0)
+        {
+            repairs.Add($"names stands that the court does not have ({Join(unknown)})");
+        }
+
+        if (repeated > 0)
+        {
+            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"repeats stands {repeated} times"));
+        }
+
+        if (added.Count > 0)
+        {
+            repairs.Add($"misses stands that were bought or revealed ({Join(added)})");
+        }
+
+        if (repairs.Count > 0)
+        {
+            Engine.Log.Error($"QVR \"{UserData.UNLOCK_LIST_KEY}\" {string.Join("; ", repairs)}: the list is repaired");
+            UserData.SetUnlockList(list);
+        }
+
+        return list;
+    }
+
+    /// <summary>
+    /// The game level made to agree with the stands bought: a level beyond the court's areas is
+    /// damaged, and a level behind the bought stands that finish an area is raised to them (a game
+    /// closed during such a stand's construction by an earlier version lost its area step).
+    /// </summary>
+    private void ReconcileGameLevel(List<int> unlockList)
+    {
+        var stored = UserData.GetGameLevel();
+        var level = stored;
+        var highest = Background.Length - 1;
+        if (Background.Length > 0 && level > highest)
+        {
+            UserData.ReportDamaged(UserData.GAME_LEVEL_KEY, string.Create(CultureInfo.InvariantCulture, $"{level} is beyond the last area {highest}"));
+            level = 0;
+        }
+
+        var finished = 0;
+        foreach (var id in unlockList)
+        {
+            if (UserData.GetObjectStatus(id) > 0 && LoadStand(id)?.GetComponent<BaseStand>() is { FinishesArea: true })
+            {
+                finished++;
+            }
+        }
+
+        if (Background.Length > 0)
+        {
+            finished = Math.Min(finished, highest);
+        }
+
+        if (finished > level)
+        {
+            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QVR \"{UserData.GAME_LEVEL_KEY}\" is {level} behind the {finished} finished areas of the stands bought; it is raised"));
+            level = finished;
+        }
+
+        if (level != stored)
+        {
+            UserData.SetGameLevel(level);
+        }
+    }
+
+    private static readonly string[] _crowdKeys =
+    [
+        UserData.CUSTOMER_SHOP_LIST_KEY, UserData.CUSTOMER_QUEUE_ID_LIST_KEY, UserData.CUSTOMER_POS_ID_LIST_KEY,
+        UserData.CUSTOMER_STATE_LIST_KEY, UserData.CUSTOMER_TABLE_LIST_KEY, UserData.CUSTOMER_SEAT_LIST_KEY,
+    ];
+
+    private static string Join(IEnumerable<int> ids) => string.Join(", ", ids.Select(id => id.ToString(CultureInfo.InvariantCulture)));
+
+    /// <summary>
     /// Saves the crowd: customers queueing for food or eating, with their stand, queue, position,
     /// table and seat, and the number of customers holding a place at an entrance. Called when the
     /// app goes to the background and no rewarded video is showing.
@@ -72,6 +208,9 @@ public sealed partial class GameController
     public void SaveData()
     {
         Engine.Log.Info("QVR SaveData");
+
+        // One commit for the seven keys: a game killed halfway through keeps the snapshot before it.
+        using var snapshot = Engine.Store.Group();
         UserData.ClearCustomerList();
         var shops = new List<int>();
         var queues = new List<int>();
@@ -115,60 +254,149 @@ public sealed partial class GameController
     /// <summary>
     /// Rebuilds the saved crowd at start-up: queueing and eating customers at their stands and
     /// tables, waiting customers dealt again over the entrances at random; then clears the save.
+    /// A snapshot that does not fit the court is dropped with a log line, and the start goes on.
     /// </summary>
     private void ResumeCustomerList()
     {
-        var shops = UserData.GetCustomerShopList();
-        if (shops.Count > 0 && CustomerTemplate is not null)
+        try
         {
-            var queues = UserData.GetCustomerQueueIDList();
-            var positions = UserData.GetCustomerPosIDList();
-            var states = UserData.GetCustomerStateList();
-            var tables = UserData.GetCustomerTableList();
-            var seats = UserData.GetCustomerSeatList();
-            var queueing = 0;
-            for (var i = 0; i < shops.Count; i++)
-            {
-                var stand = GetStandByID(shops[i]);
-                var table = GetTableByID(tables[i]);
-
-                // A damaged save may name a stand or table that is not in the court, or an eater
-                // whose table has no free seat: there is nowhere to rebuild that customer.
-                if (stand is null || (states[i] != State.GetFood && table?.IsAvailable() != true))
-                {
-                    continue;
-                }
-
-                var copy = Instantiate(CustomerTemplate, Transform);
-                var customer = copy.GetComponent<Customer>()!;
-                customer.InitParam(stand, queues[i], positions[i], states[i], table, seats[i]);
-                copy.SetActive(true);
-                if (states[i] == State.GetFood)
-                {
-                    queueing++;
-                }
-            }
-
-            _customerCount = queueing;
+            RebuildSavedCustomers();
+            MaxLoading = 0.8f;
+            RebuildWaitingCustomers();
         }
-
-        MaxLoading = 0.8f;
-        var waiting = UserData.GetCustomerCount();
-        if (EntranceList.Count > 0 && CustomerTemplate is not null)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException
+                                      or NullReferenceException or ArithmeticException)
         {
-            _customerCount += waiting;
-            for (var i = 0; i < waiting; i++)
-            {
-                var copy = Instantiate(CustomerTemplate, Transform);
-                var customer = copy.GetComponent<Customer>()!;
-                customer.Inline = true;
-                customer.EntranceIdx = Engine.Random.Range(0, EntranceList.Count);
-                customer._lineIdx = GetLineIndex(customer, customer.EntranceIdx);
-                copy.SetActive(true);
-            }
+            // The crowd is a convenience of the save: losing it must never keep the court from opening.
+            Engine.Log.Error("QVR the saved crowd could not be rebuilt (" + e.Message + "); it is dropped");
         }
 
         UserData.ClearCustomerList();
         MaxLoading = 1.0f;
+    }
+
+    /// <summary>Customers queueing for food or eating, from the six parallel lists of the snapshot.</summary>
+    private void RebuildSavedCustomers()
+    {
+        var shops = UserData.GetCustomerShopList();
+        if (shops.Count == 0 || CustomerTemplate is null)
+        {
+            return;
+        }
+
+        var queues = UserData.GetCustomerQueueIDList();
+        var positions = UserData.GetCustomerPosIDList();
+        var states = UserData.GetCustomerStateList();
+        var tables = UserData.GetCustomerTableList();
+        var seats = UserData.GetCustomerSeatList();
+
+        // The lists are written together, one entry per customer: lists of other lengths are a
+        // damaged snapshot, and so is a crowd larger than the court's queues and seats hold.
+        var seatCount = 0;
+        foreach (var t in TableList)
+        {
+            seatCount += t.ChairCount;
+        }
+
+        var room = (_foodHall.Count * 4 * FoodStand.MAX_LINE_UP) + seatCount;
+        var lengths = new[] { shops.Count, queues.Count, positions.Count, states.Count, tables.Count, seats.Count };
+        if (lengths.Any(n => n != shops.Count) || shops.Count > room)
+        {
+            var held = string.Join(", ", _crowdKeys.Zip(lengths, (key, n) => string.Create(CultureInfo.InvariantCulture, $"\"{key}\" {n}")));
+            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QVR the saved crowd does not fit the court ({held} entries, room for {room} customers); it is dropped"));
+            return;
+        }
+
+        // Queue positions as the court holds them: each queue of a stand numbered 0, 1, 2 ... from
+        // its head in the saved order, so that the head orders and the others move up behind it.
+        var place = new Dictionary<int, int>();
+        var taken = new Dictionary<(int Stand, int Queue), int>();
+        foreach (var i in Enumerable.Range(0, shops.Count).OrderBy(i => positions[i]))
+        {
+            if (states[i] != State.GetFood || GetStandByID(shops[i]) is not { } stand)
+            {
+                continue;
+            }
+
+            var slot = (stand.ID, queues[i]);
+            var ahead = taken.GetValueOrDefault(slot);
+            if (queues[i] >= 0 && queues[i] < Math.Min(stand.Level, 4) && positions[i] >= 0 && ahead < FoodStand.MAX_LINE_UP)
+            {
+                place[i] = ahead;
+                taken[slot] = ahead + 1;
+            }
+        }
+
+        var misfits = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        var queueing = 0;
+        for (var i = 0; i < shops.Count; i++)
+        {
+            var stand = GetStandByID(shops[i]);
+            var table = GetTableByID(tables[i]);
+            var state = states[i];
+
+            // A queueing customer needs its place in an open queue, an eater a seat at a table with one free.
+            var misfit = stand is null ? UserData.CUSTOMER_SHOP_LIST_KEY : state switch
+            {
+                State.GetFood when queues[i] < 0 || queues[i] >= Math.Min(stand.Level, 4) => UserData.CUSTOMER_QUEUE_ID_LIST_KEY,
+                State.GetFood when !place.ContainsKey(i) => UserData.CUSTOMER_POS_ID_LIST_KEY,
+                State.GetFood => null,
+                State.Eat when table?.IsAvailable() != true => UserData.CUSTOMER_TABLE_LIST_KEY,
+                State.Eat when seats[i] < 0 || seats[i] >= table!.ChairCount => UserData.CUSTOMER_SEAT_LIST_KEY,
+                State.Eat => null,
+                _ => UserData.CUSTOMER_STATE_LIST_KEY,
+            };
+            if (misfit is not null)
+            {
+                misfits[misfit] = misfits.GetValueOrDefault(misfit) + 1;
+                continue;
+            }
+
+            var copy = Instantiate(CustomerTemplate, Transform);
+            var customer = copy.GetComponent<Customer>()!;
+            customer.InitParam(stand!, queues[i], place.GetValueOrDefault(i), state, table, seats[i]);
+            copy.SetActive(true);
+            if (state == State.GetFood)
+            {
+                queueing++;
+            }
+        }
+
+        foreach (var (key, count) in misfits)
+        {
+            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QVR {count} of the {shops.Count} entries of \"{key}\" have no place in the court; those customers are dropped"));
+        }
+
+        _customerCount = queueing;
+    }
+
+    /// <summary>Customers that held a place at an entrance, dealt again over the entrances at random.</summary>
+    private void RebuildWaitingCustomers()
+    {
+        var waiting = UserData.GetCustomerCount();
+        if (waiting > MaxCustomer)
+        {
+            UserData.ReportDamaged(UserData.CUSTOMER_COUNT_KEY, string.Create(CultureInfo.InvariantCulture,
+                $"{waiting} waiting customers is more than the {MaxCustomer} the court lets in"));
+            waiting = 0;
+        }
+
+        if (EntranceList.Count == 0 || CustomerTemplate is null)
+        {
+            return;
+        }
+
+        _customerCount += waiting;
+        for (var i = 0; i < waiting; i++)
+        {
+            var copy = Instantiate(CustomerTemplate, Transform);
+            var customer = copy.GetComponent<Customer>()!;
+            customer.Inline = true;
+            customer.EntranceIdx = Engine.Random.Range(0, EntranceList.Count);
+            customer._lineIdx = GetLineIndex(customer, customer.EntranceIdx);
+            copy.SetActive(true);
+        }
     }
 }

@@ -182,11 +182,28 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         _timer = 0f;
         var stand = _foodHall[Engine.Random.Range(0, _foodHall.Count)];
-        var local = stand.Transform.LocalPosition;
         var a = Engine.Random.Range(1, 3);
         var b = Engine.Random.Range(-1, 4);
-        GiftBox.Transform.LocalPosition = new Vector3(local.X - a, GiftBox.Transform.Position.Y, local.Z + b);
+        GiftBox.Transform.LocalPosition = GiftBoxSpot(stand, a, b);
         GiftBox.SetActive(true);
+    }
+
+    /// <summary>
+    /// Where the gift box lands for <paramref name="stand"/> and the draws <paramref name="a"/> (1 to 2)
+    /// and <paramref name="b"/> (−1 to 3), in the box's parent's space: a to the left of and b beyond
+    /// the stand's gift spot, a point of open floor the court gives each food stand, so that a stand
+    /// against a wall never puts the box into it. A stand without one stands in for its spot itself.
+    /// </summary>
+    internal Vector3 GiftBoxSpot(BaseStand stand, int a, int b)
+    {
+        var local = stand.Transform.LocalPosition;
+        if (stand is FoodStand { GiftSpot: { } spot } && GiftBox is not null)
+        {
+            local = GiftBox.Transform.Parent?.InverseTransformPoint(spot.Position) ?? spot.Position;
+        }
+
+        var height = GiftBox?.Transform.Position.Y ?? 0f;
+        return new Vector3(local.X - a, height, local.Z + b);
     }
 
     private void CheckThiefRest()
@@ -199,6 +216,11 @@ public sealed partial class GameController : SingletonComponent<GameController>
 
         if (!long.TryParse(store.GetString(THIEF_TIMER_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stamp))
         {
+            // A stamp that cannot be read would keep the thief away for good: it counts as absent.
+            UserData.ReportDamaged(THIEF_TIMER_KEY, "it is not the decimal text of a moment");
+            AvailableThief = true;
+            store.DeleteKey(THIEF_TIMER_KEY);
+            store.Commit();
             return;
         }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using FoodHall.Game.Audio;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;
@@ -20,6 +21,9 @@ public sealed class Sink : BaseStand
 
     /// <summary>Seconds of game time per wash.</summary>
     public const float WASH_TIME = 1f;
+
+    /// <summary>Pitch of the hand-over sound: the pick-up's pop, lower.</summary>
+    public const float HAND_OVER_PITCH = 0.75f;
 
     /// <summary>Parent of the dishes waiting to be washed.</summary>
     public SceneObject? Stack;
@@ -62,9 +66,16 @@ public sealed class Sink : BaseStand
             return;
         }
 
-        foreach (var disc in carrier.GetAllDisc())
+        var dishes = carrier.GetAllDisc();
+        foreach (var disc in dishes)
         {
             TakeDisc(disc);
+        }
+
+        // The player hears the hand-over, a lower pop than the pick-up's.
+        if (dishes.Count > 0 && other.Tag == "Player")
+        {
+            SEManager.Instance?.PlaySE(AudioName.SE_GIVE, pitch: HAND_OVER_PITCH);
         }
 
         // At most one wash runs per sink; the next one comes a second after the latest hand-over.
@@ -79,6 +90,8 @@ public sealed class Sink : BaseStand
             disc.Destroy();
             return;
         }
+
+        Pop.Play(disc);
 
         disc.GetComponent<EmptyDisk>()?.RemoveRole();
         _discList.Push(disc);

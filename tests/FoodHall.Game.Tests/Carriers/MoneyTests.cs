@@ -87,6 +87,29 @@ public sealed class MoneyTests : CarrierCourt
         Assert.Equal(100 + (305 * 7L) + 10, UserData.TotalCoin);
     }
 
+    [Theory]
+    [InlineData(long.MaxValue, 1L, 0L)]
+    [InlineData(long.MaxValue - 3, 10L, 0L)]
+    [InlineData(5L, 10L, long.MaxValue - 2)]
+    public void CoinsStopAtTheLargestAmountInsteadOfTurningIntoADebt(long pile, long sale, long total)
+    {
+        Unlocked(0);
+        UserData.SetObjectSaveMoney(0, pile);
+        OpenQuiet();
+        var stack = Pile(0);
+
+        stack.AddMoney(sale);
+        Assert.Equal(Math.Min(long.MaxValue, (decimal)pile + sale), stack.Amount);
+        Assert.Equal(stack.Amount, UserData.GetObjectSaveMoney(0));
+
+        UserData.TotalCoin = total;
+        var player = MakePlayer(new Vector3(0f, 0f, -8f));
+        Host.Frame();
+        Teleport(player, stack.Transform.Position);
+        Assert.Equal(long.MaxValue, UserData.TotalCoin);
+        Assert.DoesNotContain(Log.Errors, l => l.Contains(UserData.TOTAL_COIN_KEY, StringComparison.Ordinal) || l.Contains(UserData.OBJECT_SAVE_MONEY_KEY, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void ARestartRebuildsThePileAtTheSameSlotsWithoutTheJump()
     {

@@ -60,11 +60,11 @@ public static class CourtFixtures
         ],
         Stands =
         [
-            Food(0, [-9.1f, -6f], 0f, [1], 150),
+            Food(0, [-9.1f, -6f], 0f, [1], 150) with { GiftSpot = [-3f, -5f] },
             new StandData { Id = 1, Type = HallType.Table, Position = [-2.6f, -3.6f], UnlockNext = [2], Cost = 60, Look = new LookData { Palette = _palette } },
             new StandData { Id = 2, Type = HallType.Sink, Position = [0f, 4.6f], Facing = 180f, UnlockNext = [3], Cost = 80, Look = new LookData { Palette = _palette } },
             new StandData { Id = 3, Type = HallType.Office, Position = [0f, 12f], UnlockNext = [4], Cost = 90, Look = new LookData { Palette = _palette } },
-            Food(4, [9.1f, -2.6f], 180f, [], 300) with { UnlockArea = true, MaxUnlock = 5, IsVideo = true },
+            Food(4, [9.1f, -2.6f], 180f, [], 300) with { UnlockArea = true, MaxUnlock = 5, IsVideo = true, GiftSpot = [6f, -5.6f] },
         ],
         StaffUpgrade = new SpotData { Position = [-7.6f, -8.4f] },
         Thief = new ThiefData { Start = [0f, -18f], Way = [0f, -10f], WaySize = [20f, 1.2f] },

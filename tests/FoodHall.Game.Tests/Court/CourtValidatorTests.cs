@@ -37,6 +37,12 @@ public sealed class CourtValidatorTests
         { "stand on the line", "court.json: entrances[0].lineUp: slot 0 at (0, -9.4) lies on the footprint of stand 4" },
         { "line into the wall", "court.json: entrances[0].lineUp: slot 1 at (1.5, -9.9) lies on a wall" },
         { "fountain on the line", "court.json: entrances[0].lineUp: slot 0 at (0, -9.4) lies on a piece of scenery" },
+        { "no gift spot", "court.json: stands[0].giftSpot: a food stand needs the point its gift box is placed from" },
+        { "gift spot of a table", "court.json: stands[1].giftSpot: a Table has no gift box" },
+        { "gift box in the wall", "court.json: stands[0].giftSpot: the gift box would land at (-10.1, -7), which is not on the hall floor inside the walls" },
+        { "gift box on its stand", "court.json: stands[4].giftSpot: the gift box would land at (8.1, -3.6), which lies on the footprint of stand 4" },
+        { "gift box beyond its area", "court.json: stands[0].giftSpot: the gift box would land at (-4, 6), which lies beyond the end of area 0" },
+        { "gift box on the table's chair", "court.json: stands[0].giftSpot: the gift box would land at (-3.8, -4.05), which lies on chair 0 of stand 1" },
     };
 
     [Theory]
@@ -90,6 +96,15 @@ public sealed class CourtValidatorTests
             case "stand on the line": s[4] = s[4] with { Position = [0.6f, -7f], Facing = 180f }; break;
             case "line into the wall": c.Entrances[0] = c.Entrances[0] with { LineUp = [1.5f, -9.4f] }; break;
             case "fountain on the line": c.Areas[0].Decorations.Add(new DecorationData { Kind = "Fountain", Position = [0f, -8f] }); break;
+
+            // The box lands 1 or 2 towards −x and −1 to 3 towards +z of the spot: the stand's own
+            // position puts a stand against the left wall's box into the wall.
+            case "no gift spot": s[0] = s[0] with { GiftSpot = null }; break;
+            case "gift spot of a table": s[1] = s[1] with { GiftSpot = [0f, 0f] }; break;
+            case "gift box in the wall": s[0] = s[0] with { GiftSpot = [-9.1f, -6f] }; break;
+            case "gift box on its stand": s[4] = s[4] with { GiftSpot = [9.1f, -2.6f] }; break;
+            case "gift box beyond its area": s[0] = s[0] with { GiftSpot = [-3f, 4f] }; break;
+            case "gift box on the table's chair": s[0] = s[0] with { GiftSpot = [-2.8f, -5.05f] }; break;
             default: throw new ArgumentException(fault);
         }
 

@@ -149,7 +149,7 @@ public sealed class ListTextTests : GameTest
 
     // A list of customer states: the backing array's first `size` entries are boxed states, then
     // `nullsBehind` nulls in one "many nulls" record. `valueType` is the primitive kind of value__.
-    private static byte[] StateListStream(int capacity, int size, int nullsBehind, byte valueType = 8)
+    internal static byte[] StateListStream(int capacity, int size, int nullsBehind, byte valueType = 8)
     {
         const string LIBRARY = "FoodHall.Game, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
         const string STATE = "FoodHall.Game.Foundation.State";

@@ -326,3 +326,59 @@ public sealed class UserDataTests : GameTest
         Assert.Equal(0, Store.CommitCount);
     }
 }
+
+/// <summary>Stored values are read within what the game can hold: the limits themselves are values, one past them is damage.</summary>
+public sealed class UserDataLimitTests : GameTest
+{
+    public UserDataLimitTests() => Start();
+
+    public static TheoryData<string, Action<long>, Func<long>, long> Limits => new()
+    {
+        { "PLAYER_SPEED", v => UserData.PlayerSpeed = (int)v, () => UserData.PlayerSpeed, 10 },
+        { "PLAYER_STACK", v => UserData.PlayerStack = (int)v, () => UserData.PlayerStack, 20 },
+        { "STAFF_SPEED", v => UserData.StaffSpeed = (int)v, () => UserData.StaffSpeed, 10 },
+        { "STAFF_STACK", v => UserData.StaffStack = (int)v, () => UserData.StaffStack, 20 },
+        { "STAFF_NUMBER", v => UserData.StaffNumber = (int)v, () => UserData.StaffNumber, 20 },
+        { "CUSTOMER_NUMBER", v => UserData.CustomerNumber = (int)v, () => UserData.CustomerNumber, 30 },
+        { "GIFT_TYPE", v => UserData.GiftType = (int)v, () => UserData.GiftType, 1 },
+        { "GIFT_DURATION", v => UserData.GiftDuration = (int)v, () => UserData.GiftDuration, 180 },
+        { "OBJECT_STATUS_3", v => UserData.SetObjectStatus(3, (int)v), () => UserData.GetObjectStatus(3), 1 },
+        { "OBJECT_LEVEL3", v => UserData.SetObjectLevel(3, (int)v), () => UserData.GetObjectLevel(3), 4 },
+        { "OBJECT_SPEED_LEVEL3", v => UserData.SetObjectSpeedLevel(3, (int)v), () => UserData.GetObjectSpeedLevel(3), 10 },
+        { "OBJECT_SAVE_MONEY_BLOCK3", v => UserData.SetObjectSaveMoneyBlock(3, v), () => UserData.GetObjectSaveMoneyBlock(3), 300 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void TheHighestValueIsReadAsItIsAndOneMoreIsDamagedAndReportedOnce(string key, Action<long> set, Func<long> get, long highest)
+    {
+        set(highest);
+        Assert.Equal(highest, get());
+        Assert.Empty(Log.Errors);
+
+        var fallback = key.Contains("LEVEL", StringComparison.Ordinal) ? 1 : 0;
+        set(highest + 1);
+        Assert.Equal(fallback, get());
+        Assert.Equal(fallback, get());
+        Assert.Contains('"' + key + '"', Assert.Single(Log.Errors));
+    }
+
+    [Fact]
+    public void AmountsAreNeverNegativeAndTheCoinsReachTheLargestValue()
+    {
+        UserData.TotalCoin = long.MaxValue;
+        Assert.Equal(long.MaxValue, UserData.TotalCoin);
+        UserData.SetObjectCost(2, -1);
+        UserData.SetObjectSaveMoney(2, -5);
+        UserData.TotalCoin = -42;
+
+        Assert.Equal(0, UserData.GetObjectCost(2));
+        Assert.Equal(0, UserData.GetObjectSaveMoney(2));
+        Assert.Equal(UserData.DEFAULT_TOTAL_COIN, UserData.TotalCoin);
+        Assert.Equal(3, Log.Errors.Count());
+
+        // A gift's countdown ends one below zero.
+        UserData.GiftDuration = -1;
+        Assert.Equal(-1, UserData.GiftDuration);
+    }
+}

@@ -86,13 +86,14 @@ public sealed class StartUpTests : CourtTest
     }
 
     [Fact]
-    public void AMissingTemplateIsSkippedWithoutAMessage()
+    public void AStandWithoutATemplateIsDroppedFromTheUnlockListWithOneLine()
     {
         Unlocked(0, 1);
-        UserData.SetUnlockList([0, 99, 1]);
+        UserData.SetUnlockList([0, 99, 1, 2, 3]);
         var controller = Open();
 
-        Assert.Equal([0, 1], controller.SceneObject.GetComponentsInChildren<BaseStand>().Select(s => s.ID));
-        Assert.DoesNotContain(Log.Lines, l => l.Text.Contains("99", StringComparison.Ordinal));
+        Assert.Equal([0, 1, 2, 3], controller.SceneObject.GetComponentsInChildren<BaseStand>().Select(s => s.ID));
+        Assert.Contains("(99)", Assert.Single(Log.Errors));
+        Assert.Equal([0, 1, 2, 3], UserData.GetUnlockList());
     }
 }

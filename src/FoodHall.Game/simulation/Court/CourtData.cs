@@ -149,6 +149,12 @@ public sealed record StandData
     /// <summary>Food stands only: the price tables.</summary>
     public ShopDataRecord? ShopData { get; init; }
 
+    /// <summary>
+    /// Food stands only: the [x, z] of open floor the gift box is placed from. The box lands 1 or 2
+    /// units towards −x and −1 to 3 units towards +z of it, so all ten spots must be open floor.
+    /// </summary>
+    public float[]? GiftSpot { get; init; }
+
     /// <summary>Tables only: the number of chairs.</summary>
     public int Seats { get; init; } = 4;
 

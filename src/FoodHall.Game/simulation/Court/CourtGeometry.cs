@@ -40,6 +40,9 @@ public static class CourtGeometry
     /// <summary>Chairs of a table: stand-local offsets of each chair's origin (the customer sits 0.2 further in).</summary>
     public static readonly Vector2[] ChairOffsets = [new(-1.0f, -0.45f), new(-1.0f, 0.45f), new(1.0f, -0.45f), new(1.0f, 0.45f)];
 
+    /// <summary>Height of a table's top surface above the floor.</summary>
+    public const float TABLE_TOP_HEIGHT = 0.765f;
+
     /// <summary>Footprint of a table top, carved so that customers walk round it.</summary>
     public static readonly Vector2 TableTopSize = new(1.0f, 1.2f);
 

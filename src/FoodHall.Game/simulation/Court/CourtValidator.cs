@@ -13,6 +13,9 @@ public static class CourtValidator
     /// <summary>Lowest price of a pay zone.</summary>
     public const long MIN_COST = 15;
 
+    /// <summary>How far a gift box's middle keeps from walls and footprints: half the box and the player's radius.</summary>
+    public const float GIFT_CLEARANCE = 0.6f;
+
     /// <summary>Waiting-line slots of each entrance that must stay on open floor.</summary>
     public const int CHECKED_SLOTS = 12;
 
@@ -182,6 +185,15 @@ public static class CourtValidator
                 }
 
                 CheckShop(s.ShopData, f + ".shopData", error);
+                if (s.GiftSpot is null)
+                {
+                    error(f + ".giftSpot", "a food stand needs the point its gift box is placed from");
+                }
+                else
+                {
+                    CheckPoint(s.GiftSpot, f + ".giftSpot", error);
+                }
+
                 break;
             case HallType.Table:
                 if (s.Seats != 4)
@@ -195,6 +207,11 @@ public static class CourtValidator
         if (s.Type != HallType.FoodHall && s.ShopData is not null)
         {
             error(f + ".shopData", $"a {s.Type} has no price tables");
+        }
+
+        if (s.Type != HallType.FoodHall && s.GiftSpot is not null)
+        {
+            error(f + ".giftSpot", $"a {s.Type} has no gift box");
         }
     }
 
@@ -450,6 +467,7 @@ public static class CourtValidator
             }
         }
 
+        CheckGiftSpots(court, carved, walls, error);
         for (var i = 0; i < court.Entrances.Count; i++)
         {
             var slot = 0;
@@ -461,6 +479,106 @@ public static class CourtValidator
                 }
 
                 slot++;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every one of the ten places the gift box of a food stand can land (1 or 2 towards −x and −1 to
+    /// 3 towards +z of its gift spot) must be open floor inside the walls and in the stand's own area,
+    /// where the player can walk up to it: clear of the walls, footprints and scenery by the box's
+    /// half width and the player's radius, and off the zones, queues and chairs that it would hide.
+    /// </summary>
+    private static void CheckGiftSpots(CourtData court, List<(int Index, List<FloorRect> Rects)> carved, List<FloorRect> walls, Action<string, string> error)
+    {
+        var clear = GIFT_CLEARANCE;
+        var hall = court.Hall;
+        var t = hall.WallThickness * 0.5f;
+        var back = court.OfficeRoom.Width > 0f ? court.OfficeRoom.ZFrom : hall.Back;
+        var scenery = court.Areas.SelectMany(a => a.Decorations).Where(d => d.Position.Length == 2).ToList();
+        var zones = new List<(Vector2 At, float Radius, string What)>();
+        var lanes = new List<(Vector2 At, float Radius, string What)>();
+        foreach (var s in court.Stands.Where(s => s.Position.Length == 2))
+        {
+            zones.Add((CourtGeometry.Flat(CourtGeometry.World(s, CourtGeometry.PayZoneSpot(s.Type))), 1.2f, $"the pay zone of stand {s.Id}"));
+            if (s.Type == HallType.FoodHall)
+            {
+                zones.Add((CourtGeometry.Flat(CourtGeometry.World(s, CourtGeometry.MoneyPileSpot)), 1.6f, $"the coin pile of stand {s.Id}"));
+                zones.Add((CourtGeometry.Flat(CourtGeometry.World(s, CourtGeometry.UpgradeZoneSpot)), 1.0f, $"the upgrade zone of stand {s.Id}"));
+                zones.Add((CourtGeometry.Flat(CourtGeometry.World(s, CourtGeometry.BoosterPadSpot)), 1.0f, $"the booster pad of stand {s.Id}"));
+                lanes.AddRange(CourtGeometry.QueuePoints(s).Select(q => (CourtGeometry.Flat(q.Point), 0.45f, $"queue {q.Queue} of stand {s.Id}")));
+            }
+            else if (s.Type == HallType.Table)
+            {
+                lanes.AddRange(CourtGeometry.ChairPoints(s).Select((c, k) => (CourtGeometry.Flat(c), 0.35f, $"chair {k} of stand {s.Id}")));
+            }
+        }
+
+        if (court.StaffUpgrade.Position.Length == 2)
+        {
+            zones.Add((new Vector2(court.StaffUpgrade.Position[0], court.StaffUpgrade.Position[1]), 1.3f, "the staff-upgrade zone"));
+        }
+
+        string? Blocked(StandData stand, Vector2 p)
+        {
+            if (MathF.Abs(p.X) > (hall.Width * 0.5f) - t - clear || p.Y < hall.Front + t + clear || p.Y > back - t - clear)
+            {
+                return "is not on the hall floor inside the walls";
+            }
+
+            if (stand.Area >= 0 && stand.Area < court.Areas.Count - 1 && p.Y > court.Areas[stand.Area].ZTo - clear)
+            {
+                return $"lies beyond the end of area {stand.Area}, out of reach while that area is the last one open";
+            }
+
+            foreach (var (index, rects) in carved)
+            {
+                if (rects.Any(rect => rect.Contains(p, clear)))
+                {
+                    return $"lies on the footprint of stand {court.Stands[index].Id}";
+                }
+            }
+
+            if (walls.Any(w => w.Contains(p, clear)))
+            {
+                return "lies on a wall";
+            }
+
+            if (scenery.Any(d => Vector2.Distance(p, new Vector2(d.Position[0], d.Position[1])) < clear + 0.3f ||
+                                 (CourtGeometry.Footprint(d) is { } rect && rect.Contains(p, clear))))
+            {
+                return "lies on a piece of scenery";
+            }
+
+            foreach (var (at, radius, what) in zones.Concat(lanes))
+            {
+                if (Vector2.Distance(p, at) < radius)
+                {
+                    return $"lies on {what}";
+                }
+            }
+
+            return null;
+        }
+
+        for (var i = 0; i < court.Stands.Count; i++)
+        {
+            var s = court.Stands[i];
+            if (s.Type != HallType.FoodHall || s.GiftSpot is not { Length: 2 } gift)
+            {
+                continue;
+            }
+
+            for (var a = 1; a <= 2; a++)
+            {
+                for (var b = -1; b <= 3; b++)
+                {
+                    var p = new Vector2(gift[0] - a, gift[1] + b);
+                    if (Blocked(s, p) is { } why)
+                    {
+                        error($"stands[{i}].giftSpot", $"the gift box would land at ({Num(p.X)}, {Num(p.Y)}), which {why}");
+                    }
+                }
             }
         }
     }

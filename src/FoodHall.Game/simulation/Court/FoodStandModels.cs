@@ -88,7 +88,9 @@ internal static class FoodStandModels
         }
 
         var pile = CourtGeometry.MoneyPileSpot;
-        Part(model, ShapeKind.Quad, Colour.Mix(trim, 0xFFFFFF, 0.5f), new Vector3(pile.X, 0.012f, pile.Y), new Vector3(0.95f, 1f, 0.95f));
+        // A dark green cash mat with a gold edge, so the gold of the pile stands out from the floor.
+        Part(model, ShapeKind.Quad, 0xE3B23C, new Vector3(pile.X, 0.01f, pile.Y), new Vector3(1.1f, 1f, 1.1f));
+        Part(model, ShapeKind.Quad, 0x2F6B45, new Vector3(pile.X, 0.013f, pile.Y), new Vector3(0.95f, 1f, 0.95f));
         var pad = CourtGeometry.BoosterPadSpot;
         Part(model, ShapeKind.Disc, 0xFFB627, new Vector3(pad.X, 0.012f, pad.Y), new Vector3(0.9f, 1f, 0.9f));
         Part(model, ShapeKind.Disc, 0xFFE08A, new Vector3(pad.X, 0.016f, pad.Y), new Vector3(0.55f, 1f, 0.55f));

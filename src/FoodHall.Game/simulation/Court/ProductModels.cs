@@ -10,14 +10,22 @@ namespace FoodHall.Game.Simulation.Court;
 /// </summary>
 internal static class ProductModels
 {
-    public const uint PLATE = 0xFAFAF7;
+    public const uint PLATE = 0xFFFFFF;
+    public const uint RIM = 0xDDE3EA;
+    public const uint SAUCE = 0xB8462E;
+    public const uint CRUMBS = 0x8A5A2E;
 
     /// <summary>A product object named <paramref name="name"/>: child "Plate", then child "Food".</summary>
     public static SceneObject Make(SceneObject parent, string name, string kind, uint accent)
     {
         var product = parent.CreateChild(name);
         var plate = product.CreateChild("Plate");
-        Cylinder(plate, PLATE, new Vector3(0f, 0.012f, 0f), new Vector3(0.36f, 0.024f, 0.36f));
+        Cylinder(plate, RIM, new Vector3(0f, 0.015f, 0f), new Vector3(0.42f, 0.03f, 0.42f));
+        Cylinder(plate, PLATE, new Vector3(0f, 0.017f, 0f), new Vector3(0.32f, 0.032f, 0.32f));
+
+        // What the meal leaves behind, hidden under the food until it is eaten.
+        Cylinder(plate, SAUCE, new Vector3(0.05f, 0.034f, 0.04f), new Vector3(0.13f, 0.004f, 0.09f));
+        Cylinder(plate, CRUMBS, new Vector3(-0.07f, 0.034f, -0.05f), new Vector3(0.09f, 0.005f, 0.11f));
         var food = product.CreateChild("Food");
         Food(food, kind, accent);
         return product;

@@ -20,9 +20,9 @@ namespace FoodHall.Game.Simulation.Court;
 /// panel and "VideoSign"), "UnlockFx" and its size-level models. A food stand adds "Model 1" to
 /// "Model 4", "Cook 0-3" (an <see cref="Animator"/> and a <see cref="CharacterRig"/> that builds
 /// the cook under "Rig"), "BoostFx 0-3", "Product 0-3", "Queue 0-3", "Worker", "MoneyPile",
-/// "BoosterPad" and "UpgradeZone". A table: "Table" with "Chair 0-3" (tag "Chair") and "Seats" (the
-/// seat label). A sink: "Sink", "Stack" and "Drop", and its trigger zone on the root. The office:
-/// "Office".
+/// "BoosterPad" and "UpgradeZone". A table: "Table" with "Top" (a point on the table top) holding
+/// "Chair 0-3" (tag "Chair"), and "Seats" (the seat label). A sink: "Sink", "Stack" and "Drop", and
+/// its trigger zone on the root. The office: "Office".
 /// </remarks>
 public static class StandTemplates
 {
@@ -150,6 +150,12 @@ public static class StandTemplates
         food.Product = products;
         food.Entrance = heads;
         food.Worker = Workers(template);
+        if (stand.GiftSpot is { Length: 2 } gift)
+        {
+            var spot = template.CreateChild("GiftSpot");
+            spot.Transform.Position = CourtGeometry.Ground(gift);
+            food.GiftSpot = spot.Transform;
+        }
 
         // The coin pile's left looks down the hall to the street, where the thief comes from.
         // Their floor pads belong to the models, so that they show only once the stand is built.
@@ -204,6 +210,10 @@ public static class StandTemplates
         Box(crate, 0xC8924F, new Vector3(0f, 0.25f, 0f), new Vector3(0.5f, 0.5f, 0.5f)).CastsShadow = true;
         Box(crate, 0xB37E3F, new Vector3(0.1f, 0.7f, 0.05f), new Vector3(0.4f, 0.4f, 0.4f));
         Box(crate, 0xFFD23F, new Vector3(0f, 0.02f, -0.6f), new Vector3(1.1f, 0.04f, 0.12f));
+
+        // The player lends a hand for the three seconds of building, a second at each spot along the counter.
+        worker.AddComponent<Carriers.WorkerEffect>().Worker =
+            [.. Enumerable.Range(0, 3).Select(i => Child(worker, "Build spot " + i, new Vector3(2.4f, 0f, 1.2f + (i * 1.3f)), -90f))];
         worker.SetActive(false);
         return worker;
     }
@@ -223,12 +233,16 @@ public static class StandTemplates
         var solid = model.AddComponent<BoxCollider>();
         solid.Size = new Vector3(top.X, 0.8f, top.Y);
         solid.Center = new Vector3(0f, 0.4f, 0f);
+        // The chairs hang under a point on the table top: a customer leaves its plate at its chair's
+        // parent, 0.02 above that point, so the dish lies on the top where the player reaches it.
+        var h = CourtGeometry.TABLE_TOP_HEIGHT;
+        var surface = Child(model, "Top", new Vector3(0f, h, 0f));
         for (var i = 0; i < CourtGeometry.ChairOffsets.Length; i++)
         {
             var o = CourtGeometry.ChairOffsets[i];
 
             // A chair's right points at the table: the customer sits 0.2 units in from its origin.
-            var chair = Child(model, "Chair " + i, new Vector3(o.X, 0f, o.Y), o.X < 0f ? 0f : 180f);
+            var chair = Child(surface, "Chair " + i, new Vector3(o.X, -h, o.Y), o.X < 0f ? 0f : 180f);
             chair.Tag = FoodTable.CHAIR_TAG;
             Box(chair, palette[2], new Vector3(0.2f, 0.42f, 0f), new Vector3(0.4f, 0.07f, 0.38f));
             Box(chair, palette[2], new Vector3(0.02f, 0.68f, 0f), new Vector3(0.06f, 0.48f, 0.38f));
