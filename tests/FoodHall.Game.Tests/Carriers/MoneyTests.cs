@@ -136,29 +136,31 @@ public sealed class MoneyTests : CarrierCourt
     [Theory]
     [InlineData(299, 299, 19)]
     [InlineData(300, 300, 20)]
-    [InlineData(340, 300, 20)] // more slots than play fills: only 300 are shown
-    public void AStoredPileIsRebuiltWithAtMostThreeHundredCoinsAndAllOfItsAmount(long blocks, int shown, int layers)
+    [InlineData(340, 0, 0)]
+    public void AStoredPileIsRebuiltWithAtMostThreeHundredCoinsAndAllOfItsAmount(long stored, int shown, int layers)
     {
         Unlocked(0);
-        UserData.SetObjectSaveMoney(0, blocks * 7);
-        UserData.SetObjectSaveMoneyBlock(0, blocks);
+        UserData.SetObjectSaveMoney(0, stored * 7);
+        UserData.SetObjectSaveMoneyBlock(0, stored);
         OpenQuiet();
         var pile = Pile(0);
 
+        // More slots than a pile has are damage: the pile comes back without coins on show.
         Assert.Equal(shown, pile.Coins.Count);
         Assert.Equal(shown, pile.SceneObject.ChildCount - 1);
-        Assert.Equal(blocks, pile.Blocks);
+        Assert.Equal(shown, pile.Blocks);
         Assert.Equal(layers, pile.Layers);
-        Assert.Equal(blocks * 7, pile.Amount);
+        Assert.Equal(stored * 7, pile.Amount);
+        Assert.Equal(shown != stored, Log.Errors.Any(e => e.Contains(UserData.OBJECT_SAVE_MONEY_BLOCK_KEY + "0", StringComparison.Ordinal)));
 
-        // A full pile places no further coin; every coin still counts when it is collected.
+        // A rebuilt full pile places no further coin; every coin still counts when it is collected.
         pile.AddMoney(7);
         Assert.Equal(Math.Min(shown + 1, 300), pile.Coins.Count);
         UserData.TotalCoin = 0;
         var player = MakePlayer(new Vector3(0f, 0f, -8f));
         Host.Frame();
         Teleport(player, pile.Transform.Position);
-        Assert.Equal((blocks + 1) * 7, UserData.TotalCoin);
+        Assert.Equal((stored + 1) * 7, UserData.TotalCoin);
     }
 
     [Fact]
