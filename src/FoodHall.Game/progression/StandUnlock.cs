@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Physics;
@@ -102,7 +103,7 @@ public sealed class StandUnlock : Component
         var step = stand.Cost / TICKS;
         if (UserData.TutorialStep > LAST_GUIDED_STEP)
         {
-            Engine.FindFirst<ICourtTutorial>()?.CloseAreaTutorial();
+            SceneSeams.Of(Engine).Tutorial?.CloseAreaTutorial();
         }
 
         while (true)

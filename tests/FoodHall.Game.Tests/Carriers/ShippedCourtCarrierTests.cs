@@ -1,18 +1,19 @@
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Game.Tests.Simulation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Carriers;
 
 /// <summary>The carriers in the shipped court: placed where the court leaves room for them, and at work there.</summary>
 public sealed class ShippedCourtCarrierTests : CourtSceneTest
 {
-    private static CourtData Court => CourtFixtures.Shipped;
+    private static CourtData Court => ShippedCourt.Data;
 
     [Fact]
     public void ThePlayerStaffPilesAndPadsTakeTheirPlacesAndTheStaffClearTables()

@@ -1,7 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
@@ -231,12 +231,16 @@ public sealed class CoinZoneTests : PayZoneTest
 }
 
 /// <summary>Counts the calls the court makes on the tutorial.</summary>
-public sealed class TutorialProbe : Component, ICourtTutorial
+public sealed class TutorialProbe : Component, ITutorial
 {
     public int Closed { get; private set; }
 
     /// <summary>Calls of <see cref="ShowTutorial"/>, with the step stored at each call.</summary>
     public List<int> Shown { get; } = [];
+
+    protected override void OnActivate() => SceneSeams.Of(Engine).Add(this);
+
+    protected override void OnDeactivate() => SceneSeams.Of(Engine).Remove(this);
 
     public void CloseAreaTutorial() => Closed++;
 

@@ -1,16 +1,15 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
 using FoodHall.Platform;
-using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -110,18 +109,10 @@ public sealed class VideoUnderTheAdTests : IDisposable
 
     private void StartApp()
     {
-        var court = CourtFixtures.Small();
+        var court = SmallCourt.Data();
         var store = new MemoryStore();
         DevUnlock.Apply(store, court, VIDEO_STAND);
-        _host = new HeadlessHost(new EngineOptions
-        {
-            Store = store,
-            Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
-            Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
-            ContentRoot = CourtFixtures.ContentRoot,
-            KeyboardDevice = _keys,
-            Scenes = [CourtScene.Definition(court)],
-        });
+        _host = new HeadlessHost(ShippedCourt.Options(court, store) with { ContentRoot = Content.Root, KeyboardDevice = _keys });
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Simulation;
 

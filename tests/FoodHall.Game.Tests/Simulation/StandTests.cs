@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Simulation;
 
