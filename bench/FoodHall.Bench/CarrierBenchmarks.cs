@@ -1,12 +1,12 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Hosting;
-using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Bench;
 
@@ -20,9 +20,9 @@ namespace FoodHall.Bench;
 [MemoryDiagnoser]
 public class CarrierBenchmarks
 {
-    private const int FOOD_STANDS = BenchCourt.FOOD_STANDS;
-    private const int TABLES = BenchCourt.TABLES;
-    private const int SINKS = BenchCourt.SINKS;
+    private const int FOOD_STANDS = FullCourt.FOOD_STANDS;
+    private const int TABLES = FullCourt.TABLES;
+    private const int SINKS = FullCourt.SINKS;
     private const int STAFF = 20;
     private const int FRAMES = 100;
 
@@ -46,7 +46,7 @@ public class CarrierBenchmarks
         UserData.StaffNumber = STAFF;
         UserData.StaffSpeed = 8;
         UserData.StaffStack = 3;
-        var (root, controller) = BenchCourt.Build(engine, AddPile);
+        var (root, controller) = FullCourt.Build(engine, HandMadeCourt.AddMoneyStack);
         var solid = root.CreateChild("Solid floor").AddComponent<BoxCollider>();
         solid.Size = new Vector3(60f, 1f, 64f);
         solid.Transform.Position = new Vector3(0f, -0.5f, 0f);
@@ -100,22 +100,6 @@ public class CarrierBenchmarks
         {
             _host.Frame();
         }
-    }
-
-
-    private static void AddPile(SceneObject stand)
-    {
-        var o = stand.CreateChild("Money");
-        o.Transform.LocalPosition = new Vector3(-1.5f, 0f, 0f);
-        o.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
-        o.AddComponent<NavObstacle>();
-        var zone = o.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Center = new Vector3(0.3f, 0.5f, 0.2f);
-        zone.Size = new Vector3(2f, 1f, 2.75f);
-        var pile = o.AddComponent<MoneyStack>();
-        pile.Target = o.CreateChild("Spawn");
-        pile.MoneyTemplate = CarrierTemplates.Coin();
     }
 
 

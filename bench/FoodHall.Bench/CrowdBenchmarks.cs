@@ -1,8 +1,8 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using FoodHall.Game;
+using FoodHall.Game.Court;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Tools.Autoplay;
 
 namespace FoodHall.Bench;

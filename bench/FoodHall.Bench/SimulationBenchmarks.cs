@@ -1,9 +1,11 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Bench;
 
@@ -17,9 +19,9 @@ namespace FoodHall.Bench;
 [MemoryDiagnoser]
 public class SimulationBenchmarks
 {
-    private const int FOOD_STANDS = BenchCourt.FOOD_STANDS;
-    private const int TABLES = BenchCourt.TABLES;
-    private const int SINKS = BenchCourt.SINKS;
+    private const int FOOD_STANDS = FullCourt.FOOD_STANDS;
+    private const int TABLES = FullCourt.TABLES;
+    private const int SINKS = FullCourt.SINKS;
     private const int FRAMES = 100;
 
     private HeadlessHost _host = null!;
@@ -32,7 +34,7 @@ public class SimulationBenchmarks
     {
         _host = new HeadlessHost();
         var engine = _host.Engine;
-        var (root, controller) = BenchCourt.Build(engine);
+        var (root, controller) = FullCourt.Build(engine);
         root.SetActive(true);
         var carrier = engine.CreateObject("Staff");
         carrier.Tag = "Staff";

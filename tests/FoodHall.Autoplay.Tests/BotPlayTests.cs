@@ -1,6 +1,6 @@
 using FoodHall.Game;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation.Court;
 
 namespace FoodHall.Tools.Autoplay.Tests;
 

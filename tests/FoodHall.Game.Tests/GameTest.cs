@@ -2,6 +2,7 @@ using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests;
 
@@ -14,7 +15,7 @@ public abstract class GameTest : IDisposable
 
     protected FixedDeviceInfo Device { get; } = new();
 
-    protected FixedClock Now { get; } = new(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9));
+    protected FixedClock Now { get; } = Fixed.Clock();
 
     /// <summary>The host, made on first use with the options of <see cref="Options"/>.</summary>
     protected HeadlessHost Host => _host ??= new HeadlessHost(Options(new EngineOptions

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using FoodHall.Game;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;

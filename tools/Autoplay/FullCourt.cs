@@ -1,7 +1,7 @@
 using System.Globalization;
 using FoodHall.Game;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform.Storage;
 
 namespace FoodHall.Tools.Autoplay;

@@ -1,5 +1,5 @@
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;

@@ -1,7 +1,7 @@
 using FoodHall.Game;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 
 namespace FoodHall.Tools.Autoplay;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using FoodHall.Game.Simulation.Court;
+using FoodHall.Game.Court;
 using FoodHall.Platform.Storage;
 using Spectre.Console;
 

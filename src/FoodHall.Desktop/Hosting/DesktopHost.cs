@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using FoodHall.Game.Simulation.Court;
+using FoodHall.Game.Court;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;

@@ -1,5 +1,3 @@
-using FoodHall.Game.Carriers;
-
 namespace FoodHall.Game.Foundation;
 
 // The carriers' part of the per-engine state.

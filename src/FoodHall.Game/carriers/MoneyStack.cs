@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
@@ -189,7 +190,7 @@ public sealed class MoneyStack : Component, IMoneyPile
         if (UserData.TutorialStep == 4)
         {
             UserData.TutorialStep = 5;
-            Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
         }
 
         // The coins move from the pile to the total in one commit: never in both, never in neither.

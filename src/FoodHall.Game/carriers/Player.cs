@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Input;
@@ -177,7 +178,7 @@ public sealed class Player : Component, IDishCarrier
 
         AdvanceTutorial(5);
         SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
-        var popups = Engine.FindFirst<ICarrierHud>()?.StaffPopup;
+        var popups = SceneSeams.Of(Engine).Hud?.StaffPopup;
         var index = UserData.GetIndexByLanguage;
         if (popups is not null && index < popups.Count)
         {
@@ -258,7 +259,7 @@ public sealed class Player : Component, IDishCarrier
         if (UserData.TutorialStep == from)
         {
             UserData.TutorialStep = from + 1;
-            Platform.Engine.Current.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Current.Tutorial?.ShowTutorial();
         }
     }
 

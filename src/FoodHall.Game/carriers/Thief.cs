@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
@@ -87,7 +88,7 @@ public sealed class Thief : Component, IThief
         if (_step > 0 && Vector3.Distance(Transform.Position, _origin) <= HOME_DISTANCE)
         {
             // Loot still carried is lost: the pile was emptied when the thief took it.
-            Engine.FindFirst<ICarrierHud>()?.HideIndicator();
+            SceneSeams.Of(Engine).Hud?.HideIndicator();
             Stack?.SetActive(false);
             SceneObject.SetActive(false);
             var stamp = DateTimeValue.Pack(Engine.Now.Now, DateTimeValue.DeviceUtcOffset);
@@ -158,7 +159,7 @@ public sealed class Thief : Component, IThief
 
     private void Caught()
     {
-        Engine.FindFirst<ICarrierHud>()?.HideIndicator();
+        SceneSeams.Of(Engine).Hud?.HideIndicator();
         SEManager.Instance?.PlaySE(AudioName.SE_HIT);
         CustomVibration.Do(EVibrationType.Success);
     }

@@ -1,5 +1,4 @@
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
@@ -231,7 +232,7 @@ public class BaseStand : Component
         {
             CanUpgrade = false;
             Worker?.SetActive(true);
-            Engine.FindFirst<ICourtTutorial>()?.HidePathAndIndicator();
+            SceneSeams.Of(Engine).Tutorial?.HidePathAndIndicator();
             SEManager.Instance?.PlaySE(AudioName.SE_CONSTRUCT);
             StartRoutine(this.DelayMethod(CONSTRUCTION_TIME, CompleteConstruction));
         }
@@ -249,7 +250,7 @@ public class BaseStand : Component
                 controller.TableList.Add(table);
             }
 
-            Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
             if (Type == HallType.Office)
             {
                 controller.RoomBlocker?.SetActive(false);
@@ -311,15 +312,15 @@ public class BaseStand : Component
         UserData.OnShopUpgrade(ID, true);
         if (_tutorialMoved)
         {
-            Engine.FindFirst<ICourtTutorial>()?.ShowTutorial();
+            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
         }
 
         if (FinishesArea)
         {
             controller.UpdateBackground();
             SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
-            Engine.FindFirst<ICourtHud>()?.ShowLevelUpPopup(UserData.GetIndexByLanguage);
-            Engine.FindFirst<ICourtTutorial>()?.ShowAreaTutorial();
+            SceneSeams.Of(Engine).Hud?.ShowLevelUpPopup(UserData.GetIndexByLanguage);
+            SceneSeams.Of(Engine).Tutorial?.ShowAreaTutorial();
         }
 
         controller.UpdateMaxCustomer();

@@ -1,3 +1,4 @@
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
 

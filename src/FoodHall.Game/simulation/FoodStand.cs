@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 
 namespace FoodHall.Game.Simulation;
 
@@ -65,7 +66,7 @@ public sealed partial class GameController
         ResumeCustomerList();
         if (UserData.GiftDuration > 0)
         {
-            Engine.FindFirst<ICourtHud>()?.ShowCountdown();
+            SceneSeams.Of(Engine).Hud?.ShowCountdown();
             BeginBoostUp();
         }
     }

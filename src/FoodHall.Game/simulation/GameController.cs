@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Simulation;
@@ -458,7 +459,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
         }
 
         Thief.SetActive(true);
-        Engine.FindFirst<ICourtHud>()?.ShowWarning(Thief.Transform);
+        SceneSeams.Of(Engine).Hud?.ShowWarning(Thief.Transform);
     }
 
     private SceneObject? LoadStand(int id) =>

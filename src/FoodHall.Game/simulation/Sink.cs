@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using FoodHall.Game.Audio;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;

@@ -60,7 +60,7 @@ public sealed partial class CharacterRig : Component
     private const float HAND_SIZE = 0.13f;
     private const uint MASK_COLOUR = 0x15151A;
 
-    private CharacterLook _look = CharacterLook.Customer(0);
+    private CharacterLook _look = new();
     private bool _built;
 
     private Transform? _body;

@@ -1,13 +1,14 @@
 using FoodHall.Game.Audio;
 using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Audio;
 
 /// <summary>The sound effects in the content folder: every name the game plays, short, 44.1 kHz 16-bit mono, silent at both ends.</summary>
 public sealed class ShippedSoundTests
 {
-    private static readonly string _content = FindContent();
+    private static readonly string _content = Content.Root;
 
     [Fact]
     public void EveryGameSoundHasAClip()
@@ -59,17 +60,4 @@ public sealed class ShippedSoundTests
     }
 
     public static TheoryData<string> Names => [.. AudioName.SoundEffects];
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "FoodHall.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("the tests run from inside the repository");
-    }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Simulation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Carriers;
 
@@ -30,22 +33,7 @@ public abstract class CarrierCourt : CourtTest
 
     protected MoneyStack Pile(int standId) => Stand<FoodStand>(standId).SceneObject.GetComponentInChildren<MoneyStack>()!;
 
-    protected override void AddPile(SceneObject stand)
-    {
-        // Turned round, so that a called thief appears 20 units towards +x, on the floor of the court.
-        var o = stand.CreateChild("Money");
-        o.Transform.LocalPosition = new Vector3(-1.5f, 0f, 0f);
-        o.Transform.LocalRotation = Rotations.Euler(0f, 180f, 0f);
-        o.AddComponent<NavObstacle>();
-        var zone = o.AddComponent<BoxCollider>();
-        zone.IsTrigger = true;
-        zone.Center = new Vector3(0.3f, 0.5f, 0.2f);
-        zone.Size = new Vector3(2f, 1f, 2.75f);
-        var pile = o.AddComponent<MoneyStack>();
-        pile.Target = o.CreateChild("Spawn");
-        pile.Target.Transform.LocalPosition = new Vector3(0.3f, 0f, 0.6f);
-        pile.MoneyTemplate = CarrierTemplates.Coin();
-    }
+    protected override void AddPile(SceneObject stand) => HandMadeCourt.AddMoneyStack(stand);
 
     /// <summary>The player at <paramref name="position"/>, with its camera rig 10 units back and up.</summary>
     protected Player MakePlayer(Vector3 position)
@@ -113,7 +101,7 @@ public abstract class CarrierCourt : CourtTest
 }
 
 /// <summary>Answers the HUD's calls of the carriers and counts them.</summary>
-public sealed class CarrierHud : Component, ICarrierHud
+public sealed class CarrierHud : Component, IHud
 {
     public List<SceneObject> Popups { get; } = [];
 
@@ -122,4 +110,20 @@ public sealed class CarrierHud : Component, ICarrierHud
     public IReadOnlyList<SceneObject> StaffPopup => Popups;
 
     public void HideIndicator() => IndicatorHidden++;
+
+    public void ShowCountdown()
+    {
+    }
+
+    public void ShowWarning(Transform thief)
+    {
+    }
+
+    public void ShowLevelUpPopup(int languageIndex)
+    {
+    }
+
+    protected override void OnActivate() => SceneSeams.Of(Engine).Add(this);
+
+    protected override void OnDeactivate() => SceneSeams.Of(Engine).Remove(this);
 }

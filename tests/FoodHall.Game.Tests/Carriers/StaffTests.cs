@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;

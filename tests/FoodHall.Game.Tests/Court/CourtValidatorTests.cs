@@ -1,4 +1,5 @@
-using FoodHall.Game.Simulation.Court;
+using FoodHall.Game.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Court;
 
@@ -8,7 +9,7 @@ public sealed class CourtValidatorTests
     private const string FILE = "court.json";
 
     [Fact]
-    public void TheSmallCourtIsValid() => Assert.Empty(CourtValidator.Validate(CourtFixtures.Small(), FILE));
+    public void TheSmallCourtIsValid() => Assert.Empty(CourtValidator.Validate(SmallCourt.Data(), FILE));
 
     public static TheoryData<string, string> Faults => new()
     {
@@ -49,7 +50,7 @@ public sealed class CourtValidatorTests
     [MemberData(nameof(Faults))]
     public void AFaultIsReportedWithItsFileAndField(string fault, string expected)
     {
-        var court = Break(CourtFixtures.Small(), fault);
+        var court = Break(SmallCourt.Data(), fault);
 
         var errors = CourtValidator.Validate(court, FILE);
 
@@ -59,7 +60,7 @@ public sealed class CourtValidatorTests
     [Fact]
     public void OneBrokenLinkIsOneError()
     {
-        var errors = CourtValidator.Validate(Break(CourtFixtures.Small(), "unknown next"), FILE);
+        var errors = CourtValidator.Validate(Break(SmallCourt.Data(), "unknown next"), FILE);
 
         Assert.Single(errors);
     }
@@ -138,11 +139,125 @@ public sealed class CourtLoaderTests
     [Fact]
     public void AValidFileWithAFaultIsRefusedWithEveryFault()
     {
-        var json = File.ReadAllText(Path.Combine(CourtFixtures.ContentRoot, CourtLoader.COURT_FILE))
+        var json = File.ReadAllText(Path.Combine(Content.Root, CourtLoader.COURT_FILE))
             .Replace("\"cost\": 150,", "\"cost\": 5,", StringComparison.Ordinal);
 
         var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
 
         Assert.Contains(e.Errors, m => m.StartsWith("court.json: stands[0].cost: 5 is below", StringComparison.Ordinal));
     }
+}
+
+/// <summary>
+/// The shipped file bent out of shape, one field at a time: whatever is null, missing, of the
+/// wrong kind or empty, the loader refuses it with messages that name the file and the field,
+/// and never fails any other way.
+/// </summary>
+public sealed class CourtShapeTests
+{
+    public static TheoryData<string, string, string> Shapes => new()
+    {
+        { "stands", "null", "court.json: stands:" },
+        { "stands", "missing", "court.json: stands:" },
+        { "stands", "[]", "court.json: stands:" },
+        { "stands", "\"many\"", "court.json: stands:" },
+        { "stands", "[null]", "court.json: stands[0]:" },
+        { "hall", "null", "court.json: hall:" },
+        { "hall", "missing", "court.json: hall:" },
+        { "hall", "[]", "court.json: hall:" },
+        { "hall.wallColour", "null", "court.json: hall.wallColour:" },
+        { "areas", "null", "court.json: areas:" },
+        { "areas", "[]", "court.json: areas:" },
+        { "areas[0].floor", "null", "court.json: areas[0].floor:" },
+        { "areas[0].decorations", "null", "court.json: areas[0].decorations:" },
+        { "areas[1].decorations", "[null]", "court.json: areas[1].decorations[0]:" },
+        { "entrances", "null", "court.json: entrances:" },
+        { "entrances[0]", "null", "court.json: entrances[0]:" },
+        { "entrances[0].position", "null", "court.json: entrances[0].position:" },
+        { "entrances[0].lineUp", "[]", "court.json: entrances[0].lineUp:" },
+        { "entrances[0].minLevel", "null", "court.json: entrances[0].minLevel:" },
+        { "stands[0].look", "null", "court.json: stands[0].look:" },
+        { "stands[0].look.palette", "[null, null, null]", "court.json: stands[0].look.palette[0]:" },
+        { "stands[0].unlockNext", "null", "court.json: stands[0].unlockNext:" },
+        { "stands[0].unlockNext", "[\"one\"]", "court.json: stands[0].unlockNext[0]:" },
+        { "stands[0].shopData", "null", "court.json: stands[0].shopData:" },
+        { "stands[0].shopData.itemCost", "null", "court.json: stands[0].shopData.itemCost:" },
+        { "stands[0].position", "{}", "court.json: stands[0].position:" },
+        { "stands[0].cost", "1e40", "court.json: stands[0].cost:" },
+        { "staffUpgrade", "null", "court.json: staffUpgrade:" },
+        { "thief.way", "null", "court.json: thief.way:" },
+        { "officeRoom", "null", "court.json: officeRoom:" },
+        { "tutorialTargets", "null", "court.json: tutorialTargets:" },
+        { "tutorialTargets[0].spot", "null", "court.json: tutorialTargets[0].spot:" },
+        { "camera", "null", "court.json: camera:" },
+        { "camera.focus", "[null]", "court.json: camera.focus[0]:" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void ABadShapeIsAMessageThatNamesTheFileAndTheField(string field, string value, string expected)
+    {
+        var json = Bend(File.ReadAllText(Path.Combine(Content.Root, CourtLoader.COURT_FILE)), field, value);
+
+        var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
+
+        Assert.Contains(e.Errors, m => m.StartsWith(expected, StringComparison.Ordinal));
+        Assert.All(e.Errors, m => Assert.StartsWith("court.json: ", m, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("null", "court.json: the file holds no court")]
+    [InlineData("[]", "court.json:")]
+    [InlineData("", "court.json:")]
+    [InlineData("{}", "court.json:")]
+    [InlineData("42", "court.json:")]
+    public void AFileOfTheWrongShapeAltogetherIsRefused(string json, string expected)
+    {
+        var e = Assert.Throws<CourtDataException>(() => CourtLoader.Parse(json, "court.json"));
+
+        Assert.StartsWith(expected, e.Errors[0], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ACourtBuiltWithNullsIsRefusedByTheValidatorToo()
+    {
+        var court = SmallCourt.Data() with { Thief = null!, Entrances = [null!] };
+
+        var errors = CourtValidator.Validate(court, "court.json");
+
+        Assert.Contains("court.json: thief: missing", errors);
+        Assert.Contains("court.json: entrances[0]: missing", errors);
+    }
+
+    /// <summary>Sets the field at <paramref name="path"/> (dots and [index]) to the JSON <paramref name="value"/>, or removes it for "missing".</summary>
+    private static string Bend(string json, string path, string value)
+    {
+        var root = System.Text.Json.Nodes.JsonNode.Parse(json, documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true })!;
+        var steps = path.Replace("[", ".[", StringComparison.Ordinal).Split('.');
+        var parent = root;
+        for (var i = 0; i < steps.Length - 1; i++)
+        {
+            parent = Step(parent, steps[i]);
+        }
+
+        var last = steps[^1];
+        var node = value == "missing" ? null : System.Text.Json.Nodes.JsonNode.Parse(value);
+        if (last.StartsWith('['))
+        {
+            parent.AsArray()[int.Parse(last[1..^1], System.Globalization.CultureInfo.InvariantCulture)] = node;
+        }
+        else if (value == "missing")
+        {
+            parent.AsObject().Remove(last);
+        }
+        else
+        {
+            parent.AsObject()[last] = node;
+        }
+
+        return root.ToJsonString();
+    }
+
+    private static System.Text.Json.Nodes.JsonNode Step(System.Text.Json.Nodes.JsonNode node, string step) =>
+        step.StartsWith('[') ? node.AsArray()[int.Parse(step[1..^1], System.Globalization.CultureInfo.InvariantCulture)]! : node[step]!;
 }

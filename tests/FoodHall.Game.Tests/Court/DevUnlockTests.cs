@@ -1,6 +1,7 @@
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Court;
 
@@ -14,7 +15,7 @@ public sealed class DevUnlockTests : CourtSceneTest
     [InlineData(99, new[] { 0, 1, 2, 3, 4 }, new[] { 0, 1, 2, 3, 4 }, 1)]
     public void TheFirstBuildingsOfTheChainAreStoredBought(int n, int[] bought, int[] listed, int level)
     {
-        var unlocked = DevUnlock.Apply(Store, CourtFixtures.Small(), n);
+        var unlocked = DevUnlock.Apply(Store, SmallCourt.Data(), n);
 
         Assert.Equal(bought, unlocked);
         Assert.Equal(bought, Enumerable.Range(0, 5).Where(id => Store.GetInt(UserData.OBJECT_STATUS_KEY + id, 0) == 1));
@@ -26,7 +27,7 @@ public sealed class DevUnlockTests : CourtSceneTest
     [Fact]
     public void NoneLeavesTheStoreAsItWas()
     {
-        Assert.Empty(DevUnlock.Apply(Store, CourtFixtures.Small(), 0));
+        Assert.Empty(DevUnlock.Apply(Store, SmallCourt.Data(), 0));
 
         Assert.False(Store.HasKey(UserData.UNLOCK_LIST_KEY));
         Assert.False(Store.HasKey(UserData.OBJECT_STATUS_KEY + "0"));
@@ -35,7 +36,7 @@ public sealed class DevUnlockTests : CourtSceneTest
     [Fact]
     public void TheChainIsWalkedInTheOrderAPlayerRevealsIt()
     {
-        var court = CourtFixtures.Shipped;
+        var court = ShippedCourt.Data;
 
         var order = DevUnlock.ChainOrder(court);
 
@@ -47,7 +48,7 @@ public sealed class DevUnlockTests : CourtSceneTest
     [Fact]
     public void TheGameStartsWithThoseBuildingsBuiltAndTheNextOneOnSale()
     {
-        var court = CourtFixtures.Small();
+        var court = SmallCourt.Data();
         DevUnlock.Apply(Store, court, 3);
 
         var controller = Open(court);
@@ -64,7 +65,7 @@ public sealed class DevUnlockTests : CourtSceneTest
     [Fact]
     public void FinishingTheFirstAreaShowsTheSecondAreasBackground()
     {
-        var court = CourtFixtures.Small();
+        var court = SmallCourt.Data();
         DevUnlock.Apply(Store, court, 5);
 
         var controller = Open(court);

@@ -1,15 +1,16 @@
 using System.Numerics;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform.Animation;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Court;
 
 /// <summary>The shipped court file: it loads, every template builds as the court expects, and the court plays.</summary>
 public sealed class ShippedCourtTests : CourtSceneTest
 {
-    private static CourtData Court => CourtFixtures.Shipped;
+    private static CourtData Court => ShippedCourt.Data;
 
     [Fact]
     public void TheShippedCourtHasTheBuildingsOfThreeAreas()

@@ -1,5 +1,5 @@
-using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;

@@ -1,8 +1,8 @@
 using System.Reflection;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Tests.Court;
 using FoodHall.Platform.Storage;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Foundation;
 
@@ -61,7 +61,7 @@ public sealed class StoredKeyRoundTripTests : IDisposable
         Assert.Contains(UserData.INTERUPTION_TIME_KEY, constants);
         Assert.All(_standPrefixes, prefix => Assert.Contains(prefix, constants));
 
-        var standIds = CourtFixtures.Shipped.Stands.Select(s => s.Id).ToList();
+        var standIds = ShippedCourt.Data.Stands.Select(s => s.Id).ToList();
         Assert.NotEmpty(standIds);
         var keys = constants.Except(_standPrefixes).ToList();
         keys.AddRange([GameController.THIEF_TIMER_KEY, GameController.WAIT_FOR_UNLOCK_KEY]);

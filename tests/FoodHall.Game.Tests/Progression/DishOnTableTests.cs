@@ -1,7 +1,7 @@
 using System.Numerics;
+using FoodHall.Game.Court;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -16,7 +16,7 @@ public sealed class DishOnTableTests : IDisposable
     public DishOnTableTests()
     {
         // The first stand and the first table: every customer eats at that table.
-        _game = new PlayedGame(CourtFixtures.Shipped, store => DevUnlock.Apply(store, CourtFixtures.Shipped, 2));
+        _game = new PlayedGame(ShippedCourt.Data, store => DevUnlock.Apply(store, ShippedCourt.Data, 2));
     }
 
     public void Dispose() => _game.Dispose();

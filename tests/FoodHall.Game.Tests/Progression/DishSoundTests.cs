@@ -1,19 +1,19 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
 /// <summary>The pick-up and hand-over sounds belong to the player's own dishes, not to the staff's or to an empty walk past a sink.</summary>
 public sealed class DishSoundTests : IDisposable
 {
-    private readonly PlayedGame _game = new(CourtFixtures.Shipped, store =>
+    private readonly PlayedGame _game = new(ShippedCourt.Data, store =>
     {
-        DevUnlock.Apply(store, CourtFixtures.Shipped, 4);
+        DevUnlock.Apply(store, ShippedCourt.Data, 4);
         store.SetInt(UserData.STAFF_NUMBER_KEY, 1);
         store.SetInt(UserData.STAFF_SPEED_KEY, 8);
     });

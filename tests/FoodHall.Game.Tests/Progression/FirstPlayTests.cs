@@ -1,13 +1,13 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Services;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
 using FoodHall.Platform.Widgets;
+using FoodHall.TestSupport;
 using Xunit.Abstractions;
 
 namespace FoodHall.Game.Tests.Progression;
@@ -27,7 +27,7 @@ public sealed class FirstPlayTests(ITestOutputHelper output) : IDisposable
 
     private static readonly Vector3 _belowStand = new(-4.6f, 0f, -8f);
 
-    private readonly PlayedGame _game = new(CourtFixtures.Shipped);
+    private readonly PlayedGame _game = new(ShippedCourt.Data);
 
     public void Dispose() => _game.Dispose();
 

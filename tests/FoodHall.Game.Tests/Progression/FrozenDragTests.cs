@@ -1,12 +1,12 @@
 using System.Numerics;
-using FoodHall.Game.Tests.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
 /// <summary>A finger lifted while the player is held still (the construction scene, a popup) ends the drag.</summary>
 public sealed class FrozenDragTests : IDisposable
 {
-    private readonly PlayedGame _game = new(CourtFixtures.Shipped);
+    private readonly PlayedGame _game = new(ShippedCourt.Data);
 
     public void Dispose() => _game.Dispose();
 

@@ -1,14 +1,14 @@
 using System.Numerics;
+using FoodHall.Game.Court;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
 /// <summary>The gift box of the shipped court lands where the player can walk up to it, whichever stand it is placed by.</summary>
 public sealed class GiftBoxPlacementTests
 {
-    private static CourtData Court => CourtFixtures.Shipped;
+    private static CourtData Court => ShippedCourt.Data;
 
     /// <summary>How far the box's middle keeps inside the hall's walls: half the wall and half the box.</summary>
     private const float WALL_CLEARANCE = 0.45f;

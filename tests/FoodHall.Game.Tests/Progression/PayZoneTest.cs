@@ -9,6 +9,7 @@ using FoodHall.Platform;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -19,7 +20,7 @@ namespace FoodHall.Game.Tests.Progression;
 /// </summary>
 public abstract class PayZoneTest : CourtTest
 {
-    private static readonly string _content = FindContent();
+    private static readonly string _content = Content.Root;
     private DishCarrier? _player;
 
     /// <summary>Where the zone of stand 0 lies, relative to the stand.</summary>
@@ -89,17 +90,4 @@ public abstract class PayZoneTest : CourtTest
 
     protected bool IsSounding(string name) =>
         SEManager.Instance!.AudioSources.Any(s => s.IsPlaying && s.Clip?.Name == name);
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "FoodHall.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("the tests run from inside the repository");
-    }
 }

@@ -1,14 +1,13 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
 using FoodHall.Platform;
-using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -30,15 +29,7 @@ public sealed class PlayedGame : IDisposable
     {
         Court = court;
         prepare?.Invoke(Store);
-        Host = new HeadlessHost(new EngineOptions
-        {
-            Store = Store,
-            Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
-            Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
-            ContentRoot = CourtFixtures.ContentRoot,
-            Scenes = [CourtScene.Definition(court)],
-            Seed = seed,
-        });
+        Host = new HeadlessHost(ShippedCourt.Options(court, Store) with { ContentRoot = Content.Root, Seed = seed });
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();

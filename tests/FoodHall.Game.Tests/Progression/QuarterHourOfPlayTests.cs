@@ -2,7 +2,7 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Tests.Court;
+using FoodHall.TestSupport;
 using Xunit.Abstractions;
 
 namespace FoodHall.Game.Tests.Progression;
@@ -16,7 +16,7 @@ public sealed class QuarterHourOfPlayTests(ITestOutputHelper output) : IDisposab
 {
     private const float MINUTES = 15f;
 
-    private readonly PlayedGame _game = new(CourtFixtures.Shipped);
+    private readonly PlayedGame _game = new(ShippedCourt.Data);
     private readonly List<Vector3> _corners = [];
     private readonly List<(float Minute, int Stand)> _bought = [];
     private readonly List<(float Minute, int Stand, Vector3 At)> _missed = [];

@@ -5,6 +5,7 @@ using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Game.Tests.Simulation;
 using FoodHall.Platform.Widgets;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
 
@@ -13,7 +14,7 @@ public sealed class ShippedPayZoneTests : CourtSceneTest
     [Fact]
     public void AFreshGameBuysTheFirstStandAndTheFirstTableFromTheShippedCourtsZones()
     {
-        var court = CourtFixtures.Shipped;
+        var court = ShippedCourt.Data;
         Open(court);
         var first = Zone(0);
         Assert.Equal(300, UserData.TotalCoin);

@@ -1,6 +1,6 @@
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform.Storage;
 
 namespace FoodHall.Game.Tests.Saves;

@@ -1,5 +1,5 @@
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Simulation.Court;
 
 namespace FoodHall.Game.Tests.Saves;
 

@@ -1,10 +1,10 @@
+using FoodHall.Game.Court;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
-using FoodHall.Game.Tests.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
+using FoodHall.TestSupport;
 using Microsoft.Data.Sqlite;
 
 namespace FoodHall.Game.Tests.Saves;
@@ -24,7 +24,7 @@ public abstract class SavedCourt : IDisposable
         Directory.CreateDirectory(_folder);
     }
 
-    protected static CourtData Court => CourtFixtures.Shipped;
+    protected static CourtData Court => ShippedCourt.Data;
 
     protected string SavePath => Path.Combine(_folder, "foodhall.db");
 
@@ -98,14 +98,7 @@ public abstract class SavedCourt : IDisposable
         var log = new MemoryLog();
         _file = SqliteStore.Open(SavePath, log);
         Store = new KillableStore(_file, commitsReachingTheFile);
-        Host = new HeadlessHost(new EngineOptions
-        {
-            Log = log,
-            Store = Store,
-            Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
-            Device = new FixedDeviceInfo { ScreenWidth = 540, ScreenHeight = 960 },
-            Scenes = [CourtScene.Definition(Court)],
-        });
+        Host = new HeadlessHost(ShippedCourt.Options(Court, Store) with { Log = log });
         Engine.LoadScene(CourtScene.NAME);
         Controller = GameController.Instance!;
         Host.Frame();

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform.Storage;
 
 namespace FoodHall.Game.Tests.Saves;

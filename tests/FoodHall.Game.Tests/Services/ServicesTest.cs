@@ -2,6 +2,7 @@ using FoodHall.Game.Foundation;
 using FoodHall.Game.Services;
 using FoodHall.Platform;
 using FoodHall.Platform.Services;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Services;
 
@@ -11,7 +12,7 @@ namespace FoodHall.Game.Tests.Services;
 /// </summary>
 public abstract class ServicesTest : GameTest
 {
-    private static readonly string _content = FindContent();
+    private static readonly string _content = Content.Root;
 
     protected ServicesTest()
     {
@@ -74,18 +75,5 @@ public abstract class ServicesTest : GameTest
         }
 
         GC.SuppressFinalize(this);
-    }
-
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "FoodHall.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("the tests run from inside the repository");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Simulation;
 
@@ -28,6 +29,24 @@ public sealed class StandTests : CourtTest
         Assert.Equal(cookSeconds + 0.25f, handedOver.Value, 0.02f);
         Assert.Equal(cookSeconds + 0.5f, paid(), 0.02f);
         Assert.Equal([10L], stand.GetComponentInChildren<CoinPile>()!.Payments);
+    }
+
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 20)]
+    [InlineData(3, 30)]
+    [InlineData(4, 40)]
+    public void AnOrderPaysTheItemPriceOfTheStandsSizeLevel(int sizeLevel, long price)
+    {
+        var stand = OpenKitchen(speedLevel: 1);
+        UserData.SetObjectLevel(0, sizeLevel);
+        UserData.OnShopUpgrade(0, true);
+
+        // The stand's prices are 10, 20, 30 and 40 coins per order at size levels 1 to 4.
+        Order(stand, sizeLevel - 1);
+        Host.Step(3f);
+
+        Assert.Equal([price], stand.GetComponentInChildren<CoinPile>()!.Payments);
     }
 
     [Fact]

@@ -1,8 +1,7 @@
 using System.Numerics;
-using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
-using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
@@ -10,30 +9,15 @@ using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Storage;
-using FoodHall.Platform.Widgets;
+using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Simulation;
 
-/// <summary>One building of a test court: its template is registered at "Prefab/Stand_{Id}".</summary>
-public sealed record StandDef(int Id, HallType Type, Vector3 Position, int[]? UnlockNext = null)
-{
-    public bool UnlockArea { get; init; }
-
-    public int MaxUnlock { get; init; }
-
-    public long[] ItemCost { get; init; } = [10, 20, 30, 40];
-
-    /// <summary>The price of the stand's pay zone.</summary>
-    public long Cost { get; init; } = 20;
-
-    /// <summary>The pay zone asks for a rewarded video instead of coins.</summary>
-    public bool IsVideo { get; init; }
-}
-
 /// <summary>
 /// A small court built in code, over a store that survives restarts: a floor, two entrances with
-/// line-up points, food stands, tables with four chairs, sinks, and the customer template. Each
-/// test class gets a fresh game; <see cref="Restart"/> starts a new game over the same store.
+/// line-up points, food stands, tables with four chairs, sinks, and the customer template, made
+/// of the hand-made pieces that the benchmarks build with too. Each test class gets a fresh game;
+/// <see cref="Restart"/> starts a new game over the same store.
 /// </summary>
 public abstract class CourtTest : IDisposable
 {
@@ -78,21 +62,7 @@ public abstract class CourtTest : IDisposable
     protected void Unlocked(params int[] ids)
     {
         _ = Host;
-        foreach (var id in ids)
-        {
-            UserData.SetObjectStatus(id, 1);
-        }
-
-        var list = UserData.GetUnlockList();
-        foreach (var id in ids)
-        {
-            if (!list.Contains(id))
-            {
-                list.Add(id);
-            }
-        }
-
-        UserData.SetUnlockList(list);
+        HandMadeCourt.Unlock(ids);
     }
 
     /// <summary>Builds the scene and runs the first frame, in which the controller's start-up runs.</summary>
@@ -101,23 +71,19 @@ public abstract class CourtTest : IDisposable
         var engine = Engine;
         foreach (var def in Stands)
         {
-            engine.Resources.AddTemplate("Prefab/Stand_" + def.Id, MakeStand(def));
+            engine.Resources.AddTemplate("Prefab/Stand_" + def.Id, HandMadeCourt.MakeStand(def, AddPile, (template, stand) => DressStand(template, stand, def)));
         }
 
         var root = engine.CreateObject("Court");
         var floor = root.CreateChild("Floor").AddComponent<NavFloor>();
         floor.Size = new Vector3(40f, 0.2f, 34f);
         root.SetActive(false);
-        var controllerObject = root.CreateChild("GameController");
-        Controller = controllerObject.AddComponent<GameController>();
-        controllerObject.AddComponent<CrowdSaver>();
-        Controller.CustomerTemplate = MakeCustomer();
-        Controller.RoomBlocker = root.CreateChild("RoomBlocker");
-        Controller.Background = [root.CreateChild("Area 0"), root.CreateChild("Area 1"), root.CreateChild("Area 2")];
+        Controller = HandMadeCourt.MakeController(root, areas: 3);
         Entrances.Clear();
         for (var i = 0; i < EntranceLevels.Length; i++)
         {
-            Entrances.Add(MakeEntrance(root, i, EntranceLevels[i]));
+            // Entrances face the street along −Z; customers spawn 10 units to the left of their slot.
+            Entrances.Add(HandMadeCourt.MakeEntrance(root, i, new Vector3(-6f + (i * 10f), 0f, -12f), new Vector3(2f, 0f, 1.5f), EntranceLevels[i]));
         }
 
         Furnish(root);
@@ -203,137 +169,11 @@ public abstract class CourtTest : IDisposable
     private HeadlessHost NewHost() => new(Options(new EngineOptions
     {
         Store = Store,
-        Now = new FixedClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc), TimeSpan.FromHours(9)),
+        Now = Fixed.Clock(),
         Device = new FixedDeviceInfo(),
         Seed = Seed,
         KeyboardDevice = Keyboard,
     }));
-
-    private static Entrance MakeEntrance(SceneObject root, int index, int minLevel)
-    {
-        // Entrances face the street along −Z; customers spawn 10 units to the left of their slot.
-        var o = root.CreateChild("Entrance " + index);
-        o.Transform.Position = new Vector3(-6f + (index * 10f), 0f, -12f);
-        var entrance = o.AddComponent<Entrance>();
-        var lineUp = o.CreateChild("LineUp").Transform;
-        lineUp.LocalPosition = new Vector3(2f, 0f, 1.5f);
-        var ent = o.CreateChild("Ent").Transform;
-        entrance.LineUp = lineUp;
-        entrance.Ent = ent;
-        entrance.Mat = o.CreateChild("Mat");
-        entrance.Mat.SetActive(false);
-        entrance.MinLevel = minLevel;
-        return entrance;
-    }
-
-    private static SceneObject MakeCustomer()
-    {
-        var template = SceneObject.CreateTemplate("Customer");
-        var customer = template.AddComponent<Customer>();
-        var agent = template.AddComponent<NavAgent>();
-        agent.Speed = 4f;
-        agent.Acceleration = 20f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.2f;
-        var model = template.CreateChild("Model");
-        model.AddComponent<Animator>().LayerCount = 2;
-        customer.Handle = model.CreateChild("Handle").Transform;
-        customer.Handle.LocalPosition = new Vector3(0f, 0.8f, 0.3f);
-        template.SetActive(false);
-        return template;
-    }
-
-    private SceneObject MakeStand(StandDef def)
-    {
-        var template = SceneObject.CreateTemplate("Stand_" + def.Id);
-        template.Transform.Position = def.Position;
-        BaseStand stand = def.Type switch
-        {
-            HallType.FoodHall => template.AddComponent<FoodStand>(),
-            HallType.Table => template.AddComponent<FoodTable>(),
-            HallType.Sink => template.AddComponent<Sink>(),
-            _ => template.AddComponent<Office>(),
-        };
-        stand.Type = def.Type;
-        stand.ID = def.Id;
-        stand.UnlockNext = def.UnlockNext ?? [];
-        stand.Cost = def.Cost;
-        stand.IsVideo = def.IsVideo;
-        stand.UnlockArea = def.UnlockArea;
-        stand.MaxUnlock = def.MaxUnlock;
-        stand.StandUnlock = template.CreateChild("PayZone");
-        stand.UnlockFx = template.CreateChild("UnlockFx");
-        stand.UnlockFx.SetActive(false);
-        var box = template.AddComponent<BoxCollider>();
-        box.IsTrigger = true;
-        box.Size = new Vector3(2f, 1f, 2f);
-        switch (stand)
-        {
-            case FoodStand food:
-                DressFoodStand(template, food, def);
-                break;
-            case FoodTable table:
-                stand.StandModel = [template.CreateChild("Table")];
-                for (var i = 0; i < 4; i++)
-                {
-                    var chair = stand.StandModel[0].CreateChild("Chair " + i);
-                    chair.Tag = "Chair";
-                    chair.Transform.LocalPosition = new Vector3(i < 2 ? -0.8f : 0.8f, 0f, i % 2 == 0 ? -0.5f : 0.5f);
-                    chair.Transform.LocalRotation = Rotations.Euler(0f, i < 2 ? 0f : 180f, 0f);
-                }
-
-                table.CountLabel = template.CreateChild("Seats").AddComponent<Label>();
-                break;
-            case Sink sink:
-                stand.StandModel = [template.CreateChild("Sink")];
-                sink.Stack = template.CreateChild("Stack");
-                sink.Stack.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-                stand.Entrance = [template.CreateChild("Drop").Transform];
-                break;
-            default:
-                stand.StandModel = [template.CreateChild("Office")];
-                break;
-        }
-
-        DressStand(template, stand, def);
-        return template;
-    }
-
-    private void DressFoodStand(SceneObject template, FoodStand food, StandDef def)
-    {
-        food.Worker = template.CreateChild("Worker");
-        food.Worker.SetActive(false);
-        food.StandModel = [.. Enumerable.Range(1, 4).Select(level => template.CreateChild("Model " + level))];
-        food.Data = new ShopData { UpgradeCost = [100, 200, 300], SpeedCost = [10, 20, 30, 40, 50, 60, 70, 80, 90], ItemCost = def.ItemCost };
-        var cooks = new Animator[4];
-        var fx = new SceneObject[4];
-        var products = new SceneObject[4];
-        var heads = new Transform[4];
-        for (var k = 0; k < 4; k++)
-        {
-            var cook = template.CreateChild("Cook " + k);
-            cook.SetActive(false);
-            cooks[k] = cook.AddComponent<Animator>();
-            fx[k] = template.CreateChild("BoostFx " + k);
-            fx[k].Transform.LocalPosition = new Vector3(-0.25f, 1.2f, 0f);
-            fx[k].SetActive(false);
-            products[k] = template.CreateChild("Product " + k);
-            products[k].Transform.LocalPosition = new Vector3(0.3f, 0.5f, 0f);
-            products[k].CreateChild("Plate");
-            products[k].CreateChild("Food");
-
-            // Queues run along +X, away from the counter.
-            heads[k] = template.CreateChild("Queue " + k).Transform;
-            heads[k].LocalPosition = new Vector3(1.2f, 0f, 0f);
-            heads[k].LocalRotation = Rotations.Euler(0f, 90f, 0f);
-        }
-
-        food.Staff = cooks;
-        food.BoostFx = fx;
-        food.Product = products;
-        food.Entrance = heads;
-        AddPile(template);
-    }
 
     /// <summary>Puts the coin pile on a food stand's template; a recording pile unless a test court brings the real one.</summary>
     protected virtual void AddPile(SceneObject stand) => stand.CreateChild("Money").AddComponent<CoinPile>();

@@ -31,30 +31,18 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Presets_differ_from_each_other_and_customers_vary()
-    {
-        CharacterLook[] staff = [CharacterLook.Cook, CharacterLook.Player, CharacterLook.Staff, CharacterLook.Thief, CharacterLook.Guard, CharacterLook.Worker];
-        Assert.Equal(staff.Length, staff.Select(l => l.Shirt).Distinct().Count());
-
-        var crowd = Enumerable.Range(0, 12).Select(CharacterLook.Customer).ToArray();
-        Assert.True(crowd.Select(l => l.Shirt).Distinct().Count() >= 8);
-        Assert.True(crowd.Select(l => (l.Shirt, l.Trousers, l.Skin, l.Hair)).Distinct().Count() == crowd.Length);
-        Assert.Equal(CharacterLook.Customer(-7), CharacterLook.Customer(-7));
-    }
-
-    [Fact]
     public void Changing_the_look_after_building_recolours_in_place_and_hides_extras()
     {
-        var rig = Character(CharacterLook.Thief);
+        var rig = Character(Looks.Thief);
         var shapesBefore = rig.SceneObject.GetComponentsInChildren<ShapeRenderer>().Count;
 
-        rig.Look = CharacterLook.Customer(1);
+        rig.Look = Looks.Customer(1);
         _host.Frame();
 
         Assert.Single(rig.SceneObject.Children, c => c.Name == CharacterRig.BODY_NAME);
         Assert.Equal(shapesBefore, rig.SceneObject.GetComponentsInChildren<ShapeRenderer>().Count);
-        Assert.Equal(CharacterLook.Customer(1).Shirt, rig.Torso!.SceneObject.GetComponent<ShapeRenderer>()!.Colour);
-        Assert.DoesNotContain(rig.SceneObject.GetComponentsInChildren<ShapeRenderer>(), s => s.Visible && s.Colour == CharacterLook.Thief.AccessoryColour);
+        Assert.Equal(Looks.Customer(1).Shirt, rig.Torso!.SceneObject.GetComponent<ShapeRenderer>()!.Colour);
+        Assert.DoesNotContain(rig.SceneObject.GetComponentsInChildren<ShapeRenderer>(), s => s.Visible && s.Colour == Looks.Thief.AccessoryColour);
     }
 
     [Fact]
@@ -62,7 +50,7 @@ public sealed class CharacterRigTests : IDisposable
     {
         var template = SceneObject.CreateTemplate("Customer");
         template.AddComponent<Animator>();
-        template.AddComponent<CharacterRig>().Look = CharacterLook.Customer(4);
+        template.AddComponent<CharacterRig>().Look = Looks.Customer(4);
         Assert.Equal(0, template.ChildCount);
 
         var a = _host.Engine.Instantiate(template).GetComponent<CharacterRig>()!;
@@ -82,7 +70,7 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void A_copy_of_a_built_rig_keeps_the_copied_parts_instead_of_building_twice()
     {
-        var original = Character(CharacterLook.Guard);
+        var original = Character(Looks.Guard);
 
         var copy = _host.Engine.Instantiate(original.SceneObject).GetComponent<CharacterRig>()!;
         _host.Frame();
@@ -97,7 +85,7 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void Walking_swings_the_legs_and_stopping_brings_them_to_rest()
     {
-        var rig = Character(CharacterLook.Customer(0));
+        var rig = Character(Looks.Customer(0));
         var animator = rig.SceneObject.GetComponent<Animator>()!;
         animator.SetBool(CharacterRig.Parameters.RUN, true);
 
@@ -114,8 +102,8 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void The_stride_follows_how_fast_the_object_really_moves()
     {
-        var slow = Character(CharacterLook.Customer(0));
-        var fast = Character(CharacterLook.Customer(1));
+        var slow = Character(Looks.Customer(0));
+        var fast = Character(Looks.Customer(1));
         fast.Transform.Position = new Vector3(5f, 0f, 0f);
         foreach (var rig in new[] { slow, fast })
         {
@@ -141,7 +129,7 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void Carrying_raises_the_arms_and_holds_them_through_the_walk()
     {
-        var rig = Character(CharacterLook.Staff);
+        var rig = Character(Looks.Staff);
         var animator = rig.SceneObject.GetComponent<Animator>()!;
         var tray = rig.HoldPoint!.SceneObject.GetComponent<ShapeRenderer>()!;
         _host.Step(0.5f);
@@ -167,7 +155,7 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void Time_scale_zero_freezes_the_pose()
     {
-        var rig = Character(CharacterLook.Cook);
+        var rig = Character(Looks.Cook);
         var animator = rig.SceneObject.GetComponent<Animator>()!;
         animator.SetBool(CharacterRig.Parameters.RUN, true);
         _host.Step(0.3f);
@@ -191,7 +179,7 @@ public sealed class CharacterRigTests : IDisposable
     [InlineData(CharacterRig.Parameters.ESCAPE, false)]
     public void Working_poses_keep_an_arm_moving(string parameter, bool rightArmOnly)
     {
-        var rig = Character(CharacterLook.Worker);
+        var rig = Character(Looks.Worker);
         rig.SceneObject.GetComponent<Animator>()!.SetBool(parameter, true);
         _host.Step(0.6f);
 
@@ -213,8 +201,8 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void Boost_speeds_the_cooking_up()
     {
-        var normal = Character(CharacterLook.Cook);
-        var boosted = Character(CharacterLook.Cook);
+        var normal = Character(Looks.Cook);
+        var boosted = Character(Looks.Cook);
         foreach (var rig in new[] { normal, boosted })
         {
             var a = rig.SceneObject.GetComponent<Animator>()!;
@@ -241,7 +229,7 @@ public sealed class CharacterRigTests : IDisposable
     [Fact]
     public void Sitting_rests_the_hips_on_the_seat_and_eating_lifts_a_hand_to_the_mouth()
     {
-        var rig = Character(CharacterLook.Customer(2));
+        var rig = Character(Looks.Customer(2));
         var animator = rig.SceneObject.GetComponent<Animator>()!;
         animator.SetBool(CharacterRig.Parameters.SIT, true);
         _host.Step(1f);
@@ -267,7 +255,7 @@ public sealed class CharacterRigTests : IDisposable
     [InlineData(CharacterRig.Parameters.HIT, 0.03f)]
     public void A_trigger_plays_once_and_is_consumed(string trigger, float minimumHop)
     {
-        var rig = Character(CharacterLook.Player);
+        var rig = Character(Looks.Player);
         var animator = rig.SceneObject.GetComponent<Animator>()!;
         _host.Step(0.3f);
 
@@ -293,8 +281,8 @@ public sealed class CharacterRigTests : IDisposable
     [InlineData(CharacterRig.Parameters.MODE, 3)]
     public void Idle_variants_pose_the_arms_differently_from_plain_standing(string parameter, int variant)
     {
-        var plain = Character(CharacterLook.Customer(0));
-        var posed = Character(CharacterLook.Customer(0));
+        var plain = Character(Looks.Customer(0));
+        var posed = Character(Looks.Customer(0));
         posed.PhaseOffset = plain.PhaseOffset;
         posed.SceneObject.GetComponent<Animator>()!.SetInteger(parameter, variant);
         _host.Step(1f);
@@ -311,7 +299,7 @@ public sealed class CharacterRigTests : IDisposable
         var rigs = new List<CharacterRig>();
         for (var i = 0; i < 24; i++)
         {
-            var rig = Character(i % 3 == 0 ? CharacterLook.Staff : CharacterLook.Customer(i));
+            var rig = Character(i % 3 == 0 ? Looks.Staff : Looks.Customer(i));
             var animator = rig.SceneObject.GetComponent<Animator>()!;
             animator.SetBool(states[i % states.Length], true);
             animator.SetInteger(CharacterRig.Parameters.BLEND, i % 8);
@@ -359,14 +347,14 @@ public sealed class CharacterRigTests : IDisposable
 
     private static CharacterLook Look(string preset) => preset switch
     {
-        "Customer0" => CharacterLook.Customer(0),
-        "Customer3" => CharacterLook.Customer(3),
-        "Cook" => CharacterLook.Cook,
-        "Player" => CharacterLook.Player,
-        "Staff" => CharacterLook.Staff,
-        "Thief" => CharacterLook.Thief,
-        "Guard" => CharacterLook.Guard,
-        "Worker" => CharacterLook.Worker,
+        "Customer0" => Looks.Customer(0),
+        "Customer3" => Looks.Customer(3),
+        "Cook" => Looks.Cook,
+        "Player" => Looks.Player,
+        "Staff" => Looks.Staff,
+        "Thief" => Looks.Thief,
+        "Guard" => Looks.Guard,
+        "Worker" => Looks.Worker,
         _ => throw new ArgumentOutOfRangeException(nameof(preset), preset, "no such preset"),
     };
 

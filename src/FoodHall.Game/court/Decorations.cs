@@ -2,9 +2,9 @@ using System.Numerics;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>The scenery of an area's background: plants, benches, lamps, banners, a fountain, a kiosk.</summary>
 internal static class Decorations

@@ -2,9 +2,9 @@ using System.Numerics;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The model of a food stand at one size level: a counter that grows by one serving place per

@@ -2,7 +2,7 @@ using System.Numerics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>Small helpers that dress objects with lit primitives and make named children.</summary>
 internal static class Shapes

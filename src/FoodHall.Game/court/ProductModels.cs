@@ -1,8 +1,8 @@
 using System.Numerics;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The food a stand sells, made of a few primitives. A product's first child is its plate, which

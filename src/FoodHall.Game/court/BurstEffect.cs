@@ -2,7 +2,7 @@ using System.Numerics;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Tweening;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// A one-shot effect: each time its object is activated it grows from a dot and hides itself

@@ -1,11 +1,12 @@
 using System.Numerics;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The people of the court. Each has a "Model" child with its <see cref="Animator"/> and a
@@ -39,7 +40,7 @@ public static class Characters
         var body = template.AddComponent<Body>();
         body.IsKinematic = true;
         body.UseGravity = false;
-        var model = Model(template, CharacterLook.Customer(0) with { Accessories = CharacterAccessory.Tray });
+        var model = Model(template, Cast.Customer(0) with { Accessories = CharacterAccessory.Tray });
         model.AddComponent<CustomerLook>();
 
         // Where the rig's carrying pose holds the tray: in front of the chest.
@@ -55,7 +56,7 @@ public static class Characters
         thief.Tag = "Thief";
         thief.Transform.Position = position;
         Walker(thief, 4.5f);
-        var model = Model(thief, CharacterLook.Thief);
+        var model = Model(thief, Cast.Thief);
         var stack = Child(model, "Stack", new Vector3(0f, 0.9f, -0.3f));
         Sphere(stack, 0xC8A165, new Vector3(0f, 0f, 0f), new Vector3(0.45f));
         stack.SetActive(false);
@@ -70,7 +71,7 @@ public static class Characters
         guard.Tag = "Guard";
         guard.Transform.Position = position;
         Walker(guard, 4f);
-        Model(guard, CharacterLook.Guard);
+        Model(guard, Cast.Guard);
         guard.SetActive(false);
         return guard;
     }
@@ -115,6 +116,6 @@ public sealed class CustomerLook : Component
         }
 
         var owner = Transform.Parent?.SceneObject ?? SceneObject;
-        rig.Look = CharacterLook.Customer((owner.SiblingIndex * 7) + 3) with { Accessories = CharacterAccessory.Tray };
+        rig.Look = Cast.Customer((owner.SiblingIndex * 7) + 3) with { Accessories = CharacterAccessory.Tray };
     }
 }

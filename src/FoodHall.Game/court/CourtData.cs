@@ -1,33 +1,44 @@
-namespace FoodHall.Game.Simulation.Court;
+using System.Text.Json.Serialization;
+
+namespace FoodHall.Game.Court;
 
 // The court as authored in content/Data/court.json: plain records, read with System.Text.Json
 // (camelCase names). Positions on the ground are [x, z] in world units; facings are degrees
-// about the vertical (0 looks along +Z, into the hall); colours are "#RRGGBB".
+// about the vertical (0 looks along +Z, into the hall); colours are "#RRGGBB". The court's parts
+// must all be in the file; a field left out of a part takes the default written here.
 
 /// <summary>The whole court: the hall's shell, its areas, entrances, buildings and scene spots.</summary>
 public sealed record CourtData
 {
+    [JsonRequired]
     public HallData Hall { get; init; } = new();
 
     /// <summary>One entry per game level, plus one for the finished court; entry k is shown at level k.</summary>
+    [JsonRequired]
     public List<AreaData> Areas { get; init; } = [];
 
+    [JsonRequired]
     public List<EntranceData> Entrances { get; init; } = [];
 
+    [JsonRequired]
     public List<StandData> Stands { get; init; } = [];
 
     /// <summary>Where the player opens the player and staff upgrade popup.</summary>
+    [JsonRequired]
     public SpotData StaffUpgrade { get; init; } = new();
 
+    [JsonRequired]
     public ThiefData Thief { get; init; } = new();
 
     /// <summary>The office room at the back of the hall, closed by the room blocker.</summary>
     public RoomData OfficeRoom { get; init; } = new();
 
     /// <summary>One target per tutorial step (at least nine).</summary>
+    [JsonRequired]
     public List<TutorialTargetData> TutorialTargets { get; init; } = [];
 
     /// <summary>Per game level, what the fixed view of the court looks at.</summary>
+    [JsonRequired]
     public CameraData Camera { get; init; } = new();
 }
 

@@ -1,4 +1,4 @@
-namespace FoodHall.Game.Simulation;
+namespace FoodHall.Game.Foundation;
 
 /// <summary>
 /// Adds and removes handlers of the game-wide events, which are plain delegate fields that start

@@ -1,14 +1,14 @@
 using System.Numerics;
+using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
-using FoodHall.Game.Simulation.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Carriers;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// Puts the carriers, the money and the incidents into a built court, before the court's root is

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Progression;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
@@ -7,9 +8,9 @@ using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// Turns the court's buildings into stand templates, registered at "Prefab/Stand_{ID}" for the
@@ -180,7 +181,7 @@ public static class StandTemplates
         var cook = Child(template, "Cook " + k, new Vector3(-0.25f, 0.1f, z), 90f);
         var animator = cook.AddComponent<Animator>();
         animator.LayerCount = 1;
-        cook.AddComponent<CharacterRig>().Look = CharacterLook.Cook with { AccessoryColour = palette[0], Height = 0.9f };
+        cook.AddComponent<CharacterRig>().Look = Cast.Cook with { AccessoryColour = palette[0], Height = 0.9f };
         cook.SetActive(false);
         return animator;
     }
@@ -203,7 +204,7 @@ public static class StandTemplates
         {
             var w = Child(worker, "Builder " + i, new Vector3(1.5f, 0f, 0.9f + (i * 1.9f)), -90f);
             w.AddComponent<Animator>().SetBool("Build", true);
-            w.AddComponent<CharacterRig>().Look = CharacterLook.Worker;
+            w.AddComponent<CharacterRig>().Look = Cast.Worker;
         }
 
         var crate = Child(worker, "Crates", new Vector3(0.4f, 0f, 2.4f));

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The rules court data must keep for the game to be playable. Each error reads
@@ -28,7 +29,13 @@ public static class CourtValidator
     /// <summary>Every fault of <paramref name="court"/>; empty when it is usable.</summary>
     public static List<string> Validate(CourtData court, string file)
     {
-        var errors = new List<string>();
+        // The rules read every field: a court with a piece missing is reported as such and no further.
+        var errors = CourtShape.Check(court, file);
+        if (errors.Count > 0)
+        {
+            return errors;
+        }
+
         void Error(string field, string what) => errors.Add($"{file}: {field}: {what}");
 
         CheckColour(court.Hall.WallColour, "hall.wallColour", Error);

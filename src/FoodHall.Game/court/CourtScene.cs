@@ -1,13 +1,15 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Simulation.Court.Shapes;
+using static FoodHall.Game.Court.Shapes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The game scene "Game": the hall and the street, walls, entrances with doors and mats, one
@@ -71,7 +73,7 @@ public static class CourtScene
         TutorialTargets(root, court);
         Camera(engine, court);
         Light(engine);
-        Carriers.CourtCarriers.Install(engine, root, controller, court);
+        CourtCarriers.Install(engine, root, controller, court);
         CourtHud.Build(root);
         root.SetActive(true);
         return controller;

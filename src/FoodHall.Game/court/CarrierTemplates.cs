@@ -1,11 +1,12 @@
 using System.Numerics;
+using FoodHall.Game.Carriers;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Carriers;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// Dresses scene objects (live or templates, best while inactive) as the court's carriers, the
@@ -58,9 +59,9 @@ public static class CarrierTemplates
         capsule.Radius = 0.3f;
         capsule.Height = 1.6f;
         capsule.Center = new Vector3(0f, 0.85f, 0f);
-        Figure(o, CharacterLook.Player);
+        Figure(o, Cast.Player);
         var player = o.AddComponent<Player>();
-        player.Stack = StackPoint(o, CharacterLook.Player.Height);
+        player.Stack = StackPoint(o, Cast.Player.Height);
         return player;
     }
 
@@ -70,9 +71,9 @@ public static class CarrierTemplates
         o.Tag = "Staff";
         Walker(o, speed: 1.5f);
         SolidCapsule(o);
-        Figure(o, CharacterLook.Staff);
+        Figure(o, Cast.Staff);
         var staff = o.AddComponent<Staff>();
-        staff.Stack = StackPoint(o, CharacterLook.Staff.Height);
+        staff.Stack = StackPoint(o, Cast.Staff.Height);
         return staff;
     }
 
@@ -90,7 +91,7 @@ public static class CarrierTemplates
         zone.Radius = 0.45f;
         zone.Height = 1.8f;
         zone.Center = new Vector3(0f, 0.9f, 0f);
-        Figure(o, CharacterLook.Thief);
+        Figure(o, Cast.Thief);
         var thief = o.AddComponent<Thief>();
         var loot = o.CreateChild("Loot");
         loot.Transform.LocalPosition = new Vector3(0f, 0.95f, -0.32f);
@@ -115,7 +116,7 @@ public static class CarrierTemplates
         o.SetActive(false);
         Walker(o, speed: 1f);
         SolidCapsule(o);
-        Figure(o, CharacterLook.Guard);
+        Figure(o, Cast.Guard);
         return o.AddComponent<Guard>();
     }
 

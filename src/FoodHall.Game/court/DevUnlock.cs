@@ -1,8 +1,9 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Storage;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The development start "--dev-unlock N": a store in which the first N buildings of the unlock

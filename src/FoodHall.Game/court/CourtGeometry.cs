@@ -1,8 +1,9 @@
 using System.Numerics;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>A rectangle on the floor turned by <see cref="Yaw"/> degrees: a carved footprint or a wall.</summary>
 public readonly record struct FloorRect(Vector2 Centre, Vector2 HalfSize, float Yaw)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Court;
 
 /// <summary>A court data file that cannot be used; <see cref="Errors"/> names the file and the field of each fault.</summary>
 public sealed class CourtDataException(IReadOnlyList<string> errors)
@@ -22,6 +22,7 @@ public static class CourtLoader
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
     };
 
@@ -50,8 +51,7 @@ public static class CourtLoader
         }
         catch (JsonException e)
         {
-            var field = string.IsNullOrEmpty(e.Path) ? "" : " " + e.Path.TrimStart('$', '.') + ":";
-            throw new CourtDataException([$"{fileName}:{field} {FirstLine(e.Message)}"]);
+            throw new CourtDataException(Describe(e, fileName));
         }
 
         if (court is null)
@@ -66,6 +66,57 @@ public static class CourtLoader
         }
 
         return court;
+    }
+
+    // The reader's own words for the two faults of shape, put the way the other errors read.
+    private static List<string> Describe(JsonException e, string fileName)
+    {
+        var path = (e.Path ?? "").TrimStart('$').TrimStart('.');
+        var message = FirstLine(e.Message);
+        if (message.Contains("doesn't allow setting null values", StringComparison.Ordinal))
+        {
+            return [$"{fileName}: {path}: missing (null)"];
+        }
+
+        var missing = message.IndexOf("missing required properties including: ", StringComparison.Ordinal);
+        if (missing >= 0)
+        {
+            var names = message[(missing + "missing required properties including: ".Length)..].TrimEnd('.').Split(", ");
+            return [.. names.Select(n => $"{fileName}: {(path.Length == 0 ? "" : path + ".")}{n.Trim('\'')}: missing")];
+        }
+
+        const string CONVERT = "The JSON value could not be converted to ";
+        if (message.StartsWith(CONVERT, StringComparison.Ordinal) && Expected(message[CONVERT.Length..].TrimEnd('.')) is { } expected)
+        {
+            message = expected;
+        }
+
+        return [$"{fileName}:{(path.Length == 0 ? "" : " " + path + ":")} {message}"];
+    }
+
+    // What the file should hold where the reader met something else, from the type it wanted.
+    private static string? Expected(string typeName)
+    {
+        var type = typeof(CourtData).Assembly.GetType(typeName) ?? Type.GetType(typeName);
+        if (type is null)
+        {
+            return typeName.Contains("List`1", StringComparison.Ordinal) ? "a list [ ... ] is needed here" : null;
+        }
+
+        if (type.IsEnum)
+        {
+            return $"one of {string.Join(", ", Enum.GetNames(type))} is needed here";
+        }
+
+        return Type.GetTypeCode(type) switch
+        {
+            TypeCode.Int32 or TypeCode.Int64 => "a whole number in range is needed here",
+            TypeCode.Single or TypeCode.Double => "a number is needed here",
+            TypeCode.Boolean => "true or false is needed here",
+            TypeCode.String => "a text is needed here",
+            _ when type.IsArray || typeof(System.Collections.IEnumerable).IsAssignableFrom(type) => "a list [ ... ] is needed here",
+            _ => "an object { ... } is needed here",
+        };
     }
 
     private static string FirstLine(string message)

@@ -1,9 +1,8 @@
 using System.Numerics;
-using FoodHall.Game.Interface;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
-namespace FoodHall.Game.Simulation.Court;
+namespace FoodHall.Game.Interface;
 
 /// <summary>
 /// The court's HUD: the coin counter at the top (a coin and the abbreviated total, kept up to date
