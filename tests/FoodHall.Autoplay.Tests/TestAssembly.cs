@@ -1,2 +1,0 @@
-// The game's named notifications are static: runs of this assembly play one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
