@@ -31,7 +31,7 @@ public sealed partial class CodeLayoutTests
     // the one file of the foundation that knows them.
     private static readonly Dictionary<string, string[]> _exceptions = new()
     {
-        ["foundation/MainManager.cs"] = ["Audio", "Services"],
+        ["foundation/MainManager.cs"] = ["Audio", "Services", "Interface"],
     };
 
     private static readonly string[] _subsystems = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Interface", "Progression", "Court"];

@@ -30,6 +30,9 @@ internal sealed class GameSession : IDisposable
 
     private const int DEFAULT_FRAME_RATE = 60;
 
+    // The loading screen is gone by then (it fills in about two seconds).
+    private const int SHOW_AT_FRAME = 150;
+
     private readonly DesktopOptions _options;
     private readonly IDevLog _log;
     private readonly CloseRequests _close;
@@ -184,6 +187,13 @@ internal sealed class GameSession : IDisposable
                 {
                     _fonts!.Require(label.Text);
                 }
+
+                // A label that picks its language when first shown still holds its default text.
+                foreach (var localized in root.GetComponentsInChildren<LocalizeLabel>(includeInactive: true))
+                {
+                    _fonts!.Require(localized.JapanText);
+                    _fonts!.Require(localized.EnglishText);
+                }
             }
         }
     }
@@ -331,6 +341,10 @@ internal sealed class GameSession : IDisposable
         _overlay!.Write(renderer.Stats, _device.ScreenWidth);
         engine.Frame(_meter.Frames == 0 ? 0f : dt);
         _audio!.Tick();
+        if (_options.Show is { } show && _meter.Frames == SHOW_AT_FRAME)
+        {
+            HudShowcase.Open(engine, show);
+        }
 
         Raylib.BeginDrawing();
         renderer.Draw(engine, _device.ScreenWidth, _device.ScreenHeight, _painter!);

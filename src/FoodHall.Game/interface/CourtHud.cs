@@ -107,8 +107,7 @@ public static class CourtHud
         button.PressedColour = Rgba.FromRgb(0x1E140C, 0.9f);
         for (var k = 0; k < 2; k++)
         {
-            var bar = Widget<Sprite>(button.SceneObject, "Bar " + k, WidgetAnchor.Centre, new Vector2(k == 0 ? -10f : 10f, 0f), new Vector2(12f, 34f));
-            bar.SpriteName = "rounded";
+            var bar = Widget<Sprite>(button.SceneObject, "Bar " + k, WidgetAnchor.Centre, new Vector2(k == 0 ? -10f : 10f, 0f), new Vector2(11f, 32f));
             bar.RaycastTarget = false;
         }
 

@@ -173,11 +173,15 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
         }
     }
 
-    /// <summary>Counts <paramref name="popup"/> as open; called by <see cref="PopupBase"/> on activation.</summary>
+    /// <summary>
+    /// Counts <paramref name="popup"/> as open and puts it over the popups of its canvas; called
+    /// by <see cref="PopupBase"/> on activation.
+    /// </summary>
     public void PopupOpened(PopupBase popup)
     {
         _open.Remove(popup);
         _open.Add(popup);
+        popup.SceneObject.SetAsLastSibling();
         ApplyPopupState();
     }
 
