@@ -68,6 +68,9 @@ public sealed class CourtView
     /// <summary>Where the tutorial's indicator stands, while one shows.</summary>
     public Vector3? Indicator { get; private init; }
 
+    /// <summary>The gift box while it lies on the floor; none otherwise.</summary>
+    public SceneObject? GiftBox { get; private init; }
+
     /// <summary>HUD buttons that can be clicked now.</summary>
     public IReadOnlyList<ButtonSight> Buttons { get; private init; } = [];
 
@@ -163,6 +166,12 @@ public sealed class CourtView
                         AddButtons(_hud, buttons);
                     }
 
+                    // The popups (gift, offline earnings) draw on a canvas of their own.
+                    if (_court?.Find("Popups") is { } popups)
+                    {
+                        AddButtons(popups, buttons);
+                    }
+
                     continue;
                 }
 
@@ -170,6 +179,7 @@ public sealed class CourtView
             }
 
             var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
+            var gift = GameController.Instance?.GiftBox is { ActiveInHierarchy: true } box ? box : null;
             var coinText = _counter?.Text ?? "";
             return new CourtView
             {
@@ -184,6 +194,7 @@ public sealed class CourtView
                 Sinks = sinks,
                 Staff = staff,
                 Indicator = indicator?.Transform.Position,
+                GiftBox = gift,
                 Buttons = buttons,
             };
         }
