@@ -446,7 +446,8 @@ public sealed class Bot
     /// <summary>Taps a "Close" button of a finished video or a popup, through the HUD's own hit test.</summary>
     private bool TapCloseButton()
     {
-        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close");
+        // A finished video's "Close", or the button that closes an open popup (its "×", an "OK").
+        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close" || b.Button.GetComponent<PopupButton>()?.Popup is { ActiveSelf: true });
         if (close is null)
         {
             return false;

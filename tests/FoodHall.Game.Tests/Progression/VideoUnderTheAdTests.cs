@@ -96,6 +96,13 @@ public sealed class VideoUnderTheAdTests : IDisposable
 
         // With the video gone the player walks again once the new stand's construction lets go.
         Host.Step(Player.BUILD_TIME + 0.2f);
+
+        // The new stand finished its area: the area-complete popup stops the player until its button is tapped.
+        if (Game.Interface.UIController.Instance?.TopPopup is { } popup)
+        {
+            Tap(popup.SceneObject.GetComponentsInChildren<Game.Interface.PopupButton>().Last().Button!.Widget!.ScreenRect.Centre);
+        }
+
         var before = player.Transform.Position;
         Host.Pointer.Press(_centre);
         Host.Frame();
