@@ -101,6 +101,7 @@ public sealed class StandButtons : Component
         var follow = button.SceneObject.AddComponent<FollowTarget>();
         follow.Target = stand.SceneObject;
         follow.WorldOffset = OVER_STAND;
+        follow.KeepInside = true;
         var label = HudKit.Text(button.SceneObject, "Text", HudTexts.ShopButton[1], 28f);
         label.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.ShopButton[0], HudTexts.ShopButton[1]);
         button.SceneObject.AddComponent<OpenShopPopupButton>();
