@@ -85,10 +85,14 @@ public sealed partial class Hud
     /// <summary>The button the mouse rests on (the hover look is on it); none when none.</summary>
     public Button? HoveredButton => _hovered;
 
-    /// <summary>Presses and releases buttons and keeps the hover and pressed looks; true when a click handler ran.</summary>
+    /// <summary>
+    /// Presses and releases buttons and keeps the hover and pressed looks; true when a click
+    /// handler ran. Reads the pointer past any input block: a blocking layer's own buttons must
+    /// work, and its backdrop covers the rest.
+    /// </summary>
     private bool HandlePointer()
     {
-        var pointer = _engine.Pointer;
+        var pointer = _engine.Pointer.Unblocked;
         if (pointer.WentDown)
         {
             _pressed = ButtonAt(pointer.Position) is { CanClick: true } b ? b : null;
