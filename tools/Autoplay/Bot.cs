@@ -407,8 +407,8 @@ public sealed class Bot
     /// </summary>
     private bool TapGiftOrClaimButton()
     {
-        // Only a button a tap reaches counts: under a playing video the popup's buttons are covered.
-        var buttons = View!.Buttons.Where(b => _engine.Hud.ButtonAt(b.Centre) == b.Button).ToList();
+        // The view holds only buttons a tap reaches: under a playing video the popup's are covered.
+        var buttons = View!.Buttons;
         var tap = buttons.FirstOrDefault(b => b.Button.GetComponent<ClaimOfflineRewardButton>() is not null);
         if (tap is null && buttons.FirstOrDefault(b => b.Button.GetComponent<GiftAcceptButton>() is not null) is { } accept)
         {
@@ -446,8 +446,8 @@ public sealed class Bot
     /// <summary>Taps a "Close" button of a finished video or a popup, through the HUD's own hit test.</summary>
     private bool TapCloseButton()
     {
-        // A finished video's "Close", or the button that closes an open popup (its "×", an "OK").
-        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close" || b.Button.GetComponent<PopupButton>()?.Popup is { ActiveSelf: true });
+        // A popup's close button shows a cross; its object is named "Close" like the video's.
+        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close" || b.Button.SceneObject.Name == "Close");
         if (close is null)
         {
             return false;

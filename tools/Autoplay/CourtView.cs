@@ -25,7 +25,7 @@ public sealed record TableSight(SceneObject Table, Vector3 Position, int Chairs,
 /// <summary>A built sink: where its hand-over spot is.</summary>
 public sealed record SinkSight(SceneObject Sink, Vector3 DropPoint);
 
-/// <summary>A HUD button on screen, with its label and its middle in window pixels.</summary>
+/// <summary>A HUD button a click reaches now, with its label and a window point that reaches it.</summary>
 public sealed record ButtonSight(Button Button, string Label, Vector2 Centre);
 
 /// <summary>
@@ -93,6 +93,7 @@ public sealed class CourtView
         private Label? _counter;
         private SceneObject? _court;
         private SceneObject? _hud;
+        private readonly List<(Button Button, Vector2 At)> _reachable = [];
 
         public CourtView Look()
         {
@@ -156,26 +157,14 @@ public sealed class CourtView
                 }
             }
 
+            // The buttons a click reaches now, each with a point that reaches it: the HUD's own
+            // hit test, so a popup's backdrop hides what lies under it as it does from a player.
             var buttons = new List<ButtonSight>();
-            foreach (var root in engine.RootObjects())
+            engine.Hud.ClickableButtons(_reachable);
+            foreach (var (button, at) in _reachable)
             {
-                if (root == _court)
-                {
-                    if (_hud is not null)
-                    {
-                        AddButtons(_hud, buttons);
-                    }
-
-                    // The popups (gift, offline earnings) draw on a canvas of their own.
-                    if (_court?.Find("Popups") is { } popups)
-                    {
-                        AddButtons(popups, buttons);
-                    }
-
-                    continue;
-                }
-
-                AddButtons(root, buttons);
+                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+                buttons.Add(new ButtonSight(button, text, at));
             }
 
             var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
@@ -197,21 +186,6 @@ public sealed class CourtView
                 GiftBox = gift,
                 Buttons = buttons,
             };
-        }
-
-        private static void AddButtons(SceneObject root, List<ButtonSight> buttons)
-        {
-            foreach (var button in root.GetComponentsInChildren<Button>())
-            {
-                if (!button.CanClick || button.Widget is not { } widget)
-                {
-                    continue;
-                }
-
-                var rect = widget.ScreenRect;
-                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
-                buttons.Add(new ButtonSight(button, text, new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f))));
-            }
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
@@ -9,6 +10,7 @@ using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
+using FoodHall.Platform.Widgets;
 using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
@@ -96,13 +98,13 @@ public sealed class VideoUnderTheAdTests : IDisposable
 
         // With the video gone the player walks again once the new stand's construction lets go.
         Host.Step(Player.BUILD_TIME + 0.2f);
-
-        // The new stand finished its area: the area-complete popup stops the player until its button is tapped.
-        if (Game.Interface.UIController.Instance?.TopPopup is { } popup)
-        {
-            Tap(popup.SceneObject.GetComponentsInChildren<Game.Interface.PopupButton>().Last().Button!.Widget!.ScreenRect.Centre);
-        }
-
+        // The stand finished its area: the level-up popup holds the player until its button is clicked.
+        var levelUp = UIController.Kept(Engine)!.LevelUpPopup[1];
+        Assert.True(levelUp.ActiveSelf);
+        var buttons = new List<(Button Button, Vector2 At)>();
+        Engine.Hud.ClickableButtons(buttons);
+        Tap(buttons.Single(b => b.Button.SceneObject.Name == "Ok").At);
+        Assert.False(levelUp.ActiveSelf);
         var before = player.Transform.Position;
         Host.Pointer.Press(_centre);
         Host.Frame();
