@@ -43,6 +43,13 @@ public sealed record EngineOptions
     /// </summary>
     public bool RethrowErrors { get; init; } = true;
 
+    /// <summary>
+    /// True: characters keep their rest pose, the procedural poses after each frame are skipped.
+    /// Only for headless runs that draw nothing and are measured by speed; what a character holds
+    /// sits where the rest pose holds it.
+    /// </summary>
+    public bool SkipPoses { get; init; }
+
     /// <summary>The build's scene list, in build order.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
 
@@ -121,6 +128,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The game's keys as read at the start of the current frame, after the pointer.</summary>
     public Keyboard Keyboard { get; }
+
+    /// <summary>Layers on screen that take the pointer and the keys from the game (a full-screen ad).</summary>
+    public InputBlock InputBlock { get; } = new();
 
     public AudioSystem Audio { get; }
 

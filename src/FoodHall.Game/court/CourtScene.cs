@@ -48,7 +48,6 @@ public static class CourtScene
         // The controller comes first: entrances look it up while they are created.
         var controllerObject = root.CreateChild("GameController");
         var controller = controllerObject.AddComponent<GameController>();
-        controllerObject.AddComponent<CrowdSaver>();
         controller.CustomerTemplate = Characters.CustomerTemplate();
 
         Floors(root, court);
@@ -78,6 +77,7 @@ public static class CourtScene
         var ui = CourtHud.Build(root);
         var prices = court.StaffUpgrade.Prices;
         UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost));
+        GiftHud.Build(root, ui);
         root.SetActive(true);
         return controller;
     }
@@ -320,6 +320,7 @@ public static class CourtScene
         var zone = gift.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
         zone.Radius = 0.7f;
+        gift.AddComponent<GiftBox>();
         gift.SetActive(false);
         return gift;
     }

@@ -81,7 +81,7 @@ public sealed class UpgradeTrigger : Component
             return;
         }
 
-        if (SceneSeams.Of(Engine).Offline?.IsShowOffline() == true)
+        if (SingleInstance<OfflineRewardController>.Kept(Engine) is { } offline && offline.IsShowOffline())
         {
             return;
         }

@@ -25,13 +25,6 @@ public interface IHud
     IReadOnlyList<SceneObject> StaffPopup { get; }
 }
 
-/// <summary>The offline-earnings popup as the upgrade zones see it; the <c>OfflineRewardController</c> answers it.</summary>
-public interface IOfflineReward
-{
-    /// <summary>True while the offline-earnings popup is up: the upgrade zones open nothing meanwhile.</summary>
-    bool IsShowOffline();
-}
-
 /// <summary>The parts of the tutorial the rest of the game calls; the <c>TutorialController</c> answers it.</summary>
 public interface ITutorial
 {

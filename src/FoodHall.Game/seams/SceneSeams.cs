@@ -16,9 +16,6 @@ public sealed class SceneSeams
     /// <summary>The tutorial of the loaded scenes; none until one is activated.</summary>
     public ITutorial? Tutorial { get; private set; }
 
-    /// <summary>The offline-earnings popup of the loaded scenes; none until one is activated.</summary>
-    public IOfflineReward? Offline { get; private set; }
-
     /// <summary>The seams of <paramref name="engine"/>.</summary>
     public static SceneSeams Of(Engine engine) => engine.Local<SceneSeams>();
 
@@ -37,11 +34,6 @@ public sealed class SceneSeams
         {
             Tutorial = tutorial;
         }
-
-        if (answerer is IOfflineReward offline)
-        {
-            Offline = offline;
-        }
     }
 
     /// <summary>Takes <paramref name="answerer"/> out of the seams it answers; called on its deactivation.</summary>
@@ -55,11 +47,6 @@ public sealed class SceneSeams
         if (ReferenceEquals(Tutorial, answerer))
         {
             Tutorial = null;
-        }
-
-        if (ReferenceEquals(Offline, answerer))
-        {
-            Offline = null;
         }
     }
 }

@@ -39,9 +39,10 @@ public sealed partial class Hud
 
     /// <summary>
     /// The buttons of the last layout that a click would reach now (shown, interactable, not on a
-    /// blocked layer and not covered at their centre by anything else), each with the window point
-    /// to press; filled into <paramref name="into"/> (cleared first) in draw order. The bot and
-    /// the tests click through this and the pointer, as a player would.
+    /// blocked layer and not wholly covered by anything else), each with a window point to press
+    /// (its centre, or another point of it where the centre is covered); filled into
+    /// <paramref name="into"/> (cleared first) in draw order. The bot and the tests click through
+    /// this and the pointer, as a player would.
     /// </summary>
     public void ClickableButtons(List<(Button Button, Vector2 At)> into)
     {
@@ -53,21 +54,45 @@ public sealed partial class Hud
                 continue;
             }
 
-            var centre = rect.Centre;
-            if (ButtonAt(centre) == button)
+            if (ReachablePoint(button, rect) is { } at)
             {
-                into.Add((button, centre));
+                into.Add((button, at));
             }
         }
+    }
+
+    // The centre, then the points at a quarter and three quarters of each side, then near the corners.
+    private static readonly Vector2[] _probes =
+    [
+        new(0.5f, 0.5f), new(0.25f, 0.5f), new(0.75f, 0.5f), new(0.5f, 0.25f), new(0.5f, 0.75f),
+        new(0.1f, 0.1f), new(0.9f, 0.1f), new(0.1f, 0.9f), new(0.9f, 0.9f),
+    ];
+
+    private Vector2? ReachablePoint(Button button, PixelRect rect)
+    {
+        foreach (var p in _probes)
+        {
+            var at = new Vector2(rect.X + (rect.Width * p.X), rect.Y + (rect.Height * p.Y));
+            if (ButtonAt(at) == button)
+            {
+                return at;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The button the mouse rests on (the hover look is on it); none when none.</summary>
     public Button? HoveredButton => _hovered;
 
-    /// <summary>Presses and releases buttons and keeps the hover and pressed looks; true when a click handler ran.</summary>
+    /// <summary>
+    /// Presses and releases buttons and keeps the hover and pressed looks; true when a click
+    /// handler ran. Reads the pointer past any input block: a blocking layer's own buttons must
+    /// work, and its backdrop covers the rest.
+    /// </summary>
     private bool HandlePointer()
     {
-        var pointer = _engine.Pointer;
+        var pointer = _engine.Pointer.Unblocked;
         if (pointer.WentDown)
         {
             _pressed = ButtonAt(pointer.Position) is { CanClick: true } b ? b : null;
