@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
@@ -40,7 +41,7 @@ public sealed class ShopUpgradePopup : Component
     /// <summary>Buys one level of <paramref name="type"/> (size or speed) for the selected stand; other types do nothing.</summary>
     public void Upgrade(UpgradeType type)
     {
-        if (type is not (UpgradeType.ShopSize or UpgradeType.ShopSpeed) || UserData.SelectedShopData is not { } data)
+        if (type is not (UpgradeType.ShopSize or UpgradeType.ShopSpeed) || Selected() is not { } data)
         {
             return;
         }
@@ -52,7 +53,7 @@ public sealed class ShopUpgradePopup : Component
     public void UpdateStatus()
     {
         var id = UserData.SelectedShopID;
-        var data = UserData.SelectedShopData ?? new ShopData();
+        var data = Selected() ?? new ShopData();
         Row(UpgradeType.ShopSize, id, data, LevelIndicator, SizeLbl);
         Row(UpgradeType.ShopSpeed, id, data, SpeedIndicator, SpeedLbl);
     }
@@ -84,6 +85,11 @@ public sealed class ShopUpgradePopup : Component
 
         button?.SetStatus(UserData.TotalCoin >= cost, false);
     }
+
+    // The tables handed over with the stand; a popup opened before any stand was chosen shows the
+    // stand the selected ID names.
+    private static ShopData? Selected() =>
+        UserData.SelectedShopData ?? (GameController.Instance?.GetStandByID(UserData.SelectedShopID) as FoodStand)?.Data;
 
     /// <summary>"level/max" in the popup's two colours.</summary>
     public static string LevelText(int level, int max) =>

@@ -13,7 +13,7 @@ public static class UpgradePopupTexts
 
     public static readonly Row[] ShopSize =
     [
-        new("お店を広げる", "レーンが1つ増え、料理の値段も上がる"),
+        new("お店を広げる", "レーン追加・値段アップ"),
         new("Bigger stand", "One more serving lane, and dearer dishes"),
     ];
 
