@@ -11,16 +11,18 @@ namespace FoodHall.Tools.Autoplay.Tests;
 public sealed class BotPlayTests
 {
     [Fact]
-    public void AFreshGamePlayedForFifteenMinutesReachesTheSinkAndTheNextStand()
+    public void AFreshGameHiresStaffAndFinishesTheFirstAreaWithinTwentyFiveMinutes()
     {
         var court = CourtLoader.LoadFromContent(Repository.Content);
         var nextStand = court.Stands.Where(s => s.Type == HallType.FoodHall).Skip(1).First();
 
-        var result = new AutoplayRun(new RunSettings { Seed = 1, Minutes = 15, ContentRoot = Repository.Content }).Play();
+        var result = new AutoplayRun(new RunSettings { Seed = 1, Minutes = 25, ContentRoot = Repository.Content }).Play();
 
         Assert.NotNull(result.MinuteOf("stand 0"));
         Assert.NotNull(result.MinuteOf("sink"));
         Assert.Contains(result.Purchases, p => p.Id == nextStand.Id);
+        Assert.NotNull(result.MinuteOf("first staff"));
+        Assert.NotNull(result.MinuteOf("area 1"));
         Assert.Equal([], result.Stuck);
         Assert.Equal([], result.ViolationLines);
         Assert.Equal([], result.Errors);

@@ -50,6 +50,13 @@ public sealed class Bot
     private readonly List<Vector3> _path = [];
     private readonly Dictionary<SceneObject, double> _shunned = [];
     private readonly Random _random;
+    private readonly UpgradeShopper _shopper;
+    private Vector2 _dragFrom = _centre;
+
+    private static readonly Vector2[] _dragStarts =
+    [
+        _centre, _centre + new Vector2(0f, 180f), _centre + new Vector2(-150f, 120f), _centre + new Vector2(150f, 120f), _centre + new Vector2(0f, -180f),
+    ];
 
     private Goal? _goal;
     private SceneObject? _player;
@@ -72,7 +79,11 @@ public sealed class Bot
         _eyes = new CourtView.Eyes(engine);
         _pointer = pointer;
         _random = new Random(seed);
+        _shopper = new UpgradeShopper(engine);
     }
+
+    /// <summary>Upgrade levels the bot bought in the popups.</summary>
+    public int UpgradesBought => _shopper.Bought;
 
     /// <summary>What the bot is doing now, in a few words.</summary>
     public string Doing => _goal?.ToString() ?? "looking round";
@@ -100,7 +111,18 @@ public sealed class Bot
         {
             View = _eyes.Look();
             _nextLook = now + LOOK_SECONDS;
-            if (TapGiftOrClaimButton() || TapCloseButton())
+            if (TapGiftOrClaimButton())
+            {
+                return;
+            }
+
+            if (_shopper.InPopup(View, now) is { } row)
+            {
+                TapNow(row);
+                return;
+            }
+
+            if (TapCloseButton())
             {
                 return;
             }
@@ -110,6 +132,13 @@ public sealed class Bot
                 if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
                 {
                     _shunned[key] = now + SHUN_SECONDS;
+                }
+
+                if (_shopper.StandButton(View, now) is { } stand)
+                {
+                    _goal = null;
+                    TapNow(stand);
+                    return;
                 }
 
                 _goal = Choose(View, now);
@@ -151,6 +180,19 @@ public sealed class Bot
         {
             _dishTrips++;
             return new Goal("take dishes to the sink", sink.DropPoint, sink.Sink, 0.3f, now + GOAL_PATIENCE, (v, _) => v.Carried == 0);
+        }
+
+        if (_shopper.WantsStaffPopup(view, now) && _shopper.StaffZone is { } staffZone && !IsShunned(_staffKey, now))
+        {
+            // The popup opens on walking in: standing in the zone already, step out first.
+            var goal = new Goal("look at the staff upgrades", staffZone, _staffKey, 0.3f, now + GOAL_PATIENCE,
+                (v, t) => !_shopper.WantsStaffPopup(v, t));
+            if (Flat(at - staffZone).Length() < 1.2f)
+            {
+                goal.Via = staffZone + new Vector3(0f, 0f, 2f);
+            }
+
+            return goal;
         }
 
         var zone = view.Zones
@@ -273,6 +315,8 @@ public sealed class Bot
 
     private static readonly SceneObject _indicatorKey = SceneObject.CreateTemplate("tutorial indicator");
 
+    private static readonly SceneObject _staffKey = SceneObject.CreateTemplate("staff upgrade zone");
+
     private static T? Nearest<T>(IEnumerable<T> items, Func<T, Vector3> position, Vector3 from) where T : class
     {
         T? best = null;
@@ -383,12 +427,28 @@ public sealed class Bot
     {
         if (!_dragging)
         {
-            _pointer.Press(_centre);
+            _dragFrom = DragStart();
+            _pointer.Press(_dragFrom);
             _dragging = true;
             return;
         }
 
-        _pointer.MoveTo(_centre + (direction * DRAG));
+        _pointer.MoveTo(_dragFrom + (direction * DRAG));
+    }
+
+    // A drag that begins on a HUD widget (the button over a stand near the middle of the
+    // screen) is a press on it, not a walk: start from the first clear point.
+    private Vector2 DragStart()
+    {
+        foreach (var at in _dragStarts)
+        {
+            if (_engine.Hud.WidgetAt(at) is null)
+            {
+                return at;
+            }
+        }
+
+        return _centre;
     }
 
     private void Release()
@@ -457,6 +517,13 @@ public sealed class Bot
         _tap = close;
         _tapFrames = 0;
         return true;
+    }
+
+    private void TapNow(ButtonSight button)
+    {
+        Release();
+        _tap = button;
+        _tapFrames = 0;
     }
 
     private void Tap()
