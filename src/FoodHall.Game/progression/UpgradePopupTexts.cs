@@ -14,7 +14,7 @@ public static class UpgradePopupTexts
     public static readonly Row[] ShopSize =
     [
         new("お店を広げる", "レーン追加・値段アップ"),
-        new("Bigger stand", "One more serving lane, and dearer dishes"),
+        new("Bigger stand", "One more lane, dearer dishes"),
     ];
 
     public static readonly Row[] ShopSpeed =

@@ -81,7 +81,7 @@ public sealed class UpgradeTrigger : Component
             return;
         }
 
-        if (SingleInstance<OfflineRewardController>.Kept(Engine) is { } offline && offline.IsShowOffline())
+        if (OfflineRewardController.Instance is { } offline && offline.IsShowOffline())
         {
             return;
         }

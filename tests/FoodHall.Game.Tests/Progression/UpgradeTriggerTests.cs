@@ -178,6 +178,21 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
     }
 
     [Fact]
+    public void TheOfflineEarningsPopupKeepsTheZoneShut()
+    {
+        OpenBuilt();
+        var offline = OfflineRewardController.Instance!;
+        offline.Popup[1].SetActive(true);
+
+        StepIn();
+        Host.Step(1.1f);
+
+        Assert.Equal(360, Zone.Arc);
+        Assert.False(Zone.IsShowing);
+        Assert.False(_hud.English.ActiveSelf);
+    }
+
+    [Fact]
     public void AtTutorialStepSixTheFirstPopupMovesTheTutorialOn()
     {
         OpenBuilt(() => Store.SetInt(UserData.TUTORIAL_STEP_KEY, UpgradeTrigger.TUTORIAL_STEP));
