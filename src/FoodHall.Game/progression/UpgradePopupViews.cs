@@ -100,7 +100,7 @@ public static class UpgradePopupViews
     private readonly record struct RowParts(Label Level, ShopUpgradeButton Button);
 
     // The frame's empty body under the title; the root itself for a bare popup object.
-    private static SceneObject Body(SceneObject root) => root.Find("Panel/Body") ?? root;
+    private static SceneObject Body(SceneObject root) => BodyOf(root) ?? root;
 
     private static RowParts AddRow(SceneObject body, int index, float height, UpgradeType type, UpgradePopupTexts.Row words, (string Sprite, uint Colour) icon, bool shop)
     {
