@@ -234,9 +234,18 @@ public sealed record TutorialTargetData
     public string Spot { get; init; } = "";
 }
 
-/// <summary>The fixed view: height above the floor, distance behind the point looked at, field of view.</summary>
+/// <summary>
+/// The views: the whole area (height above the floor, distance behind the point looked at, field
+/// of view, and the point per game level) and the close view that follows the player.
+/// </summary>
 public sealed record CameraData
 {
+    public float FollowHeight { get; init; } = 19f;
+
+    public float FollowDistance { get; init; } = 15f;
+
+    public float FollowFieldOfView { get; init; } = 50f;
+
     public float Height { get; init; } = 26f;
 
     public float Distance { get; init; } = 22f;

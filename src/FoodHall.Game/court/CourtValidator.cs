@@ -360,7 +360,24 @@ public static class CourtValidator
             CheckPoint(court.Camera.Focus[i], $"camera.focus[{i}]", error);
         }
 
-        if (court.TutorialTargets.Count < 9)
+        var camera = court.Camera;
+        foreach (var (field, value) in new[] { ("height", camera.Height), ("distance", camera.Distance), ("followHeight", camera.FollowHeight), ("followDistance", camera.FollowDistance) })
+        {
+            if (!(value > 0f && value < 200f))
+            {
+                error("camera." + field, $"{value} is no height or distance in world units above 0 and below 200");
+            }
+        }
+
+        foreach (var (field, value) in new[] { ("fieldOfView", camera.FieldOfView), ("followFieldOfView", camera.FollowFieldOfView) })
+        {
+            if (!(value >= 10f && value <= 120f))
+            {
+                error("camera." + field, $"{value} is no field of view from 10 to 120 degrees");
+            }
+        }
+
+        if (court.TutorialTargets.Count < TutorialSteps.TARGET_COUNT)
         {
             error("tutorialTargets", $"{court.TutorialTargets.Count} targets where the tutorial's nine steps need nine");
         }

@@ -11,6 +11,9 @@ public enum GameKey
     Left,
     Down,
     Right,
+
+    /// <summary>Switches the camera between the close view and the whole area.</summary>
+    Tab,
 }
 
 /// <summary>What a host's keyboard reports once per frame: which of the game's keys are held.</summary>
@@ -27,12 +30,16 @@ public interface IKeyboardDevice
 public sealed class Keyboard
 {
     /// <summary>Number of keys in <see cref="GameKey"/>.</summary>
-    public const int KEY_COUNT = 8;
+    public const int KEY_COUNT = 9;
 
     private readonly bool[] _held = new bool[KEY_COUNT];
+    private readonly bool[] _wentDown = new bool[KEY_COUNT];
 
     /// <summary>True while <paramref name="key"/> is held in the current frame.</summary>
     public bool IsHeld(GameKey key) => _held[(int)key];
+
+    /// <summary>True in the frame <paramref name="key"/> went down (held now, not in the frame before).</summary>
+    public bool WentDown(GameKey key) => _wentDown[(int)key];
 
     /// <summary>True while any of the game's keys is held in the current frame.</summary>
     public bool AnyHeld { get; private set; }
@@ -42,7 +49,9 @@ public sealed class Keyboard
         var any = false;
         for (var i = 0; i < KEY_COUNT; i++)
         {
-            _held[i] = device.IsHeld((GameKey)i);
+            var held = device.IsHeld((GameKey)i);
+            _wentDown[i] = held && !_held[i];
+            _held[i] = held;
             any |= _held[i];
         }
 
