@@ -38,8 +38,8 @@ public sealed partial class Engine
         try
         {
             Clock.BeginFrame(realDelta);
-            Pointer.Read(PointerDevice);
-            Keyboard.Read(_options.KeyboardDevice);
+            Pointer.Read(PointerDevice, InputBlock.IsOn);
+            Keyboard.Read(_options.KeyboardDevice, InputBlock.IsOn);
             RunPhysicsSteps();
             Navigation.Update(Clock.DeltaTime);
             RunStarts();

@@ -122,6 +122,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>The game's keys as read at the start of the current frame, after the pointer.</summary>
     public Keyboard Keyboard { get; }
 
+    /// <summary>Layers on screen that take the pointer and the keys from the game (a full-screen ad).</summary>
+    public InputBlock InputBlock { get; } = new();
+
     public AudioSystem Audio { get; }
 
     public ResourceLibrary Resources { get; }

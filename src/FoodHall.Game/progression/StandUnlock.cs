@@ -60,6 +60,9 @@ public sealed class StandUnlock : Component
     private int _percentage = 360;
     private Tween? _to;
 
+    // This zone asked for a video and has not heard its end yet.
+    private bool _waitingForVideo;
+
     public StandUnlock()
     {
         _setPercentage = SetPercentage;
@@ -144,6 +147,14 @@ public sealed class StandUnlock : Component
     /// <summary>Asks the ads manager for a rewarded video; the answer comes to <see cref="FinishReward"/>.</summary>
     public void ShowVideo()
     {
+        // One request per video: asking again while it shows would end the wait with a refusal
+        // and leave the reward of the video on screen with no zone to open.
+        if (_waitingForVideo)
+        {
+            return;
+        }
+
+        _waitingForVideo = true;
         SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
         var controller = GameController.Instance;
         if (controller is not null)
@@ -170,6 +181,7 @@ public sealed class StandUnlock : Component
     public void FinishReward(bool isSuccess)
     {
         AdsManager.RewardVideoComplete -= _finishReward;
+        _waitingForVideo = false;
         if (isSuccess)
         {
             _stand?.Unlock();
@@ -233,12 +245,21 @@ public sealed class StandUnlock : Component
 
         if (_stand.IsVideo)
         {
+            // Back in while its video still shows: the zone waits for that one.
+            if (_waitingForVideo)
+            {
+                return;
+            }
+
             SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
             _to = TweenArc(0, VIDEO_FILL_SECONDS).OnComplete(_showVideo);
         }
         else if (UserData.TotalCoin >= 0)
         {
             SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
+
+            // One payment at a time: a second run would pay at twice the rate.
+            StopRoutine(nameof(Pay));
             StartRoutine(nameof(Pay));
         }
     }
@@ -256,9 +277,10 @@ public sealed class StandUnlock : Component
             _to?.Kill();
             SetPercentage(360);
         }
-        else if (UserData.TotalCoin > 0)
+        else
         {
-            // With no coins the run is left alone: its next tick ends it.
+            // Also with no coins left: coins earned before the next tick would otherwise be paid
+            // in while the player stands outside.
             StopRoutine(nameof(Pay));
         }
     }

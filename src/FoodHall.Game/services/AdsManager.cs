@@ -68,15 +68,27 @@ public sealed class AdsManager : Component
 
     public void SetTimeNeedToShowAds(int value) => TimeNeedToShowAds = value;
 
+    /// <summary>True from the moment a rewarded video is sent to the screen until it is closed or fails to show.</summary>
+    public bool IsShowingRewardVideo { get; private set; }
+
     /// <summary>
     /// Shows a rewarded video when one is ready; the outcome comes with <see cref="RewardVideoComplete"/>
     /// when it is closed. With none ready, raises <see cref="RewardVideoComplete"/>(false) before returning.
-    /// The game is not paused for a rewarded video.
+    /// While a video is already on screen the request is dropped with a log line and nothing is
+    /// raised: a false answer would reach the listeners of the video on screen too, and its reward
+    /// would then find none of them. The game is not paused for a rewarded video.
     /// </summary>
     public void ShowRewardVideo()
     {
+        if (IsShowingRewardVideo)
+        {
+            Engine.Log.Info("ShowRewardVideo: a rewarded video is already on screen");
+            return;
+        }
+
         if (_ads is { } ads && ads.Rewarded.IsReady(_rewardAdUnitId))
         {
+            IsShowingRewardVideo = true;
             ads.Rewarded.Show(_rewardAdUnitId);
             return;
         }
@@ -250,6 +262,7 @@ public sealed class AdsManager : Component
     {
         var earned = _canGetReward;
         _canGetReward = false;
+        IsShowingRewardVideo = false;
         State.RewardVideoComplete(earned);
         LoadRewardedAd();
     }
@@ -260,6 +273,7 @@ public sealed class AdsManager : Component
 
         // The requester is waiting on the completion: a video that never showed earned nothing.
         _canGetReward = false;
+        IsShowingRewardVideo = false;
         State.RewardVideoComplete(false);
     }
 }

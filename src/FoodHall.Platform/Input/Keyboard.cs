@@ -44,14 +44,19 @@ public sealed class Keyboard
     /// <summary>True while any of the game's keys is held in the current frame.</summary>
     public bool AnyHeld { get; private set; }
 
-    internal void Read(IKeyboardDevice device)
+    /// <summary>Takes the held keys from <paramref name="device"/>; none is held while <paramref name="blocked"/>.</summary>
+    internal void Read(IKeyboardDevice device, bool blocked = false)
     {
         var any = false;
         for (var i = 0; i < KEY_COUNT; i++)
         {
+<<<<<<< HEAD
             var held = device.IsHeld((GameKey)i);
             _wentDown[i] = held && !_held[i];
             _held[i] = held;
+=======
+            _held[i] = !blocked && device.IsHeld((GameKey)i);
+>>>>>>> main
             any |= _held[i];
         }
 

@@ -15,13 +15,21 @@ public interface IPointerDevice
     float Wheel => 0f;
 }
 
+/// <summary>What the pointer did in one frame: went down, held, went up, and where it is.</summary>
+public readonly record struct PointerReading(bool WentDown, bool IsHeld, bool WentUp, Vector2 Position);
+
 /// <summary>
 /// The primary pointer as the game sees it during one frame: went down, held, went up and its
-/// position in pixels. Read at the start of every frame from the host's device.
+/// position in pixels. Read at the start of every frame from the host's device. While the
+/// engine's <see cref="InputBlock"/> is on, the game sees it released (see there).
 /// </summary>
 public sealed class Pointer
 {
     private bool _wasHeld;
+    private bool _gameWasHeld;
+
+    // A press that began under a block belongs to the blocking layer until it is lifted.
+    private bool _claimed;
 
     /// <summary>True in the frame the pointer went down.</summary>
     public bool WentDown { get; private set; }
@@ -29,7 +37,7 @@ public sealed class Pointer
     /// <summary>True while the pointer is held (also in the frame it went down).</summary>
     public bool IsHeld { get; private set; }
 
-    /// <summary>True in the frame the pointer went up.</summary>
+    /// <summary>True in the frame the pointer went up, or in the first frame of a block while it was held.</summary>
     public bool WentUp { get; private set; }
 
     /// <summary>Position in window pixels, origin at the top left, y growing downwards.</summary>
@@ -38,15 +46,23 @@ public sealed class Pointer
     /// <summary>Notches the mouse wheel turned this frame: positive up (away from the user), negative down.</summary>
     public float Wheel { get; private set; }
 
-    internal void Read(IPointerDevice device)
+    /// <summary>The pointer as the device reports it, block or none: what the HUD's buttons read.</summary>
+    public PointerReading Unblocked { get; private set; }
+
+    internal void Read(IPointerDevice device, bool blocked = false)
     {
         var held = device.IsHeld;
         Position = device.Position;
         Wheel = device.Wheel;
-        WentDown = held && !_wasHeld;
-        WentUp = !held && _wasHeld;
-        IsHeld = held;
+        Unblocked = new PointerReading(held && !_wasHeld, held, !held && _wasHeld, Position);
         _wasHeld = held;
+
+        _claimed = held && (blocked || _claimed);
+        var gameHeld = held && !_claimed;
+        WentDown = gameHeld && !_gameWasHeld;
+        WentUp = !gameHeld && _gameWasHeld;
+        IsHeld = gameHeld;
+        _gameWasHeld = gameHeld;
     }
 }
 

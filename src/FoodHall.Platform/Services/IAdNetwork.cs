@@ -30,7 +30,10 @@ public interface IAdNetwork
     void Initialize();
 }
 
-/// <summary>One kind of full-screen ad, kept by ad unit: load one, ask whether it is ready, show it.</summary>
+/// <summary>
+/// One kind of full-screen ad, kept by ad unit: load one, ask whether it is ready, show it. A
+/// full-screen ad on screen takes all input from the game until it is closed.
+/// </summary>
 public interface IFullScreenAds
 {
     event Action<AdInfo> Loaded;

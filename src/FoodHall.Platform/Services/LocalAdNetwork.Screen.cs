@@ -53,6 +53,7 @@ public sealed partial class LocalAdNetwork
         var format = _showingFormat;
         _showing = null;
         _panel?.SetActive(false);
+        _engine.InputBlock.Release(this);
         var ads = format == AdFormat.Rewarded ? _rewarded : _interstitials;
         Post(() => ads.RaiseHidden(info));
     }
@@ -93,6 +94,9 @@ public sealed partial class LocalAdNetwork
         _buttonLabel!.Text = format == AdFormat.Rewarded ? "Skip" : "Close";
         UpdateCountdown();
         _panel!.SetActive(true);
+
+        // As on a phone, the ad takes every touch and key until it is closed: the player cannot walk under it.
+        _engine.InputBlock.Take(this);
     }
 
     /// <summary>Runs the rewarded video's countdown in real time: a time scale of 0 does not stop it.</summary>

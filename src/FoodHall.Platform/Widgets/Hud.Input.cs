@@ -30,10 +30,13 @@ public sealed partial class Hud
     /// <summary>The button a hit at <paramref name="screen"/> belongs to: the top-most widget's nearest button.</summary>
     private Button? ButtonAt(Vector2 screen) => WidgetAt(screen)?.GetComponentInParent<Button>();
 
-    /// <summary>Presses and releases buttons; true when a click handler ran.</summary>
+    /// <summary>
+    /// Presses and releases buttons; true when a click handler ran. Reads the pointer past any
+    /// input block: a blocking layer's own buttons must work, and its backdrop covers the rest.
+    /// </summary>
     private bool HandlePointer()
     {
-        var pointer = _engine.Pointer;
+        var pointer = _engine.Pointer.Unblocked;
         if (pointer.WentDown)
         {
             _pressed = ButtonAt(pointer.Position) is { CanClick: true } b ? b : null;

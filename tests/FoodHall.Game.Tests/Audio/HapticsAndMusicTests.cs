@@ -36,18 +36,30 @@ public sealed class HapticsAndMusicTests : GameTest
     }
 
     [Fact]
-    public void TheMusicSwitcherReachesTheNavigatorAndTheMusicManager()
+    public void TheMusicSwitcherAsksForTheInGameMusicShortlyAfterStartAndAfterEverySceneLoad()
     {
         MainManager.CreateSelf(Engine);
+        var music = BGMManager.Instance!;
         var switcher = Engine.CreateObject("Music").AddComponent<AutoBGMSwitcher>();
         Engine.KeepAcrossScenes(switcher.SceneObject);
 
-        Host.Step(0.1f);
+        // The first frame starts the switcher; its request comes 0.01 s of game time later.
+        Host.Frame(0.005f);
+        Assert.Equal(0, music.BGMRequestCount);
+        Host.Frame(0.005f);
+        Host.Frame(0.005f);
+        Assert.Equal(1, music.BGMRequestCount);
+        Assert.Equal(AudioName.BGM_IN_GAME, music.RequestedBGM);
+
         Engine.LoadScene("Game");
         Host.Frame();
+        Assert.Equal(2, music.BGMRequestCount);
+        Host.Step(1f);
+        Assert.Equal(2, music.BGMRequestCount);
 
-        Assert.Empty(Log.Errors);
+        // The request reaches the music manager only: the game has no music, so nothing plays.
         Assert.Equal(0, Engine.Audio.PlayCount(AudioName.BGM_IN_GAME));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]

@@ -133,6 +133,36 @@ public sealed class MoneyTests : CarrierCourt
         Assert.Equal(0, Engine.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData(299, 299, 19)]
+    [InlineData(300, 300, 20)]
+    [InlineData(340, 0, 0)]
+    public void AStoredPileIsRebuiltWithAtMostThreeHundredCoinsAndAllOfItsAmount(long stored, int shown, int layers)
+    {
+        Unlocked(0);
+        UserData.SetObjectSaveMoney(0, stored * 7);
+        UserData.SetObjectSaveMoneyBlock(0, stored);
+        OpenQuiet();
+        var pile = Pile(0);
+
+        // More slots than a pile has are damage: the pile comes back without coins on show.
+        Assert.Equal(shown, pile.Coins.Count);
+        Assert.Equal(shown, pile.SceneObject.ChildCount - 1);
+        Assert.Equal(shown, pile.Blocks);
+        Assert.Equal(layers, pile.Layers);
+        Assert.Equal(stored * 7, pile.Amount);
+        Assert.Equal(shown != stored, Log.Errors.Any(e => e.Contains(UserData.OBJECT_SAVE_MONEY_BLOCK_KEY + "0", StringComparison.Ordinal)));
+
+        // A rebuilt full pile places no further coin; every coin still counts when it is collected.
+        pile.AddMoney(7);
+        Assert.Equal(Math.Min(shown + 1, 300), pile.Coins.Count);
+        UserData.TotalCoin = 0;
+        var player = MakePlayer(new Vector3(0f, 0f, -8f));
+        Host.Frame();
+        Teleport(player, pile.Transform.Position);
+        Assert.Equal((stored + 1) * 7, UserData.TotalCoin);
+    }
+
     [Fact]
     public void AFiveLayerPileCallsAFreeThiefOneToSixSecondsAfterAnOrder()
     {
@@ -156,5 +186,34 @@ public sealed class MoneyTests : CarrierCourt
         Assert.False(Controller.AvailableThief);
         Assert.Equal(pile.Transform.Position, thief.Destination);
         Assert.Equal(pile.Transform.Position - (pile.Transform.Right * 20f), thief.Origin);
+    }
+
+    [Fact]
+    public void AfterARaidTheRefilledPileCallsTheThiefAgain()
+    {
+        Unlocked(0);
+        OpenQuiet();
+        var thief = MakeThief();
+        var pile = Pile(0);
+        for (var i = 0; i < 75; i++)
+        {
+            pile.AddMoney(1);
+        }
+
+        RunUntil(() => thief.SceneObject.ActiveSelf, 6.1f, "the thief called");
+        RunUntil(() => pile.Amount == 0, 10f, "the thief takes the pile");
+        RunUntil(() => !thief.SceneObject.ActiveSelf, 30f, "the thief gets away");
+
+        // The thief rests three minutes, then the pile, five layers high again, calls it again.
+        Host.Clock!.Advance(TimeSpan.FromMinutes(3));
+        Host.Frame();
+        Assert.True(Controller.AvailableThief);
+        for (var i = 0; i < 75; i++)
+        {
+            pile.AddMoney(1);
+        }
+
+        RunUntil(() => thief.SceneObject.ActiveSelf, 6.1f, "the thief called again");
+        Assert.True(pile.WaitingForThief);
     }
 }

@@ -3,7 +3,9 @@ using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
+using FoodHall.Game.Tests.Simulation;
 using FoodHall.Platform.Physics;
+using FoodHall.Platform.Scenes;
 using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Carriers;
@@ -32,11 +34,23 @@ public sealed class ShippedCourtCarrierTests : CourtSceneTest
         Assert.All(stands, s => Assert.Equal(s.StandModel.Length, s.SceneObject.GetComponentsInChildren<StaffBooster>(includeInactive: true).Count));
         Assert.All(stands, s => Assert.Equal(s.IsUnlocked ? 1 : 0, s.SceneObject.GetComponentsInChildren<StaffBooster>().Count));
 
+        // Every dish that reaches a sink's row is a hand-over; the player stands still all along,
+        // so each one came from the worker.
+        var sinks = All<Sink>();
+        var handedOver = new HashSet<SceneObject>();
+        Engine.CreateObject("Sink watch").AddComponent<FrameProbe>().Each = () =>
+        {
+            foreach (var sink in sinks)
+            {
+                handedOver.UnionWith(sink.Discs);
+            }
+        };
         Host.Step(60f);
         Assert.All(stands, s => Assert.Same(s.MoneyStack, s.SceneObject.GetComponentInChildren<MoneyStack>()));
         var staff = Assert.IsType<Staff>(Assert.Single(controller.StaffList));
-        var washed = All<Sink>().Sum(s => s.Count) + staff.StackCount;
-        Assert.True(washed > 0 || controller.EmptyList.Count == 0, "the worker is clearing tables");
+        Assert.NotEmpty(sinks);
+        Assert.True(handedOver.Count >= 2, $"the worker handed {handedOver.Count} dishes to a sink in a minute");
+        Assert.Equal(0, player.StackCount);
         Assert.Contains(stands, s => ((MoneyStack)s.MoneyStack!).Amount > 0);
         Assert.Empty(Host.Log.Errors);
     }

@@ -154,6 +154,67 @@ public sealed class ThiefTests : CarrierCourt
         Assert.All(dropped, d => Assert.False(d.SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.45f, true)]
+    [InlineData(0.55f, false)]
+    public void ADroppedCoinWaitsHalfASecondAndIsTakenOnlyWithinHalfAUnit(float distance, bool taken)
+    {
+        OpenQuiet();
+        UserData.TotalCoin = 0;
+        var player = MakePlayer(_away);
+        Host.Frame();
+        Assert.Same(player, Controller.MainPlayer);
+
+        var coin = Engine.CreateObject("Loot");
+        coin.Transform.Position = player.Transform.Position + new Vector3(distance, 0f, 0f);
+        coin.AddComponent<DropMoney>().Value = 33;
+        var at = Engine.Clock.Time;
+        var gone = WhenFirst(() => !coin.ActiveSelf);
+        Host.Step(0.45f);
+        Assert.True(coin.ActiveSelf);
+        Assert.Equal(0, UserData.TotalCoin);
+
+        Host.Step(0.2f);
+        Assert.Equal(!taken, coin.ActiveSelf);
+        Assert.Equal(taken ? 33 : 0, UserData.TotalCoin);
+        if (taken)
+        {
+            Assert.InRange(gone.Value - at, DropMoney.COLLECT_DELAY, DropMoney.COLLECT_DELAY + (1f / 30f));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 150, 250)]
+    [InlineData(true, 2000, 2000)]
+    public void TheGuardHeadsForAnEntranceOneTimeInTenOrWhenItAlreadyStandsAtItsStand(bool atTheStand, int fewest, int most)
+    {
+        Unlocked(0);
+        OpenQuiet();
+        var guard = MakeGuard();
+        guard.SceneObject.SetActive(true);
+        Host.Frame();
+        var stand = Stand<FoodStand>(0).Transform;
+        var standPoint = stand.Position - stand.Right;
+        var entrancePoints = Controller.EntranceList.Select(e => e.Transform.Position + e.Transform.Right).ToList();
+        var agent = guard.SceneObject.GetComponent<Platform.Navigation.NavAgent>()!;
+
+        var toEntrances = 0;
+        for (var i = 0; i < 2000; i++)
+        {
+            guard.Transform.Position = atTheStand ? standPoint + new Vector3(0.5f, 0f, 0f) : new Vector3(0f, 0f, 3f);
+            guard.FindDestination();
+            var to = agent.Destination with { Y = 0f };
+            var nearestEntrance = entrancePoints.Min(p => Vector3.Distance(p with { Y = 0f }, to));
+            if (nearestEntrance < Vector3.Distance(standPoint with { Y = 0f }, to))
+            {
+                toEntrances++;
+            }
+        }
+
+        Assert.InRange(toEntrances, fewest, most);
+    }
+
     [Fact]
     public void TheGuardChasesTheThiefWhileItIsInsideAndPatrolsOtherwise()
     {

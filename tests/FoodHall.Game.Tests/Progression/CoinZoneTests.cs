@@ -138,6 +138,38 @@ public sealed class CoinZoneTests : PayZoneTest
     }
 
     [Fact]
+    public void LeavingWithTheLastCoinSpentStopsThePaymentsAndComingBackPaysAtTheNormalRate()
+    {
+        SetStand0(s => s with { Cost = 1500 });
+        Open();
+        UserData.TotalCoin = 100;
+
+        // The first tick takes the player's last 100 coins; the player is out of the zone before
+        // the next tick, holding nothing.
+        StepIn();
+        RunUntil(() => UserData.TotalCoin == 0, 0.1f, "the first tick takes every coin");
+        StepOut();
+        Host.Step(0.04f);
+        Assert.Equal(100, UserData.GetObjectCost(0));
+
+        // A thousand coins earned out there stay with the player.
+        UserData.TotalCoin = 1000;
+        Host.Step(1f);
+        Assert.Equal(100, UserData.GetObjectCost(0));
+        Assert.Equal(1000, UserData.TotalCoin);
+
+        // Back in, one routine pays 100 coins every 0.1 s: five ticks in 0.45 s, the first at once.
+        var ticks = RecordTicks();
+        StepIn();
+        RunUntil(() => ticks.Count > 0, 0.1f, "the first tick after coming back");
+        Host.Step(0.45f);
+
+        Assert.Equal([100, 100, 100, 100, 100], ticks);
+        Assert.Equal(600, UserData.GetObjectCost(0));
+        Assert.Equal(500, UserData.TotalCoin);
+    }
+
+    [Fact]
     public void WithNoCoinsTheSoundStartsAndStopsAndNothingIsPaid()
     {
         SetStand0(s => s with { Cost = 1500 });
@@ -198,10 +230,13 @@ public sealed class CoinZoneTests : PayZoneTest
     }
 }
 
-/// <summary>Counts the area-tutorial closes a pay zone asks for.</summary>
+/// <summary>Counts the calls the court makes on the tutorial.</summary>
 public sealed class TutorialProbe : Component, ITutorial
 {
     public int Closed { get; private set; }
+
+    /// <summary>Calls of <see cref="ShowTutorial"/>, with the step stored at each call.</summary>
+    public List<int> Shown { get; } = [];
 
     protected override void OnActivate() => SceneSeams.Of(Engine).Add(this);
 
@@ -209,9 +244,7 @@ public sealed class TutorialProbe : Component, ITutorial
 
     public void CloseAreaTutorial() => Closed++;
 
-    public void ShowTutorial()
-    {
-    }
+    public void ShowTutorial() => Shown.Add(UserData.TutorialStep);
 
     public void HidePathAndIndicator()
     {

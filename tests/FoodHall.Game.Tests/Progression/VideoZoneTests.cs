@@ -61,6 +61,50 @@ public sealed class VideoZoneTests : PayZoneTest
         Assert.Equal(0, Engine.Audio.PlayCount(AudioName.SE_UNLOCK));
     }
 
+    [Fact]
+    public void AZoneWaitingForItsVideoDoesNotAskAgainAndTheFirstVideosRewardStillOpensIt()
+    {
+        Open();
+        Host.Step(1.5f);
+        var outcomes = new List<bool>();
+        AdsManager.RewardVideoComplete += outcomes.Add;
+
+        StepIn();
+        RunUntil(() => Ads.IsShowingFullScreen, 2.5f, "the video comes on");
+
+        // Out and back in while the video still shows, long enough for a second fill.
+        StepOut();
+        Host.Step(0.2f);
+        StepIn();
+        Host.Step(2.5f);
+
+        Assert.Equal(1, VideoRequests);
+        Assert.DoesNotContain(Log.Infos, l => l.Contains("already on screen", StringComparison.Ordinal));
+        Assert.Equal(1, Engine.Audio.PlayCount(AudioName.SE_UNLOCK));
+        Assert.Empty(outcomes);
+        Assert.True(Ads.IsShowingFullScreen);
+        Assert.True(Controller.ShowingVideo);
+
+        // A request from elsewhere while the video shows leaves the video and its listeners alone.
+        Manager.ShowRewardVideo();
+        Host.Step(1.5f);
+        Assert.Empty(outcomes);
+        Assert.True(Controller.ShowingVideo);
+        Assert.Equal(1, VideoRequests);
+
+        Host.Step(Ads.Options.VideoSeconds);
+        Assert.True(Controller.ShowingVideo);
+        Ads.CloseByPlayer();
+        RunUntil(() => outcomes.Count > 0, 0.5f, "the video ends");
+        Host.Frame();
+
+        Assert.Equal([true], outcomes);
+        Assert.True(Stand0.IsUnlocked);
+        Assert.True(Controller.ShowingVideo);
+        Host.Step(1.1f);
+        Assert.False(Controller.ShowingVideo);
+    }
+
     [Theory]
     [InlineData(Outcome.WatchedToTheEnd, true)]
     [InlineData(Outcome.Skipped, false)]

@@ -45,6 +45,34 @@ public sealed class ControllerTests : CourtTest
     }
 
     [Fact]
+    public void TheGiftBoxWaitsWhileABoostStillRuns()
+    {
+        Stands.Add(new StandDef(6, HallType.Table, new Vector3(8f, 0f, -3f)));
+        Unlocked(0, 1, 2, 4, 5, 6);
+        var controller = Open(c =>
+        {
+            c.CustomerTemplate = null;
+            c.GiftBox = c.SceneObject.CreateChild("GiftBox");
+            c.GiftBox.SetActive(false);
+        });
+        Assert.Equal(4, controller.TableList.Count);
+
+        // A speed boost with a minute to go: the timer runs past the interval, but no box comes.
+        UserData.GiftType = 1;
+        UserData.GiftDuration = 60;
+        controller.BeginBoostUp();
+        Host.Step(600f, 0.25f);
+        Assert.False(controller.GiftBox!.ActiveSelf);
+        Assert.True(controller.GiftTimer > GameController.GIFT_INTERVAL);
+
+        // The frame after the boost's time is up, the box is placed.
+        UserData.GiftDuration = 0;
+        Host.Frame();
+        Assert.True(controller.GiftBox.ActiveSelf);
+        Assert.Equal(0f, controller.GiftTimer, 0.3f);
+    }
+
+    [Fact]
     public void ASpeedBoostAndAGuardBoostStartAndEnd()
     {
         var controller = Open(c =>

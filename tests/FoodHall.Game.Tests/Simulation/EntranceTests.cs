@@ -67,6 +67,7 @@ public sealed class EntranceTests : CourtTest
         var e0 = before[leaver].EntranceIdx;
         Assert.Equal(0, before[leaver]._lineIdx);
         Assert.Same(Stand<FoodStand>(0), leaver._stand);
+        HeadsForTheQueue(leaver);
         Assert.Equal(countsBefore[e0] - 1, Entrances[e0].Count);
         foreach (var (customer, (entrance, slot)) in before)
         {
@@ -74,6 +75,20 @@ public sealed class EntranceTests : CourtTest
             {
                 Assert.Equal(slot - 1, customer._lineIdx);
             }
+        }
+
+        // The one who moved up to the head listens to invitations; it stops before its own
+        // leaving moves the line up, so it is not moved along with the line.
+        var next = before.Single(b => b.Value == (e0, 1)).Key;
+        RunUntil(() => next.GetCurrentState() == State.GetInLine, 10f, "the new head of line leaves too");
+        HeadsForTheQueue(next);
+
+        static void HeadsForTheQueue(Customer c)
+        {
+            Assert.Equal(0, c._lineIdx);
+            var queueBack = c._stand!.GetQueuePosition(c._queueIdx, Customer.BACK_OF_QUEUE);
+            var heading = c.GetComponent<Platform.Navigation.NavAgent>()!.Destination;
+            Assert.True(Vector3.Distance(queueBack with { Y = 0f }, heading with { Y = 0f }) < 0.3f, $"the leaver heads for {heading}, not the queue at {queueBack}");
         }
     }
 
@@ -95,21 +110,32 @@ public sealed class EntranceTests : CourtTest
     }
 
     [Fact]
-    public void AnEntranceOpensWhenTheVisitNumberReachesItsMinimum()
+    public void AnEntranceOpensOnTheVisitNumberChangeThatReachesItsMinimum()
     {
-        EntranceLevels = [0, 2];
+        EntranceLevels = [0, 2, 3];
         _ = Host;
         UserData.CustomerNumber = 1;
         var controller = Open();
         Assert.Equal([Entrances[0]], controller.EntranceList);
         Assert.False(Entrances[1].Mat!.ActiveSelf);
 
+        // The stored visit number's change event alone opens the entrance, with its mat.
         UserData.CustomerNumber = 2;
-        Entrances[1].CheckForUnlock();
-
         Assert.Equal([Entrances[0], Entrances[1]], controller.EntranceList);
         Assert.True(Entrances[1].Mat!.ActiveSelf);
-        Assert.True(Entrances[0].Mat!.ActiveSelf);
+        Assert.False(Entrances[2].Mat!.ActiveSelf);
+
+        // Setting the same number again lists nobody twice; the next number opens the next entrance.
+        UserData.CustomerNumber = 2;
+        Assert.Equal([Entrances[0], Entrances[1]], controller.EntranceList);
+        UserData.CustomerNumber = 3;
+        Assert.Equal([Entrances[0], Entrances[1], Entrances[2]], controller.EntranceList);
+
+        // New customers come through the opened entrances too.
+        controller.MaxCustomer = 12;
+        Host.Frames(13);
+        Assert.Contains(Customers(), c => c.EntranceIdx == 1);
+        Assert.Contains(Customers(), c => c.EntranceIdx == 2);
     }
 
     [Fact]

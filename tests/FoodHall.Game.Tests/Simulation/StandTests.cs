@@ -31,6 +31,24 @@ public sealed class StandTests : CourtTest
         Assert.Equal([10L], stand.GetComponentInChildren<CoinPile>()!.Payments);
     }
 
+    [Theory]
+    [InlineData(1, 10)]
+    [InlineData(2, 20)]
+    [InlineData(3, 30)]
+    [InlineData(4, 40)]
+    public void AnOrderPaysTheItemPriceOfTheStandsSizeLevel(int sizeLevel, long price)
+    {
+        var stand = OpenKitchen(speedLevel: 1);
+        UserData.SetObjectLevel(0, sizeLevel);
+        UserData.OnShopUpgrade(0, true);
+
+        // The stand's prices are 10, 20, 30 and 40 coins per order at size levels 1 to 4.
+        Order(stand, sizeLevel - 1);
+        Host.Step(3f);
+
+        Assert.Equal([price], stand.GetComponentInChildren<CoinPile>()!.Payments);
+    }
+
     [Fact]
     public void AnOrderBegunBeforeABoostKeepsItsWait()
     {

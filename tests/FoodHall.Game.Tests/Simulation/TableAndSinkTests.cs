@@ -70,6 +70,70 @@ public sealed class TableAndSinkTests : CourtTest
         Assert.Equal(seat, table.FreeSeatIndices.Last());
     }
 
+    public enum LeftDish
+    {
+        /// <summary>The player's enter comes with the next physics step, 0.02 s of game time after the dish is left.</summary>
+        EnterAfterTheDelay,
+
+        /// <summary>The next physics step is 0.004 s away when the dish is left: the enter comes within its first 0.01 s.</summary>
+        EnterWithinTheDelay,
+
+        /// <summary>A worker has already collected the dish when the player's enter comes.</summary>
+        AlreadyTaken,
+    }
+
+    [Theory]
+    [InlineData(LeftDish.EnterAfterTheDelay, true)]
+    [InlineData(LeftDish.EnterWithinTheDelay, false)]
+    [InlineData(LeftDish.AlreadyTaken, false)]
+    public void APlayerStandingWhereADishIsLeftTakesItOnlyAfterItsFirstMomentAndOnlyIfNobodyHas(LeftDish c, bool takes)
+    {
+        Unlocked(0, 1);
+        Open(c => c.CustomerTemplate = null);
+        var table = Stand<FoodTable>(1);
+        var seat = table.GetSeatIndex();
+        var chair = table.GetSeatByIndex(seat).Position;
+        var away = new Vector3(0f, 0f, -20f);
+        var player = DishCarrier.Create(Engine, "Player", chair);
+
+        // A trigger enter comes in a physics step, whose clock reads the step's own time. One frame
+        // brings the steps level with the frame clock; from there a 0.016 s frame leaves the next
+        // step 0.004 s away.
+        Host.Frames(3, 0.02f);
+        Host.Frame((float)(0.02 - (Engine.Clock.TimePrecise - Engine.Clock.FixedTime)));
+        if (c == LeftDish.EnterWithinTheDelay)
+        {
+            Host.Frame(0.016f);
+        }
+
+        var dish = LeaveDish(table, seat);
+        if (c == LeftDish.AlreadyTaken)
+        {
+            // As a worker does: chosen as its target (off the list), then reached.
+            Controller.EmptyList.Remove(dish);
+            dish.Collect();
+        }
+
+        Host.Frame(c == LeftDish.EnterWithinTheDelay ? 0.004f : 0.02f);
+        Host.Frames(3, 0.02f);
+
+        Assert.Equal(takes, player.Dishes.Contains(dish.SceneObject));
+        Assert.Equal(!takes && c != LeftDish.AlreadyTaken, Controller.EmptyList.Contains(dish));
+        Assert.Equal(c == LeftDish.EnterWithinTheDelay ? 3 : 4, table.FreeSeats);
+        if (c != LeftDish.EnterWithinTheDelay)
+        {
+            return;
+        }
+
+        // The dish missed only that first enter: stepping off and on again takes it.
+        player.Transform.Position = away;
+        Host.Step(0.1f);
+        player.Transform.Position = chair;
+        Host.Step(0.1f);
+        Assert.Equal([dish.SceneObject], player.Dishes);
+        Assert.Equal(4, table.FreeSeats);
+    }
+
     [Fact]
     public void EightDishesAtAnEmptySinkLaySixOutAndWashOneASecondNewestFirst()
     {

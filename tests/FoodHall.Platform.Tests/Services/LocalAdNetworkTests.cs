@@ -93,14 +93,18 @@ public sealed class LocalAdNetworkTests : IDisposable
         _host.Step(1f);
         var skip = Ads.PanelButton!.Widget!.ScreenRect.Centre;
 
+        // The video takes the tap from the game: only its own button sees it.
+        Assert.True(_host.Engine.InputBlock.IsOn);
         _host.Pointer.Press(skip);
         _host.Frame();
+        Assert.False(_host.Engine.Pointer.IsHeld);
         _host.Pointer.Release();
         _host.Frames(2);
         _host.Step(3f);
 
         Assert.Equal(["displayed", "hidden"], _events);
         Assert.False(Ads.IsShowingFullScreen);
+        Assert.False(_host.Engine.InputBlock.IsOn);
     }
 
     [Fact]
@@ -156,9 +160,11 @@ public sealed class LocalAdNetworkTests : IDisposable
 
         Assert.Equal(AdFormat.Interstitial, Ads.ShowingFormat);
         Assert.Equal(["loaded " + UNIT, "inter displayed", "display failed"], _events);
+        Assert.True(_host.Engine.InputBlock.IsOn);
         Ads.CloseByPlayer();
         _host.Frame();
         Assert.Equal("inter hidden", _events[^1]);
+        Assert.False(_host.Engine.InputBlock.IsOn);
     }
 
     [Fact]
