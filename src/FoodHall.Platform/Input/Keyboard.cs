@@ -50,13 +50,9 @@ public sealed class Keyboard
         var any = false;
         for (var i = 0; i < KEY_COUNT; i++)
         {
-<<<<<<< HEAD
-            var held = device.IsHeld((GameKey)i);
+            var held = !blocked && device.IsHeld((GameKey)i);
             _wentDown[i] = held && !_held[i];
             _held[i] = held;
-=======
-            _held[i] = !blocked && device.IsHeld((GameKey)i);
->>>>>>> main
             any |= _held[i];
         }
 
