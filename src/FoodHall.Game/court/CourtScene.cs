@@ -78,7 +78,7 @@ public static class CourtScene
         player.Camera = null;
         camera.Player = player;
         CourtHud.Build(root);
-        CourtTutorial.Build(root, targets, player);
+        camera.Tutorial = CourtTutorial.Build(root, targets, player);
         root.SetActive(true);
         return controller;
     }

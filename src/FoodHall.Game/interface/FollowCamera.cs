@@ -11,7 +11,8 @@ namespace FoodHall.Game.Interface;
 /// The game's view, on the main camera's object: close behind and above the player, following it
 /// after each frame, so that coin piles, dish stacks and the numbers of the pay zones read on a
 /// phone-sized window; or, zoomed out, the whole open area from above. Tab switches between the
-/// two; the mouse wheel zooms out (towards the user) and in by quarters. While the player holds
+/// two; the mouse wheel zooms out (towards the user) and in by quarters. While the tutorial guides,
+/// the close view leans towards its next target so that the marker stays in sight. While the player holds
 /// still for a construction the view stays where it is. The zoom eases in real time, so it works
 /// during the pause screen too.
 /// </summary>
@@ -47,9 +48,19 @@ public sealed class FollowCamera : Component
     /// <summary>Per game level, the point the area view looks at (on the floor).</summary>
     public Vector3[] AreaFocus = [];
 
+    /// <summary>The guide whose next target the close view leans towards, so that it stays in sight.</summary>
+    public TutorialController? Tutorial;
+
+    /// <summary>The close view looks this share of the way from the player to the guide's target…</summary>
+    public float LeadShare = 0.5f;
+
+    /// <summary>…but never more than this many world units away from the player.</summary>
+    public float MaxLead = 5f;
+
     [NonSerialized] private float _zoom;
     [NonSerialized] private float _zoomTarget;
     [NonSerialized] private Vector3 _followed;
+    [NonSerialized] private Vector3 _lead;
     [NonSerialized] private bool _hasFollowed;
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private int _level = -1;
@@ -102,7 +113,7 @@ public sealed class FollowCamera : Component
 
         var area = AreaFocus.Length == 0 ? _followed : AreaFocus[AreaLevel()];
         var t = Smooth(_zoom);
-        var look = Vector3.Lerp(_followed, area, t);
+        var look = Vector3.Lerp(_followed + Lead(), area, t);
         var height = Lerp(Height, AreaHeight, t);
         var distance = Lerp(Distance, AreaDistance, t);
         Transform.Position = look + new Vector3(0f, height, -distance);
@@ -111,6 +122,22 @@ public sealed class FollowCamera : Component
         {
             _camera.FieldOfView = Lerp(FieldOfView, AreaFieldOfView, t);
         }
+    }
+
+    // Towards the guide's next target, eased so that a new target swings the view over instead of
+    // jumping; with no target the view settles back on the player.
+    private Vector3 Lead()
+    {
+        var wanted = Vector3.Zero;
+        if (Tutorial?.CurrentTarget is { } target)
+        {
+            var offset = (target.Position - _followed) with { Y = 0f } * LeadShare;
+            var length = offset.Length();
+            wanted = length > MaxLead ? offset * (MaxLead / length) : offset;
+        }
+
+        _lead = Vector3.Lerp(_lead, wanted, Math.Clamp(Engine.Clock.UnscaledDeltaTime * 3f, 0f, 1f));
+        return _lead;
     }
 
     // The stored level is read again at most once a second of real time: a damaged value is

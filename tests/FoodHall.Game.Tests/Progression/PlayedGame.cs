@@ -6,6 +6,7 @@ using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Input;
 using FoodHall.Platform.Storage;
 using FoodHall.TestSupport;
 
@@ -29,7 +30,7 @@ public sealed class PlayedGame : IDisposable
     {
         Court = court;
         prepare?.Invoke(Store);
-        Host = new HeadlessHost(ShippedCourt.Options(court, Store) with { ContentRoot = Content.Root, Seed = seed });
+        Host = new HeadlessHost(ShippedCourt.Options(court, Store) with { ContentRoot = Content.Root, Seed = seed, KeyboardDevice = Keys });
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();
@@ -38,6 +39,9 @@ public sealed class PlayedGame : IDisposable
     public CourtData Court { get; }
 
     public MemoryStore Store { get; } = new();
+
+    /// <summary>The keyboard the game reads.</summary>
+    public ScriptedKeyboard Keys { get; } = new();
 
     public HeadlessHost Host { get; }
 
