@@ -40,6 +40,9 @@ public sealed record CourtData
     /// <summary>Per game level, what the fixed view of the court looks at.</summary>
     [JsonRequired]
     public CameraData Camera { get; init; } = new();
+
+    /// <summary>The shop list panel: the shops it lists, page by page, with their names.</summary>
+    public ShopListData ShopList { get; init; } = new();
 }
 
 /// <summary>The shell: the hall floor from <see cref="Front"/> to <see cref="Back"/>, its walls and the street outside.</summary>
@@ -254,4 +257,20 @@ public sealed record CameraData
 
     /// <summary>Per game level, the [x, z] the camera looks at.</summary>
     public List<float[]> Focus { get; init; } = [];
+}
+
+/// <summary>The shop list: label width of the names, and the listed shops in order, four to a page.</summary>
+public sealed record ShopListData
+{
+    public int Width { get; init; } = 145;
+
+    public List<ShopListEntryData> Shops { get; init; } = [];
+}
+
+/// <summary>A listed shop: its food stand and its name, [Japanese, English].</summary>
+public sealed record ShopListEntryData
+{
+    public int Stand { get; init; } = -1;
+
+    public List<string> Name { get; init; } = [];
 }

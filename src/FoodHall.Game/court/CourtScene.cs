@@ -79,6 +79,7 @@ public static class CourtScene
         camera.Player = player;
         CourtHud.Build(root);
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
+        CourtShopList.Build(root, court);
         root.SetActive(true);
         return controller;
     }
