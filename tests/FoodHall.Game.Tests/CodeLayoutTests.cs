@@ -7,8 +7,9 @@ namespace FoodHall.Game.Tests;
 /// Who may use whom among the folders of the game, read off the source: only the court's assembly
 /// reaches every subsystem. A subsystem uses its own types, the foundation, the shared services
 /// (sound, ads and tracking), the seams and the subsystems it is built on, in the order of the
-/// customer's road (the simulation, the carriers on it, the pay zones on both, the interface on
-/// top); it calls upwards only through the seams. A new reference outside the table fails here
+/// customer's road (the simulation, the carriers on it, the HUD with its popups over both, and the
+/// pay zones, upgrades and gifts on top, which open the HUD's popups and fill them); it calls
+/// upwards only through the seams. A new reference outside the table fails here
 /// with the file and the line.
 /// </summary>
 public sealed partial class CodeLayoutTests
@@ -21,8 +22,8 @@ public sealed partial class CodeLayoutTests
         ["seams"] = ["Foundation", "Simulation"],
         ["simulation"] = ["Foundation", "Audio", "Seams"],
         ["carriers"] = ["Foundation", "Audio", "Seams", "Simulation"],
-        ["progression"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers"],
-        ["interface"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Progression"],
+        ["interface"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers"],
+        ["progression"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Interface"],
         ["court"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Progression", "Interface", "Court"],
     };
 
@@ -30,10 +31,10 @@ public sealed partial class CodeLayoutTests
     // the one file of the foundation that knows them.
     private static readonly Dictionary<string, string[]> _exceptions = new()
     {
-        ["foundation/MainManager.cs"] = ["Audio", "Services"],
+        ["foundation/MainManager.cs"] = ["Audio", "Services", "Interface"],
     };
 
-    private static readonly string[] _subsystems = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Progression", "Interface", "Court"];
+    private static readonly string[] _subsystems = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Interface", "Progression", "Court"];
 
     private static string GameSource => Path.Combine(Path.GetDirectoryName(Content.Root)!, "src", "FoodHall.Game");
 

@@ -21,7 +21,10 @@ public sealed record DesktopOptions
           --stress N           add N extra primitives to the demo scene (renderer load test)
           --demo               show the renderer's demo scene instead of the food court
           --dev-unlock N       start with the first N buildings unlocked, on a throwaway save
-          --dev                development start: the frame-rate line, and the debug lines (on anyway in Debug builds)
+          --dev                development start: the frame-rate line, the debug lines (on anyway in Debug builds)
+                               and the cheat coin button
+          --show PART          once the court has loaded, open a part of the HUD for a screenshot:
+                               pause, level-up, shop, staff, gift, thief-left, thief-right, thief-top
           --help               this text
         keys in the window:
           F2                   sound check: plays the next of the game's sound effects and names it
@@ -57,6 +60,9 @@ public sealed record DesktopOptions
     public int DevUnlock { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The part of the HUD to open once the court has loaded (see <see cref="Hud.HudShowcase"/>); none opens nothing.</summary>
+    public string? Show { get; init; }
 
     /// <summary>Put the backup of the last clean start in place of the save before opening it.</summary>
     public bool RestoreBackup { get; init; }
@@ -111,6 +117,15 @@ public sealed record DesktopOptions
                     break;
                 case "--demo":
                     o = o with { Demo = true };
+                    break;
+                case "--show":
+                    var part = Value(args, ref i, arg);
+                    if (!Hud.HudShowcase.Parts.Contains(part))
+                    {
+                        throw new ArgumentException($"--show takes one of {string.Join(", ", Hud.HudShowcase.Parts)}, not '{part}'");
+                    }
+
+                    o = o with { Show = part };
                     break;
                 case "--dev-unlock":
                     o = o with { DevUnlock = Number(args, ref i, arg, min: 0) };

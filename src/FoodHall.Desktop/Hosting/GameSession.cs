@@ -6,10 +6,12 @@ using FoodHall.Desktop.Rendering;
 using FoodHall.Desktop.Text;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
+using FoodHall.Platform.Widgets;
 using Raylib_cs;
 
 namespace FoodHall.Desktop.Hosting;
@@ -27,6 +29,9 @@ internal sealed class GameSession : IDisposable
     private const string COURT_TEXTS = "0123456789/.,:+-KMBT ";
 
     private const int DEFAULT_FRAME_RATE = 60;
+
+    // The loading screen is gone by then (it fills in about two seconds).
+    private const int SHOW_AT_FRAME = 150;
 
     private readonly DesktopOptions _options;
     private readonly IDevLog _log;
@@ -138,7 +143,7 @@ internal sealed class GameSession : IDisposable
         }
 
         _renderer = new SceneRenderer();
-        _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS]);
+        _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS, .. HudTexts.All]);
         _sprites = new SpriteTable();
         _painter = new HudPainter(_fonts, _sprites, _log);
         _log.Info($"FoodHall on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
@@ -152,9 +157,36 @@ internal sealed class GameSession : IDisposable
         MainManager.CreateSelf(engine);
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
+        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.DevUnlock > 0;
         engine.LoadScene(sceneName);
+        RequireSceneTexts(engine);
         _log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, scene {sceneName} loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
         _overlay = new DevOverlay(engine, showFrameRate: _options.Dev);
+    }
+
+    /// <summary>
+    /// Every label of the loaded scene, active or not (the popups' copies wait inactive), goes into
+    /// the font atlases before the first frame, so no popup rebuilds an atlas when it opens.
+    /// </summary>
+    private void RequireSceneTexts(Engine engine)
+    {
+        foreach (var scene in engine.LoadedScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                foreach (var label in root.GetComponentsInChildren<Label>(includeInactive: true))
+                {
+                    _fonts!.Require(label.Text);
+                }
+
+                // A label that picks its language when first shown still holds its default text.
+                foreach (var localized in root.GetComponentsInChildren<LocalizeLabel>(includeInactive: true))
+                {
+                    _fonts!.Require(localized.JapanText);
+                    _fonts!.Require(localized.EnglishText);
+                }
+            }
+        }
     }
 
     /// <summary>
@@ -300,6 +332,10 @@ internal sealed class GameSession : IDisposable
         _overlay!.Write(renderer.Stats, _device.ScreenWidth);
         engine.Frame(_meter.Frames == 0 ? 0f : dt);
         _audio!.Tick();
+        if (_options.Show is { } show && _meter.Frames == SHOW_AT_FRAME)
+        {
+            HudShowcase.Open(engine, show);
+        }
 
         Raylib.BeginDrawing();
         renderer.Draw(engine, _device.ScreenWidth, _device.ScreenHeight, _painter!);

@@ -55,6 +55,9 @@ public sealed unsafe class HudPainter
             case DrawKind.Rect:
                 DrawFilledSprite("white", item.Rect, item.Colour, item.FillAmount, item.FillMethod);
                 break;
+            case DrawKind.Sprite when item.Rotation != 0f:
+                DrawTurnedSprite(item.SpriteName ?? "white", item.Rect, item.Colour, item.Rotation);
+                break;
             case DrawKind.Sprite:
                 DrawFilledSprite(item.SpriteName ?? "white", item.Rect, item.Colour, item.FillAmount, item.FillMethod);
                 break;
@@ -246,6 +249,24 @@ public sealed unsafe class HudPainter
                     new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), Vector2.Zero, 0f, tint);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Draws the whole sprite <paramref name="name"/> over <paramref name="rect"/>, turned
+    /// <paramref name="degrees"/> counter-clockwise about the rectangle's centre (no fill cut).
+    /// </summary>
+    public void DrawTurnedSprite(string name, PixelRect rect, Rgba colour, float degrees)
+    {
+        if (colour.A <= 0f || !_sprites.TryGet(name, out var texture))
+        {
+            DrawFilledSprite(name, rect, colour, 1f, FillMethod.Horizontal);
+            return;
+        }
+
+        // Raylib turns clockwise on a screen whose y grows downwards.
+        var centre = rect.Centre;
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height),
+            new Rectangle(centre.X, centre.Y, rect.Width, rect.Height), new Vector2(rect.Width * 0.5f, rect.Height * 0.5f), -degrees, ToColor(colour));
     }
 
     /// <summary>

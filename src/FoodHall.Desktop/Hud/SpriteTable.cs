@@ -52,6 +52,12 @@ public sealed class SpriteTable : IDisposable
             Raylib.ImageDrawRectangle(ref img, SIZE / 2 - 10, SIZE / 2 + 4, 20, SIZE / 2 - 6, white);
             return img;
         });
+        // A plain triangle pointing down, for markers that point at something (the thief indicator).
+        Add("pointer", img =>
+        {
+            Raylib.ImageDrawTriangle(ref img, new Vector2(2, 6), new Vector2(SIZE / 2f, SIZE - 4), new Vector2(SIZE - 2, 6), white);
+            return img;
+        });
         Add("star", img =>
         {
             Span<Vector2> points = stackalloc Vector2[10];

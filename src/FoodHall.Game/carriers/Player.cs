@@ -114,7 +114,8 @@ public sealed class Player : Component, IDishCarrier
             return;
         }
 
-        if (pointer.WentDown && !_touch)
+        // A press on the HUD (a button, a popup) is not a drag: the player does not walk from it.
+        if (pointer.WentDown && !_touch && !Engine.Hud.IsPointerOverWidget)
         {
             _touch = true;
             _start = ScreenPoint(pointer.Position);

@@ -1,4 +1,5 @@
 using FoodHall.Game.Audio;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Services;
 using FoodHall.Platform;
 
@@ -31,8 +32,7 @@ public sealed class MainManager : SingletonComponent<MainManager>
         Engine.KeepAcrossScenes(self);
         Engine.Clock.TimeScale = 1f;
 
-        // The frame-rate display (FPSUI) of the HUD is added to this object here, between the
-        // time scale and the frame rate, once the HUD has it.
+        self.AddComponent<FPSUI>();
         Engine.Clock.TargetFrameRate = TARGET_FRAME_RATE;
 
         SceneObjectExtension.CreateChild(self, "SceneNavigator").AddComponent<SceneNavigator>();

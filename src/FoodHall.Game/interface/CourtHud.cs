@@ -1,13 +1,18 @@
 using System.Numerics;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
+using static FoodHall.Game.Interface.HudKit;
 
 namespace FoodHall.Game.Interface;
 
 /// <summary>
-/// The court's HUD: the coin counter at the top (a coin and the abbreviated total, kept up to date
-/// by <see cref="CoinLable"/>) and the loading screen over everything, whose bar
-/// (<see cref="LoadingBar"/>) follows the controller's start-up and hides the screen when full.
+/// The court's HUD: the coin counter at the top (kept up to date by <see cref="CoinLable"/>), the
+/// pause button and its pause screen, the thief warning with the indicator and its arrow, the gift
+/// countdown, the upgrade buttons under the food stands, the popups in their two language copies
+/// (their frames; the stand upgrade, staff upgrade and gift popups get their contents from their
+/// own parts through <see cref="PopupFrame.Body"/>), the area-complete popup, and the loading
+/// screen over everything, whose bar (<see cref="LoadingBar"/>) follows the controller's start-up.
+/// A development start (<see cref="HudSettings.DevelopmentStart"/>) adds the cheat coin button.
 /// </summary>
 public static class CourtHud
 {
@@ -16,12 +21,65 @@ public static class CourtHud
     private const uint BAR_BACK = 0x8E5A2B;
     private const uint BAR_FILL = 0xFF8A3D;
 
-    /// <summary>Adds the HUD canvas under <paramref name="root"/>; the loading screen is its last child, so it draws on top.</summary>
-    public static SceneObject Build(SceneObject root)
+    /// <summary>The size of the upgrade popups' panels, in reference pixels.</summary>
+    public static readonly Vector2 UpgradePanel = new(580f, 860f);
+
+    /// <summary>The size of the level-up and gift popups' panels.</summary>
+    public static readonly Vector2 SmallPanel = new(560f, 560f);
+
+    /// <summary>Adds the HUD's canvases under <paramref name="root"/> and answers its controller.</summary>
+    public static UIController Build(SceneObject root)
     {
         var canvas = root.CreateChild("HUD");
-        canvas.AddComponent<HudCanvas>();
+        var hudCanvas = canvas.AddComponent<HudCanvas>();
+        hudCanvas.SortOrder = HUD_SORT;
+        var ui = canvas.AddComponent<UIController>();
+        ui.UIcamera = hudCanvas;
+        ui.EventSys = canvas.CreateChild("EventSystem").AddComponent<UiEventSystem>();
 
+        Banners(canvas);
+        CoinCounter(canvas);
+        ThiefWarning(canvas, ui);
+        ui.Countdown = Countdown(canvas);
+
+        var popups = root.CreateChild("Popups");
+        popups.AddComponent<HudCanvas>().SortOrder = POPUP_SORT;
+        ui.ShopPopup = Roots(Copies(popups, "ShopPopup", HudTexts.ShopTitle, UpgradePanel));
+        ui.StaffPopup = Roots(Copies(popups, "StaffPopup", HudTexts.StaffTitle, UpgradePanel));
+        ui.LevelUpPopup = Roots(LevelUp(popups));
+        ui.GiftPopup = Roots(Copies(popups, "GiftPopup", HudTexts.GiftTitle, SmallPanel));
+
+        var pauseCanvas = root.CreateChild("Pause");
+        pauseCanvas.AddComponent<HudCanvas>().SortOrder = PAUSE_SORT;
+        var pauseScreen = PauseScreen(pauseCanvas);
+        ui.PauseButton = PauseButton(canvas, pauseScreen);
+
+        if (HudSettings.Of(root.Engine!).DevelopmentStart)
+        {
+            CheatButton(canvas);
+        }
+
+        var stands = root.CreateChild("Stand Buttons");
+        stands.AddComponent<StandButtons>().Ui = ui;
+
+        Loading(root);
+        return ui;
+    }
+
+    private static void Banners(SceneObject canvas)
+    {
+        var top = Widget<Sprite>(canvas, "TopBanner", WidgetAnchor.Top, Vector2.Zero, new Vector2(0f, 0f));
+        top.RaycastTarget = false;
+        top.Colour = Rgba.FromRgb(0x000000, 0f);
+        top.SceneObject.AddComponent<TopBanner>();
+        var bottom = Widget<Sprite>(canvas, "BotBanner", WidgetAnchor.Bottom, Vector2.Zero, new Vector2(0f, 0f));
+        bottom.RaycastTarget = false;
+        bottom.Colour = Rgba.FromRgb(0x000000, 0f);
+        bottom.SceneObject.AddComponent<BotBanner>();
+    }
+
+    private static void CoinCounter(SceneObject canvas)
+    {
         var counter = Widget<Sprite>(canvas, "Coin Counter", WidgetAnchor.Top, new Vector2(0f, 40f), new Vector2(250f, 76f));
         counter.Pivot = new Vector2(0.5f, 0f);
         counter.SpriteName = "rounded";
@@ -36,7 +94,136 @@ public static class CourtHud
         total.Effect = TextEffect.Outline;
         total.EffectColour = Rgba.FromRgb(0x3A2A1A);
         total.SceneObject.AddComponent<CoinLable>();
+    }
 
+    private static PauseButtonAssistant PauseButton(SceneObject canvas, SceneObject pauseScreen)
+    {
+        var button = Button(canvas, "Pause Button", "", WidgetAnchor.TopLeft, new Vector2(24f, 40f), new Vector2(76f, 76f), 0x3A2A1A, ButtonLayer.Standard);
+        var sprite = button.GetComponent<Sprite>()!;
+        sprite.Pivot = Vector2.Zero;
+        sprite.SpriteName = "circle";
+        sprite.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
+        button.HoverColour = Rgba.FromRgb(0x3A2A1A, 0.8f);
+        button.PressedColour = Rgba.FromRgb(0x1E140C, 0.9f);
+        for (var k = 0; k < 2; k++)
+        {
+            var bar = Widget<Sprite>(button.SceneObject, "Bar " + k, WidgetAnchor.Centre, new Vector2(k == 0 ? -10f : 10f, 0f), new Vector2(11f, 32f));
+            bar.RaycastTarget = false;
+        }
+
+        var pause = button.SceneObject.AddComponent<PauseButtonAssistant>();
+        pause._canvas = pauseScreen;
+        return pause;
+    }
+
+    private static SceneObject PauseScreen(SceneObject canvas)
+    {
+        var dim = Widget<Sprite>(canvas, "Pause Screen", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        dim.Colour = Rgba.FromRgb(0x1E140C, 0.7f);
+        dim.RaycastTarget = true;
+        var screen = dim.SceneObject;
+        screen.AddComponent<PauseScreen>();
+        var copies = screen.AddComponent<LocalizeObject>();
+        for (var i = 0; i < 2; i++)
+        {
+            var copy = Widget<Widget>(screen, i == 0 ? "Pause [ja]" : "Pause [en]", WidgetAnchor.Centre, Vector2.Zero, new Vector2(520f, 520f));
+            var panel = Widget<Sprite>(copy.SceneObject, "Panel", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+            panel.SpriteName = "rounded";
+            panel.Colour = Rgba.FromRgb(PANEL);
+            var title = Widget<Widget>(copy.SceneObject, "Title", WidgetAnchor.Top, new Vector2(0f, 70f), new Vector2(480f, 90f));
+            Text(title.SceneObject, "Text", HudTexts.PauseTitle[i], 64f, TITLE_BAND);
+            var hint = Widget<Widget>(copy.SceneObject, "Hint", WidgetAnchor.Bottom, new Vector2(0f, -60f), new Vector2(480f, 50f));
+            Text(hint.SceneObject, "Text", HudTexts.PauseHint[i], 28f, INK, outline: false);
+            var resume = Button(copy.SceneObject, "Resume", HudTexts.Resume[i], WidgetAnchor.Centre, new Vector2(0f, 30f), new Vector2(340f, 110f), GO, fontSize: 44f);
+            resume.SceneObject.AddComponent<ResumeButtonAssistant>().Popup = screen;
+            copies.Popup[i] = copy.SceneObject;
+        }
+
+        screen.SetActive(false);
+        return screen;
+    }
+
+    private static void CheatButton(SceneObject canvas)
+    {
+        var button = Button(canvas, "Cheat Coins", HudTexts.CheatCoins[1], WidgetAnchor.TopRight, new Vector2(-24f, 40f), new Vector2(150f, 76f), 0x8A5CF6, ButtonLayer.Standard, 30f);
+        button.GetComponent<Sprite>()!.Pivot = new Vector2(1f, 0f);
+        button.SceneObject.AddComponent<CheatCoinButton>();
+        var label = button.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.CheatCoins[0], HudTexts.CheatCoins[1]);
+    }
+
+    private static void ThiefWarning(SceneObject canvas, UIController ui)
+    {
+        var warning = Widget<Sprite>(canvas, "Wanring", WidgetAnchor.Top, new Vector2(0f, 140f), new Vector2(460f, 84f));
+        warning.Pivot = new Vector2(0.5f, 0f);
+        warning.SpriteName = "rounded";
+        warning.Colour = Rgba.FromRgb(STOP);
+        warning.RaycastTarget = false;
+        var text = Text(warning.SceneObject, "Text", HudTexts.ThiefWarning[1], 42f);
+        text.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.ThiefWarning[0], HudTexts.ThiefWarning[1]);
+        warning.SceneObject.SetActive(false);
+        ui.Wanring = warning.SceneObject;
+
+        var layer = Widget<Widget>(canvas, "Indicator Layer", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        var icon = Widget<Sprite>(layer.SceneObject, "Icon", WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(120f, 120f));
+        icon.SpriteName = "circle";
+        icon.Colour = Rgba.FromRgb(STOP);
+        icon.RaycastTarget = false;
+        var ring = Widget<Sprite>(icon.SceneObject, "Ring", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        ring.SpriteName = "ring";
+        ring.RaycastTarget = false;
+        var mark = Widget<Widget>(icon.SceneObject, "Mark", WidgetAnchor.Centre, new Vector2(0f, -12f), new Vector2(110f, 60f));
+        Text(mark.SceneObject, "Text", "!", 58f);
+        var name = Widget<Widget>(icon.SceneObject, "Name", WidgetAnchor.Centre, new Vector2(0f, 28f), new Vector2(150f, 34f));
+        var nameLabel = Text(name.SceneObject, "Text", HudTexts.ThiefIcon[1], 24f);
+        nameLabel.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.ThiefIcon[0], HudTexts.ThiefIcon[1]);
+        var arrow = Widget<Sprite>(icon.SceneObject, "Arrow", WidgetAnchor.Bottom, new Vector2(0f, 50f), new Vector2(56f, 56f));
+        arrow.SpriteName = "pointer";
+        arrow.Colour = Rgba.FromRgb(STOP);
+        arrow.RaycastTarget = false;
+        icon.SceneObject.SetActive(false);
+        ui.Icon = icon.SceneObject;
+        ui.Arrow = arrow.SceneObject;
+    }
+
+    private static SceneObject Countdown(SceneObject canvas)
+    {
+        var countdown = Widget<Sprite>(canvas, "Countdown", WidgetAnchor.Top, new Vector2(0f, 124f), new Vector2(220f, 60f));
+        countdown.Pivot = new Vector2(0.5f, 0f);
+        countdown.SpriteName = "rounded";
+        countdown.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
+        countdown.RaycastTarget = false;
+        Text(countdown.SceneObject, "Text", "", 34f);
+        countdown.SceneObject.SetActive(false);
+        return countdown.SceneObject;
+    }
+
+    private static PopupFrame[] LevelUp(SceneObject canvas)
+    {
+        var copies = Copies(canvas, "LevelUpPopup", HudTexts.LevelUpTitle, SmallPanel);
+        foreach (var copy in copies)
+        {
+            var i = copy.Language;
+            var star = Widget<Sprite>(copy.Body, "Star", WidgetAnchor.Top, new Vector2(0f, 10f), new Vector2(150f, 150f));
+            star.Pivot = new Vector2(0.5f, 0f);
+            star.SpriteName = "star";
+            star.Colour = Rgba.FromRgb(COIN_COLOUR);
+            star.RaycastTarget = false;
+            var body = Widget<Widget>(copy.Body, "Message", WidgetAnchor.Centre, new Vector2(0f, 40f), new Vector2(500f, 120f));
+            var message = Text(body.SceneObject, "Text", HudTexts.LevelUpBody[i], 30f, INK, outline: false);
+            message.VerticalAlign = VerticalAlign.Middle;
+            var ok = Button(copy.Body, "Ok", HudTexts.LevelUpOk[i], WidgetAnchor.Bottom, new Vector2(0f, 0f), new Vector2(300f, 96f), GO, fontSize: 42f);
+            ok.GetComponent<Sprite>()!.Pivot = new Vector2(0.5f, 1f);
+            ok.SceneObject.AddComponent<PopupButton>().Popup = copy.Root;
+        }
+
+        return copies;
+    }
+
+    private static void Loading(SceneObject root)
+    {
+        var canvas = root.CreateChild("Loading Screen");
+        canvas.AddComponent<HudCanvas>().SortOrder = LOADING_SORT;
         var loading = Widget<Sprite>(canvas, "Loading", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         loading.Colour = Rgba.FromRgb(LOADING_BACK);
         loading.RaycastTarget = true;
@@ -52,15 +239,5 @@ public static class CourtHud
         bar.FillMethod = FillMethod.Horizontal;
         bar.FillAmount = 0f;
         bar.SceneObject.AddComponent<LoadingBar>().Loading = loading.SceneObject;
-        return canvas;
-    }
-
-    private static T Widget<T>(SceneObject parent, string name, WidgetAnchor anchor, Vector2 offset, Vector2 size) where T : Widget, new()
-    {
-        var widget = parent.CreateChild(name).AddComponent<T>();
-        widget.Anchor = anchor;
-        widget.Offset = offset;
-        widget.Size = size;
-        return widget;
     }
 }

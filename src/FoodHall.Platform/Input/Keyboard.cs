@@ -14,6 +14,9 @@ public enum GameKey
 
     /// <summary>Switches the camera between the close view and the whole area.</summary>
     Tab,
+
+    /// <summary>Closes the top popup, or pauses the game when none is open.</summary>
+    Escape,
 }
 
 /// <summary>What a host's keyboard reports once per frame: which of the game's keys are held.</summary>
@@ -30,7 +33,7 @@ public interface IKeyboardDevice
 public sealed class Keyboard
 {
     /// <summary>Number of keys in <see cref="GameKey"/>.</summary>
-    public const int KEY_COUNT = 9;
+    public const int KEY_COUNT = 10;
 
     private readonly bool[] _held = new bool[KEY_COUNT];
     private readonly bool[] _wentDown = new bool[KEY_COUNT];

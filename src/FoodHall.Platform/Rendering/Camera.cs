@@ -43,6 +43,44 @@ public sealed class Camera : Component
         return new Vector3((ndcX + 1f) * 0.5f * w, (1f - ndcY) * 0.5f * h, depth);
     }
 
+    /// <summary>
+    /// True when a sphere of <paramref name="radius"/> around <paramref name="centre"/> (world
+    /// units) lies at least partly inside the camera's view: between the near and far clip
+    /// distances and within the field of view on the current screen.
+    /// </summary>
+    public bool CanSee(Vector3 centre, float radius)
+    {
+        var local = Transform.InverseTransformDirection(centre - Transform.Position);
+        if (local.Z + radius < NearClip || local.Z - radius > FarClip)
+        {
+            return false;
+        }
+
+        // Distance from each side plane of the view (normals pointing out), against the radius.
+        var tanY = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanX = tanY * Aspect;
+        var cosY = 1f / MathF.Sqrt(1f + (tanY * tanY));
+        var cosX = 1f / MathF.Sqrt(1f + (tanX * tanX));
+        return (MathF.Abs(local.X) - (local.Z * tanX)) * cosX <= radius &&
+               (MathF.Abs(local.Y) - (local.Z * tanY)) * cosY <= radius;
+    }
+
+    /// <summary>True when <paramref name="shape"/> is shown (active, visible) and its bounds lie at least partly in the camera's view.</summary>
+    public bool CanSee(ShapeRenderer shape)
+    {
+        if (!shape.IsActiveAndEnabled || !shape.Visible)
+        {
+            return false;
+        }
+
+        var m = shape.ShapeToWorld;
+        var centre = m.Translation;
+
+        // The unit mesh fits in a cube of side 1: half its diagonal bounds it along each axis.
+        var axes = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        return CanSee(centre, axes.Length() * 0.5f);
+    }
+
     /// <summary>The ray from the camera through a screen point (pixels, origin top left).</summary>
     public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 screen)
     {

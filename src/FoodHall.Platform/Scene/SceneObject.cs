@@ -102,6 +102,21 @@ public sealed partial class SceneObject
         return child;
     }
 
+    /// <summary>
+    /// Moves this object to the end of its parent's children, so that it draws over its siblings
+    /// (a popup opened last sits on top). A root object stays where it is.
+    /// </summary>
+    public void SetAsLastSibling()
+    {
+        if (_parent is null || _parent._children[^1] == this)
+        {
+            return;
+        }
+
+        _parent._children.Remove(this);
+        _parent._children.Add(this);
+    }
+
     /// <summary>Moves this object under <paramref name="parent"/> (none: to the roots of its scene).</summary>
     public void SetParent(SceneObject? parent, bool worldPositionStays = true)
     {

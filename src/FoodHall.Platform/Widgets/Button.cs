@@ -23,9 +23,11 @@ public enum ButtonLayer
 public sealed class Button : Component
 {
     private bool _interactable = true;
-    private bool _greyed;
+    private bool _modified;
     private string? _ownSprite;
     private Rgba _ownColour;
+    private bool _hovered;
+    private bool _pressed;
 
     /// <summary>False greys the button out (the disabled look) and stops it clicking.</summary>
     public bool Interactable
@@ -46,12 +48,27 @@ public sealed class Button : Component
     /// <summary>The sprite shown while interactable; none leaves the sprite's name alone.</summary>
     public string? NormalSprite { get; set; }
 
-    /// <summary>The sprite shown while not interactable; none leaves the sprite's name alone.</summary>
+    /// <summary>The sprite shown while not interactable; none keeps the normal one.</summary>
     public string? DisabledSprite { get; set; }
+
+    /// <summary>The sprite shown while the mouse rests on the button; none keeps the normal one.</summary>
+    public string? HoverSprite { get; set; }
 
     public Rgba? NormalColour { get; set; }
 
     public Rgba? DisabledColour { get; set; }
+
+    /// <summary>The colour while the mouse rests on the button; none keeps the normal one.</summary>
+    public Rgba? HoverColour { get; set; }
+
+    /// <summary>The colour while the pointer holds the button down; none keeps the hover or normal one.</summary>
+    public Rgba? PressedColour { get; set; }
+
+    /// <summary>True while the pointer rests on the button and it could be clicked (the hover look is on).</summary>
+    public bool IsHovered => _hovered;
+
+    /// <summary>True while the pointer that went down on the button is held (the pressed look is on).</summary>
+    public bool IsPressed => _pressed;
 
     /// <summary>The widget the pointer must hit: the first widget on this object.</summary>
     public Widget? Widget => GetComponent<Widget>();
@@ -62,8 +79,9 @@ public sealed class Button : Component
         !(Layer == ButtonLayer.Standard && Engine.Hud.BlockStandardUi);
 
     /// <summary>
-    /// Puts the normal or disabled look on the object's sprite. A normal look left unset means the
-    /// sprite's own name and colour from before it was greyed out.
+    /// Puts the look of the button's state on the object's sprite: disabled, pressed, hovered or
+    /// normal. A normal look left unset means the sprite's own name and colour from before the
+    /// button last left its normal look.
     /// </summary>
     public void ApplyLook()
     {
@@ -72,25 +90,48 @@ public sealed class Button : Component
             return;
         }
 
-        if (!_interactable && !_greyed)
+        var plain = _interactable && !_hovered && !_pressed;
+        if (!plain && !_modified)
         {
             _ownSprite = sprite.SpriteName;
             _ownColour = sprite.Colour;
-            _greyed = true;
+            _modified = true;
         }
 
-        if (_interactable)
+        var normalSprite = NormalSprite ?? (_modified ? _ownSprite : sprite.SpriteName);
+        var normalColour = NormalColour ?? (_modified ? _ownColour : sprite.Colour);
+        if (plain)
         {
-            sprite.SpriteName = NormalSprite ?? (_greyed ? _ownSprite : sprite.SpriteName);
-            sprite.Colour = NormalColour ?? (_greyed ? _ownColour : sprite.Colour);
-            _greyed = false;
+            sprite.SpriteName = normalSprite;
+            sprite.Colour = normalColour;
+            _modified = false;
+        }
+        else if (!_interactable)
+        {
+            sprite.SpriteName = DisabledSprite ?? normalSprite;
+            sprite.Colour = DisabledColour ?? normalColour;
         }
         else
         {
-            sprite.SpriteName = DisabledSprite ?? sprite.SpriteName;
-            sprite.Colour = DisabledColour ?? sprite.Colour;
+            sprite.SpriteName = HoverSprite ?? normalSprite;
+            sprite.Colour = _pressed ? PressedColour ?? HoverColour ?? normalColour : HoverColour ?? normalColour;
         }
     }
 
+    /// <summary>Sets the hover and pressed state from the HUD's pointer pass; the look follows.</summary>
+    internal void SetPointerState(bool hovered, bool pressed)
+    {
+        if (hovered == _hovered && pressed == _pressed)
+        {
+            return;
+        }
+
+        _hovered = hovered;
+        _pressed = pressed;
+        ApplyLook();
+    }
+
     protected internal override void OnActivate() => ApplyLook();
+
+    protected internal override void OnDeactivate() => SetPointerState(false, false);
 }

@@ -45,6 +45,9 @@ public struct DrawItem
     /// <summary>Sprite and rect: how <see cref="FillAmount"/> cuts the image.</summary>
     public FillMethod FillMethod;
 
+    /// <summary>Sprite: degrees the image turns about its rectangle's centre, counter-clockwise on screen (0 upright).</summary>
+    public float Rotation;
+
     /// <summary>Gauge: degrees of the filled sector, 0..360 (360 minus the gauge's arc).</summary>
     public int FilledDegrees;
 

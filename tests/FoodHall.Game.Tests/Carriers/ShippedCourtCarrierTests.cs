@@ -68,7 +68,7 @@ public sealed class ShippedCourtCarrierTests : CourtSceneTest
         Store.SetString(UserData.OBJECT_SAVE_MONEY_BLOCK_KEY + first, "90");
         var ins = 0;
         var outs = 0;
-        var controller = Open(Court);
+        var controller = Open(Court, withApp: true);
         UserData.OnThiefIn += () => ins++;
         UserData.OnThiefOut += () => outs++;
         var thief = controller.Thief!.GetComponent<Thief>()!;

@@ -1,4 +1,5 @@
 using FoodHall.Game.Court;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
@@ -20,10 +21,20 @@ public abstract class CourtSceneTest : IDisposable
 
     protected GameController Controller { get; private set; } = null!;
 
-    /// <summary>Builds the game scene over <paramref name="court"/> and runs the first frame (the controller's start-up).</summary>
-    protected GameController Open(CourtData court)
+    /// <summary>
+    /// Builds the game scene over <paramref name="court"/> and runs the first frame (the
+    /// controller's start-up); <paramref name="withApp"/> starts the app-wide manager first (its
+    /// sounds, ads and tracking), as the app does, for scenes that make sounds from the HUD.
+    /// </summary>
+    protected GameController Open(CourtData court, bool withApp = false)
     {
-        _host = new HeadlessHost(ShippedCourt.Options(court, Store));
+        var options = ShippedCourt.Options(court, Store);
+        _host = new HeadlessHost(withApp ? options with { ContentRoot = Content.Root } : options);
+        if (withApp)
+        {
+            MainManager.CreateSelf(Engine);
+        }
+
         Engine.LoadScene(CourtScene.NAME);
         Controller = GameController.Instance!;
         Host.Frame();

@@ -2,12 +2,14 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Storage;
+using FoodHall.Platform.Widgets;
 using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
@@ -85,10 +87,21 @@ public sealed class PlayedGame : IDisposable
     public bool TryWalkTo(Vector3 target, float seconds)
     {
         var player = Player;
+        ClosePopups();
         Host.Pointer.Press(Centre);
         Host.Frame();
         for (var i = 0; i < (int)(seconds * 60f); i++)
         {
+            if (UIController.Kept(Engine) is { IsAnyPopupOpen: true })
+            {
+                // Walking into the staff-upgrade zone opens its popup: close it as a player
+                // would, with its close button, and drag on.
+                Release();
+                ClosePopups();
+                Host.Pointer.Press(Centre);
+                Host.Frame();
+            }
+
             var to = target - player.Transform.Position;
             to.Y = 0f;
             if (to.Length() < 0.3f)
@@ -108,6 +121,7 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Holds a drag along <paramref name="direction"/> (on the floor) until <paramref name="done"/> or <paramref name="seconds"/> pass, then lets go.</summary>
     public bool Push(Vector3 direction, float seconds, Func<bool> done)
     {
+        ClosePopups();
         Host.Pointer.Press(Centre);
         Host.Frame();
         var ok = false;
@@ -119,6 +133,27 @@ public sealed class PlayedGame : IDisposable
 
         Release();
         return ok || done();
+    }
+
+    /// <summary>Clicks the close button of the top popup until none is open, through the HUD's hit test as a player clicks.</summary>
+    public void ClosePopups()
+    {
+        var buttons = new List<(Button Button, Vector2 At)>();
+        for (var tries = 0; tries < 8 && UIController.Kept(Engine)?.TopPopup is { } top; tries++)
+        {
+            Host.Frame();
+            Engine.Hud.ClickableButtons(buttons);
+            var close = buttons.FirstOrDefault(b => b.Button.SceneObject.Name == "Close" && b.Button.GetComponentInParent<PopupBase>() == top);
+            if (close.Button is null)
+            {
+                Assert.Fail($"the popup '{top.SceneObject.Name}' shows no close button");
+            }
+
+            Host.Pointer.Press(close.At);
+            Host.Frame();
+            Host.Pointer.Release();
+            Host.Frame();
+        }
     }
 
     public void Release()

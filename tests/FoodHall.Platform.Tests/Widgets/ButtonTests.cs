@@ -198,4 +198,70 @@ public sealed class ButtonTests : IDisposable
 
         protected internal override void OnFrame() => Order.Add($"frame {Engine.Clock.FrameCount}");
     }
+
+    [Fact]
+    public void The_mouse_resting_on_a_button_puts_on_the_hover_look_and_a_press_the_pressed_look()
+    {
+        _sprite.Colour = Rgba.FromRgb(0x3DBE6E);
+        _button.HoverColour = Rgba.FromRgb(0x55D685);
+        _button.PressedColour = Rgba.FromRgb(0x2A8F50);
+        _button.HoverSprite = "rounded_light";
+        _f.Host.Pointer.MoveTo(_inside);
+        _f.Host.Frame();
+        Assert.True(_button.IsHovered);
+        Assert.Same(_button, _f.Hud.HoveredButton);
+        Assert.Equal(Rgba.FromRgb(0x55D685), _sprite.Colour);
+        Assert.Equal("rounded_light", _sprite.SpriteName);
+
+        _f.Host.Pointer.Press(_inside);
+        _f.Host.Frame();
+        Assert.True(_button.IsPressed);
+        Assert.Equal(Rgba.FromRgb(0x2A8F50), _sprite.Colour);
+
+        // Leaving it, held or not, gives the button its own look back.
+        _f.Host.Pointer.MoveTo(_outside);
+        _f.Host.Frame();
+        Assert.False(_button.IsHovered);
+        Assert.Equal(Rgba.FromRgb(0x3DBE6E), _sprite.Colour);
+        Assert.Null(_sprite.SpriteName);
+        _f.Host.Pointer.Release();
+        _f.Host.Frame();
+        Assert.Equal(0, _clicks);
+
+        // A button that cannot click shows no hover look.
+        _f.Hud.BlockStandardUi = true;
+        _f.Host.Pointer.MoveTo(_inside);
+        _f.Host.Frame();
+        Assert.False(_button.IsHovered);
+        Assert.Equal(Rgba.FromRgb(0x3DBE6E), _sprite.Colour);
+    }
+
+    [Fact]
+    public void The_hit_test_lists_the_buttons_a_click_reaches_with_a_point_that_reaches_them()
+    {
+        var other = _f.Add<Sprite>("other", setup: s =>
+        {
+            s.Anchor = WidgetAnchor.TopLeft;
+            s.Size = new Vector2(80f, 80f);
+            s.Offset = new Vector2(60f, 60f);
+        });
+        var otherButton = other.AddComponent<Button>();
+        var covered = _f.Add<Sprite>("covered", setup: s => s.Size = new Vector2(40f, 40f));
+        covered.AddComponent<Button>();
+        var cover = _f.Add<Sprite>("cover", setup: s => s.Size = new Vector2(60f, 60f));
+        _f.Host.Frame();
+
+        var list = new List<(Button Button, Vector2 At)>();
+        _f.Hud.ClickableButtons(list);
+        Assert.Equal(["buy", "other"], list.Select(b => b.Button.SceneObject.Name));
+        Assert.All(list, b => Assert.Same(b.Button, _f.Hud.ButtonAt(b.At)));
+        Assert.Null(_f.Hud.ButtonAt(_inside));
+        Assert.Same(cover, _f.Hud.WidgetAt(_inside));
+
+        _f.Tap(list[1].At);
+        otherButton.Interactable = false;
+        _f.Host.Frame();
+        _f.Hud.ClickableButtons(list);
+        Assert.Equal(["buy"], list.Select(b => b.Button.SceneObject.Name));
+    }
 }

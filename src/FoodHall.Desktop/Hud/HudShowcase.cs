@@ -1,0 +1,60 @@
+using System.Numerics;
+using FoodHall.Game.Interface;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Desktop.Hud;
+
+/// <summary>
+/// The <c>--show</c> option of development and smoke-test starts: opens one part of the HUD once
+/// the court has loaded, so a screenshot can show it (a popup, the pause screen, or the thief
+/// indicator with a thief off one edge of the screen).
+/// </summary>
+public static class HudShowcase
+{
+    /// <summary>What <c>--show</c> takes.</summary>
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top"];
+
+    /// <summary>Opens <paramref name="part"/> in <paramref name="engine"/>'s court; false when there is no HUD to open it in.</summary>
+    public static bool Open(Engine engine, string part)
+    {
+        if (UIController.Kept(engine) is not { } ui)
+        {
+            return false;
+        }
+
+        switch (part)
+        {
+            case "pause":
+                ui.PauseButton?.ChangeState(true);
+                break;
+            case "level-up":
+                ui.Open(ui.LevelUpPopup);
+                break;
+            case "shop":
+                ui.Open(ui.ShopPopup);
+                break;
+            case "staff":
+                ui.Open(ui.StaffPopup);
+                break;
+            case "gift":
+                ui.Open(ui.GiftPopup);
+                break;
+            default:
+                var player = GameController.Instance?.MainPlayer is Component p ? p.Transform.Position : Vector3.Zero;
+                var offset = part switch
+                {
+                    "thief-left" => new Vector3(-40f, 0f, 0f),
+                    "thief-right" => new Vector3(40f, 0f, 0f),
+                    _ => new Vector3(0f, 0f, 60f),
+                };
+                var marker = engine.CreateObject("Showcase Thief");
+                marker.Transform.Position = player + offset;
+                ui.ShowWarning(marker.Transform);
+                break;
+        }
+
+        return true;
+    }
+}

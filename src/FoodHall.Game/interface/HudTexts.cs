@@ -1,0 +1,63 @@
+namespace FoodHall.Game.Interface;
+
+/// <summary>
+/// The HUD's own texts in both languages, [0] Japanese and [1] English, indexed like the popup
+/// copies. The desktop game builds its font atlases from every label of the loaded scene, these
+/// included, so every glyph is in them from the first frame.
+/// </summary>
+public static class HudTexts
+{
+    /// <summary>Title of the area-complete popup.</summary>
+    public static readonly string[] LevelUpTitle = ["エリアクリア！", "Area complete!"];
+
+    /// <summary>Body of the area-complete popup.</summary>
+    public static readonly string[] LevelUpBody =
+    [
+        "新しいエリアが[c][FFB020]オープン[-][/c]しました。\nお店を増やしてフードコートを広げよう！",
+        "A new area has [c][FFB020]opened[-][/c].\nBuild more stands and grow your food hall!",
+    ];
+
+    /// <summary>The button that closes the area-complete popup.</summary>
+    public static readonly string[] LevelUpOk = ["やったね！", "Great!"];
+
+    /// <summary>Title of the pause screen.</summary>
+    public static readonly string[] PauseTitle = ["ポーズ中", "Paused"];
+
+    /// <summary>Hint of the pause screen.</summary>
+    public static readonly string[] PauseHint = ["Escキーでも再開できます", "Press Esc to resume as well"];
+
+    /// <summary>The button that resumes the game.</summary>
+    public static readonly string[] Resume = ["ゲームにもどる", "Resume"];
+
+    /// <summary>The blinking warning when a thief sets out.</summary>
+    public static readonly string[] ThiefWarning = ["どろぼうが来た！", "A thief is coming!"];
+
+    /// <summary>The label over the indicator that follows the thief.</summary>
+    public static readonly string[] ThiefIcon = ["どろぼう", "Thief"];
+
+    /// <summary>The button under a food stand that opens its upgrade popup.</summary>
+    public static readonly string[] ShopButton = ["強化", "Upgrade"];
+
+    /// <summary>The close button of every popup.</summary>
+    public static readonly string[] Close = ["とじる", "Close"];
+
+    /// <summary>Titles of the popup frames whose contents are filled in by their own parts.</summary>
+    public static readonly string[] ShopTitle = ["お店の強化", "Stand upgrades"];
+
+    /// <summary>Title of the player and staff upgrade popup.</summary>
+    public static readonly string[] StaffTitle = ["スタッフと自分の強化", "Staff and player upgrades"];
+
+    /// <summary>Title of the gift popup.</summary>
+    public static readonly string[] GiftTitle = ["プレゼント", "A gift for you"];
+
+    /// <summary>The cheat button of development starts.</summary>
+    public static readonly string[] CheatCoins = ["+1億", "+100M"];
+
+    /// <summary>Every text above, both languages.</summary>
+    public static IEnumerable<string> All =>
+        new[]
+        {
+            LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
+            ShopButton, Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
+        }.SelectMany(pair => pair);
+}

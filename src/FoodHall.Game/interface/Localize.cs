@@ -1,0 +1,125 @@
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
+
+namespace FoodHall.Game.Interface;
+
+/// <summary>
+/// Picks a label's text by the system language when the component is first created:
+/// <see cref="JapanText"/> on a Japanese device, <see cref="EnglishText"/> on any other. A
+/// backslash followed by the letter n in the chosen text becomes a line break (and stays so in the
+/// field). Sits on the object of its text label.
+/// </summary>
+public sealed class LocalizeLabel : Component
+{
+    public string JapanText = "";
+
+    public string EnglishText = "";
+
+    /// <summary>Sets both texts; called by the HUD's builder before the label is first active.</summary>
+    public LocalizeLabel Set(string japanese, string english)
+    {
+        JapanText = japanese;
+        EnglishText = english;
+        return this;
+    }
+
+    protected override void OnCreate()
+    {
+        string text;
+        if (Engine.Device.Language == SystemLanguage.Japanese)
+        {
+            JapanText = JapanText.Replace("\\n", "\n", StringComparison.Ordinal);
+            text = JapanText;
+        }
+        else
+        {
+            EnglishText = EnglishText.Replace("\\n", "\n", StringComparison.Ordinal);
+            text = EnglishText;
+        }
+
+        if (GetComponent<Label>() is { } label)
+        {
+            label.Text = text;
+        }
+        else
+        {
+            Engine.Log.Error($"LocalizeLabel on '{SceneObject.Name}' has no label on its object");
+        }
+    }
+}
+
+/// <summary>
+/// Shows the copy of an object in the system language before the first frame:
+/// <see cref="Popup"/>[0] on a Japanese device, <see cref="Popup"/>[1] on any other; the other
+/// copy is switched off.
+/// </summary>
+public sealed class LocalizeObject : Component
+{
+    /// <summary>The two copies: [0] Japanese, [1] English.</summary>
+    public SceneObject?[] Popup = new SceneObject?[2];
+
+    protected override void OnStart()
+    {
+        var japanese = Engine.Device.Language == SystemLanguage.Japanese;
+        Popup[0]?.SetActive(japanese);
+        Popup[1]?.SetActive(!japanese);
+    }
+}
+
+/// <summary>
+/// On a screen twice as tall as wide or taller, moves its sprite 50 reference pixels down before
+/// the first frame, clear of the phone's top edge; elsewhere it does nothing.
+/// </summary>
+public sealed class TopBanner : Component
+{
+    /// <summary>How far the banner moves down on a tall screen.</summary>
+    public const float TALL_SHIFT = 50f;
+
+    private Sprite? _sprite;
+
+    protected override void OnStart()
+    {
+        _sprite = GetComponent<Sprite>();
+        if (_sprite is not null && Banners.IsTall(Engine))
+        {
+            Banners.Detach(_sprite, TALL_SHIFT);
+        }
+    }
+}
+
+/// <summary>On a screen twice as tall as wide or taller, moves its sprite 75 reference pixels up before the first frame.</summary>
+public sealed class BotBanner : Component
+{
+    /// <summary>How far the banner moves up on a tall screen.</summary>
+    public const float TALL_SHIFT = 75f;
+
+    private Sprite? _sprite;
+
+    protected override void OnStart()
+    {
+        _sprite = GetComponent<Sprite>();
+        if (_sprite is not null && Banners.IsTall(Engine))
+        {
+            Banners.Detach(_sprite, -TALL_SHIFT);
+        }
+    }
+}
+
+/// <summary>What the two banners share.</summary>
+internal static class Banners
+{
+    /// <summary>True on a screen whose height is twice its width or more.</summary>
+    public static bool IsTall(FoodHall.Platform.Engine engine) =>
+        (float)Math.Max(1, engine.Device.ScreenHeight) / Math.Max(1, engine.Device.ScreenWidth) >= 2.0f;
+
+    /// <summary>
+    /// Pins the sprite to the start of its anchor (a stretched banner keeps no stretch) and moves
+    /// it <paramref name="down"/> reference pixels (negative: up).
+    /// </summary>
+    public static void Detach(Sprite sprite, float down)
+    {
+        sprite.AnchorMax = sprite.AnchorMin;
+        sprite.Offset += new System.Numerics.Vector2(0f, down);
+    }
+}
