@@ -77,9 +77,9 @@ public static class CourtScene
         // The view follows the player itself, so the player moves no camera of its own.
         player.Camera = null;
         camera.Player = player;
-        CourtHud.Build(root);
+        var ui = CourtHud.Build(root);
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
-        CourtShopList.Build(root, court);
+        CourtShopList.Build(root, court, ui);
         root.SetActive(true);
         return controller;
     }

@@ -14,8 +14,6 @@ namespace FoodHall.Game.Court;
 /// </summary>
 public static class CourtShopList
 {
-    /// <summary>The sort order of the panel's canvas: over the HUD and the tutorial's hand.</summary>
-    public const int SORT_ORDER = 20;
 
     private const uint PANEL = 0xFFF4E0;
     private const uint INK = 0x3A2A1A;
@@ -26,17 +24,22 @@ public static class CourtShopList
     private static readonly string[] _title = ["ショップ一覧", "Shop List"];
     private static readonly string[] _open = ["ショップ", "Shops"];
 
-    /// <summary>The panel, inactive, and the button that opens it, under <paramref name="root"/>.</summary>
-    public static (ShopListController List, SceneObject Panel, Button Open) Build(SceneObject root, CourtData court)
+    /// <summary>
+    /// The panel, inactive, and the button that opens it, under <paramref name="root"/>; the panel
+    /// becomes <c>ShopList</c> of <paramref name="ui"/>. The panel is a popup among the HUD's
+    /// popups: while it is open the player stands still, and Esc closes it when it is the top one.
+    /// </summary>
+    public static ShopListController Build(SceneObject root, CourtData court, UIController ui)
     {
         var language = UserData.GetIndexByLanguage;
         var canvasObject = root.CreateChild("Shop List HUD");
-        canvasObject.AddComponent<HudCanvas>().SortOrder = SORT_ORDER;
-
-        var open = OpenButton(root, _open[language]);
+        canvasObject.AddComponent<HudCanvas>().SortOrder = HudKit.POPUP_SORT;
 
         var panel = Widget<Sprite>(canvasObject, "ShopList", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         panel.Colour = Rgba.FromRgb(0x000000, 0.45f);
+        panel.SceneObject.AddComponent<PopupBase>();
+        ui.ShopList = panel.SceneObject;
+        OpenButton(root, _open[language], panel.SceneObject);
         var box = Widget<Sprite>(panel.SceneObject, "Panel", WidgetAnchor.Centre, Vector2.Zero, new Vector2(600f, 760f));
         box.SpriteName = "rounded";
         box.Colour = Rgba.FromRgb(PANEL);
@@ -48,7 +51,7 @@ public static class CourtShopList
 
         // The strip: page p's middle sits p × 650 right of the strip's start, which sits on the panel's middle.
         var strip = Widget<Widget>(box.SceneObject, "Root", WidgetAnchor.Centre, new Vector2(0f, 10f), new Vector2(560f, 520f));
-        var list = canvasObject.AddComponent<ShopListController>();
+        var list = panel.SceneObject.AddComponent<ShopListController>();
         list.Root = strip.SceneObject;
         list.Width = court.ShopList.Width;
         list.StoreName = [.. court.ShopList.Shops.Select(s => s.Name[Math.Min(language, s.Name.Count - 1)])];
@@ -67,8 +70,8 @@ public static class CourtShopList
             }
         }
 
-        list.Left = Arrow(box.SceneObject, "Left", "<", -1, list);
-        list.Right = Arrow(box.SceneObject, "Right", ">", 1, list);
+        list.Left = Arrow(box.SceneObject, "Left", "<", -1);
+        list.Right = Arrow(box.SceneObject, "Right", ">", 1);
         list.Dots = [.. Enumerable.Range(0, ShopListController.LAST_PAGE + 1).Select(i => Dot(box.SceneObject, i))];
         list.On = Rgba.FromRgb(BUTTON);
         list.Off = Rgba.FromRgb(0xC9BFAE);
@@ -78,38 +81,24 @@ public static class CourtShopList
             list.Dots[i].Colour = list.Off;
         }
 
-        var close = Widget<Sprite>(box.SceneObject, "Close", WidgetAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(76f, 76f));
-        close.Pivot = new Vector2(1f, 0f);
-        close.SpriteName = "circle";
-        close.Colour = Rgba.FromRgb(0xE84A4A);
-        var cross = Widget<Label>(close.SceneObject, "X", WidgetAnchor.StretchBoth, new Vector2(0f, -3f), Vector2.Zero);
-        cross.Text = "×";
-        cross.FontSize = 56f;
-        cross.RaycastTarget = false;
-        var closeButton = close.SceneObject.AddComponent<Button>();
-        closeButton.Layer = ButtonLayer.Popup;
-        closeButton.OnClick = () => panel.SceneObject.SetActive(false);
-        open.OnClick = () => panel.SceneObject.SetActive(!panel.SceneObject.ActiveSelf);
+        var close = HudKit.Button(box.SceneObject, "Close", "×", WidgetAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(76f, 76f), 0xE84A4A, ButtonLayer.Popup, 52f);
+        close.Widget!.Pivot = new Vector2(1f, 0f);
+        close.GetComponent<Sprite>()!.SpriteName = "circle";
+        close.SceneObject.AddComponent<PopupButton>().Popup = panel.SceneObject;
 
         panel.SceneObject.SetActive(false);
-        return (list, panel.SceneObject, open);
+        return list;
     }
 
-    private static Button OpenButton(SceneObject root, string text)
+    // On the HUD under the coin counter's left end; a button of the standard layer, so it rests
+    // while any popup is open (the panel's own close button and Esc close it).
+    private static void OpenButton(SceneObject root, string text, SceneObject panel)
     {
         var canvasObject = root.CreateChild("Shop Button HUD");
-        canvasObject.AddComponent<HudCanvas>();
-        var sprite = Widget<Sprite>(canvasObject, "OpenShopList", WidgetAnchor.TopLeft, new Vector2(24f, 140f), new Vector2(150f, 64f));
-        sprite.Pivot = Vector2.Zero;
-        sprite.SpriteName = "rounded";
-        sprite.Colour = Rgba.FromRgb(BUTTON);
-        var label = Widget<Label>(sprite.SceneObject, "Text", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
-        label.Text = text;
-        label.FontSize = 32f;
-        label.Effect = TextEffect.Outline;
-        label.EffectColour = Rgba.FromRgb(INK);
-        label.RaycastTarget = false;
-        return sprite.SceneObject.AddComponent<Button>();
+        canvasObject.AddComponent<HudCanvas>().SortOrder = HudKit.HUD_SORT;
+        var open = HudKit.Button(canvasObject, "OpenShopList", text, WidgetAnchor.TopLeft, new Vector2(24f, 140f), new Vector2(150f, 64f), BUTTON, ButtonLayer.Standard, 32f);
+        open.Widget!.Pivot = Vector2.Zero;
+        open.SceneObject.AddComponent<PopupButton>().Popup = panel;
     }
 
     private static void Entry(SceneObject page, int entry, int stand, int slot, uint colour)
@@ -145,22 +134,12 @@ public static class CourtShopList
         item.Name = name;
     }
 
-    private static SceneObject Arrow(SceneObject box, string name, string glyph, int side, ShopListController list)
+    private static SceneObject Arrow(SceneObject box, string name, string glyph, int side)
     {
-        var arrow = Widget<Sprite>(box, name, side < 0 ? WidgetAnchor.Left : WidgetAnchor.Right, new Vector2(side * -40f, 10f), new Vector2(68f, 68f));
-        arrow.SpriteName = "circle";
-        arrow.Colour = Rgba.FromRgb(BUTTON);
-        var label = Widget<Label>(arrow.SceneObject, "Glyph", WidgetAnchor.StretchBoth, new Vector2(0f, -3f), Vector2.Zero);
-        label.Text = glyph;
-        label.FontSize = 52f;
-        label.Effect = TextEffect.Outline;
-        label.EffectColour = Rgba.FromRgb(INK);
-        label.RaycastTarget = false;
-        var button = arrow.SceneObject.AddComponent<Button>();
-        button.Layer = ButtonLayer.Popup;
-        var next = side > 0;
-        button.OnClick = () => list.Move(next);
-        return arrow.SceneObject;
+        var button = HudKit.Button(box, name, glyph, side < 0 ? WidgetAnchor.Left : WidgetAnchor.Right, new Vector2(side * -40f, 10f), new Vector2(68f, 68f), BUTTON, ButtonLayer.Popup, 52f);
+        button.GetComponent<Sprite>()!.SpriteName = "circle";
+        button.SceneObject.AddComponent<ShopNavigationButton>().Next = side > 0;
+        return button.SceneObject;
     }
 
     private static Sprite Dot(SceneObject box, int index)

@@ -13,7 +13,8 @@ namespace FoodHall.Game.Interface;
 /// The shop list panel: the court's shops on three pages side by side on a strip that slides,
 /// turned by the arrow buttons, by a swipe of the pointer, and on a desktop by the mouse wheel and
 /// the left and right arrow keys. The player stands still while it is open. The page and the
-/// strip's place last while the game runs, so the panel opens again on the page last seen.
+/// strip's place last while the game runs, so the panel opens again on the page last seen. It sits
+/// on the panel's object: it reads the pointer only while the panel is open.
 /// </summary>
 public sealed class ShopListController : SingletonComponent<ShopListController>
 {
@@ -61,6 +62,8 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
     [NonSerialized] private bool _movable = true;
     [NonSerialized] private Vector3 _mousePos;
     [NonSerialized] private float _time;
+    [NonSerialized] private Tween? _slide;
+    [NonSerialized] private float _slideTo;
 
     /// <summary>The current page, 0 to 2.</summary>
     public int Page => _idx;
@@ -70,7 +73,7 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
 
     protected override void OnActivate()
     {
-        if (GameController.Instance?.MainPlayer is Player player)
+        if (SingleInstance<GameController>.Kept(Engine)?.MainPlayer is Player player)
         {
             player._moveable = false;
         }
@@ -81,7 +84,21 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
 
     protected override void OnDeactivate()
     {
-        if (GameController.Instance?.MainPlayer is Player player)
+        // Closing mid-slide ends the slide where it was going, so the next opening turns pages again.
+        if (!_movable)
+        {
+            _slide?.Kill();
+            if (Root is not null)
+            {
+                Root.Transform.LocalPosition = Root.Transform.LocalPosition with { X = _slideTo };
+            }
+
+            Place();
+        }
+
+        _slide = null;
+        _movable = true;
+        if (SingleInstance<GameController>.Kept(Engine)?.MainPlayer is Player player)
         {
             player._moveable = true;
         }
@@ -109,8 +126,8 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
         _idx += next ? 1 : -1;
         if (Root is not null)
         {
-            var x = Root.Transform.LocalPosition.X + (next ? -PAGE_WIDTH : PAGE_WIDTH);
-            Root.Transform.LocalMoveX(x, SLIDE_SECONDS).OnComplete(() => _movable = true).LinkTo(SceneObject);
+            _slideTo = Root.Transform.LocalPosition.X + (next ? -PAGE_WIDTH : PAGE_WIDTH);
+            _slide = Root.Transform.LocalMoveX(_slideTo, SLIDE_SECONDS).OnComplete(() => _movable = true).LinkTo(SceneObject);
         }
         else
         {

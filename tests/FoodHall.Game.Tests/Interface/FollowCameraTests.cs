@@ -24,7 +24,8 @@ public sealed class FollowCameraTests : IDisposable
             store.SetInt(UserData.TUTORIAL_STEP_KEY, TutorialSteps.DONE);
             store.Commit();
         });
-        _game.Host.Step(0.5f);
+        // Past the loading screen, which takes the pointer.
+        _game.Host.Step(2.5f);
     }
 
     public void Dispose() => _game.Dispose();
