@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
@@ -94,8 +95,15 @@ public sealed class VideoUnderTheAdTests : IDisposable
         Assert.Equal(1, VideoShows);
         Assert.InRange(releasedAt.Value - shownAt.Value, Ads.Options.VideoSeconds + 1f, Ads.Options.VideoSeconds + 3f);
 
-        // With the video gone the player walks again once the new stand's construction lets go.
+        // With the video gone the player walks again once the new stand's construction lets go
+        // and the area-complete popup it opened is closed.
         Host.Step(Player.BUILD_TIME + 0.2f);
+        while (UIController.Kept(Engine)?.TopPopup is { } popup)
+        {
+            popup.Close();
+            Host.Frame();
+        }
+
         var before = player.Transform.Position;
         Host.Pointer.Press(_centre);
         Host.Frame();
