@@ -43,6 +43,13 @@ public sealed record EngineOptions
     /// </summary>
     public bool RethrowErrors { get; init; } = true;
 
+    /// <summary>
+    /// True: characters keep their rest pose, the procedural poses after each frame are skipped.
+    /// Only for headless runs that draw nothing and are measured by speed; what a character holds
+    /// sits where the rest pose holds it.
+    /// </summary>
+    public bool SkipPoses { get; init; }
+
     /// <summary>The build's scene list, in build order.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
 

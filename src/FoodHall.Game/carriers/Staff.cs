@@ -96,9 +96,11 @@ public sealed class Staff : Component, IDishCarrier
             return;
         }
 
-        if (_target is not null && !_target.SceneObject.IsDestroyed)
+        // The player may have taken the dish first; a sink then strips its role, so it is asked
+        // whether it was taken before its object is looked at.
+        if (_target is not null)
         {
-            if (_target.IsTaken())
+            if (_target.IsTaken() || _target.SceneObject.IsDestroyed)
             {
                 _target = null;
             }

@@ -109,7 +109,7 @@ public sealed partial class CharacterRig
 
     protected internal override void OnAfterFrame()
     {
-        if (!_built)
+        if (!_built || Engine.Options.SkipPoses)
         {
             return;
         }

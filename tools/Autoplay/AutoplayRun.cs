@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using System.Globalization;
+using FoodHall.Game;
+using FoodHall.Game.Court;
+using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform;
+using FoodHall.Platform.Device;
+using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Storage;
+
+namespace FoodHall.Tools.Autoplay;
+
+/// <summary>What a run is asked to do.</summary>
+public sealed record RunSettings
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Game minutes to play.</summary>
+    public double Minutes { get; init; } = 15;
+
+    /// <summary>The folder of the real SQLite save; none plays on the in-memory store.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The shipped content folder.</summary>
+    public required string ContentRoot { get; init; }
+
+    /// <summary>Real seconds of one frame (the game's time scale is 1, so also game seconds).</summary>
+    public float FrameSeconds { get; init; } = HeadlessHost.DEFAULT_FRAME;
+
+    /// <summary>Check the court's books every game minute.</summary>
+    public bool CheckInvariants { get; init; } = true;
+
+    /// <summary>Start on the whole court built (every building, top levels, a full crowd and staff) instead of a fresh game.</summary>
+    public bool FullCourt { get; init; }
+
+    /// <summary>Characters keep their rest pose: the drawing-only poses are skipped for speed.</summary>
+    public bool SkipPoses { get; init; }
+
+    /// <summary>Writes into the save before the game starts (a court in a chosen state); runs after <see cref="FullCourt"/>.</summary>
+    public Action<IKeyValueStore, CourtData>? Prepare { get; init; }
+
+    /// <summary>Game minutes between two trips of the app to the background and back (as a player minimising it); none by default.</summary>
+    public double? PauseEveryMinutes { get; init; }
+
+    /// <summary>Crash runs: the journal of commits, and where to kill the game.</summary>
+    public string? Journal { get; init; }
+
+    public Crash.KillPoint? KillAt { get; init; }
+
+    /// <summary>Crash runs: called after the first frame, and again one second of game time later.</summary>
+    public Action<GameSession>? FirstFrame { get; init; }
+
+    public Action<GameSession>? Settled { get; init; }
+
+    /// <summary>Told every new goal of the bot.</summary>
+    public Action<string>? Trace { get; init; }
+}
+
+/// <summary>One sample of the balance chart.</summary>
+public sealed record Sample(double Minute, long Coins, long EarnedInLastMinute);
+
+/// <summary>Memory in use at one game hour.</summary>
+public sealed record MemorySample(int Hour, long ManagedBytes, long WorkingSetBytes);
+
+/// <summary>Everything a run found.</summary>
+public sealed record RunResult
+{
+    public required int Seed { get; init; }
+
+    public required double Minutes { get; init; }
+
+    public required IReadOnlyList<Milestone> Milestones { get; init; }
+
+    public required IReadOnlyList<Purchase> Purchases { get; init; }
+
+    public required IReadOnlyList<Sample> Samples { get; init; }
+
+    public required IReadOnlyList<string> Stuck { get; init; }
+
+    public required int Violations { get; init; }
+
+    public required IReadOnlyList<string> ViolationLines { get; init; }
+
+    public required IReadOnlyList<MemorySample> Memory { get; init; }
+
+    public required IReadOnlyList<string> Errors { get; init; }
+
+    public required int ErrorCount { get; init; }
+
+    public required double WallSeconds { get; init; }
+
+    public required long Frames { get; init; }
+
+    public required int Buildings { get; init; }
+
+    public required int BuildingsInCourt { get; init; }
+
+    /// <summary>Game seconds played per second of wall time.</summary>
+    public double Speed => WallSeconds > 0 ? Minutes * 60.0 / WallSeconds : 0;
+
+    public double? MinuteOf(string name) => Milestones.FirstOrDefault(m => m.Name == name)?.Minute;
+}
+
+/// <summary>
+/// Plays one seeded game with the bot for a number of game minutes: the milestones as they come,
+/// a balance sample every game minute, the court's books checked every game minute, a line when
+/// play is stuck, memory every game hour.
+/// </summary>
+public sealed class AutoplayRun
+{
+    /// <summary>Game minutes without income, with nothing affordable, after which play counts as stuck.</summary>
+    public const double STUCK_MINUTES = 5;
+
+    private const int KEEP_ERRORS = 20;
+
+    private readonly RunSettings _settings;
+
+    public AutoplayRun(RunSettings settings) => _settings = settings;
+
+    /// <summary>Raised when a milestone is reached.</summary>
+    public event Action<Milestone> MilestoneReached = delegate { };
+
+    /// <summary>Raised when play is found stuck, with the description of the court.</summary>
+    public event Action<string> Stuck = delegate { };
+
+    /// <summary>Raised every game minute with the minutes played.</summary>
+    public event Action<double> Progress = delegate { };
+
+    public RunResult Play()
+    {
+        var log = new MemoryLog();
+        using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
+            (store, court) =>
+            {
+                if (_settings.FullCourt)
+                {
+                    Autoplay.FullCourt.Write(store, court);
+                }
+
+                _settings.Prepare?.Invoke(store, court);
+            },
+            wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null,
+            skipPoses: _settings.SkipPoses);
+        var engine = session.Engine;
+        var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
+        var milestones = new Milestones(session.Court);
+        milestones.Reached += m => MilestoneReached(m);
+        var invariants = new Invariants();
+        var samples = new List<Sample>();
+        var stuck = new List<string>();
+        var memory = new List<MemorySample>();
+        var errors = new List<string>();
+        var errorCount = 0;
+
+        var seconds = _settings.Minutes * 60.0;
+        var watch = Stopwatch.StartNew();
+        var lastCoins = UserData.TotalCoin;
+        long earnedThisMinute = 0;
+        var nextMinute = 60.0;
+        var nextCheck = 0.5;
+        var nextPause = (_settings.PauseEveryMinutes ?? double.PositiveInfinity) * 60.0;
+        var lastIncome = 0.0;
+        var stuckReported = false;
+        var hour = 0;
+        memory.Add(Memory(0));
+        while (engine.Clock.Time < seconds)
+        {
+            bot.Capacity = UserData.PlayerStack + 1;
+            bot.BeforeFrame();
+            session.Frame();
+            if (session.Frames == 1)
+            {
+                _settings.FirstFrame?.Invoke(session);
+            }
+            else if (session.Frames == 60)
+            {
+                _settings.Settled?.Invoke(session);
+            }
+
+            var time = engine.Clock.Time;
+            if (time >= nextPause)
+            {
+                // Off to the background and straight back: the game saves what it saves on going away.
+                nextPause += _settings.PauseEveryMinutes!.Value * 60.0;
+                engine.SetAppPaused(true);
+                engine.SetAppPaused(false);
+            }
+
+            if (time >= nextCheck)
+            {
+                nextCheck = time + 0.5;
+                var coins = UserData.TotalCoin;
+                if (coins > lastCoins)
+                {
+                    earnedThisMinute += coins - lastCoins;
+                    lastIncome = time;
+                    stuckReported = false;
+                }
+
+                lastCoins = coins;
+                milestones.Check(engine, time / 60.0);
+                if (!stuckReported && time - lastIncome > STUCK_MINUTES * 60.0 && bot.View is { } view && !CanAfford(view))
+                {
+                    stuckReported = true;
+                    var line = Describe(engine, view, time / 60.0);
+                    stuck.Add(line);
+                    Stuck(line);
+                }
+            }
+
+            if (time < nextMinute)
+            {
+                continue;
+            }
+
+            var minute = Math.Round(time / 60.0);
+            nextMinute += 60.0;
+            samples.Add(new Sample(minute, UserData.TotalCoin, earnedThisMinute));
+            earnedThisMinute = 0;
+            if (_settings.CheckInvariants)
+            {
+                invariants.Check(engine, session.Store, minute);
+            }
+
+            foreach (var line in log.Lines)
+            {
+                if (line.Level == LogLevel.Error)
+                {
+                    errorCount++;
+                    if (errors.Count < KEEP_ERRORS)
+                    {
+                        errors.Add($"minute {minute:F0}: {line.Text}");
+                    }
+                }
+            }
+
+            log.Clear();
+            if ((int)(minute / 60) > hour)
+            {
+                hour = (int)(minute / 60);
+                memory.Add(Memory(hour));
+            }
+
+            Progress(minute);
+        }
+
+        var wall = watch.Elapsed.TotalSeconds;
+        milestones.Check(engine, engine.Clock.Time / 60.0);
+        session.Quit();
+        return new RunResult
+        {
+            Seed = _settings.Seed,
+            Minutes = engine.Clock.Time / 60.0,
+            Milestones = milestones.All,
+            Purchases = milestones.Purchases,
+            Samples = samples,
+            Stuck = stuck,
+            Violations = invariants.Count,
+            ViolationLines = invariants.Kept,
+            Memory = memory,
+            Errors = errors,
+            ErrorCount = errorCount,
+            WallSeconds = wall,
+            Frames = session.Frames,
+            Buildings = milestones.Purchases.Count,
+            BuildingsInCourt = session.Court.Stands.Count,
+        };
+    }
+
+    private static bool CanAfford(CourtView view) => view.Zones.Any(z => z.Cost is null || z.Cost <= view.Coins);
+
+    /// <summary>A screenshot-free picture of the court: seats, dishes, queues, piles, coins and the next price.</summary>
+    internal static string Describe(Engine engine, CourtView view, double minute)
+    {
+        var customers = engine.FindAll<Customer>();
+        int Count(params State[] states) => customers.Count(c => states.Contains(c.GetCurrentState()));
+        var cheapest = view.Zones.Where(z => z.Cost is not null).OrderBy(z => z.Cost).FirstOrDefault();
+        var parts = new List<string>
+        {
+            string.Create(CultureInfo.InvariantCulture, $"minute {minute:F1}"),
+            $"{view.Tables.Sum(t => t.Dishes)} of {view.Seats} seats hold dishes on {view.Tables.Count} tables",
+            $"{Count(State.Eat, State.ReturnTable)} customers seated",
+            $"{Count(State.GetInQueue)} waiting at the entrances",
+            $"{Count(State.GetInLine, State.GetFood)} in stand queues",
+            $"{view.Sinks.Count} sinks",
+            $"{view.Piles.Sum(p => p.Coins)} coins showing on {view.Piles.Count(p => p.Coins > 0)} piles",
+            $"player carries {view.Carried}",
+            $"coins {view.CoinText}",
+            cheapest is null ? "no pay zone shows" : $"cheapest pay zone {cheapest.Label}",
+        };
+        return string.Join(", ", parts);
+    }
+
+    private static MemorySample Memory(int hour)
+    {
+        using var process = Process.GetCurrentProcess();
+        return new MemorySample(hour, GC.GetTotalMemory(forceFullCollection: false), process.WorkingSet64);
+    }
+}

@@ -1,0 +1,451 @@
+using System.Numerics;
+using FoodHall.Platform;
+using FoodHall.Platform.Input;
+using FoodHall.Platform.Scenes;
+
+namespace FoodHall.Tools.Autoplay;
+
+/// <summary>
+/// Plays the court the way a person does: it looks at the court (<see cref="CourtView"/>) and
+/// answers with the pointer only: it holds the pointer down and drags it in the direction it wants
+/// to walk, lets go to stand still, and taps HUD buttons. Its plan, in order: follow the tutorial's
+/// indicator while one shows; carry dishes to a sink when its hands are full; walk into the
+/// cheapest pay zone it can afford; clear dishes when seats fill up; collect coin piles; otherwise
+/// tidy the tables.
+/// </summary>
+public sealed class Bot
+{
+    /// <summary>Seconds of game time between two looks at the court while walking.</summary>
+    public const float LOOK_SECONDS = 0.5f;
+
+    /// <summary>Pixels of drag: only the direction counts.</summary>
+    private const float DRAG = 120f;
+
+    /// <summary>World units from a way point at which the bot turns to the next one.</summary>
+    private const float CORNER_REACHED = 0.25f;
+
+    /// <summary>Seconds of game time a goal may take before the bot gives it up.</summary>
+    private const float GOAL_PATIENCE = 25f;
+
+    /// <summary>Seconds a given-up target is left alone.</summary>
+    private const float SHUN_SECONDS = 20f;
+
+    /// <summary>Dish trips to the sink between two visits to the coin piles while the seats are clogged.</summary>
+    private const int DISH_TRIPS_PER_PILE = 3;
+
+    /// <summary>World units from a pile's spot within which the player stands in its zone.</summary>
+    private const float PILE_REACH = 1.8f;
+
+    private static readonly Vector2 _centre = new(GameSession.SCREEN_WIDTH * 0.5f, GameSession.SCREEN_HEIGHT * 0.5f);
+
+    private readonly Engine _engine;
+    private readonly CourtView.Eyes _eyes;
+    private readonly ScriptedPointer _pointer;
+    private readonly List<Vector3> _path = [];
+    private readonly Dictionary<SceneObject, double> _shunned = [];
+    private readonly Random _random;
+
+    private Goal? _goal;
+    private SceneObject? _player;
+    private int _dishTrips;
+    private int _corner;
+    private double _nextLook;
+    private double _nextPlan;
+    private bool _dragging;
+    private ButtonSight? _tap;
+    private int _tapFrames;
+    private Vector3 _lastPosition;
+    private double _lastProgress;
+    private double _sidestepUntil;
+    private Vector2 _sidestep;
+
+    public Bot(Engine engine, ScriptedPointer pointer, int seed)
+    {
+        _engine = engine;
+        _eyes = new CourtView.Eyes(engine);
+        _pointer = pointer;
+        _random = new Random(seed);
+    }
+
+    /// <summary>What the bot is doing now, in a few words.</summary>
+    public string Doing => _goal?.ToString() ?? "looking round";
+
+    /// <summary>Told each new goal, with the game time and where the player stands (for <c>--trace</c>).</summary>
+    public Action<string>? Trace { get; set; }
+
+    /// <summary>The last look at the court.</summary>
+    public CourtView? View { get; private set; }
+
+    /// <summary>Dishes the player can carry: one, plus one a stack upgrade.</summary>
+    public int Capacity { get; set; } = 1;
+
+    /// <summary>Moves the pointer for the coming frame. Call once before each frame.</summary>
+    public void BeforeFrame()
+    {
+        var now = _engine.Clock.Time;
+        if (_tap is not null)
+        {
+            Tap();
+            return;
+        }
+
+        if (View is null || now >= _nextLook)
+        {
+            View = _eyes.Look();
+            _nextLook = now + LOOK_SECONDS;
+            if (TapCloseButton())
+            {
+                return;
+            }
+
+            if (_goal is null || _goal.IsDone(View, now) || now > _goal.GiveUpAt)
+            {
+                if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
+                {
+                    _shunned[key] = now + SHUN_SECONDS;
+                }
+
+                _goal = Choose(View, now);
+                _nextPlan = 0;
+                Trace?.Invoke($"{now,8:F1}s at ({View.Player.X:F1}, {View.Player.Z:F1}) coins {View.CoinText}: {Doing}{(_goal is null ? "" : $" at ({_goal.Target.X:F1}, {_goal.Target.Z:F1})")}");
+            }
+        }
+
+        if (_goal is null)
+        {
+            Release();
+            return;
+        }
+
+        Walk(now);
+    }
+
+    // ---- the plan ------------------------------------------------------------------------------
+
+    private Goal? Choose(CourtView view, double now)
+    {
+        var at = view.Player;
+        if (view.Indicator is { } mark && !IsShunned(_indicatorKey, now))
+        {
+            return new Goal("follow the tutorial's indicator", mark, _indicatorKey, 0.3f, now + GOAL_PATIENCE,
+                (v, _) => v.Indicator is not { } m || Vector3.DistanceSquared(m, mark) > 0.01f);
+        }
+
+        var sink = Nearest(view.Sinks, s => s.DropPoint, at);
+        var full = view.Carried >= Capacity;
+        if (sink is not null && view.Carried > 0 && (full || view.Dishes.Count == 0))
+        {
+            _dishTrips++;
+            return new Goal("take dishes to the sink", sink.DropPoint, sink.Sink, 0.3f, now + GOAL_PATIENCE, (v, _) => v.Carried == 0);
+        }
+
+        var zone = view.Zones
+            .Where(z => z.Cost is { } c && c > 0 && c <= view.Coins && !IsShunned(z.Zone, now))
+            .OrderBy(z => z.Cost)
+            .FirstOrDefault();
+        if (zone is not null)
+        {
+            return PayGoal(zone, now);
+        }
+
+        // A video zone opens without coins: stand in it and watch the video.
+        var video = view.Zones.FirstOrDefault(z => z.Cost is null && !IsShunned(z.Zone, now));
+        if (video is not null)
+        {
+            return PayGoal(video, now);
+        }
+
+        var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
+        if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
+        {
+            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
+            if (dish is not null)
+            {
+                return DishGoal(dish, now);
+            }
+        }
+
+        var pile = view.Piles
+            .Where(p => p.Coins > 0 && !IsShunned(p.Pile, now))
+            .OrderByDescending(p => p.Coins / (Vector3.Distance(p.Position, at) + 3f))
+            .FirstOrDefault();
+        if (pile is not null && (!clogged || _dishTrips >= DISH_TRIPS_PER_PILE || full))
+        {
+            _dishTrips = 0;
+            return PileGoal(pile, at, now);
+        }
+
+        if (!full && view.Dishes.Count > 0 && clogged)
+        {
+            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
+            if (dish is not null)
+            {
+                return DishGoal(dish, now);
+            }
+        }
+
+        if (!full && view.Dishes.Count > 0 && (sink is not null || view.Carried == 0))
+        {
+            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
+            if (dish is not null)
+            {
+                return DishGoal(dish, now);
+            }
+        }
+
+        return null;
+    }
+
+    private static Goal PayGoal(ZoneSight zone, double now)
+    {
+        var label = zone.Label;
+        var since = now;
+
+        // Standing in the zone pays a tick every 0.1 s; the bot waits while the label keeps
+        // changing and leaves once the zone is gone or its coins have run out.
+        return new Goal(zone.Cost is null ? "watch a video for a pay zone" : $"pay {zone.Label} at a pay zone", zone.Position, zone.Zone, 0.15f, now + GOAL_PATIENCE,
+            (v, t) =>
+            {
+                var seen = v.Zones.FirstOrDefault(z => z.Zone == zone.Zone);
+                if (seen is null)
+                {
+                    return true;
+                }
+
+                if (seen.Label != label)
+                {
+                    label = seen.Label;
+                    since = t;
+                }
+
+                return zone.Cost is not null && t - since > 1.5 && v.Coins == 0;
+            })
+        {
+            Dwell = true,
+        };
+    }
+
+    private Goal PileGoal(PileSight pile, Vector3 at, double now)
+    {
+        var coins = pile.Coins;
+        var goal = new Goal("collect a coin pile", pile.Position, pile.Pile, 0.4f, now + GOAL_PATIENCE,
+            (v, t) => v.Piles.FirstOrDefault(p => p.Pile == pile.Pile) is not { } p || p.Coins < coins);
+        goal.Done2 = (_, t) => goal.ArrivedAt is { } arrived && t - arrived > 1.0;
+
+        // A pile is collected on walking in: standing in its zone already, step out first.
+        var away = Flat(at - pile.Position);
+        if (away.Length() < PILE_REACH)
+        {
+            var outward = away.LengthSquared() > 0.0001f ? Vector3.Normalize(away) : Vector3.UnitX;
+            if (_engine.Navigation.SamplePosition(pile.Position + (outward * (PILE_REACH + 1f)), 2f, out var hit))
+            {
+                goal.Via = hit.Position;
+            }
+        }
+
+        return goal;
+    }
+
+    private static Goal DishGoal(DishSight dish, double now)
+    {
+        return new Goal("clear a dish", dish.Position, dish.Dish, 0.2f, now + (GOAL_PATIENCE * 0.5f),
+            (v, _) => v.Dishes.All(d => d.Dish != dish.Dish))
+        {
+            Reach = true,
+        };
+    }
+
+    private bool IsShunned(SceneObject key, double now) => _shunned.TryGetValue(key, out var until) && until > now;
+
+    private static readonly SceneObject _indicatorKey = SceneObject.CreateTemplate("tutorial indicator");
+
+    private static T? Nearest<T>(IEnumerable<T> items, Func<T, Vector3> position, Vector3 from) where T : class
+    {
+        T? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var item in items)
+        {
+            var d = Vector3.DistanceSquared(position(item), from);
+            if (d < bestDistance)
+            {
+                best = item;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    // ---- the hands -----------------------------------------------------------------------------
+
+    private void Walk(double now)
+    {
+        var goal = _goal!;
+        var player = PlayerPosition();
+        if (now >= _nextPlan)
+        {
+            _engine.Navigation.CalculatePath(player, goal.Via ?? goal.Target, _path);
+            _corner = 1;
+            _nextPlan = now + 1.0;
+        }
+
+        if (goal.Via is { } via && Flat(via - player).Length() <= 0.4f)
+        {
+            goal.Via = null;
+            _nextPlan = 0;
+            return;
+        }
+
+        var target = goal.Via ?? goal.Target;
+        if (goal.Via is null && Flat(goal.Target - player).Length() <= goal.Radius)
+        {
+            goal.ArrivedAt ??= now;
+            // Arrived: stand still in a zone, or keep nudging towards a dish until it is picked up.
+            Release();
+            _lastProgress = now;
+            return;
+        }
+
+        Vector3 towards;
+        while (_corner < _path.Count - 1 && Flat(_path[_corner] - player).Length() < CORNER_REACHED)
+        {
+            _corner++;
+        }
+
+        towards = _corner < _path.Count ? _path[_corner] : target;
+        var lastLeg = _corner >= _path.Count - 1;
+        if (lastLeg && (goal.Reach || Flat(towards - player).Length() < CORNER_REACHED))
+        {
+            // The floor's path ends at the nearest walkable point; a dish or a zone's middle may lie a little beyond.
+            towards = target;
+        }
+
+        var to = Flat(towards - player);
+        if (Vector3.DistanceSquared(player, _lastPosition) > 0.0004f)
+        {
+            _lastPosition = player;
+            _lastProgress = now;
+        }
+        else if (now - _lastProgress > 0.6 && now > _sidestepUntil)
+        {
+            // Not moving: lift the finger (a drag that began while the player was held still
+            // does not count), then a short step to one side, and plan again.
+            Release();
+            var angle = (float)(_random.NextDouble() * Math.PI * 2);
+            _sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+            _sidestepUntil = now + 0.3;
+            _nextPlan = _sidestepUntil;
+            _lastProgress = now;
+
+            // The lifted finger must be seen up for a frame before it goes down again.
+            return;
+        }
+
+        var dir = now < _sidestepUntil ? _sidestep : Vector2.Normalize(new Vector2(to.X, -to.Z));
+        if (float.IsNaN(dir.X))
+        {
+            Release();
+            return;
+        }
+
+        Drag(dir);
+    }
+
+    // The character on screen, looked for once and again only if it goes.
+    private Vector3 PlayerPosition()
+    {
+        if (_player is not { IsDestroyed: false })
+        {
+            var tagged = _engine.FindWithTag("Player");
+            _player = tagged.Count > 0 ? tagged[0] : null;
+        }
+
+        return _player?.Transform.Position ?? Vector3.Zero;
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0f };
+
+    private void Drag(Vector2 direction)
+    {
+        if (!_dragging)
+        {
+            _pointer.Press(_centre);
+            _dragging = true;
+            return;
+        }
+
+        _pointer.MoveTo(_centre + (direction * DRAG));
+    }
+
+    private void Release()
+    {
+        if (_dragging)
+        {
+            _pointer.Release();
+            _dragging = false;
+        }
+    }
+
+    /// <summary>Taps a "Close" button of a finished video or a popup, through the HUD's own hit test.</summary>
+    private bool TapCloseButton()
+    {
+        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close");
+        if (close is null)
+        {
+            return false;
+        }
+
+        Release();
+        _tap = close;
+        _tapFrames = 0;
+        return true;
+    }
+
+    private void Tap()
+    {
+        switch (_tapFrames++)
+        {
+            case 0:
+                // Let a drag's release reach the game first.
+                break;
+            case 1:
+                _pointer.Press(_tap!.Centre);
+                break;
+            default:
+                _pointer.Release();
+                _tap = null;
+                break;
+        }
+    }
+
+    /// <summary>Where the bot is going and when it is content.</summary>
+    private sealed class Goal(string what, Vector3 target, SceneObject? key, float radius, double giveUpAt, Func<CourtView, double, bool> done)
+    {
+        public Vector3 Target { get; } = target;
+
+        public SceneObject? Key { get; } = key;
+
+        public float Radius { get; } = radius;
+
+        public double GiveUpAt { get; set; } = giveUpAt;
+
+        /// <summary>The goal is a place to stand in for a while (a pay zone).</summary>
+        public bool Dwell { get; init; }
+
+        /// <summary>The target may lie off the floor (a dish on a table): push on past the path's end.</summary>
+        public bool Reach { get; init; }
+
+        /// <summary>A point to pass first (to step out of a zone before walking back in).</summary>
+        public Vector3? Via { get; set; }
+
+        /// <summary>Game time the bot first stood at the target; none before.</summary>
+        public double? ArrivedAt { get; set; }
+
+        /// <summary>A second way to be done, that may look at the goal itself.</summary>
+        public Func<CourtView, double, bool>? Done2 { get; set; }
+
+        public bool IsDone(CourtView view, double now) => done(view, now) || Done2?.Invoke(view, now) == true;
+
+        public override string ToString() => what;
+    }
+}

@@ -1,0 +1,299 @@
+using System.Globalization;
+using System.Numerics;
+using FoodHall.Game.Carriers;
+using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
+
+namespace FoodHall.Tools.Autoplay;
+
+/// <summary>A pay zone as it shows on the floor: where it is and the cost its label shows (none for a video zone).</summary>
+public sealed record ZoneSight(SceneObject Zone, Vector3 Position, long? Cost, string Label);
+
+/// <summary>A coin pile: where it is and how many coins it shows.</summary>
+public sealed record PileSight(SceneObject Pile, Vector3 Position, int Coins);
+
+/// <summary>A dirty dish left on a table.</summary>
+public sealed record DishSight(SceneObject Dish, Vector3 Position, SceneObject Table);
+
+/// <summary>A built table: where it is, its chairs and the dishes on it.</summary>
+public sealed record TableSight(SceneObject Table, Vector3 Position, int Chairs, int Dishes);
+
+/// <summary>A built sink: where its hand-over spot is.</summary>
+public sealed record SinkSight(SceneObject Sink, Vector3 DropPoint);
+
+/// <summary>A HUD button on screen, with its label and its middle in window pixels.</summary>
+public sealed record ButtonSight(Button Button, string Label, Vector2 Centre);
+
+/// <summary>
+/// What a player sees of the court at one moment: their character and what it carries, the pay
+/// zones with their cost labels, the coin piles, the dishes on the tables, the sinks, the staff,
+/// the tutorial indicator and the HUD's coin counter and buttons. Built from scene positions,
+/// visibility and label texts only; nothing here asks a game object to do anything.
+/// </summary>
+public sealed class CourtView
+{
+    private CourtView()
+    {
+    }
+
+    /// <summary>Where the player's character stands (floor height).</summary>
+    public Vector3 Player { get; private init; }
+
+    /// <summary>Dishes stacked above the player's hands.</summary>
+    public int Carried { get; private init; }
+
+    /// <summary>Coins as the HUD's counter reads (its abbreviated text taken at face value); −1 while none shows.</summary>
+    public long Coins { get; private init; }
+
+    /// <summary>The counter's own text.</summary>
+    public string CoinText { get; private init; } = "";
+
+    public IReadOnlyList<ZoneSight> Zones { get; private init; } = [];
+
+    public IReadOnlyList<PileSight> Piles { get; private init; } = [];
+
+    public IReadOnlyList<DishSight> Dishes { get; private init; } = [];
+
+    public IReadOnlyList<TableSight> Tables { get; private init; } = [];
+
+    public IReadOnlyList<SinkSight> Sinks { get; private init; } = [];
+
+    /// <summary>Staff members walking the court.</summary>
+    public int Staff { get; private init; }
+
+    /// <summary>Where the tutorial's indicator stands, while one shows.</summary>
+    public Vector3? Indicator { get; private init; }
+
+    /// <summary>HUD buttons that can be clicked now.</summary>
+    public IReadOnlyList<ButtonSight> Buttons { get; private init; } = [];
+
+    /// <summary>Seats of every built table.</summary>
+    public int Seats => Tables.Sum(t => t.Chairs);
+
+    /// <summary>Looks at the court of <paramref name="engine"/> once, from scratch.</summary>
+    public static CourtView Look(Engine engine) => new Eyes(engine).Look();
+
+    /// <summary>
+    /// A player's eyes on one court: they remember where things are (the character, the HUD,
+    /// each building's zone, pile, table and sink), so that a look reads positions, visibility and
+    /// labels without searching the whole scene again.
+    /// </summary>
+    public sealed class Eyes(Engine engine)
+    {
+        private readonly Dictionary<SceneObject, Building> _buildings = [];
+        private readonly List<SceneObject> _gone = [];
+        private SceneObject? _player;
+        private Label? _counter;
+        private SceneObject? _court;
+        private SceneObject? _hud;
+
+        public CourtView Look()
+        {
+            if (_player is not { IsDestroyed: false })
+            {
+                _player = engine.FindWithTag("Player").FirstOrDefault();
+            }
+
+            if (_counter is not { IsDestroyed: false })
+            {
+                _counter = engine.FindFirst<CoinLable>()?.GetComponent<Label>();
+                _hud = _counter?.SceneObject;
+                while (_hud?.Parent is { Parent: not null } parent)
+                {
+                    _hud = parent;
+                }
+
+                _court = _hud?.Parent;
+            }
+
+            var zones = new List<ZoneSight>();
+            var piles = new List<PileSight>();
+            var tables = new List<TableSight>();
+            var dishes = new List<DishSight>();
+            var sinks = new List<SinkSight>();
+            var staff = 0;
+            if (GameController.Instance is { } controller)
+            {
+                var hall = controller.SceneObject;
+                for (var i = 0; i < hall.ChildCount; i++)
+                {
+                    var child = hall.GetChild(i);
+                    if (child.Tag == "Staff" && child.ActiveInHierarchy)
+                    {
+                        staff++;
+                        continue;
+                    }
+
+                    if (!_buildings.TryGetValue(child, out var building))
+                    {
+                        building = child.GetComponent<BaseStand>() is null ? Building.None : new Building(child);
+                        _buildings[child] = building;
+                    }
+
+                    building.LookAt(zones, piles, tables, dishes, sinks);
+                }
+
+                // Customers come and go under the same parent: forget the ones that went.
+                _gone.Clear();
+                foreach (var o in _buildings.Keys)
+                {
+                    if (o.IsDestroyed)
+                    {
+                        _gone.Add(o);
+                    }
+                }
+
+                foreach (var o in _gone)
+                {
+                    _buildings.Remove(o);
+                }
+            }
+
+            var buttons = new List<ButtonSight>();
+            foreach (var root in engine.RootObjects())
+            {
+                if (root == _court)
+                {
+                    if (_hud is not null)
+                    {
+                        AddButtons(_hud, buttons);
+                    }
+
+                    continue;
+                }
+
+                AddButtons(root, buttons);
+            }
+
+            var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
+            var coinText = _counter?.Text ?? "";
+            return new CourtView
+            {
+                Player = _player?.Transform.Position ?? Vector3.Zero,
+                Carried = _player?.GetComponent<Player>()?.StackCount ?? 0,
+                CoinText = coinText,
+                Coins = _counter is null ? -1 : ParseCoins(coinText) ?? -1,
+                Zones = zones,
+                Piles = piles,
+                Dishes = dishes,
+                Tables = tables,
+                Sinks = sinks,
+                Staff = staff,
+                Indicator = indicator?.Transform.Position,
+                Buttons = buttons,
+            };
+        }
+
+        private static void AddButtons(SceneObject root, List<ButtonSight> buttons)
+        {
+            foreach (var button in root.GetComponentsInChildren<Button>())
+            {
+                if (!button.CanClick || button.Widget is not { } widget)
+                {
+                    continue;
+                }
+
+                var rect = widget.ScreenRect;
+                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+                buttons.Add(new ButtonSight(button, text, new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f))));
+            }
+        }
+    }
+
+    /// <summary>The parts of one building a player looks at, found once.</summary>
+    private sealed class Building
+    {
+        public static readonly Building None = new(null);
+
+        private readonly StandUnlock? _zone;
+        private readonly Label? _zoneLabel;
+        private readonly MoneyStack? _pile;
+        private readonly FoodTable? _table;
+        private readonly Sink? _sink;
+
+        public Building(SceneObject? stand)
+        {
+            if (stand is null)
+            {
+                return;
+            }
+
+            _zone = stand.GetComponentInChildren<StandUnlock>(includeInactive: true);
+            _zoneLabel = _zone?.SceneObject.GetComponentInChildren<Label>(includeInactive: true);
+            _pile = stand.GetComponentInChildren<MoneyStack>(includeInactive: true);
+            _table = stand.GetComponent<FoodTable>();
+            _sink = stand.GetComponent<Sink>();
+        }
+
+        public void LookAt(List<ZoneSight> zones, List<PileSight> piles, List<TableSight> tables, List<DishSight> dishes, List<SinkSight> sinks)
+        {
+            if (_zone is { SceneObject.ActiveInHierarchy: true } zone)
+            {
+                // A video zone shows its sign, not the cost label.
+                var label = _zoneLabel is { SceneObject.ActiveInHierarchy: true } l ? l : null;
+                var text = label?.Text ?? "";
+                zones.Add(new ZoneSight(zone.SceneObject, zone.Transform.Position, label is null ? null : ParseCoins(text), text));
+            }
+
+            if (_pile is { SceneObject.ActiveInHierarchy: true } pile)
+            {
+                piles.Add(new PileSight(pile.SceneObject, pile.Transform.Position, pile.Coins.Count));
+            }
+
+            if (_table is { StandModel.Length: > 0 } table && table.StandModel[0].ActiveInHierarchy)
+            {
+                // A plate is left on the table's model (on its top); the chairs and their dishes hang under it.
+                var onTable = 0;
+                foreach (var dish in table.StandModel[0].GetComponentsInChildren<EmptyDisk>())
+                {
+                    if (dish.Enabled)
+                    {
+                        onTable++;
+                        dishes.Add(new DishSight(dish.SceneObject, dish.Transform.Position, table.SceneObject));
+                    }
+                }
+
+                tables.Add(new TableSight(table.SceneObject, table.Transform.Position, table.ChairCount, onTable));
+            }
+
+            if (_sink is { StandModel.Length: > 0, Entrance.Length: > 0 } sink && sink.StandModel[0].ActiveInHierarchy)
+            {
+                sinks.Add(new SinkSight(sink.SceneObject, sink.Entrance[0].Position));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Reads a coin text as the HUD writes it ("850", "1.25K", "3M"); none for anything else. An
+    /// abbreviated text is cut, not rounded, so the value read is at most what is meant.
+    /// </summary>
+    public static long? ParseCoins(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return null;
+        }
+
+        var t = text.Trim();
+        var unit = char.ToUpperInvariant(t[^1]) switch
+        {
+            'K' => 1_000L,
+            'M' => 1_000_000L,
+            'B' => 1_000_000_000L,
+            'T' => 1_000_000_000_000L,
+            _ => 1L,
+        };
+        if (unit > 1)
+        {
+            t = t[..^1];
+        }
+
+        return decimal.TryParse(t, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? (long)(value * unit)
+            : null;
+    }
+}

@@ -1,0 +1,81 @@
+using FoodHall.Game;
+using FoodHall.Game.Court;
+using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform;
+
+namespace FoodHall.Tools.Autoplay;
+
+/// <summary>One milestone of a run and the game minute it came at.</summary>
+public sealed record Milestone(string Name, double Minute);
+
+/// <summary>One building bought, with the game minute.</summary>
+public sealed record Purchase(int Id, HallType Type, int Area, long Cost, bool IsVideo, double Minute);
+
+/// <summary>
+/// Watches the save and the court for the milestones other checks rely on: "stand 0", "sink",
+/// "tutorial step 9", "area 1", "area 2", "area 3", "first staff" and "all buildings", and for each
+/// building bought.
+/// </summary>
+public sealed class Milestones
+{
+    /// <summary>The names, in the order a game usually reaches them.</summary>
+    public static readonly string[] NAMES = ["stand 0", "sink", "tutorial step 9", "area 1", "area 2", "area 3", "first staff", "all buildings"];
+
+    private readonly CourtData _court;
+    private readonly List<Milestone> _reached = [];
+    private readonly List<Purchase> _purchases = [];
+    private readonly HashSet<int> _bought = [];
+    private readonly int _firstStand;
+
+    public Milestones(CourtData court)
+    {
+        _court = court;
+        _firstStand = court.Stands.First(s => s.Type == HallType.FoodHall).Id;
+    }
+
+    /// <summary>Raised once per milestone, as it is reached.</summary>
+    public event Action<Milestone> Reached = delegate { };
+
+    public IReadOnlyList<Milestone> All => _reached;
+
+    public IReadOnlyList<Purchase> Purchases => _purchases;
+
+    /// <summary>The minute <paramref name="name"/> was reached; none when it was not.</summary>
+    public double? MinuteOf(string name) => _reached.FirstOrDefault(m => m.Name == name)?.Minute;
+
+    /// <summary>Looks at the save and the court; <paramref name="minute"/> is the game minute now.</summary>
+    public void Check(Engine engine, double minute)
+    {
+        foreach (var stand in _court.Stands)
+        {
+            if (!_bought.Contains(stand.Id) && UserData.GetObjectStatus(stand.Id) > 0)
+            {
+                _bought.Add(stand.Id);
+                _purchases.Add(new Purchase(stand.Id, stand.Type, stand.Area, stand.Cost, stand.IsVideo, minute));
+            }
+        }
+
+        Mark("stand 0", minute, _bought.Contains(_firstStand));
+        Mark("sink", minute, _court.Stands.Any(s => s.Type == HallType.Sink && _bought.Contains(s.Id)));
+        Mark("tutorial step 9", minute, UserData.TutorialStep >= 9);
+        var level = UserData.GetGameLevel();
+        Mark("area 1", minute, level >= 1);
+        Mark("area 2", minute, level >= 2);
+        Mark("area 3", minute, level >= 3);
+        Mark("first staff", minute, GameController.Instance is { StaffCount: > 0 } || engine.FindWithTag("Staff").Count > 0);
+        Mark("all buildings", minute, _bought.Count == _court.Stands.Count);
+    }
+
+    private void Mark(string name, double minute, bool reached)
+    {
+        if (!reached || _reached.Any(m => m.Name == name))
+        {
+            return;
+        }
+
+        var milestone = new Milestone(name, minute);
+        _reached.Add(milestone);
+        Reached(milestone);
+    }
+}

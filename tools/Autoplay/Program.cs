@@ -1,0 +1,224 @@
+using System.Globalization;
+using FoodHall.Game.Court;
+using FoodHall.Platform.Storage;
+using Spectre.Console;
+
+namespace FoodHall.Tools.Autoplay;
+
+/// <summary>
+/// The headless runner: plays the shipped game with the bot, as fast as the machine allows, and
+/// reports the milestones, the speed, stuck courts and broken books; exit code 0 when the run
+/// completed, whatever it reached.
+/// </summary>
+public static class Program
+{
+    public const int EXIT_USAGE = 64;
+    public const int EXIT_STORE_FAILED = 4;
+    public const int EXIT_CONTENT_FAILED = 5;
+
+    public static int Main(string[] args)
+    {
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.USAGE);
+            return EXIT_USAGE;
+        }
+
+        if (options.Help)
+        {
+            Console.WriteLine(Options.USAGE);
+            return 0;
+        }
+
+        var content = options.Content ?? FindContent();
+        if (content is null)
+        {
+            Console.Error.WriteLine("the shipped content folder was not found; pass --content DIR");
+            return EXIT_CONTENT_FAILED;
+        }
+
+        if (options.CrashRuns > 0)
+        {
+            var tally = new Crash.CrashRuns(options.DataDir!, content, options.FirstSeed, Console.WriteLine).Run(options.CrashRuns);
+            Console.WriteLine(tally);
+            return 0;
+        }
+
+        var interactive = options.ShowProgress && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
+        var runs = new List<RunResult>();
+        try
+        {
+            foreach (var seed in options.Seeds)
+            {
+                var settings = new RunSettings
+                {
+                    Seed = seed,
+                    Minutes = options.Minutes,
+                    DataDir = options.DataDir,
+                    ContentRoot = content,
+                    FrameSeconds = 1f / options.Fps,
+                    CheckInvariants = options.Checks,
+                    FullCourt = options.FullCourt,
+                    SkipPoses = options.Fast,
+                    Journal = options.Journal,
+                    PauseEveryMinutes = options.PauseEvery,
+                    KillAt = options.KillAt,
+                    FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
+                    Settled = options.CheckStart ? ReportMissingBuildings : null,
+                    Trace = options.Trace ? Console.WriteLine : null,
+                };
+                if (options.LastSeed != options.FirstSeed)
+                {
+                    Console.WriteLine($"seed {seed}");
+                }
+
+                var result = interactive ? PlayWithProgress(settings) : Play(settings, Console.WriteLine);
+                runs.Add(result);
+                Summarise(result);
+            }
+        }
+        catch (StoreOpenException e)
+        {
+            Console.Error.WriteLine($"the save cannot be opened: {e.Message}");
+            return EXIT_STORE_FAILED;
+        }
+        catch (CourtDataException e)
+        {
+            Console.Error.WriteLine($"the court's data cannot be used: {e.Message}");
+            return EXIT_CONTENT_FAILED;
+        }
+
+        if (runs.Count > 1)
+        {
+            SummariseSweep(runs);
+        }
+
+        if (options.Out is { } folder)
+        {
+            Report.Write(folder, runs);
+            Console.WriteLine($"wrote {Path.Combine(folder, Report.CHART_FILE)} and {Path.Combine(folder, Report.TABLE_FILE)}");
+        }
+
+        return 0;
+    }
+
+    private static RunResult Play(RunSettings settings, Action<string> say)
+    {
+        var run = new AutoplayRun(settings);
+        run.MilestoneReached += m => say(MilestoneLine(m));
+        run.Stuck += s => say("stuck: " + s);
+        return run.Play();
+    }
+
+    private static RunResult PlayWithProgress(RunSettings settings)
+    {
+        RunResult? result = null;
+        AnsiConsole.Progress()
+            .AutoClear(true)
+            .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn(), new RemainingTimeColumn())
+            .Start(ctx =>
+            {
+                var task = ctx.AddTask($"seed {settings.Seed}", maxValue: settings.Minutes);
+                var run = new AutoplayRun(settings);
+                run.MilestoneReached += m => AnsiConsole.WriteLine(MilestoneLine(m));
+                run.Stuck += s => AnsiConsole.WriteLine("stuck: " + s);
+                run.Progress += minute =>
+                {
+                    task.Value = minute;
+                    task.Description = $"seed {settings.Seed}, minute {minute:F0}";
+                };
+                result = run.Play();
+                task.Value = settings.Minutes;
+            });
+        return result!;
+    }
+
+    /// <summary>Names every building the save says was bought that the started court does not show.</summary>
+    private static void ReportMissingBuildings(GameSession session)
+    {
+        var built = session.Engine.FindAll<Game.Simulation.BaseStand>().Where(s => s.IsUnlocked).Select(s => s.ID).ToHashSet();
+        foreach (var stand in session.Court.Stands)
+        {
+            if (Game.Foundation.UserData.GetObjectStatus(stand.Id) > 0 && !built.Contains(stand.Id))
+            {
+                Console.WriteLine($"missing building: {stand.Id}");
+            }
+        }
+
+        Console.Out.Flush();
+    }
+
+    /// <summary>The line other checks read: <c>milestone: NAME at minute M</c>.</summary>
+    public static string MilestoneLine(Milestone m) => string.Create(CultureInfo.InvariantCulture, $"milestone: {m.Name} at minute {m.Minute:F1}");
+
+    private static void Summarise(RunResult r)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"played {r.Minutes:F1} game minutes in {r.WallSeconds:F1} s ({r.Frames} frames): speed {r.Speed:F0} game seconds per wall second, {r.WallSeconds / (r.Minutes / 60.0):F1} wall seconds per game hour"));
+        var coins = r.Samples.Count > 0 ? r.Samples[^1].Coins : 0;
+        Console.WriteLine($"bought {r.Buildings} of {r.BuildingsInCourt} buildings; {coins} coins at the end");
+        Console.WriteLine($"books checked every game minute: {r.Violations} violations");
+        foreach (var line in r.ViolationLines.Take(10))
+        {
+            Console.WriteLine("  violation: " + line);
+        }
+
+        foreach (var m in r.Memory)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"memory at hour {m.Hour}: {m.ManagedBytes / 1048576.0:F1} MB managed, {m.WorkingSetBytes / 1048576.0:F1} MB working set"));
+        }
+
+        if (r.ErrorCount > 0)
+        {
+            Console.WriteLine($"{r.ErrorCount} error lines in the game's log, the first:");
+            foreach (var e in r.Errors.Take(5))
+            {
+                Console.WriteLine("  " + e);
+            }
+        }
+    }
+
+    private static void SummariseSweep(IReadOnlyList<RunResult> runs)
+    {
+        Console.WriteLine($"sweep of {runs.Count} seeds:");
+        foreach (var name in Milestones.NAMES)
+        {
+            var reached = runs.Select(r => r.MinuteOf(name)).Where(m => m is not null).Select(m => m!.Value).Order().ToList();
+            if (reached.Count == 0)
+            {
+                Console.WriteLine($"  {name}: not reached");
+                continue;
+            }
+
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {name}: median minute {Report.Median(reached):F1}, spread {reached[0]:F1} to {reached[^1]:F1}, reached by {reached.Count} of {runs.Count}"));
+        }
+    }
+
+    /// <summary>The content copied beside the runner, or the repository's own when run from a build folder elsewhere.</summary>
+    internal static string? FindContent()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (File.Exists(Path.Combine(beside, CourtLoader.COURT_FILE)))
+        {
+            return beside;
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var content = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "FoodHall.sln")) && Directory.Exists(content))
+            {
+                return content;
+            }
+        }
+
+        return null;
+    }
+}

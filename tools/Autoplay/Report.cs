@@ -1,0 +1,190 @@
+using System.Globalization;
+using System.Text;
+using FoodHall.Game;
+using ScottPlot;
+
+namespace FoodHall.Tools.Autoplay;
+
+/// <summary>
+/// The balance pictures of one run or a sweep of seeds: <c>chart.png</c> (coins held and coins
+/// earned per minute over game time, milestones marked) and <c>milestones.md</c> (the minute of
+/// each milestone and of each building, per seed, with the median and spread of a sweep).
+/// </summary>
+public static class Report
+{
+    public const string CHART_FILE = "chart.png";
+
+    public const string TABLE_FILE = "milestones.md";
+
+    /// <summary>Writes both files into <paramref name="folder"/> (made when missing).</summary>
+    public static void Write(string folder, IReadOnlyList<RunResult> runs)
+    {
+        Directory.CreateDirectory(folder);
+        Chart(Path.Combine(folder, CHART_FILE), runs);
+        File.WriteAllText(Path.Combine(folder, TABLE_FILE), Table(runs));
+    }
+
+    /// <summary>The chart of the first run, with the other seeds' coin curves drawn faintly behind it.</summary>
+    public static void Chart(string file, IReadOnlyList<RunResult> runs)
+    {
+        var plot = new Plot();
+        var main = runs[0];
+        plot.Title(runs.Count == 1 ? $"FoodHall autoplay, seed {main.Seed}" : $"FoodHall autoplay, seeds {runs[0].Seed} to {runs[^1].Seed} (seed {main.Seed} in full)");
+        plot.XLabel("game minute");
+        plot.YLabel("coins held");
+        plot.Axes.Right.Label.Text = "coins earned per minute";
+
+        foreach (var other in runs.Skip(1))
+        {
+            var faint = plot.Add.ScatterLine(other.Samples.Select(s => s.Minute).ToArray(), other.Samples.Select(s => (double)s.Coins).ToArray());
+            faint.Color = Colors.SteelBlue.WithAlpha(0.25);
+            faint.LineWidth = 1;
+        }
+
+        var minutes = main.Samples.Select(s => s.Minute).ToArray();
+        if (minutes.Length > 0)
+        {
+            var held = plot.Add.ScatterLine(minutes, main.Samples.Select(s => (double)s.Coins).ToArray());
+            held.LegendText = "coins held";
+            held.Color = Colors.SteelBlue;
+            held.LineWidth = 2;
+            var earned = plot.Add.ScatterLine(minutes, main.Samples.Select(s => (double)s.EarnedInLastMinute).ToArray());
+            earned.LegendText = "coins per minute";
+            earned.Color = Colors.DarkOrange;
+            earned.LineWidth = 2;
+            earned.Axes.YAxis = plot.Axes.Right;
+        }
+
+        // Milestones close together would write over each other: their names step down the chart.
+        var top = Math.Max(1.0, main.Samples.Count > 0 ? main.Samples.Max(s => s.Coins) : 1.0);
+        var i = 0;
+        foreach (var milestone in main.Milestones)
+        {
+            var line = plot.Add.VerticalLine(milestone.Minute);
+            line.Color = Colors.SeaGreen.WithAlpha(0.7);
+            line.LinePattern = LinePattern.Dashed;
+            line.LineWidth = 1;
+            var name = plot.Add.Text(milestone.Name, milestone.Minute, top * (1.0 - (0.07 * (i++ % 5))));
+            name.LabelFontSize = 12;
+            name.LabelFontColor = Colors.SeaGreen.Darken(0.3);
+            name.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
+        }
+
+        plot.ShowLegend(Alignment.LowerRight);
+        plot.Axes.AutoScale();
+        plot.Axes.Bottom.Min = 0;
+        plot.Axes.Left.Min = 0;
+        plot.Axes.Left.Max = top * 1.08;
+        plot.Axes.Right.Min = 0;
+        plot.SavePng(file, 1200, 700);
+    }
+
+    /// <summary>The Markdown table of milestone and building minutes, one column per seed.</summary>
+    public static string Table(IReadOnlyList<RunResult> runs)
+    {
+        var sb = new StringBuilder();
+        var seeds = string.Join(", ", runs.Select(r => r.Seed.ToString(CultureInfo.InvariantCulture)));
+        sb.AppendLine(CultureInfo.InvariantCulture, $"# Autoplay: {runs[0].Minutes:F0} game minutes, seed{(runs.Count > 1 ? "s" : "")} {seeds}");
+        sb.AppendLine();
+        var spread = runs.Count > 1;
+        sb.Append("| milestone |");
+        foreach (var run in runs)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $" seed {run.Seed} |");
+        }
+
+        sb.AppendLine(spread ? " median | spread (min–max) |" : "");
+        sb.Append("|---|");
+        sb.Append(string.Concat(Enumerable.Repeat("---:|", runs.Count + (spread ? 2 : 0))));
+        sb.AppendLine();
+        foreach (var name in Milestones.NAMES)
+        {
+            Row(sb, name, runs.Select(r => r.MinuteOf(name)).ToList(), spread);
+        }
+
+        sb.AppendLine();
+        sb.AppendLine("Minute each building was bought:");
+        sb.AppendLine();
+        sb.Append("| ID | building | area | cost |");
+        foreach (var run in runs)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $" seed {run.Seed} |");
+        }
+
+        sb.AppendLine(spread ? " median | spread |" : "");
+        sb.Append("|---:|---|---:|---:|");
+        sb.Append(string.Concat(Enumerable.Repeat("---:|", runs.Count + (spread ? 2 : 0))));
+        sb.AppendLine();
+        var buildings = runs.SelectMany(r => r.Purchases).GroupBy(p => p.Id).OrderBy(g => g.Key);
+        foreach (var building in buildings)
+        {
+            var p = building.First();
+            var label = string.Create(CultureInfo.InvariantCulture, $"{p.Id} | {Kind(p)} | {p.Area} | {(p.IsVideo ? "video" : p.Cost.ToString(CultureInfo.InvariantCulture))}");
+            Row(sb, label, runs.Select(r => r.Purchases.FirstOrDefault(x => x.Id == p.Id)?.Minute).ToList(), spread);
+        }
+
+        sb.AppendLine();
+        sb.AppendLine("| seed | buildings | coins at the end | coins per minute, last 10 min | stuck | book violations | error lines | game s per wall s |");
+        sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var run in runs)
+        {
+            var last = run.Samples.TakeLast(10).ToList();
+            var rate = last.Count > 0 ? last.Average(s => s.EarnedInLastMinute) : 0;
+            var coins = run.Samples.Count > 0 ? run.Samples[^1].Coins : 0;
+            sb.AppendLine(CultureInfo.InvariantCulture, $"| {run.Seed} | {run.Buildings} of {run.BuildingsInCourt} | {coins} | {rate:F0} | {run.Stuck.Count} | {run.Violations} | {run.ErrorCount} | {run.Speed:F0} |");
+        }
+
+        var stuck = runs.SelectMany(r => r.Stuck.Select(s => $"- seed {r.Seed}: {s}")).ToList();
+        if (stuck.Count > 0)
+        {
+            sb.AppendLine();
+            sb.AppendLine("Stuck:");
+            sb.AppendLine();
+            foreach (var line in stuck)
+            {
+                sb.AppendLine(line);
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    private static string Kind(Purchase p) => p.Type switch
+    {
+        HallType.FoodHall => "food stand",
+        HallType.Table => "table",
+        HallType.Sink => "sink",
+        _ => "office",
+    };
+
+    private static void Row(StringBuilder sb, string name, List<double?> minutes, bool spread)
+    {
+        sb.Append(CultureInfo.InvariantCulture, $"| {name} |");
+        foreach (var m in minutes)
+        {
+            sb.Append(m is { } v ? string.Create(CultureInfo.InvariantCulture, $" {v:F1} |") : " – |");
+        }
+
+        if (spread)
+        {
+            var reached = minutes.Where(m => m is not null).Select(m => m!.Value).Order().ToList();
+            if (reached.Count == 0)
+            {
+                sb.Append(" – | – |");
+            }
+            else
+            {
+                var median = Median(reached);
+                var missed = minutes.Count - reached.Count;
+                var more = missed > 0 ? $", {missed} not reached" : "";
+                sb.Append(CultureInfo.InvariantCulture, $" {median:F1} | {reached[0]:F1}–{reached[^1]:F1}{more} |");
+            }
+        }
+
+        sb.AppendLine();
+    }
+
+    /// <summary>The median of a sorted list.</summary>
+    public static double Median(IReadOnlyList<double> sorted) =>
+        sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2.0;
+}
