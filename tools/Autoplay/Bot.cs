@@ -389,7 +389,8 @@ public sealed class Bot
     /// <summary>Taps a "Close" button of a finished video or a popup, through the HUD's own hit test.</summary>
     private bool TapCloseButton()
     {
-        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close");
+        // A popup's close button is labelled "×", a finished video's "Close".
+        var close = View!.Buttons.FirstOrDefault(b => b.Label is "Close" or "×");
         if (close is null)
         {
             return false;

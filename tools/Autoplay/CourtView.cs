@@ -158,9 +158,15 @@ public sealed class CourtView
             {
                 if (root == _court)
                 {
-                    if (_hud is not null)
+                    // Every canvas of the court (the HUD, its popups, the pause screen), not the
+                    // world's buttons under the buildings.
+                    for (var i = 0; i < root.ChildCount; i++)
                     {
-                        AddButtons(_hud, buttons);
+                        var child = root.GetChild(i);
+                        if (child.GetComponent<HudCanvas>() is not null)
+                        {
+                            AddButtons(child, buttons);
+                        }
                     }
 
                     continue;

@@ -9,10 +9,10 @@ using static FoodHall.Game.Court.Shapes;
 namespace FoodHall.Game.Court;
 
 /// <summary>
-/// The first-play guide of the court: "TutorialController" with the targets under "Tutorial", the
-/// "Indicator" marker (a root object, so anything that watches the scene finds where to go by
-/// its name), the "Path" arrow at the player's feet, and the hand gesture on a HUD canvas of its
-/// own under the rest of the HUD.
+/// The first-play guide of the court: "TutorialController", the targets and the marker under
+/// "Tutorial" ("Tutorial/Indicator", so anything that watches the scene finds where to go by its
+/// name), the "Path" arrow at the player's feet, and the hand gesture on a HUD canvas of its own
+/// under the rest of the HUD.
 /// </summary>
 public static class CourtTutorial
 {
@@ -31,7 +31,7 @@ public static class CourtTutorial
     /// <summary>Builds the guide under <paramref name="root"/> over the targets <paramref name="targets"/>; the arrow goes on <paramref name="player"/>.</summary>
     public static TutorialController Build(SceneObject root, Transform[] targets, Player player)
     {
-        var indicator = Indicator(root);
+        var indicator = Indicator(targets.Length > 0 ? targets[0].SceneObject.Parent ?? root : root);
         var path = Arrow(player.SceneObject);
         var gesture = Gesture(root);
         var o = root.CreateChild("TutorialController");
@@ -43,9 +43,9 @@ public static class CourtTutorial
         return controller;
     }
 
-    private static SceneObject Indicator(SceneObject root)
+    private static SceneObject Indicator(SceneObject parent)
     {
-        var o = root.CreateChild("Indicator");
+        var o = parent.CreateChild("Indicator");
         FloorDisc(o, 0xFFFFFF, 2.1f, 0.03f);
         FloorDisc(o, MARKER_COLOUR, 1.85f, 0.034f);
         FloorDisc(o, 0xFFF1DC, 1.35f, 0.038f);
