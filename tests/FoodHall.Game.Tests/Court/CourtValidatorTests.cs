@@ -44,6 +44,12 @@ public sealed class CourtValidatorTests
         { "gift box on its stand", "court.json: stands[4].giftSpot: the gift box would land at (8.1, -3.6), which lies on the footprint of stand 4" },
         { "gift box beyond its area", "court.json: stands[0].giftSpot: the gift box would land at (-4, 6), which lies beyond the end of area 0" },
         { "gift box on the table's chair", "court.json: stands[0].giftSpot: the gift box would land at (-3.8, -4.05), which lies on chair 0 of stand 1" },
+        { "shop on a table", "court.json: shopList.shops[0].stand: 1 is no food stand of the court" },
+        { "shop twice", "court.json: shopList.shops[1].stand: stand 0 is listed twice" },
+        { "one name", "court.json: shopList.shops[0].name: a shop needs two names, Japanese then English" },
+        { "thirteen shops", "court.json: shopList.shops: 13 shops where 3 pages hold 12" },
+        { "camera on the floor", "court.json: camera.followHeight: 0 is no height or distance in world units above 0 and below 200" },
+        { "fish-eye", "court.json: camera.followFieldOfView: 170 is no field of view from 10 to 120 degrees" },
     };
 
     [Theory]
@@ -106,11 +112,19 @@ public sealed class CourtValidatorTests
             case "gift box on its stand": s[4] = s[4] with { GiftSpot = [9.1f, -2.6f] }; break;
             case "gift box beyond its area": s[0] = s[0] with { GiftSpot = [-3f, 4f] }; break;
             case "gift box on the table's chair": s[0] = s[0] with { GiftSpot = [-2.8f, -5.05f] }; break;
+            case "shop on a table": c.ShopList.Shops.Add(Shop(1, "台", "Table")); break;
+            case "shop twice": c.ShopList.Shops.AddRange([Shop(0, "一", "One"), Shop(0, "二", "Two")]); break;
+            case "one name": c.ShopList.Shops.Add(new ShopListEntryData { Stand = 0, Name = ["Burger"] }); break;
+            case "thirteen shops": c.ShopList.Shops.AddRange(Enumerable.Range(0, 13).Select(_ => Shop(0, "店", "Shop"))); break;
+            case "camera on the floor": return c with { Camera = c.Camera with { FollowHeight = 0f } };
+            case "fish-eye": return c with { Camera = c.Camera with { FollowFieldOfView = 170f } };
             default: throw new ArgumentException(fault);
         }
 
         return c;
     }
+
+    private static ShopListEntryData Shop(int stand, string ja, string en) => new() { Stand = stand, Name = [ja, en] };
 }
 
 /// <summary>What the loader makes of a file that is not court data at all.</summary>
