@@ -24,7 +24,8 @@ public sealed record DesktopOptions
           --dev                development start: the frame-rate line, the debug lines (on anyway in Debug builds)
                                and the cheat coin button
           --show PART          once the court has loaded, open a part of the HUD for a screenshot:
-                               pause, level-up, shop, staff, gift, thief-left, thief-right, thief-top
+                               pause, level-up, shop, staff, gift, thief-left, thief-right, thief-top,
+                               busy (all of the HUD at once, for measuring its draw)
           --help               this text
         keys in the window:
           F2                   sound check: plays the next of the game's sound effects and names it

@@ -8,13 +8,13 @@ namespace FoodHall.Desktop.Hud;
 
 /// <summary>
 /// The <c>--show</c> option of development and smoke-test starts: opens one part of the HUD once
-/// the court has loaded, so a screenshot can show it (a popup, the pause screen, or the thief
-/// indicator with a thief off one edge of the screen).
+/// the court has loaded, so a screenshot can show it (a popup, the pause screen, the thief
+/// indicator with a thief off one edge of the screen, or all of the HUD at once).
 /// </summary>
 public static class HudShowcase
 {
     /// <summary>What <c>--show</c> takes.</summary>
-    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top"];
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy"];
 
     /// <summary>Opens <paramref name="part"/> in <paramref name="engine"/>'s court; false when there is no HUD to open it in.</summary>
     public static bool Open(Engine engine, string part)
@@ -40,6 +40,14 @@ public static class HudShowcase
                 break;
             case "gift":
                 ui.Open(ui.GiftPopup);
+                break;
+            case "busy":
+                // The HUD at its busiest, for measuring its draw: a popup, the warning, the
+                // indicator (with a thief off the left edge), the countdown and the coin counter.
+                Open(engine, "thief-left");
+                ui.Countdown?.SetActive(true);
+                ui.Open(ui.StaffPopup);
+                engine.Tweens.Delay(2.1f, () => ui.Wanring?.SetActive(true));
                 break;
             default:
                 var player = GameController.Instance?.MainPlayer is Component p ? p.Transform.Position : Vector3.Zero;

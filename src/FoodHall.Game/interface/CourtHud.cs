@@ -165,7 +165,10 @@ public static class CourtHud
         ui.Wanring = warning.SceneObject;
 
         var layer = Widget<Widget>(canvas, "Indicator Layer", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        // The bubble hangs from the point 160 units above the thief, its arrow under it pointing
+        // at the thief, so that at the top margin it is still wholly on the screen.
         var icon = Widget<Sprite>(layer.SceneObject, "Icon", WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(120f, 120f));
+        icon.Pivot = new Vector2(0.5f, 0f);
         icon.SpriteName = "circle";
         icon.Colour = Rgba.FromRgb(STOP);
         icon.RaycastTarget = false;
@@ -177,7 +180,7 @@ public static class CourtHud
         var name = Widget<Widget>(icon.SceneObject, "Name", WidgetAnchor.Centre, new Vector2(0f, 28f), new Vector2(150f, 34f));
         var nameLabel = Text(name.SceneObject, "Text", HudTexts.ThiefIcon[1], 24f);
         nameLabel.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.ThiefIcon[0], HudTexts.ThiefIcon[1]);
-        var arrow = Widget<Sprite>(icon.SceneObject, "Arrow", WidgetAnchor.Bottom, new Vector2(0f, 50f), new Vector2(56f, 56f));
+        var arrow = Widget<Sprite>(icon.SceneObject, "Arrow", WidgetAnchor.Bottom, new Vector2(0f, 20f), new Vector2(44f, 44f));
         arrow.SpriteName = "pointer";
         arrow.Colour = Rgba.FromRgb(STOP);
         arrow.RaycastTarget = false;

@@ -12,20 +12,31 @@ namespace FoodHall.Game.Interface;
 /// </summary>
 public sealed class LocalizeLabel : Component
 {
+    private bool _created;
+
     public string JapanText = "";
 
     public string EnglishText = "";
 
-    /// <summary>Sets both texts; called by the HUD's builder before the label is first active.</summary>
+    /// <summary>
+    /// Sets both texts; called by the HUD's builder. A label that is already live (the component
+    /// was added to an active object) takes its text at once.
+    /// </summary>
     public LocalizeLabel Set(string japanese, string english)
     {
         JapanText = japanese;
         EnglishText = english;
+        if (_created)
+        {
+            OnCreate();
+        }
+
         return this;
     }
 
     protected override void OnCreate()
     {
+        _created = true;
         string text;
         if (Engine.Device.Language == SystemLanguage.Japanese)
         {

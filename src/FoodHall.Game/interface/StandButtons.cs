@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
@@ -24,12 +25,27 @@ public sealed class StandButtons : Component
     public UIController? Ui;
 
     private readonly List<(BaseStand Stand, SceneObject Button, Widget Widget)> _buttons = [];
+    private readonly Action<int, bool> _onShopUpgrade;
     private GameController? _controller;
+
+    // Unlock states change only through a stand's upgrade event; read from the store then, not
+    // every frame (a read builds the stand's key).
+    private readonly List<bool> _unlocked = [];
+
+    public StandButtons() => _onShopUpgrade = (_, _) => RefreshUnlocked();
 
     /// <summary>The buttons made so far, one per food stand, in the order the stands registered.</summary>
     public int Count => _buttons.Count;
 
     protected override void OnStart() => _controller = GameController.Instance;
+
+    protected override void OnActivate()
+    {
+        Listen.Add(ref UserData.OnShopUpgrade, _onShopUpgrade);
+        RefreshUnlocked();
+    }
+
+    protected override void OnDeactivate() => Listen.Remove(ref UserData.OnShopUpgrade, _onShopUpgrade);
 
     protected override void OnAfterFrame()
     {
@@ -44,18 +60,21 @@ public sealed class StandButtons : Component
             if (stands[i] is FoodStand food && !food.IsDestroyed)
             {
                 _buttons.Add(Make(food));
+                _unlocked.Add(food.IsUnlocked);
             }
         }
 
         var blocked = Engine.Hud.BlockStandardUi;
-        foreach (var (stand, button, widget) in _buttons)
+        for (var i = 0; i < _buttons.Count; i++)
         {
+            var (stand, button, widget) = _buttons[i];
             if (stand.IsDestroyed)
             {
                 continue;
             }
 
-            var show = stand.IsUnlocked && (stand.UpgradeButton is null || stand.UpgradeButton.ActiveSelf);
+            // The stand's upgrade zone is out exactly while it is built and has a level to buy.
+            var show = stand.UpgradeButton is { } zone ? zone.ActiveSelf : _unlocked[i];
             if (button.ActiveSelf != show)
             {
                 button.SetActive(show);
@@ -65,14 +84,24 @@ public sealed class StandButtons : Component
         }
     }
 
+    private void RefreshUnlocked()
+    {
+        for (var i = 0; i < _buttons.Count; i++)
+        {
+            _unlocked[i] = !_buttons[i].Stand.IsDestroyed && _buttons[i].Stand.IsUnlocked;
+        }
+    }
+
     private static (BaseStand, SceneObject, Widget) Make(FoodStand stand)
     {
         var canvasObject = stand.SceneObject.CreateChild("Shop Button");
+        canvasObject.SetActive(false);
         canvasObject.AddComponent<HudCanvas>().SortOrder = HudKit.STAND_BUTTON_SORT;
         var button = HudKit.Button(canvasObject, "Upgrade", "", WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(150f, 62f), HudKit.GO, ButtonLayer.Standard, 28f);
         var follow = button.SceneObject.AddComponent<FollowTarget>();
         follow.Target = stand.SceneObject;
         follow.WorldOffset = OVER_STAND;
+        follow.KeepInside = true;
         var label = HudKit.Text(button.SceneObject, "Text", HudTexts.ShopButton[1], 28f);
         label.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.ShopButton[0], HudTexts.ShopButton[1]);
         button.SceneObject.AddComponent<OpenShopPopupButton>();

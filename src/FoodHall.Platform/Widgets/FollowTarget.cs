@@ -23,6 +23,12 @@ public sealed class FollowTarget : Component
     /// <summary>Added after projection, in reference pixels (y down).</summary>
     public Vector2 ScreenOffset { get; set; }
 
+    /// <summary>
+    /// True keeps the whole widget inside its parent's rectangle (the window, for a widget right
+    /// under a canvas): a target near the edge pushes it along the edge instead of cutting it off.
+    /// </summary>
+    public bool KeepInside { get; set; }
+
     /// <summary>The camera to project with; none uses the main camera.</summary>
     public Camera? Camera { get; set; }
 

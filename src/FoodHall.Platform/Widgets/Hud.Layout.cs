@@ -76,6 +76,11 @@ public sealed partial class Hud
                 {
                     return;
                 }
+
+                if (follow.KeepInside)
+                {
+                    pivotAt = KeepInside(pivotAt.Value, widget, parent);
+                }
             }
 
             var rect = widget.Place(parent.Rect, parent.Scale, pivotAt);
@@ -104,6 +109,18 @@ public sealed partial class Hud
         {
             Walk(children[i], here, pixelsPerUnit, panel, list, isRoot: false);
         }
+    }
+
+    // The pivot point that keeps a widget of its size wholly inside the parent's rectangle.
+    private static Vector2 KeepInside(Vector2 pivotAt, Widget widget, in Inherited parent)
+    {
+        var size = widget.Size * parent.Scale;
+        var r = parent.Rect;
+        var minX = r.X + (size.X * widget.Pivot.X);
+        var maxX = r.X + r.Width - (size.X * (1f - widget.Pivot.X));
+        var minY = r.Y + (size.Y * widget.Pivot.Y);
+        var maxY = r.Y + r.Height - (size.Y * (1f - widget.Pivot.Y));
+        return new Vector2(minX <= maxX ? Math.Clamp(pivotAt.X, minX, maxX) : pivotAt.X, minY <= maxY ? Math.Clamp(pivotAt.Y, minY, maxY) : pivotAt.Y);
     }
 
     // Looked up once per layout, and only when something follows a target: the search walks the scene.

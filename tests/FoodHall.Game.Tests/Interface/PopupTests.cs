@@ -214,6 +214,7 @@ public sealed class PopupTests
         var stands = court.Controller.FoodHalls.OfType<FoodStand>().Where(s => s.IsUnlocked).ToList();
         Assert.All(buttons, b => Assert.Contains(b.Button.GetComponentInParent<FoodStand>()!, stands));
 
+        Assert.All(buttons, b => Assert.Equal(HudTexts.ShopButton[0], b.Button.GetComponentInChildren<FoodHall.Platform.Widgets.Label>()!.Text));
         var (button, at) = buttons[0];
         var stand = button.GetComponentInParent<FoodStand>()!;
         court.ClickAt(at);
