@@ -11,7 +11,8 @@ namespace FoodHall.Game.Interface;
 /// The game's view, on the main camera's object: close behind and above the player, following it
 /// after each frame, so that coin piles, dish stacks and the numbers of the pay zones read on a
 /// phone-sized window; or, zoomed out, the whole open area from above. Tab switches between the
-/// two; the mouse wheel zooms out (towards the user) and in by quarters. While the tutorial guides,
+/// two; the mouse wheel zooms out (towards the user) and in by quarters; neither while a popup is
+/// open. While the tutorial guides,
 /// the close view leans towards its next target so that the marker stays in sight. While the player holds
 /// still for a construction the view stays where it is. The zoom eases in real time, so it works
 /// during the pause screen too.
@@ -82,6 +83,12 @@ public sealed class FollowCamera : Component
 
     protected override void OnFrame()
     {
+        // With a popup open the wheel is the popup's (the shop list turns pages with it).
+        if (UIController.Kept(Engine) is { IsAnyPopupOpen: true })
+        {
+            return;
+        }
+
         if (Engine.Keyboard.WentDown(GameKey.Tab))
         {
             ShowArea(!ShowsArea);

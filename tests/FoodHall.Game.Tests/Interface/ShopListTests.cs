@@ -215,6 +215,9 @@ public sealed class ShopListTests : IDisposable
         _game.Host.Pointer.Wheel = 0f;
         _game.Host.Step(0.5f);
         Assert.Equal(0, List.Page);
+
+        // The wheel turned the pages only: the view kept its zoom.
+        Assert.Equal(0f, _game.Engine.FindFirst<FollowCamera>()!.ZoomTarget);
     }
 
     [Fact]
