@@ -3,6 +3,7 @@ using FoodHall.Game;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
@@ -193,14 +194,14 @@ public static class HandMadeCourt
     }
 
     /// <summary>
-    /// The game controller under <paramref name="root"/> with its crowd saver, the customer
+    /// The game controller under <paramref name="root"/> with the offline earnings (which save the crowd), the customer
     /// template, a room blocker and <paramref name="areas"/> backgrounds.
     /// </summary>
     public static GameController MakeController(SceneObject root, int areas)
     {
         var controllerObject = root.CreateChild("GameController");
         var controller = controllerObject.AddComponent<GameController>();
-        controllerObject.AddComponent<CrowdSaver>();
+        root.CreateChild("OfflineReward").AddComponent<OfflineRewardController>();
         controller.CustomerTemplate = MakeCustomer();
         controller.RoomBlocker = root.CreateChild("RoomBlocker");
         controller.Background = [.. Enumerable.Range(0, areas).Select(k => root.CreateChild("Area " + k))];

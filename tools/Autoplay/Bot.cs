@@ -1,4 +1,6 @@
 using System.Numerics;
+using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
 using FoodHall.Platform;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Scenes;
@@ -9,7 +11,8 @@ namespace FoodHall.Tools.Autoplay;
 /// Plays the court the way a person does: it looks at the court (<see cref="CourtView"/>) and
 /// answers with the pointer only: it holds the pointer down and drags it in the direction it wants
 /// to walk, lets go to stand still, and taps HUD buttons. Its plan, in order: follow the tutorial's
-/// indicator while one shows; carry dishes to a sink when its hands are full; walk into the
+/// indicator while one shows; take a gift box on the floor (walk into it, tap its popup's video
+/// button); carry dishes to a sink when its hands are full; walk into the
 /// cheapest pay zone it can afford; clear dishes when seats fill up; collect coin piles; otherwise
 /// tidy the tables.
 /// </summary>
@@ -33,6 +36,9 @@ public sealed class Bot
     /// <summary>Dish trips to the sink between two visits to the coin piles while the seats are clogged.</summary>
     private const int DISH_TRIPS_PER_PILE = 3;
 
+    /// <summary>Taps of a gift's accept button (a video each) before the bot gives the gift up.</summary>
+    private const int GIFT_TRIES = 3;
+
     /// <summary>World units from a pile's spot within which the player stands in its zone.</summary>
     private const float PILE_REACH = 1.8f;
 
@@ -48,6 +54,7 @@ public sealed class Bot
     private Goal? _goal;
     private SceneObject? _player;
     private int _dishTrips;
+    private int _giftTries;
     private int _corner;
     private double _nextLook;
     private double _nextPlan;
@@ -93,7 +100,7 @@ public sealed class Bot
         {
             View = _eyes.Look();
             _nextLook = now + LOOK_SECONDS;
-            if (TapCloseButton())
+            if (TapGiftOrClaimButton() || TapCloseButton())
             {
                 return;
             }
@@ -129,6 +136,13 @@ public sealed class Bot
         {
             return new Goal("follow the tutorial's indicator", mark, _indicatorKey, 0.3f, now + GOAL_PATIENCE,
                 (v, _) => v.Indicator is not { } m || Vector3.DistanceSquared(m, mark) > 0.01f);
+        }
+
+        if (view.GiftBox is { } gift && !IsShunned(gift, now))
+        {
+            // Walking into the box opens its popup; the popup's accept button is tapped from there.
+            return new Goal("take the gift box", gift.Transform.Position, gift, 0.3f, now + GOAL_PATIENCE,
+                (v, _) => v.GiftBox is null || v.Buttons.Any(b => b.Button.GetComponent<GiftAcceptButton>() is not null));
         }
 
         var sink = Nearest(view.Sinks, s => s.DropPoint, at);
@@ -386,11 +400,54 @@ public sealed class Bot
         }
     }
 
+    /// <summary>
+    /// Taps the claim button of the offline earnings, or the gift popup's accept button (its video
+    /// then plays and its "Close" is tapped when it ends). After <see cref="GIFT_TRIES"/> taps that
+    /// gave no gift the popup is closed and the box left alone for a while.
+    /// </summary>
+    private bool TapGiftOrClaimButton()
+    {
+        // The view holds only buttons a tap reaches: under a playing video the popup's are covered.
+        var buttons = View!.Buttons;
+        var tap = buttons.FirstOrDefault(b => b.Button.GetComponent<ClaimOfflineRewardButton>() is not null);
+        if (tap is null && buttons.FirstOrDefault(b => b.Button.GetComponent<GiftAcceptButton>() is not null) is { } accept)
+        {
+            if (++_giftTries <= GIFT_TRIES)
+            {
+                tap = accept;
+            }
+            else if (accept.Button.GetComponentInParent<GiftBoxController>() is { } popup)
+            {
+                _giftTries = 0;
+                if (View.GiftBox is { } box)
+                {
+                    _shunned[box] = _engine.Clock.Time + SHUN_SECONDS;
+                }
+
+                tap = buttons.FirstOrDefault(b => b.Button.GetComponent<PopupButton>()?.Popup == popup.SceneObject);
+            }
+        }
+        else if (tap is null && View.GiftBox is null)
+        {
+            _giftTries = 0;
+        }
+
+        if (tap is null)
+        {
+            return false;
+        }
+
+        Release();
+        _tap = tap;
+        _tapFrames = 0;
+        return true;
+    }
+
     /// <summary>Taps a "Close" button of a finished video or a popup, through the HUD's own hit test.</summary>
     private bool TapCloseButton()
     {
-        // A popup's close button is labelled "×", a finished video's "Close".
-        var close = View!.Buttons.FirstOrDefault(b => b.Label is "Close" or "×");
+        // A popup's close button shows a cross; its object is named "Close" like the video's.
+        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close" || b.Button.SceneObject.Name == "Close");
         if (close is null)
         {
             return false;

@@ -25,7 +25,7 @@ public sealed record TableSight(SceneObject Table, Vector3 Position, int Chairs,
 /// <summary>A built sink: where its hand-over spot is.</summary>
 public sealed record SinkSight(SceneObject Sink, Vector3 DropPoint);
 
-/// <summary>A HUD button on screen, with its label and its middle in window pixels.</summary>
+/// <summary>A HUD button a click reaches now, with its label and a window point that reaches it.</summary>
 public sealed record ButtonSight(Button Button, string Label, Vector2 Centre);
 
 /// <summary>
@@ -68,6 +68,9 @@ public sealed class CourtView
     /// <summary>Where the tutorial's indicator stands, while one shows.</summary>
     public Vector3? Indicator { get; private init; }
 
+    /// <summary>The gift box while it lies on the floor; none otherwise.</summary>
+    public SceneObject? GiftBox { get; private init; }
+
     /// <summary>HUD buttons that can be clicked now.</summary>
     public IReadOnlyList<ButtonSight> Buttons { get; private init; } = [];
 
@@ -90,6 +93,7 @@ public sealed class CourtView
         private Label? _counter;
         private SceneObject? _court;
         private SceneObject? _hud;
+        private readonly List<(Button Button, Vector2 At)> _reachable = [];
 
         public CourtView Look()
         {
@@ -153,29 +157,18 @@ public sealed class CourtView
                 }
             }
 
+            // The buttons a click reaches now, each with a point that reaches it: the HUD's own
+            // hit test, so a popup's backdrop hides what lies under it as it does from a player.
             var buttons = new List<ButtonSight>();
-            foreach (var root in engine.RootObjects())
+            engine.Hud.ClickableButtons(_reachable);
+            foreach (var (button, at) in _reachable)
             {
-                if (root == _court)
-                {
-                    // Every canvas of the court (the HUD, its popups, the pause screen), not the
-                    // world's buttons under the buildings.
-                    for (var i = 0; i < root.ChildCount; i++)
-                    {
-                        var child = root.GetChild(i);
-                        if (child.GetComponent<HudCanvas>() is not null)
-                        {
-                            AddButtons(child, buttons);
-                        }
-                    }
-
-                    continue;
-                }
-
-                AddButtons(root, buttons);
+                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+                buttons.Add(new ButtonSight(button, text, at));
             }
 
             var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
+            var gift = GameController.Instance?.GiftBox is { ActiveInHierarchy: true } box ? box : null;
             var coinText = _counter?.Text ?? "";
             return new CourtView
             {
@@ -190,23 +183,9 @@ public sealed class CourtView
                 Sinks = sinks,
                 Staff = staff,
                 Indicator = indicator?.Transform.Position,
+                GiftBox = gift,
                 Buttons = buttons,
             };
-        }
-
-        private static void AddButtons(SceneObject root, List<ButtonSight> buttons)
-        {
-            foreach (var button in root.GetComponentsInChildren<Button>())
-            {
-                if (!button.CanClick || button.Widget is not { } widget)
-                {
-                    continue;
-                }
-
-                var rect = widget.ScreenRect;
-                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
-                buttons.Add(new ButtonSight(button, text, new Vector2(rect.X + (rect.Width * 0.5f), rect.Y + (rect.Height * 0.5f))));
-            }
         }
     }
 

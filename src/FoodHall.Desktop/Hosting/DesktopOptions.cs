@@ -21,6 +21,8 @@ public sealed record DesktopOptions
           --stress N           add N extra primitives to the demo scene (renderer load test)
           --demo               show the renderer's demo scene instead of the food court
           --dev-unlock N       start with the first N buildings unlocked, on a throwaway save
+          --dev-gift           put the gift box down at the player's feet once the court is up
+          --dev-away MINUTES   store the last trip to the background MINUTES before now, as after a break
           --dev                development start: the frame-rate line, the debug lines (on anyway in Debug builds)
                                and the cheat coin button
           --show PART          once the court has loaded, open a part of the HUD for a screenshot:
@@ -59,6 +61,12 @@ public sealed record DesktopOptions
 
     /// <summary>Start with the first N buildings of the unlock chain unlocked, on a save thrown away at exit (0: the player's own save).</summary>
     public int DevUnlock { get; init; }
+
+    /// <summary>Put the gift box at the player's feet once the court is up, so its popup opens.</summary>
+    public bool DevGift { get; init; }
+
+    /// <summary>Minutes before now stored as the last trip to the background (none: the save's own).</summary>
+    public int? DevAway { get; init; }
 
     public bool Help { get; init; }
 
@@ -130,6 +138,12 @@ public sealed record DesktopOptions
                     break;
                 case "--dev-unlock":
                     o = o with { DevUnlock = Number(args, ref i, arg, min: 0) };
+                    break;
+                case "--dev-gift":
+                    o = o with { DevGift = true };
+                    break;
+                case "--dev-away":
+                    o = o with { DevAway = Number(args, ref i, arg, min: 0) };
                     break;
                 case SqliteStore.RESTORE_BACKUP_OPTION:
                     o = o with { RestoreBackup = true };

@@ -115,6 +115,11 @@ internal sealed class GameSession : IDisposable
         {
             DevUnlock.Apply(store, _court, _options.DevUnlock);
         }
+
+        if (_options.DevAway is { } minutes)
+        {
+            DevGift.StoreAbsence(store, new SystemClock(), minutes);
+        }
     }
 
     /// <summary>Makes the sound device, the engine with its services, and what draws: renderer, fonts, sprites, HUD painter.</summary>
@@ -160,6 +165,10 @@ internal sealed class GameSession : IDisposable
         HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.DevUnlock > 0;
         engine.LoadScene(sceneName);
         RequireSceneTexts(engine);
+        if (_options.DevGift && _court is not null)
+        {
+            DevGift.DropAtPlayer(engine);
+        }
         _log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, scene {sceneName} loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
         _overlay = new DevOverlay(engine, showFrameRate: _options.Dev);
     }

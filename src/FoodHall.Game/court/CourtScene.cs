@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Navigation;
@@ -47,7 +48,6 @@ public static class CourtScene
         // The controller comes first: entrances look it up while they are created.
         var controllerObject = root.CreateChild("GameController");
         var controller = controllerObject.AddComponent<GameController>();
-        controllerObject.AddComponent<CrowdSaver>();
         controller.CustomerTemplate = Characters.CustomerTemplate();
 
         Floors(root, court);
@@ -80,6 +80,7 @@ public static class CourtScene
         var ui = CourtHud.Build(root);
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
         CourtShopList.Build(root, court, ui);
+        GiftHud.Build(root, ui);
         root.SetActive(true);
         return controller;
     }
@@ -322,6 +323,7 @@ public static class CourtScene
         var zone = gift.AddComponent<SphereCollider>();
         zone.IsTrigger = true;
         zone.Radius = 0.7f;
+        gift.AddComponent<GiftBox>();
         gift.SetActive(false);
         return gift;
     }

@@ -183,6 +183,13 @@ public static partial class UserData
         set => SetIntAndCommit(GIFT_DURATION_KEY, value);
     }
 
+    /// <summary>
+    /// True when both stored values of the gift are ones the game can hold (or absent): a kind the
+    /// game has and seconds from −1 to <see cref="MAX_GIFT_DURATION"/>. A damaged one is logged.
+    /// </summary>
+    public static bool IsGiftReadable =>
+        TryReadInt(GIFT_TYPE_KEY, 0, 0, 1, out _) & TryReadInt(GIFT_DURATION_KEY, 0, -1, MAX_GIFT_DURATION, out _);
+
     public static int PlayCount
     {
         get => ReadInt(PLAY_COUNT_KEY, 0, 0, int.MaxValue);
@@ -278,12 +285,20 @@ public static partial class UserData
     /// holds another kind of value (text, a float) or a number outside
     /// <paramref name="min"/>..<paramref name="max"/> is damaged: it is logged and the default stands in for it.
     /// </summary>
-    private static int ReadInt(string key, int defaultValue, int min, int max)
+    private static int ReadInt(string key, int defaultValue, int min, int max) =>
+        TryReadInt(key, defaultValue, min, max, out var value) ? value : defaultValue;
+
+    /// <summary>
+    /// The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when absent;
+    /// false (after the log line) when the stored value is of another kind or outside min to max.
+    /// </summary>
+    private static bool TryReadInt(string key, int defaultValue, int min, int max, out int result)
     {
+        result = defaultValue;
         var store = Store;
         if (!store.HasKey(key))
         {
-            return defaultValue;
+            return true;
         }
 
         // The store answers the default for a value of another kind: two different defaults tell it apart
@@ -292,16 +307,17 @@ public static partial class UserData
         if (value == defaultValue && store.GetInt(key, ~defaultValue) != value)
         {
             ReportDamaged(key, DescribeOtherKind(key) + " where a whole number belongs");
-            return defaultValue;
+            return false;
         }
 
         if (value < min || value > max)
         {
             ReportDamaged(key, OutOfRange(value, min, max));
-            return defaultValue;
+            return false;
         }
 
-        return value;
+        result = value;
+        return true;
     }
 
     /// <summary>The decimal text under <paramref name="key"/>, checked as <see cref="ReadInt"/> checks an integer.</summary>

@@ -64,6 +64,27 @@ public sealed partial class GameController
         }
 
         ResumeCustomerList();
+        ResumeGift();
+    }
+
+    /// <summary>
+    /// A gift left running comes back with its countdown and its effect. A stored kind or number of
+    /// seconds the game cannot hold (logged by the read) drops the gift: both keys go back to none.
+    /// </summary>
+    private void ResumeGift()
+    {
+        if (!UserData.IsGiftReadable)
+        {
+            Engine.Log.Error("QVR the stored gift is damaged; it is dropped");
+            using (Engine.Store.Group())
+            {
+                UserData.GiftType = 0;
+                UserData.GiftDuration = 0;
+            }
+
+            return;
+        }
+
         if (UserData.GiftDuration > 0)
         {
             SceneSeams.Of(Engine).Hud?.ShowCountdown();

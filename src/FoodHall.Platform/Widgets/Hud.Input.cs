@@ -86,9 +86,9 @@ public sealed partial class Hud
     public Button? HoveredButton => _hovered;
 
     /// <summary>
-    /// Presses and releases buttons and keeps the hover and pressed looks; true when a click handler
-    /// ran. Reads the pointer past any input block: a blocking layer's own buttons must work, and its
-    /// backdrop covers the rest.
+    /// Presses and releases buttons and keeps the hover and pressed looks; true when a click
+    /// handler ran. Reads the pointer past any input block: a blocking layer's own buttons must
+    /// work, and its backdrop covers the rest.
     /// </summary>
     private bool HandlePointer()
     {

@@ -6,6 +6,7 @@ using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
+using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Storage;
@@ -28,11 +29,18 @@ public sealed class PlayedGame : IDisposable
     public static readonly Vector2 Centre = new(270f, 480f);
 
     /// <summary>Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first; <paramref name="seed"/> seeds the game's random numbers.</summary>
-    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345)
+    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345, SystemLanguage language = SystemLanguage.English)
     {
         Court = court;
         prepare?.Invoke(Store);
-        Host = new HeadlessHost(ShippedCourt.Options(court, Store) with { ContentRoot = Content.Root, Seed = seed, KeyboardDevice = Keys });
+        var options = ShippedCourt.Options(court, Store);
+        Host = new HeadlessHost(options with
+        {
+            ContentRoot = Content.Root,
+            Seed = seed,
+            KeyboardDevice = Keys,
+            Device = new FixedDeviceInfo { ScreenWidth = options.Device.ScreenWidth, ScreenHeight = options.Device.ScreenHeight, Language = language },
+        });
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();

@@ -10,6 +10,7 @@ using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
+using FoodHall.Platform.Widgets;
 using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Progression;
@@ -95,15 +96,15 @@ public sealed class VideoUnderTheAdTests : IDisposable
         Assert.Equal(1, VideoShows);
         Assert.InRange(releasedAt.Value - shownAt.Value, Ads.Options.VideoSeconds + 1f, Ads.Options.VideoSeconds + 3f);
 
-        // With the video gone the player walks again once the new stand's construction lets go
-        // and the area-complete popup it opened is closed.
+        // With the video gone the player walks again once the new stand's construction lets go.
         Host.Step(Player.BUILD_TIME + 0.2f);
-        while (UIController.Kept(Engine)?.TopPopup is { } popup)
-        {
-            popup.Close();
-            Host.Frame();
-        }
-
+        // The stand finished its area: the level-up popup holds the player until its button is clicked.
+        var levelUp = UIController.Kept(Engine)!.LevelUpPopup[1];
+        Assert.True(levelUp.ActiveSelf);
+        var buttons = new List<(Button Button, Vector2 At)>();
+        Engine.Hud.ClickableButtons(buttons);
+        Tap(buttons.Single(b => b.Button.SceneObject.Name == "Ok").At);
+        Assert.False(levelUp.ActiveSelf);
         var before = player.Transform.Position;
         Host.Pointer.Press(_centre);
         Host.Frame();

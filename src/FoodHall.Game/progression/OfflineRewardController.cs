@@ -1,0 +1,189 @@
+using System.Globalization;
+using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
+using FoodHall.Game.Seams;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
+
+namespace FoodHall.Game.Progression;
+
+/// <summary>
+/// Offline earnings: when the app goes to the background it stores the moment and has the crowd
+/// saved; when the game starts or comes back after 3 minutes or more, every open food stand pays
+/// twice its item price per minute away, for at most 30 minutes, through a popup with a claim
+/// button. Neither side runs while a rewarded video is on screen.
+/// </summary>
+public sealed class OfflineRewardController : SingletonComponent<OfflineRewardController>
+{
+    /// <summary>Store key of the moment the app last went to the background (decimal text of a local date-time value).</summary>
+    public const string OFFLINE_TIME_KEY = "OfflineTime";
+
+    /// <summary>Whole minutes away below which nothing is paid.</summary>
+    public const int MIN_MINUTES = 3;
+
+    /// <summary>Whole minutes away that are paid at most.</summary>
+    public const int MAX_MINUTES = 30;
+
+    /// <summary>An absence longer than this is not a break but a clock or a save gone wrong; it still pays the most, with a log line.</summary>
+    private static readonly TimeSpan _absurd = TimeSpan.FromDays(366);
+
+    /// <summary>The popup, [0] Japanese, [1] every other language.</summary>
+    public SceneObject[] Popup = [];
+
+    /// <summary>The amount label of each copy of the popup, same indexing.</summary>
+    public Label[] RewardLbl = [];
+
+    private long _reward;
+
+    /// <summary>The coins offered by the last check.</summary>
+    public long Reward => _reward;
+
+    /// <summary>What "OfflineTime" holds for the local moment <paramref name="local"/>: the decimal text of its date-time value.</summary>
+    public static string MomentText(DateTime local, TimeSpan utcOffset) =>
+        DateTimeValue.Pack(DateTime.SpecifyKind(local, DateTimeKind.Local), utcOffset).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>True while a copy of the popup is open.</summary>
+    public bool IsShowOffline()
+    {
+        foreach (var popup in Popup)
+        {
+            if (popup.ActiveSelf)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Works out the coins earned while away and offers them when there are any after 3 minutes or more.</summary>
+    public void CheckOffline()
+    {
+        if (!Engine.Store.HasKey(OFFLINE_TIME_KEY))
+        {
+            // Closing the popup (none is open on a first start) gives the player and the stand
+            // buttons back through the popups' own bookkeeping.
+            Engine.Log.Info("QVR CheckOffline No key");
+            foreach (var popup in Popup)
+            {
+                popup.SetActive(false);
+            }
+
+            return;
+        }
+
+        var minutes = MinutesAway();
+        if (minutes < MIN_MINUTES)
+        {
+            return;
+        }
+
+        var sum = 0L;
+        foreach (var id in UserData.GetUnlockList())
+        {
+            var template = Engine.Resources.LoadTemplate(string.Format(CultureInfo.InvariantCulture, GameController.STAND_PATH, id));
+            if (template?.GetComponent<BaseStand>() is not FoodStand { Type: HallType.FoodHall } stand || UserData.GetObjectStatus(id) < 1)
+            {
+                continue;
+            }
+
+            var prices = stand.Data.ItemCost;
+            var level = UserData.GetObjectLevel(id);
+            if (level < 1 || level > prices.Length)
+            {
+                continue;
+            }
+
+            sum = CoinMath.Add(sum, prices[level - 1] * 2 * minutes);
+        }
+
+        _reward = sum;
+        if (_reward < 1)
+        {
+            return;
+        }
+
+        var index = UserData.GetIndexByLanguage;
+        if (index < RewardLbl.Length)
+        {
+            RewardLbl[index].Text = "+" + AbbrevationUtility.AbbreviateNumber(_reward);
+        }
+
+        // The popup's own bookkeeping stops the player and switches the stand buttons off while it is open.
+        (SceneSeams.Of(Engine).Hud as UIController)?.CloseAllPopup();
+        if (index < Popup.Length)
+        {
+            Popup[index].SetActive(true);
+        }
+    }
+
+    /// <summary>Pays the offered coins and closes the popup; the stored moment stays until the next background.</summary>
+    public void Claim()
+    {
+        UserData.TotalCoin = CoinMath.Add(UserData.TotalCoin, _reward);
+        foreach (var popup in Popup)
+        {
+            popup.SetActive(false);
+        }
+    }
+
+    protected override void OnActivate() => CheckOffline();
+
+    protected override void OnAppPause(bool paused)
+    {
+        // A rewarded video takes the app to the background and back: that is no absence.
+        if (GameController.Instance is { ShowingVideo: true })
+        {
+            return;
+        }
+
+        if (!paused)
+        {
+            Engine.Log.Info("QVR CheckOffline");
+            CheckOffline();
+            return;
+        }
+
+        Engine.Log.Info("QVR Save time");
+
+        // The moment and the crowd go to disk together.
+        using (Engine.Store.Group())
+        {
+            Engine.Store.SetString(OFFLINE_TIME_KEY, MomentText(Engine.Now.Now, DateTimeValue.DeviceUtcOffset));
+            GameController.Instance?.SaveData();
+            Engine.Store.Commit();
+        }
+    }
+
+    /// <summary>
+    /// Whole minutes from the stored moment to now, 0 to 30. A moment that cannot be read, or one
+    /// in the future (the clock was set back), counts as no time away; one more than a year back
+    /// counts as the most. Each of those is a log line.
+    /// </summary>
+    private int MinutesAway()
+    {
+        var text = Engine.Store.GetString(OFFLINE_TIME_KEY, "");
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var stamp))
+        {
+            UserData.ReportDamaged(OFFLINE_TIME_KEY, text.Length == 0 ? "it is not decimal text" : "it is not the decimal text of a moment");
+            return 0;
+        }
+
+        var away = Engine.Now.UtcNow - DateTimeValue.ToUtc(stamp, DateTimeValue.DeviceUtcOffset);
+        if (away < TimeSpan.Zero)
+        {
+            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QVR \"{OFFLINE_TIME_KEY}\" lies {-away.TotalMinutes:F0} minutes in the future (the clock was set back); nothing is paid"));
+            return 0;
+        }
+
+        if (away > _absurd)
+        {
+            Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"QVR \"{OFFLINE_TIME_KEY}\" lies {away.TotalDays:F0} days back; the absence counts as {MAX_MINUTES} minutes"));
+        }
+
+        return (int)Math.Clamp(Math.Truncate(away.TotalMinutes), 0d, MAX_MINUTES);
+    }
+}
