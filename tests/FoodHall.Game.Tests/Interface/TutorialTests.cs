@@ -109,6 +109,23 @@ public sealed class TutorialTests : IDisposable
     }
 
     [Fact]
+    public void TheFirstStandHidesTheGuideWhileItIsBuiltAndTheNextBuildingIsShownWhenItOpens()
+    {
+        Start();
+        Game.Host.Step(2f);
+        Game.WalkInto(Game.Zone(0));
+        Game.RunUntil(() => Game.Stand(0).IsUnlocked, 4f, "stand 0 is paid for");
+        Game.Host.Frame();
+        Assert.False(Tutorial.Indicator!.ActiveSelf);
+        Assert.False(Tutorial.Path!.SceneObject.ActiveSelf);
+
+        Game.RunUntil(() => Tutorial.Indicator.ActiveSelf, 4f, "the guide comes back when the stand opens");
+        Assert.Equal(1, UserData.TutorialStep);
+        Assert.Equal(TargetOf(1), Tutorial.Indicator.Transform.Position);
+        Assert.True(Tutorial.Path.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void ARestartAtStepSixShowsTheUpgradeZoneAtOnce()
     {
         Start(storedStep: TutorialSteps.STAND_UPGRADE);
