@@ -15,6 +15,7 @@ internal sealed class FrameMeter
     private double _measuredSeconds;
     private double _sceneMilliseconds;
     private double _hudMilliseconds;
+    private long _hudBytes;
     private double _collectMilliseconds;
     private long _allocatedAtStart;
 
@@ -34,8 +35,8 @@ internal sealed class FrameMeter
         }
     }
 
-    /// <summary>After a frame is drawn: what the scene and the HUD took.</summary>
-    public void EndFrame(RenderStats stats, double hudMilliseconds)
+    /// <summary>After a frame is drawn: what the scene and the HUD took (the HUD's draw in time and in bytes allocated).</summary>
+    public void EndFrame(RenderStats stats, double hudMilliseconds, long hudBytes = 0)
     {
         Frames++;
         if (Frames > WARM_UP_FRAMES)
@@ -43,6 +44,7 @@ internal sealed class FrameMeter
             _sceneMilliseconds += stats.SceneMilliseconds;
             _collectMilliseconds += stats.CollectMilliseconds;
             _hudMilliseconds += hudMilliseconds;
+            _hudBytes += hudBytes;
         }
     }
 
@@ -59,6 +61,6 @@ internal sealed class FrameMeter
         return $"{Frames} frames at {width}x{height}, {stats.Instances} shapes: " +
                $"{measured / _measuredSeconds:F1} fps, scene draw {_sceneMilliseconds / measured:F2} ms " +
                $"(of which finding and packing the shapes {_collectMilliseconds / measured:F2} ms) and HUD draw " +
-               $"{_hudMilliseconds / measured:F2} ms per frame on the CPU, {allocated:F0} bytes allocated per frame";
+               $"{_hudMilliseconds / measured:F2} ms per frame on the CPU ({_hudBytes / (double)measured:F0} bytes allocated), {allocated:F0} bytes allocated per frame";
     }
 }

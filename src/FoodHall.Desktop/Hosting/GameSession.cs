@@ -349,8 +349,10 @@ internal sealed class GameSession : IDisposable
         Raylib.BeginDrawing();
         renderer.Draw(engine, _device.ScreenWidth, _device.ScreenHeight, _painter!);
         _hudWatch.Restart();
+        var hudBytes = GC.GetAllocatedBytesForCurrentThread();
         _painter!.Paint(engine.Hud.DrawList);
-        _meter.EndFrame(renderer.Stats, _hudWatch.Elapsed.TotalMilliseconds);
+        hudBytes = GC.GetAllocatedBytesForCurrentThread() - hudBytes;
+        _meter.EndFrame(renderer.Stats, _hudWatch.Elapsed.TotalMilliseconds, hudBytes);
         var last = _options.Frames is { } n && _meter.Frames >= n;
         if (last && _options.Screenshot is { } shot)
         {

@@ -68,11 +68,17 @@ public sealed class SpriteTable : IDisposable
                 points[i] = new Vector2(SIZE / 2f + MathF.Cos(angle) * radius, SIZE / 2f + MathF.Sin(angle) * radius);
             }
 
-            var centre = new Vector2(SIZE / 2f, SIZE / 2f);
-            for (var i = 0; i < 10; i++)
+            // Filled pixel by pixel (even-odd rule at each pixel's centre): triangles fanned from
+            // the centre leave hairline seams between them.
+            for (var y = 0; y < SIZE; y++)
             {
-                // Image triangles are filled whichever way they wind; one per star edge.
-                Raylib.ImageDrawTriangle(ref img, centre, points[i], points[(i + 1) % 10], white);
+                for (var x = 0; x < SIZE; x++)
+                {
+                    if (Inside(points, new Vector2(x + 0.5f, y + 0.5f)))
+                    {
+                        Raylib.ImageDrawPixel(ref img, x, y, white);
+                    }
+                }
             }
 
             return img;
@@ -147,4 +153,20 @@ public sealed class SpriteTable : IDisposable
         paint(img);
         return img;
     });
+
+    private static bool Inside(ReadOnlySpan<Vector2> polygon, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = polygon.Length - 1; i < polygon.Length; j = i++)
+        {
+            var a = polygon[i];
+            var b = polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X)
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside;
+    }
 }

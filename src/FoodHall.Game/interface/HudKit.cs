@@ -104,6 +104,13 @@ public static class HudKit
         return copies;
     }
 
+    /// <summary>
+    /// The empty body of a popup copy that <see cref="Frame"/> built (one element of the popup
+    /// arrays of <see cref="UIController"/>): where a popup's own part builds its contents, from
+    /// the court's assembly once the HUD is built. None for an object that is no such frame.
+    /// </summary>
+    public static SceneObject? BodyOf(SceneObject popup) => popup.Find("Panel/Body");
+
     /// <summary>The roots of <paramref name="frames"/>, as the popup arrays of <see cref="UIController"/> hold them.</summary>
     public static SceneObject[] Roots(PopupFrame[] frames) => [.. frames.Select(f => f.Root)];
 

@@ -63,14 +63,15 @@ public sealed class LocalizeLabel : Component
 /// <summary>
 /// Shows the copy of an object in the system language before the first frame:
 /// <see cref="Popup"/>[0] on a Japanese device, <see cref="Popup"/>[1] on any other; the other
-/// copy is switched off.
+/// copy is switched off. It does so as soon as its object is active, so a screen opened by a
+/// click never shows both copies for a frame.
 /// </summary>
 public sealed class LocalizeObject : Component
 {
     /// <summary>The two copies: [0] Japanese, [1] English.</summary>
     public SceneObject?[] Popup = new SceneObject?[2];
 
-    protected override void OnStart()
+    protected override void OnActivate()
     {
         var japanese = Engine.Device.Language == SystemLanguage.Japanese;
         Popup[0]?.SetActive(japanese);

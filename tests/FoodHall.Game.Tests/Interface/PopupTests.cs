@@ -26,6 +26,7 @@ public sealed class PopupTests
             Assert.True(popups[copy].ActiveSelf, popups[copy].Name);
             Assert.False(popups[1 - copy].ActiveSelf, popups[1 - copy].Name);
             Assert.EndsWith(copy == 0 ? "[ja]" : "[en]", popups[copy].Name, StringComparison.Ordinal);
+            Assert.NotNull(HudKit.BodyOf(popups[copy]));
             popups[copy].SetActive(false);
         }
 
