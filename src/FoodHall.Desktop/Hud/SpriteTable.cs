@@ -5,7 +5,7 @@ namespace FoodHall.Desktop.Hud;
 
 /// <summary>
 /// The HUD's sprites by name, drawn procedurally into white textures at start so any colour can tint
-/// them. Names: white, circle, ring, rounded, coin, arrow, star, soft (a blurred dot). Needs a window.
+/// them. Names: white, circle, ring, rounded, coin, arrow, star, soft (a blurred dot), hand, lock. Needs a window.
 /// </summary>
 public sealed class SpriteTable : IDisposable
 {
@@ -91,6 +91,26 @@ public sealed class SpriteTable : IDisposable
                 Raylib.ImageDrawCircle(ref img, SIZE / 2, SIZE / 2, r, new Color((byte)255, (byte)255, (byte)255, a));
             }
 
+            return img;
+        });
+        Add("hand", img =>
+        {
+            // A hand pointing up with its index finger: the fingertip is the sprite's top middle.
+            Raylib.ImageDrawRectangle(ref img, 26, 2, 12, 34, white);
+            Raylib.ImageDrawCircle(ref img, 32, 8, 6, white);
+            Raylib.ImageDrawCircle(ref img, 32, 46, 16, white);
+            Raylib.ImageDrawRectangle(ref img, 16, 30, 32, 20, white);
+            Raylib.ImageDrawCircle(ref img, 42, 30, 6, white);
+            Raylib.ImageDrawCircle(ref img, 50, 34, 5, white);
+            Raylib.ImageDrawCircle(ref img, 15, 38, 6, white);
+            return img;
+        });
+        Add("lock", img =>
+        {
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, 24, 17, white);
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, 24, 10, Transparent);
+            Raylib.ImageDrawRectangle(ref img, 8, 28, SIZE - 16, 34, white);
+            Raylib.ImageDrawRectangle(ref img, SIZE / 2 - 3, 38, 6, 14, Transparent);
             return img;
         });
     }

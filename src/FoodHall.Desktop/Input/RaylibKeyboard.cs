@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace FoodHall.Desktop.Input;
 
-/// <summary>The window's keyboard: WASD, the arrow keys and Esc, held state as raylib polled it this frame.</summary>
+/// <summary>The window's keyboard: WASD, the arrow keys, Tab and Esc, held state as raylib polled it this frame.</summary>
 public sealed class RaylibKeyboard : IKeyboardDevice
 {
     public bool IsHeld(GameKey key) => Raylib.IsKeyDown(key switch
@@ -16,6 +16,7 @@ public sealed class RaylibKeyboard : IKeyboardDevice
         GameKey.Left => KeyboardKey.Left,
         GameKey.Down => KeyboardKey.Down,
         GameKey.Right => KeyboardKey.Right,
+        GameKey.Tab => KeyboardKey.Tab,
         GameKey.Escape => KeyboardKey.Escape,
         _ => KeyboardKey.Null,
     });

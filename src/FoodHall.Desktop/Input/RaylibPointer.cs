@@ -10,4 +10,6 @@ public sealed class RaylibPointer : IPointerDevice
     public bool IsHeld => Raylib.GetTouchPointCount() > 0 || Raylib.IsMouseButtonDown(MouseButton.Left);
 
     public Vector2 Position => Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+
+    public float Wheel => Raylib.GetMouseWheelMove();
 }

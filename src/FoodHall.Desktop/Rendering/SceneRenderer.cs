@@ -6,6 +6,7 @@ using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 using Raylib_cs;
+using Material = Raylib_cs.Material;
 
 namespace FoodHall.Desktop.Rendering;
 
@@ -31,9 +32,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader _litShader;
     private readonly Shader _shadowShader;
     private readonly Shader _floorShader;
+    private readonly Shader _texturedShader;
     private readonly Material _litMaterial;
     private readonly Material _shadowMaterial;
     private readonly Material _floorMaterial;
+    private readonly Material _texturedMaterial;
+    private readonly int _uvScaleLoc;
+    private readonly int _uvOffsetLoc;
+    private readonly MaterialTextures _textures = new();
+    private readonly Dictionary<ShapeKind, Mesh> _texturedMeshes = [];
+    private readonly List<ShapeRenderer> _textured = [];
     private readonly int _lightDirectionLoc;
     private readonly int _lightColourLoc;
     private readonly int _skyColourLoc;
@@ -67,6 +75,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litShader = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
         _shadowShader = LoadInstancedShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
         _floorShader = Raylib.LoadShaderFromMemory(ShaderSources.FLOOR_VERTEX, ShaderSources.FLOOR_FRAGMENT);
+        _texturedShader = Raylib.LoadShaderFromMemory(ShaderSources.TEXTURED_VERTEX, ShaderSources.TEXTURED_FRAGMENT);
+        _uvScaleLoc = Raylib.GetShaderLocation(_texturedShader, "uvScale");
+        _uvOffsetLoc = Raylib.GetShaderLocation(_texturedShader, "uvOffset");
         _lightDirectionLoc = Raylib.GetShaderLocation(_litShader, "lightDirection");
         _lightColourLoc = Raylib.GetShaderLocation(_litShader, "lightColour");
         _skyColourLoc = Raylib.GetShaderLocation(_litShader, "skyColour");
@@ -75,6 +86,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _litMaterial = MaterialWith(_litShader);
         _shadowMaterial = MaterialWith(_shadowShader);
         _floorMaterial = MaterialWith(_floorShader);
+        _texturedMaterial = MaterialWith(_texturedShader);
     }
 
     /// <summary>What the last <see cref="Draw"/> did.</summary>
@@ -96,6 +108,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lighting = _lighting;
 
         Array.Clear(_instanceCounts);
+        _textured.Clear();
         var shadowCount = 0;
         var floors = _floors;
         var floorY = floors.Count > 0 ? floors[0].Transform.Position.Y : 0f;
@@ -103,6 +116,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             if (!shape.Visible || !shape.Enabled)
             {
+                continue;
+            }
+
+            if (shape.Material is { Texture.Length: > 0 })
+            {
+                _textured.Add(shape);
                 continue;
             }
 
@@ -154,6 +173,11 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.DrawMeshInstanced(_meshes[(int)kind], _litMaterial, _instances[(int)kind], count);
             instances += count;
             drawCalls++;
+        }
+
+        if (_textured.Count > 0)
+        {
+            drawCalls += DrawTextured();
         }
 
         if (worldPainter is not null && engine.Hud.WorldDrawList.Count > 0)
@@ -286,6 +310,48 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// The shapes that show a texture, one draw each, after the lit ones: unlit, blended, both faces
+    /// (a shape scaled negatively along one axis turns its faces round), tested against the scene's
+    /// depth without writing it. A texture the table does not hold is skipped.
+    /// </summary>
+    private int DrawTextured()
+    {
+        var draws = 0;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        foreach (var shape in _textured)
+        {
+            var material = shape.Material!;
+            if (!_textures.TryGet(material.Texture, out var texture))
+            {
+                continue;
+            }
+
+            if (!_texturedMeshes.TryGetValue(shape.Kind, out var mesh))
+            {
+                mesh = GpuMesh.Upload(Shapes.Build(shape.Kind), withTexCoords: true);
+                _texturedMeshes[shape.Kind] = mesh;
+            }
+
+            var scale = material.MainTextureScale;
+            var offset = material.MainTextureOffset;
+            Raylib.SetShaderValue(_texturedShader, _uvScaleLoc, &scale, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_texturedShader, _uvOffsetLoc, &offset, ShaderUniformDataType.Vec2);
+            var drawn = _texturedMaterial;
+            drawn.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+            drawn.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(material.Colour, material.Alpha);
+            Raylib.DrawMesh(mesh, drawn, GlSpace.ToRaylib(GlSpace.ToGl(shape.ShapeToWorld)));
+            draws++;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        return draws;
+    }
+
+    /// <summary>
     /// The GL matrix that takes a panel pixel (x right, y down, z ignored) to its world point: the
     /// 2D painter draws at z = raylib's layer depth, which the zero third row drops.
     /// </summary>
@@ -341,6 +407,12 @@ public sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
+        foreach (var mesh in _texturedMeshes.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        _textures.Dispose();
         foreach (var mesh in _floorMeshes.Values)
         {
             Raylib.UnloadMesh(mesh);
@@ -355,6 +427,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_shadowShader);
         Raylib.UnloadShader(_floorShader);
+        Raylib.UnloadShader(_texturedShader);
     }
 
     private static Shader LoadInstancedShader(string vertex, string fragment)

@@ -100,4 +100,35 @@ internal static class ShaderSources
             finalColor = texture(texture0, fragTexCoord) * colDiffuse;
         }
         """;
+
+    // A textured shape: its material moves and repeats the texture coordinates, and the texture's
+    // alpha blends it over the scene.
+    public const string TEXTURED_VERTEX = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform vec2 uvScale;
+        uniform vec2 uvOffset;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord * uvScale + uvOffset;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TEXTURED_FRAGMENT = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse;
+            if (c.a < 0.02) discard;
+            finalColor = c;
+        }
+        """;
 }

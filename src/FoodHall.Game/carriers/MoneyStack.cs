@@ -187,9 +187,9 @@ public sealed class MoneyStack : Component, IMoneyPile
     /// <summary>Adds the whole pile to the coin total; its coins jump to <paramref name="target"/> and vanish.</summary>
     public void CollectAll(SceneObject target)
     {
-        if (UserData.TutorialStep == 4)
+        if (UserData.TutorialStep == TutorialSteps.COLLECT_MONEY)
         {
-            UserData.TutorialStep = 5;
+            UserData.TutorialStep = TutorialSteps.COLLECT_MONEY + 1;
             SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
         }
 

@@ -177,7 +177,7 @@ public sealed class Player : Component, IDishCarrier
             return;
         }
 
-        AdvanceTutorial(5);
+        AdvanceTutorial(TutorialSteps.STAFF_UPGRADE);
         SEManager.Instance?.PlaySE(AudioName.SE_BUTTON_2);
         var popups = SceneSeams.Of(Engine).Hud?.StaffPopup;
         var index = UserData.GetIndexByLanguage;
@@ -196,7 +196,7 @@ public sealed class Player : Component, IDishCarrier
     /// <summary>Puts <paramref name="disc"/>, already marked taken, on top of the stack.</summary>
     public void GetDisc(EmptyDisk disc)
     {
-        AdvanceTutorial(7);
+        AdvanceTutorial(TutorialSteps.PICK_UP_DISH);
         CustomVibration.Do(EVibrationType.VibrateLight_Pop);
         _animator?.SetLayerWeight(1, 0f);
         PlaceOnStack(disc.SceneObject, Stack, _stackCount);
@@ -209,7 +209,7 @@ public sealed class Player : Component, IDishCarrier
     /// <summary>Hands every carried dish to a sink, in pick-up order; runs on every entry into an unlocked sink.</summary>
     public List<SceneObject> GetAllDisc()
     {
-        AdvanceTutorial(8);
+        AdvanceTutorial(TutorialSteps.WASH_DISHES);
         CustomVibration.Do(EVibrationType.VibrateLight_Pop);
         var all = new List<SceneObject>(_diskList.Count);
         foreach (var disc in _diskList)

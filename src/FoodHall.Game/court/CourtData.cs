@@ -40,6 +40,9 @@ public sealed record CourtData
     /// <summary>Per game level, what the fixed view of the court looks at.</summary>
     [JsonRequired]
     public CameraData Camera { get; init; } = new();
+
+    /// <summary>The shop list panel: the shops it lists, page by page, with their names.</summary>
+    public ShopListData ShopList { get; init; } = new();
 }
 
 /// <summary>The shell: the hall floor from <see cref="Front"/> to <see cref="Back"/>, its walls and the street outside.</summary>
@@ -266,9 +269,18 @@ public sealed record TutorialTargetData
     public string Spot { get; init; } = "";
 }
 
-/// <summary>The fixed view: height above the floor, distance behind the point looked at, field of view.</summary>
+/// <summary>
+/// The views: the whole area (height above the floor, distance behind the point looked at, field
+/// of view, and the point per game level) and the close view that follows the player.
+/// </summary>
 public sealed record CameraData
 {
+    public float FollowHeight { get; init; } = 19f;
+
+    public float FollowDistance { get; init; } = 15f;
+
+    public float FollowFieldOfView { get; init; } = 50f;
+
     public float Height { get; init; } = 26f;
 
     public float Distance { get; init; } = 22f;
@@ -277,4 +289,20 @@ public sealed record CameraData
 
     /// <summary>Per game level, the [x, z] the camera looks at.</summary>
     public List<float[]> Focus { get; init; } = [];
+}
+
+/// <summary>The shop list: label width of the names, and the listed shops in order, four to a page.</summary>
+public sealed record ShopListData
+{
+    public int Width { get; init; } = 145;
+
+    public List<ShopListEntryData> Shops { get; init; } = [];
+}
+
+/// <summary>A listed shop: its food stand and its name, [Japanese, English].</summary>
+public sealed record ShopListEntryData
+{
+    public int Stand { get; init; } = -1;
+
+    public List<string> Name { get; init; } = [];
 }

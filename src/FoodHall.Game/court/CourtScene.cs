@@ -70,13 +70,18 @@ public static class CourtScene
         controller.Thief = Characters.Thief(root, CourtGeometry.Ground(court.Thief.Start));
         controller.Guard = Characters.Guard(root, new Vector3(0f, 0f, hall.Front + 2f));
         controller.GiftBox = GiftBox(root);
-        TutorialTargets(root, court);
-        Camera(engine, court);
+        var targets = TutorialTargets(root, court);
+        var camera = Camera(engine, court);
         Light(engine);
-        CourtCarriers.Install(engine, root, controller, court);
+        var player = CourtCarriers.Install(engine, root, controller, court);
+        // The view follows the player itself, so the player moves no camera of its own.
+        player.Camera = null;
+        camera.Player = player;
         var ui = CourtHud.Build(root);
         var prices = court.StaffUpgrade.Prices;
         UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost));
+        camera.Tutorial = CourtTutorial.Build(root, targets, player);
+        CourtShopList.Build(root, court, ui);
         GiftHud.Build(root, ui);
         root.SetActive(true);
         return controller;
@@ -326,13 +331,16 @@ public static class CourtScene
     }
 
     /// <summary>"Tutorial/Target 0" to "Target 8": where the tutorial's indicator goes at each step.</summary>
-    private static void TutorialTargets(SceneObject root, CourtData court)
+    private static Transform[] TutorialTargets(SceneObject root, CourtData court)
     {
         var tutorial = root.CreateChild("Tutorial");
+        var targets = new Transform[court.TutorialTargets.Count];
         for (var i = 0; i < court.TutorialTargets.Count; i++)
         {
-            Child(tutorial, "Target " + i, TargetPosition(court, court.TutorialTargets[i]));
+            targets[i] = Child(tutorial, "Target " + i, TargetPosition(court, court.TutorialTargets[i])).Transform;
         }
+
+        return targets;
     }
 
     /// <summary>The world position of a tutorial target.</summary>
@@ -357,19 +365,32 @@ public static class CourtScene
 
     // ---- camera and light ---------------------------------------------------------------------
 
-    /// <summary>The fixed view over the current area, above and behind it, looking down at about 50°.</summary>
-    private static void Camera(Engine engine, CourtData court)
+    /// <summary>
+    /// "Main Camera": the close view that follows the player, and the view over the current area
+    /// (above and behind it, looking down at about 50°) a key or the wheel away. It starts over the
+    /// area's focus, where the player starts.
+    /// </summary>
+    private static FollowCamera Camera(Engine engine, CourtData court)
     {
         var data = court.Camera;
         var level = Math.Clamp(UserData.GetGameLevel(), 0, data.Focus.Count - 1);
         var focus = CourtGeometry.Ground(data.Focus[level]);
         var o = engine.CreateObject("Main Camera");
-        o.Transform.Position = focus + new Vector3(0f, data.Height, -data.Distance);
+        o.Transform.Position = focus + new Vector3(0f, data.FollowHeight, -data.FollowDistance);
         o.Transform.LookAt(focus);
         var camera = o.AddComponent<Platform.Rendering.Camera>();
-        camera.FieldOfView = data.FieldOfView;
+        camera.FieldOfView = data.FollowFieldOfView;
         camera.FarClip = 200f;
         camera.BackgroundColour = Colour.Parse(court.Hall.SkyColour);
+        var follow = o.AddComponent<FollowCamera>();
+        follow.Height = data.FollowHeight;
+        follow.Distance = data.FollowDistance;
+        follow.FieldOfView = data.FollowFieldOfView;
+        follow.AreaHeight = data.Height;
+        follow.AreaDistance = data.Distance;
+        follow.AreaFieldOfView = data.FieldOfView;
+        follow.AreaFocus = [.. data.Focus.Select(CourtGeometry.Ground)];
+        return follow;
     }
 
     private static void Light(Engine engine)

@@ -418,7 +418,26 @@ public static class CourtValidator
             CheckPoint(court.Camera.Focus[i], $"camera.focus[{i}]", error);
         }
 
-        if (court.TutorialTargets.Count < 9)
+        var camera = court.Camera;
+        foreach (var (field, value) in new[] { ("height", camera.Height), ("distance", camera.Distance), ("followHeight", camera.FollowHeight), ("followDistance", camera.FollowDistance) })
+        {
+            if (!(value > 0f && value < 200f))
+            {
+                error("camera." + field, $"{value} is no height or distance in world units above 0 and below 200");
+            }
+        }
+
+        foreach (var (field, value) in new[] { ("fieldOfView", camera.FieldOfView), ("followFieldOfView", camera.FollowFieldOfView) })
+        {
+            if (!(value >= 10f && value <= 120f))
+            {
+                error("camera." + field, $"{value} is no field of view from 10 to 120 degrees");
+            }
+        }
+
+        CheckShopList(court, error);
+
+        if (court.TutorialTargets.Count < TutorialSteps.TARGET_COUNT)
         {
             error("tutorialTargets", $"{court.TutorialTargets.Count} targets where the tutorial's nine steps need nine");
         }
@@ -644,6 +663,45 @@ public static class CourtValidator
                         error($"stands[{i}].giftSpot", $"the gift box would land at ({Num(p.X)}, {Num(p.Y)}), which {why}");
                     }
                 }
+            }
+        }
+    }
+
+    /// <summary>Entries a page of the shop list holds, and its pages.</summary>
+    public const int SHOPS_PER_PAGE = 4;
+
+    public const int SHOP_PAGES = 3;
+
+    private static void CheckShopList(CourtData court, Action<string, string> error)
+    {
+        var list = court.ShopList;
+        if (list.Width is < 20 or > 600)
+        {
+            error("shopList.width", $"{list.Width} is no label width from 20 to 600");
+        }
+
+        if (list.Shops.Count > SHOPS_PER_PAGE * SHOP_PAGES)
+        {
+            error("shopList.shops", $"{list.Shops.Count} shops where {SHOP_PAGES} pages hold {SHOPS_PER_PAGE * SHOP_PAGES}");
+        }
+
+        var seen = new HashSet<int>();
+        for (var i = 0; i < list.Shops.Count; i++)
+        {
+            var shop = list.Shops[i];
+            var f = $"shopList.shops[{i}]";
+            if (!court.Stands.Any(s => s.Id == shop.Stand && s.Type == HallType.FoodHall))
+            {
+                error(f + ".stand", $"{shop.Stand} is no food stand of the court");
+            }
+            else if (!seen.Add(shop.Stand))
+            {
+                error(f + ".stand", $"stand {shop.Stand} is listed twice");
+            }
+
+            if (shop.Name.Count != 2 || shop.Name.Any(string.IsNullOrWhiteSpace))
+            {
+                error(f + ".name", "a shop needs two names, Japanese then English");
             }
         }
     }

@@ -35,9 +35,6 @@ public sealed class StandUnlock : Component
     /// <summary>Seconds of game time after a video ends before the court counts it as off screen.</summary>
     public const float VIDEO_RELEASE_SECONDS = 1f;
 
-    /// <summary>From this tutorial step on, paying closes the area tutorial.</summary>
-    private const int LAST_GUIDED_STEP = 8;
-
     private const string PLAYER_TAG = "Player";
 
     private static readonly WaitSeconds _tick = new(TICK_SECONDS);
@@ -101,7 +98,7 @@ public sealed class StandUnlock : Component
     {
         var stand = _stand!;
         var step = stand.Cost / TICKS;
-        if (UserData.TutorialStep > LAST_GUIDED_STEP)
+        if (UserData.TutorialStep > TutorialSteps.LAST_GUIDED)
         {
             SceneSeams.Of(Engine).Tutorial?.CloseAreaTutorial();
         }

@@ -279,7 +279,7 @@ public class BaseStand : Component
     /// </summary>
     private void StoreConstructionResult()
     {
-        _tutorialMoved = UserData.TutorialStep <= 8;
+        _tutorialMoved = UserData.TutorialStep <= TutorialSteps.LAST_GUIDED;
         if (_tutorialMoved)
         {
             UserData.TutorialStep = ID + 1;

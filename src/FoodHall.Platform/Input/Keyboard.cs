@@ -12,6 +12,9 @@ public enum GameKey
     Down,
     Right,
 
+    /// <summary>Switches the camera between the close view and the whole area.</summary>
+    Tab,
+
     /// <summary>Closes the top popup, or pauses the game when none is open.</summary>
     Escape,
 }
@@ -30,7 +33,7 @@ public interface IKeyboardDevice
 public sealed class Keyboard
 {
     /// <summary>Number of keys in <see cref="GameKey"/>.</summary>
-    public const int KEY_COUNT = 9;
+    public const int KEY_COUNT = 10;
 
     private readonly bool[] _held = new bool[KEY_COUNT];
     private readonly bool[] _wentDown = new bool[KEY_COUNT];
@@ -38,7 +41,7 @@ public sealed class Keyboard
     /// <summary>True while <paramref name="key"/> is held in the current frame.</summary>
     public bool IsHeld(GameKey key) => _held[(int)key];
 
-    /// <summary>True when <paramref name="key"/> is held in this frame and was not in the last one.</summary>
+    /// <summary>True in the frame <paramref name="key"/> went down (held now, not in the frame before).</summary>
     public bool WentDown(GameKey key) => _wentDown[(int)key];
 
     /// <summary>True while any of the game's keys is held in the current frame.</summary>

@@ -10,6 +10,9 @@ public interface IPointerDevice
 
     /// <summary>Position in window pixels, origin at the top left, y growing downwards.</summary>
     Vector2 Position { get; }
+
+    /// <summary>Notches the mouse wheel turned since the last frame: positive away from the user (up), negative towards; 0 without a wheel.</summary>
+    float Wheel => 0f;
 }
 
 /// <summary>What the pointer did in one frame: went down, held, went up, and where it is.</summary>
@@ -40,6 +43,9 @@ public sealed class Pointer
     /// <summary>Position in window pixels, origin at the top left, y growing downwards.</summary>
     public Vector2 Position { get; private set; }
 
+    /// <summary>Notches the mouse wheel turned this frame: positive up (away from the user), negative down.</summary>
+    public float Wheel { get; private set; }
+
     /// <summary>The pointer as the device reports it, block or none: what the HUD's buttons read.</summary>
     public PointerReading Unblocked { get; private set; }
 
@@ -47,6 +53,7 @@ public sealed class Pointer
     {
         var held = device.IsHeld;
         Position = device.Position;
+        Wheel = device.Wheel;
         Unblocked = new PointerReading(held && !_wasHeld, held, !held && _wasHeld, Position);
         _wasHeld = held;
 
@@ -65,6 +72,9 @@ public sealed class ScriptedPointer : IPointerDevice
     public bool IsHeld { get; set; }
 
     public Vector2 Position { get; set; }
+
+    /// <summary>Notches the wheel turns in the next frame read; set it before a frame and back to 0 after.</summary>
+    public float Wheel { get; set; }
 
     public void Press(Vector2 at)
     {

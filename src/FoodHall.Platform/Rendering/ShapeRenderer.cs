@@ -55,6 +55,13 @@ public sealed class ShapeRenderer : Component
     /// </summary>
     public bool CastsShadow { get; set; }
 
+    /// <summary>
+    /// With a material whose texture is named, the shape shows that texture (unlit, blended, both
+    /// faces) instead of its lit <see cref="Colour"/>. A copy of the object shares the material: a
+    /// component that changes it gives its renderer a <see cref="Material.Clone"/> first.
+    /// </summary>
+    public Material? Material { get; set; }
+
     /// <summary>False hides the shape without deactivating its object.</summary>
     public bool Visible { get; set; } = true;
 

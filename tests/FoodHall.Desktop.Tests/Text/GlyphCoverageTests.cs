@@ -62,6 +62,7 @@ public sealed class GlyphCoverageTests
             {
                 texts.AddRange(root.GetComponentsInChildren<Label>(includeInactive: true).Select(l => l.PlainText));
                 texts.AddRange(root.GetComponentsInChildren<LocalizeLabel>(includeInactive: true).SelectMany(l => new[] { l.JapanText, l.EnglishText }));
+                texts.AddRange(root.GetComponentsInChildren<ShopListController>(includeInactive: true).SelectMany(l => l.StoreName));
             }
         }
 

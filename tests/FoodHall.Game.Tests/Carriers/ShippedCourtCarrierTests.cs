@@ -1,6 +1,7 @@
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Game.Tests.Court;
 using FoodHall.Game.Tests.Simulation;
@@ -24,7 +25,10 @@ public sealed class ShippedCourtCarrierTests : CourtSceneTest
         var controller = Open(Court);
 
         var player = Assert.IsType<Player>(controller.MainPlayer);
-        Assert.Equal("Main Camera", player.Camera?.Name);
+        // The court's view follows the player itself.
+        Assert.Null(player.Camera);
+        Assert.Same(player, Engine.FindFirst<FollowCamera>()?.Player);
+        Assert.Equal("Main Camera", Engine.FindFirst<FollowCamera>()!.SceneObject.Name);
         Assert.NotNull(controller.Thief!.GetComponent<Thief>());
         Assert.All(controller.Thief.GetComponents<Collider>(), c => Assert.True(c.IsTrigger));
         Assert.NotNull(controller.Guard!.GetComponent<Guard>());

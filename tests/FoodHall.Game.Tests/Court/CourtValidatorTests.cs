@@ -50,6 +50,12 @@ public sealed class CourtValidatorTests
         { "cheap first speed level", "court.json: stands[0].shopData.speedCost[0]: 180 is within the 180 coins a player can hold before the first sink" },
         { "negative size price", "court.json: stands[0].shopData.upgradeCost[0]: -100 is not a price" },
         { "gift box on the table's chair", "court.json: stands[0].giftSpot: the gift box would land at (-3.8, -4.05), which lies on chair 0 of stand 1" },
+        { "shop on a table", "court.json: shopList.shops[0].stand: 1 is no food stand of the court" },
+        { "shop twice", "court.json: shopList.shops[1].stand: stand 0 is listed twice" },
+        { "one name", "court.json: shopList.shops[0].name: a shop needs two names, Japanese then English" },
+        { "thirteen shops", "court.json: shopList.shops: 13 shops where 3 pages hold 12" },
+        { "camera on the floor", "court.json: camera.followHeight: 0 is no height or distance in world units above 0 and below 200" },
+        { "fish-eye", "court.json: camera.followFieldOfView: 170 is no field of view from 10 to 120 degrees" },
     };
 
     [Theory]
@@ -118,6 +124,12 @@ public sealed class CourtValidatorTests
             case "staff on the starting coins": c = Prices(c, p => p with { StaffNumberCost = [300, .. p.StaffNumberCost[1..]] }); break;
             case "cheap first speed level": s[0] = s[0] with { ShopData = s[0].ShopData! with { SpeedCost = [180, 200, 210, 220, 230, 240, 250, 260, 270] } }; break;
             case "negative size price": s[0] = s[0] with { ShopData = s[0].ShopData! with { UpgradeCost = [-100, 300, 400] } }; break;
+            case "shop on a table": c.ShopList.Shops.Add(Shop(1, "台", "Table")); break;
+            case "shop twice": c.ShopList.Shops.AddRange([Shop(0, "一", "One"), Shop(0, "二", "Two")]); break;
+            case "one name": c.ShopList.Shops.Add(new ShopListEntryData { Stand = 0, Name = ["Burger"] }); break;
+            case "thirteen shops": c.ShopList.Shops.AddRange(Enumerable.Range(0, 13).Select(_ => Shop(0, "店", "Shop"))); break;
+            case "camera on the floor": return c with { Camera = c.Camera with { FollowHeight = 0f } };
+            case "fish-eye": return c with { Camera = c.Camera with { FollowFieldOfView = 170f } };
             default: throw new ArgumentException(fault);
         }
 
@@ -126,6 +138,8 @@ public sealed class CourtValidatorTests
 
     private static CourtData Prices(CourtData c, Func<StaffPricesRecord, StaffPricesRecord> change) =>
         c with { StaffUpgrade = c.StaffUpgrade with { Prices = change(c.StaffUpgrade.Prices) } };
+
+    private static ShopListEntryData Shop(int stand, string ja, string en) => new() { Stand = stand, Name = [ja, en] };
 }
 
 /// <summary>What the loader makes of a file that is not court data at all.</summary>

@@ -8,6 +8,7 @@ using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
+using FoodHall.Platform.Input;
 using FoodHall.Platform.Storage;
 using FoodHall.Platform.Widgets;
 using FoodHall.TestSupport;
@@ -37,6 +38,7 @@ public sealed class PlayedGame : IDisposable
         {
             ContentRoot = Content.Root,
             Seed = seed,
+            KeyboardDevice = Keys,
             Device = new FixedDeviceInfo { ScreenWidth = options.Device.ScreenWidth, ScreenHeight = options.Device.ScreenHeight, Language = language },
         });
         MainManager.CreateSelf(Engine);
@@ -47,6 +49,9 @@ public sealed class PlayedGame : IDisposable
     public CourtData Court { get; }
 
     public MemoryStore Store { get; } = new();
+
+    /// <summary>The keyboard the game reads.</summary>
+    public ScriptedKeyboard Keys { get; } = new();
 
     public HeadlessHost Host { get; }
 
