@@ -20,6 +20,7 @@ public sealed class BotPlayTests
 
         Assert.NotNull(result.MinuteOf("stand 0"));
         Assert.NotNull(result.MinuteOf("sink"));
+        Assert.NotNull(result.MinuteOf("tutorial step 9"));
         Assert.Contains(result.Purchases, p => p.Id == nextStand.Id);
         Assert.NotNull(result.MinuteOf("first staff"));
         Assert.NotNull(result.MinuteOf("area 1"));
@@ -34,9 +35,12 @@ public sealed class BotPlayTests
         var folder = Repository.TempFolder();
         try
         {
-            var result = new AutoplayRun(new RunSettings { Seed = 7, Minutes = 10, ContentRoot = Repository.Content, DataDir = folder }).Play();
+            // Off to the background every other minute: each time the game comes back on the pause
+            // screen and the bot must tap its way back into play.
+            var result = new AutoplayRun(new RunSettings { Seed = 7, Minutes = 10, ContentRoot = Repository.Content, DataDir = folder, PauseEveryMinutes = 2 }).Play();
 
             Assert.Equal(10, result.Samples.Count);
+            Assert.Equal([], result.Stuck);
             Assert.Equal([], result.ViolationLines);
             Assert.Equal(0, result.Violations);
             Assert.Equal([], result.Errors);

@@ -164,8 +164,25 @@ public sealed class AutoplayRun
         var stuckReported = false;
         var hour = 0;
         memory.Add(Memory(0));
+        var lastTime = 0.0;
+        var lastTimeMoved = 0.0;
         while (engine.Clock.Time < seconds)
         {
+            // A game left paused (time scale 0) never reaches the end in game time: a player who
+            // cannot find the way back is stuck, and the run ends instead of spinning for ever.
+            if (engine.Clock.TimePrecise > lastTime)
+            {
+                lastTime = engine.Clock.TimePrecise;
+                lastTimeMoved = engine.Clock.RealTimePrecise;
+            }
+            else if (engine.Clock.RealTimePrecise - lastTimeMoved > STUCK_MINUTES * 60.0)
+            {
+                var line = $"the game has stood still for {STUCK_MINUTES} minutes (paused, time scale {engine.Clock.TimeScale}) at game minute {engine.Clock.Time / 60.0:F1}";
+                stuck.Add(line);
+                Stuck(line);
+                break;
+            }
+
             bot.Capacity = UserData.PlayerStack + 1;
             bot.BeforeFrame();
             session.Frame();

@@ -107,10 +107,11 @@ public sealed class Bot
             return;
         }
 
-        if (View is null || now >= _nextLook)
+        // The bot looks again in real time, so it still sees the pause screen while the game stands still.
+        if (View is null || _engine.Clock.RealTimePrecise >= _nextLook)
         {
             View = _eyes.Look();
-            _nextLook = now + LOOK_SECONDS;
+            _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
             if (TapGiftOrClaimButton())
             {
                 return;
@@ -506,8 +507,9 @@ public sealed class Bot
     /// <summary>Taps a "Close" button of a finished video or a popup, through the HUD's own hit test.</summary>
     private bool TapCloseButton()
     {
-        // A popup's close button shows a cross; its object is named "Close" like the video's.
-        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close" || b.Button.SceneObject.Name == "Close");
+        // A popup's close button shows a cross; its object is named "Close" like the video's. The
+        // pause screen, up when the game comes back from the background, closes by "Resume".
+        var close = View!.Buttons.FirstOrDefault(b => b.Label == "Close" || b.Button.SceneObject.Name is "Close" or "Resume");
         if (close is null)
         {
             return false;

@@ -23,9 +23,6 @@ public sealed class UpgradeTrigger : Component
     /// <summary>Seconds of game time the gauge takes to fill.</summary>
     public const float FILL_SECONDS = 1f;
 
-    /// <summary>The tutorial step that waits for the first upgrade popup; it moves on to the next one.</summary>
-    public const int TUTORIAL_STEP = 6;
-
     private const string PLAYER_TAG = "Player";
 
     private readonly Action<int> _setArc;
@@ -134,9 +131,9 @@ public sealed class UpgradeTrigger : Component
         {
             UserData.SelectedShopID = stand.ID;
             UserData.SelectedShopData = (stand as FoodStand)?.Data;
-            if (UserData.TutorialStep == TUTORIAL_STEP)
+            if (UserData.TutorialStep == TutorialSteps.STAND_UPGRADE)
             {
-                UserData.TutorialStep = TUTORIAL_STEP + 1;
+                UserData.TutorialStep = TutorialSteps.PICK_UP_DISH;
                 SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
             }
 

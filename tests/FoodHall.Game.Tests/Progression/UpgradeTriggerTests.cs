@@ -195,12 +195,12 @@ public sealed class UpgradeTriggerTests : CourtSceneTest
     [Fact]
     public void AtTutorialStepSixTheFirstPopupMovesTheTutorialOn()
     {
-        OpenBuilt(() => Store.SetInt(UserData.TUTORIAL_STEP_KEY, UpgradeTrigger.TUTORIAL_STEP));
+        OpenBuilt(() => Store.SetInt(UserData.TUTORIAL_STEP_KEY, TutorialSteps.STAND_UPGRADE));
 
         StepIn();
         Host.Step(1.1f);
 
-        Assert.Equal(UpgradeTrigger.TUTORIAL_STEP + 1, UserData.TutorialStep);
+        Assert.Equal(TutorialSteps.PICK_UP_DISH, UserData.TutorialStep);
     }
 
     [Fact]
