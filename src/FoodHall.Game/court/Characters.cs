@@ -28,18 +28,7 @@ public static class Characters
         var template = SceneObject.CreateTemplate("Customer");
         template.Tag = "Customer";
         var customer = template.AddComponent<Customer>();
-        var agent = template.AddComponent<NavAgent>();
-        agent.Speed = CUSTOMER_SPEED;
-        agent.Acceleration = 16f;
-        agent.AngularSpeed = 540f;
-        agent.StoppingDistance = 0.15f;
-        var capsule = template.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.25f;
-        capsule.Height = 1.5f;
-        capsule.Center = new Vector3(0f, 0.75f, 0f);
-        var body = template.AddComponent<Body>();
-        body.IsKinematic = true;
-        body.UseGravity = false;
+        Walker(template, CUSTOMER_SPEED, acceleration: 16f, angularSpeed: 540f, stoppingDistance: 0.15f, radius: 0.25f);
         var model = Model(template, Cast.Customer(0) with { Accessories = CharacterAccessory.Tray });
         model.AddComponent<CustomerLook>();
 
@@ -76,15 +65,16 @@ public static class Characters
         return guard;
     }
 
-    private static void Walker(SceneObject o, float speed)
+    /// <summary>A walking character's agent and its kinematic capsule body (1.5 units tall).</summary>
+    private static void Walker(SceneObject o, float speed, float acceleration = 20f, float angularSpeed = 720f, float stoppingDistance = 0.3f, float radius = 0.3f)
     {
         var agent = o.AddComponent<NavAgent>();
         agent.Speed = speed;
-        agent.Acceleration = 20f;
-        agent.AngularSpeed = 720f;
-        agent.StoppingDistance = 0.3f;
+        agent.Acceleration = acceleration;
+        agent.AngularSpeed = angularSpeed;
+        agent.StoppingDistance = stoppingDistance;
         var capsule = o.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.3f;
+        capsule.Radius = radius;
         capsule.Height = 1.5f;
         capsule.Center = new Vector3(0f, 0.75f, 0f);
         var body = o.AddComponent<Body>();
