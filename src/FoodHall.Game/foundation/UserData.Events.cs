@@ -28,30 +28,10 @@ public static partial class UserData
     /// <summary>A thief came in; nothing raises it in the game.</summary>
     public static ref Action OnThiefIn => ref GameState.Current.OnThiefIn;
 
-    /// <summary>The mute setting changed, with the new flag. Adding and removing handlers is atomic.</summary>
+    /// <summary>The mute setting changed, with the new flag.</summary>
     public static event Action<bool> OnChangeMuteSetting
     {
-        add
-        {
-            var state = GameState.Current;
-            Action<bool> seen, updated;
-            do
-            {
-                seen = state.OnChangeMuteSetting;
-                updated = (Action<bool>)Delegate.Combine(seen, value);
-            }
-            while (Interlocked.CompareExchange(ref state.OnChangeMuteSetting, updated, seen) != seen);
-        }
-        remove
-        {
-            var state = GameState.Current;
-            Action<bool> seen, updated;
-            do
-            {
-                seen = state.OnChangeMuteSetting;
-                updated = (Action<bool>)Delegate.Remove(seen, value)!;
-            }
-            while (Interlocked.CompareExchange(ref state.OnChangeMuteSetting, updated, seen) != seen);
-        }
+        add => Listen.Add(ref GameState.Current.OnChangeMuteSetting, value);
+        remove => Listen.Remove(ref GameState.Current.OnChangeMuteSetting, value);
     }
 }

@@ -40,32 +40,12 @@ public sealed class StaffUpgradePopup : Component
 
     /// <summary>
     /// Raised after each staff speed purchase; every working staff member sets its speed again at
-    /// once. Held per engine; adding and removing swap the handler list atomically.
+    /// once. Held per engine.
     /// </summary>
     public static event Action OnUpgradeStaffSpeed
     {
-        add
-        {
-            var state = GameState.Current;
-            Action seen, updated;
-            do
-            {
-                seen = state.OnUpgradeStaffSpeed;
-                updated = (Action)Delegate.Combine(seen, value);
-            }
-            while (Interlocked.CompareExchange(ref state.OnUpgradeStaffSpeed, updated, seen) != seen);
-        }
-        remove
-        {
-            var state = GameState.Current;
-            Action seen, updated;
-            do
-            {
-                seen = state.OnUpgradeStaffSpeed;
-                updated = (Action)Delegate.Remove(seen, value)!;
-            }
-            while (Interlocked.CompareExchange(ref state.OnUpgradeStaffSpeed, updated, seen) != seen);
-        }
+        add => Listen.Add(ref GameState.Current.OnUpgradeStaffSpeed, value);
+        remove => Listen.Remove(ref GameState.Current.OnUpgradeStaffSpeed, value);
     }
 
     // The popup's PopupBase on the same object holds the player still while it is open.

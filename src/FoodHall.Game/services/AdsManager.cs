@@ -48,22 +48,22 @@ public sealed class AdsManager : Component
     /// <summary>Raised once per rewarded-video request: true when the reward was earned. Held per engine.</summary>
     public static event Action<bool> RewardVideoComplete
     {
-        add => GameState.Current.RewardVideoComplete += value;
-        remove => GameState.Current.RewardVideoComplete = (Action<bool>)Delegate.Remove(GameState.Current.RewardVideoComplete, value)!;
+        add => Listen.Add(ref GameState.Current.RewardVideoComplete, value);
+        remove => Listen.Remove(ref GameState.Current.RewardVideoComplete, value);
     }
 
     /// <summary>Raised when an interstitial request ends: shown and closed, or not shown. Held per engine.</summary>
     public static event Action InterAdClose
     {
-        add => GameState.Current.InterAdClose += value;
-        remove => GameState.Current.InterAdClose = (Action)Delegate.Remove(GameState.Current.InterAdClose, value)!;
+        add => Listen.Add(ref GameState.Current.InterAdClose, value);
+        remove => Listen.Remove(ref GameState.Current.InterAdClose, value);
     }
 
     /// <summary>Raised each time a rewarded video has finished loading. Held per engine.</summary>
     public static event Action RewardVideoLoaded
     {
-        add => GameState.Current.RewardVideoLoaded += value;
-        remove => GameState.Current.RewardVideoLoaded = (Action)Delegate.Remove(GameState.Current.RewardVideoLoaded, value)!;
+        add => Listen.Add(ref GameState.Current.RewardVideoLoaded, value);
+        remove => Listen.Remove(ref GameState.Current.RewardVideoLoaded, value);
     }
 
     public void SetTimeNeedToShowAds(int value) => TimeNeedToShowAds = value;
