@@ -10,9 +10,9 @@ using FoodHall.TestSupport;
 namespace FoodHall.Game.Tests.Interface;
 
 /// <summary>
-/// The offline earnings' popup among the other popups and the pause screen, played with the keys
-/// and the pointer: Esc never declines the coins, and what Esc and clicks reach is the popup the
-/// player sees on top.
+/// The popups and the pause screen over one another, played with the keys and the pointer: Esc
+/// never declines the offline earnings, and what Esc, the other keys and clicks reach is the popup
+/// the player sees on top.
 /// </summary>
 public sealed class OfferOnTopTests
 {
@@ -41,11 +41,13 @@ public sealed class OfferOnTopTests
         return game;
     }
 
-    private static void Escape(PlayedGame game)
+    private static void Escape(PlayedGame game) => Key(game, GameKey.Escape);
+
+    private static void Key(PlayedGame game, GameKey key)
     {
-        game.Keys.Press(GameKey.Escape);
+        game.Keys.Press(key);
         game.Host.Frame();
-        game.Keys.Release(GameKey.Escape);
+        game.Keys.Release(key);
         game.Host.Frame();
     }
 
@@ -117,6 +119,51 @@ public sealed class OfferOnTopTests
         ClickClaim(game);
         Assert.Equal(1000 + (2 * 12 * 5), UserData.TotalCoin);
         Assert.Empty(ui.OpenPopups);
+    }
+
+    [Fact]
+    public void UnderThePauseScreenTheShopListTurnsNoPageUntilTheGameGoesOn()
+    {
+        using var game = Return(null);
+        var ui = UIController.Instance!;
+        var list = ui.ShopList!.GetComponent<ShopListController>()!;
+        var open = Clickable(game).Single(b => b.Button.SceneObject.Name == "OpenShopList");
+        game.Host.Pointer.Press(open.At);
+        game.Host.Frame();
+        game.Host.Pointer.Release();
+        game.Host.Frame();
+        var page = list.Page;
+
+        game.Engine.SetAppPaused(true);
+        game.Engine.SetAppPaused(false);
+        game.Host.Frame();
+        Assert.True(ui.PauseButton!._canvas!.ActiveSelf);
+        Key(game, GameKey.Right);
+        game.Host.Pointer.Wheel = -1f;
+        game.Host.Frame();
+        game.Host.Pointer.Wheel = 0f;
+        Swipe(game, PlayedGame.Centre, PlayedGame.Centre - new System.Numerics.Vector2(200f, 0f));
+        Assert.Equal(page, list.Page);
+
+        Escape(game);
+        Assert.True(ui.ShopList.ActiveSelf);
+        Key(game, GameKey.Right);
+        game.Host.Step(0.5f);
+        Assert.Equal(page + 1, list.Page);
+    }
+
+    private static void Swipe(PlayedGame game, System.Numerics.Vector2 from, System.Numerics.Vector2 to)
+    {
+        game.Host.Pointer.Press(from);
+        game.Host.Frame();
+        for (var i = 1; i <= 6; i++)
+        {
+            game.Host.Pointer.MoveTo(System.Numerics.Vector2.Lerp(from, to, i / 6f));
+            game.Host.Frame();
+        }
+
+        game.Host.Pointer.Release();
+        game.Host.Frame();
     }
 
     [Fact]
