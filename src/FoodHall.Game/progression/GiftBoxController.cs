@@ -32,13 +32,14 @@ public sealed class GiftBoxController : Component
     /// <summary>
     /// Accepts the offered gift: the box goes, the gift is stored and its countdown starts; the
     /// popup closes. One offer gives one gift: a second claim, or a claim while a gift runs (its
-    /// kind is stored and its effect is on), does nothing.
+    /// kind is stored and its effect is on), gives nothing; the box and the popup go all the same.
     /// </summary>
     public void Claim()
     {
         if (UserData.GiftDuration > 0 || GameController.Instance is { SpeedBoost: true } or { GuardBoost: true })
         {
             Engine.Log.Info("QVR a gift runs already; the offer gives no second one");
+            UserData.OnAcceptGiftBox();
             SceneObject.SetActive(false);
             return;
         }

@@ -20,11 +20,12 @@ public sealed class GiftClaimedOnceTests
 {
     private static CourtData Court => ShippedCourt.Data;
 
-    private static PlayedGame Open(LateVideoNetwork network, int seed)
+    private static PlayedGame Open(LateVideoNetwork network, int seed, Action<Platform.Storage.MemoryStore>? more = null)
     {
         var game = new PlayedGame(Court, store =>
         {
             DevUnlock.Apply(store, Court, Court.Stands.Count);
+            more?.Invoke(store);
             store.Commit();
         }, seed, change: o => o with { Services = e => EngineServices.Local(e) with { Ads = network.On(e) } });
         game.RunUntil(() => game.Engine.FindFirst<LoadingBar>() is null, 10f, "the loading screen goes");
@@ -87,6 +88,40 @@ public sealed class GiftClaimedOnceTests
         Assert.False(game.Controller.Guard!.ActiveSelf, "the guard leaves with the end of the gift");
         game.Host.Step(2f);
         Assert.True(game.Controller.GiftTimer > 1f, "the timer of the next box runs");
+    }
+
+    [Fact]
+    public void ABoxPutDownWhileAGiftRunsGivesNoSecondGiftOverIt()
+    {
+        // A guard gift resumed from the save with 75 seconds left; a box put down at the player's
+        // feet as a development start does, and its video watched to the end.
+        var network = new LateVideoNetwork(openAfterFrames: 2, videoFrames: 10);
+        using var game = Open(network, 777, s =>
+        {
+            s.SetInt(UserData.GIFT_TYPE_KEY, GiftBoxController.GUARD);
+            s.SetInt(UserData.GIFT_DURATION_KEY, 75);
+        });
+        Assert.True(game.Controller.Guard!.ActiveSelf);
+        game.RunUntil(() => network.HasVideo, 5f, "a video is loaded");
+        WalkIntoTheBox(game);
+        var popup = UIController.Instance!.GiftPopup[1].GetComponent<GiftBoxController>()!;
+
+        var completions = 0;
+        Game.Services.AdsManager.RewardVideoComplete += _ => completions++;
+        Click(game, popup.ClaimBtn!);
+        game.RunUntil(() => completions == 1, 5f, "the video plays out");
+        game.Host.Frames(3);
+
+        Assert.False(popup.SceneObject.ActiveSelf);
+        Assert.Equal(GiftBoxController.GUARD, UserData.GiftType);
+        Assert.InRange(UserData.GiftDuration, 70, 75);
+        Assert.False(game.Controller.GiftBox!.ActiveSelf, "the box goes");
+        Assert.True(game.Controller.Guard.ActiveSelf);
+        Assert.False(game.Controller.SpeedBoost);
+
+        game.RunUntil(() => !UIController.Instance!.Countdown!.ActiveSelf, 80f, "the running gift ends");
+        Assert.False(game.Controller.Guard.ActiveSelf, "the guard leaves with the end of its gift");
+        Assert.False(game.Controller.SpeedBoost || game.Controller.GuardBoost);
     }
 
     /// <summary>
