@@ -167,8 +167,10 @@ public static class GiftHud
         {
             var texts = Copies[frame.Language];
 
-            // The coins are only given by the claim button.
+            // The coins are only given by the claim button, and nothing declines them: no close
+            // button, and Esc leaves the offer up.
             frame.CloseButton.SceneObject.SetActive(false);
+            frame.Popup.ClosesOnEscape = false;
             var what = Widget<Widget>(frame.Body, "Text", WidgetAnchor.Top, new Vector2(0f, 10f), new Vector2(480f, 90f));
             Text(what.SceneObject, "Text", texts.OfflineText, 30f, INK, outline: false);
             var coin = Widget<Sprite>(frame.Body, "Coin", WidgetAnchor.Top, new Vector2(-130f, 130f), new Vector2(90f, 90f));

@@ -111,9 +111,14 @@ public static partial class UserData
         set => SetIntAndCommit(VIBRATE_KEY, value ? 1 : 0);
     }
 
+    /// <summary>
+    /// The step of the first-play guide; 0 on a fresh install. A stored step that cannot be read
+    /// (of another kind, or below 0) counts as the guide over: showing it again on a grown court
+    /// would be wrong, missing it on a fresh one costs a hint.
+    /// </summary>
     public static int TutorialStep
     {
-        get => ReadInt(TUTORIAL_STEP_KEY, 0, 0, int.MaxValue);
+        get => TryReadInt(TUTORIAL_STEP_KEY, 0, 0, int.MaxValue, out var step) ? step : TutorialSteps.DONE;
         set => SetIntAndCommit(TUTORIAL_STEP_KEY, value);
     }
 

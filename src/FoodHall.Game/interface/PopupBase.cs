@@ -23,6 +23,12 @@ public class PopupBase : Component
     /// </summary>
     public virtual void Close() => SceneObject.SetActive(false);
 
+    /// <summary>
+    /// False for a popup that only its own button may close: an offer of coins is either claimed
+    /// or stays up, so Esc never declines it. Set when the popup is built.
+    /// </summary>
+    public bool ClosesOnEscape { get; set; } = true;
+
     /// <summary>Counts the popup as open: the player stops and the standard UI layer is switched off.</summary>
     protected override void OnActivate() => UIController.Instance?.PopupOpened(this);
 

@@ -148,6 +148,13 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
 
     protected override void OnFrame()
     {
+        // Swipes, keys and the wheel are for the list the player sees: not while another popup
+        // (the pause screen after the background) is drawn over it.
+        if (UIController.Kept(Engine) is { TopPopup: { } top } ui && top.SceneObject != ui.ShopList)
+        {
+            return;
+        }
+
         // The pointer as the device reports it: the panel reads it like the HUD's buttons do.
         var pointer = Engine.Pointer.Unblocked;
         var now = Engine.Clock.Time;

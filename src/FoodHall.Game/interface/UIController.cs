@@ -28,8 +28,10 @@ namespace FoodHall.Game.Interface;
 /// (<see cref="GameController.Moveable"/> false) and the standard UI layer's event system
 /// (<see cref="EventSys"/>) is off; when the last closes both come back. Popups therefore never
 /// set either themselves.</para>
-/// <para>Esc closes the popup opened last that is still open (<see cref="PopupBase.Close"/>); with
-/// none open it pauses the game, and Esc on the pause screen resumes it.</para>
+/// <para>Esc closes the open popup the player sees on top (<see cref="TopPopup"/>,
+/// <see cref="PopupBase.Close"/>) unless that popup is an offer only its own button closes
+/// (<see cref="PopupBase.ClosesOnEscape"/>); with none open it pauses the game, and Esc on the
+/// pause screen resumes it.</para>
 /// </remarks>
 public sealed class UIController : SingletonComponent<UIController>, IHud
 {
@@ -99,8 +101,27 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     /// <summary>True while any popup (the pause screen included) is open.</summary>
     public bool IsAnyPopupOpen => _open.Count > 0;
 
-    /// <summary>The popup opened last that is still open; none when none is.</summary>
-    public PopupBase? TopPopup => _open.Count > 0 ? _open[^1] : null;
+    /// <summary>
+    /// The open popup the player sees on top, the one that takes Esc (and, being drawn over the
+    /// others, the clicks): the one on the canvas drawn last, and on one canvas the one drawn
+    /// last; between two drawn alike, the one opened last. None when none is open.
+    /// </summary>
+    public PopupBase? TopPopup
+    {
+        get
+        {
+            PopupBase? top = null;
+            foreach (var popup in _open)
+            {
+                if (top is null || !DrawnAbove(top, popup))
+                {
+                    top = popup;
+                }
+            }
+
+            return top;
+        }
+    }
 
     /// <summary>The thief the indicator follows; set by <see cref="ShowWarning"/>.</summary>
     public Transform? Thief => _thief;
@@ -245,7 +266,11 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
 
         if (TopPopup is { } top)
         {
-            top.Close();
+            // Esc closes what the player sees on top; an offer of coins stays until it is claimed.
+            if (top.ClosesOnEscape)
+            {
+                top.Close();
+            }
         }
         else
         {
@@ -258,6 +283,73 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
         if (Icon is { ActiveSelf: true } && _thief is not null)
         {
             PlaceIcon(_thief);
+        }
+    }
+
+    // True when popup a is drawn over popup b: by their canvases' draw order first, then by the
+    // order of their objects on the canvas (later siblings are drawn over earlier ones).
+    private bool DrawnAbove(PopupBase a, PopupBase b)
+    {
+        var canvasA = a.GetComponentInParent<HudCanvas>();
+        var canvasB = b.GetComponentInParent<HudCanvas>();
+        if (canvasA != canvasB)
+        {
+            if (canvasA is null || canvasB is null)
+            {
+                return canvasB is null;
+            }
+
+            if (canvasA.SortOrder != canvasB.SortOrder)
+            {
+                return canvasA.SortOrder > canvasB.SortOrder;
+            }
+
+            var canvases = Engine.Hud.Canvases;
+            return IndexOf(canvases, canvasA) > IndexOf(canvases, canvasB);
+        }
+
+        return TreeOrder(a.SceneObject, b.SceneObject) > 0;
+    }
+
+    private static int IndexOf(IReadOnlyList<HudCanvas> canvases, HudCanvas canvas)
+    {
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            if (canvases[i] == canvas)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    // Depth-first order of two objects in one hierarchy: above 0 when a comes (is drawn) after b.
+    private static int TreeOrder(SceneObject a, SceneObject b)
+    {
+        var pathA = PathOf(a);
+        var pathB = PathOf(b);
+        for (var i = 0; i < Math.Min(pathA.Count, pathB.Count); i++)
+        {
+            if (pathA[i] != pathB[i])
+            {
+                return pathA[i].SiblingIndex.CompareTo(pathB[i].SiblingIndex);
+            }
+        }
+
+        // One holds the other: the child is drawn over its parent.
+        return pathA.Count.CompareTo(pathB.Count);
+
+        static List<SceneObject> PathOf(SceneObject o)
+        {
+            var path = new List<SceneObject>();
+            for (var at = o; at is not null; at = at.Parent)
+            {
+                path.Add(at);
+            }
+
+            path.Reverse();
+            return path;
         }
     }
 

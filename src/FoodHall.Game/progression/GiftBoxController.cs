@@ -1,5 +1,6 @@
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Seams;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
@@ -28,9 +29,21 @@ public sealed class GiftBoxController : Component
     /// <summary>The gift kind the popup offers: 0 the guard, 1 the speed boost.</summary>
     public int OfferedType => _type;
 
-    /// <summary>Accepts the offered gift: the box goes, the gift is stored and its countdown starts; the popup closes.</summary>
+    /// <summary>
+    /// Accepts the offered gift: the box goes, the gift is stored and its countdown starts; the
+    /// popup closes. One offer gives one gift: a second claim, or a claim while a gift runs (its
+    /// kind is stored and its effect is on), gives nothing; the box and the popup go all the same.
+    /// </summary>
     public void Claim()
     {
+        if (UserData.GiftDuration > 0 || GameController.Instance is { SpeedBoost: true } or { GuardBoost: true })
+        {
+            Engine.Log.Info("QVR a gift runs already; the offer gives no second one");
+            UserData.OnAcceptGiftBox();
+            SceneObject.SetActive(false);
+            return;
+        }
+
         if (ClaimBtn is not null)
         {
             ClaimBtn.Interactable = false;

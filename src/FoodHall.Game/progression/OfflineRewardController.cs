@@ -12,7 +12,9 @@ namespace FoodHall.Game.Progression;
 /// Offline earnings: when the app goes to the background it stores the moment and has the crowd
 /// saved; when the game starts or comes back after 3 minutes or more, every open food stand pays
 /// twice its item price per minute away, for at most 30 minutes, through a popup with a claim
-/// button. Neither side runs while a rewarded video is on screen.
+/// button. Neither side runs while a rewarded video is on screen; a quit then still stores the
+/// moment and the crowd. An absence is paid once: claiming it, or finding it owes nothing, ends
+/// the stored moment.
 /// </summary>
 public sealed class OfflineRewardController : SingletonComponent<OfflineRewardController>
 {
@@ -35,6 +37,9 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
     public Label[] RewardLbl = [];
 
     private long _reward;
+
+    // The moment and the crowd went to disk on this trip to the background.
+    private bool _backgroundSaved;
 
     /// <summary>The coins offered by the last check.</summary>
     public long Reward => _reward;
@@ -76,6 +81,13 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
         var minutes = MinutesAway();
         if (minutes < MIN_MINUTES)
         {
+            // An offer already up stays as it was; otherwise this absence is settled: it owes
+            // nothing, and the minutes played from here on are no absence.
+            if (!IsShowOffline())
+            {
+                SettleAbsence();
+            }
+
             return;
         }
 
@@ -101,6 +113,7 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
         _reward = sum;
         if (_reward < 1)
         {
+            SettleAbsence();
             return;
         }
 
@@ -118,17 +131,35 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
         }
     }
 
-    /// <summary>Pays the offered coins and closes the popup; the stored moment stays until the next background.</summary>
+    /// <summary>
+    /// Pays the offered coins and closes the popup. The absence is paid with it: the coins and the
+    /// end of the stored moment go to disk in one commit, so no later start (after a crash, with no
+    /// trip to the background between) pays the same absence again.
+    /// </summary>
     public void Claim()
     {
-        UserData.TotalCoin = CoinMath.Add(UserData.TotalCoin, _reward);
+        if (!IsShowOffline())
+        {
+            return;
+        }
+
+        using (Engine.Store.Group())
+        {
+            Engine.Store.DeleteKey(OFFLINE_TIME_KEY);
+            UserData.TotalCoin = CoinMath.Add(UserData.TotalCoin, _reward);
+        }
+
         foreach (var popup in Popup)
         {
             popup.SetActive(false);
         }
     }
 
-    protected override void OnActivate() => CheckOffline();
+    protected override void OnActivate()
+    {
+        _backgroundSaved = false;
+        CheckOffline();
+    }
 
     protected override void OnAppPause(bool paused)
     {
@@ -140,18 +171,50 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
 
         if (!paused)
         {
+            _backgroundSaved = false;
             Engine.Log.Info("QVR CheckOffline");
             CheckOffline();
             return;
         }
 
-        Engine.Log.Info("QVR Save time");
+        SaveForAbsence();
+    }
 
-        // The moment and the crowd go to disk together.
+    protected override void OnAppQuit()
+    {
+        // A real quit always leaves the moment and the crowd behind, also when the window was
+        // closed while a rewarded video played (or just after), which the background skipped.
+        if (!_backgroundSaved)
+        {
+            SaveForAbsence();
+        }
+    }
+
+    // The moment the absence starts and the crowd go to disk together. An offer still up keeps
+    // the moment it was worked out from: it has not been paid, and the next check pays from there.
+    private void SaveForAbsence()
+    {
+        Engine.Log.Info("QVR Save time");
         using (Engine.Store.Group())
         {
-            Engine.Store.SetString(OFFLINE_TIME_KEY, MomentText(Engine.Now.Now, DateTimeValue.DeviceUtcOffset));
+            if (!IsShowOffline())
+            {
+                Engine.Store.SetString(OFFLINE_TIME_KEY, MomentText(Engine.Now.Now, DateTimeValue.DeviceUtcOffset));
+            }
+
             GameController.Instance?.SaveData();
+            Engine.Store.Commit();
+        }
+
+        _backgroundSaved = true;
+    }
+
+    // The stored absence owes nothing (any more): the next start measures from the next trip to the background.
+    private void SettleAbsence()
+    {
+        if (Engine.Store.HasKey(OFFLINE_TIME_KEY))
+        {
+            Engine.Store.DeleteKey(OFFLINE_TIME_KEY);
             Engine.Store.Commit();
         }
     }

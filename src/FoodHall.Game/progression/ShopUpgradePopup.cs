@@ -8,7 +8,7 @@ namespace FoodHall.Game.Progression;
 
 /// <summary>
 /// The stand upgrade popup: the size row (level out of 4) and the speed row (level out of 10) of
-/// the stand in <see cref="UserData.SelectedShopID"/>, each with its price or "MAX" and its buy
+/// the stand selected in <see cref="UserData.SelectedShopID"/> when it opened, each with its price or "MAX" and its buy
 /// button. While it is open the player stands still and the stand buttons under the popup take no
 /// touches. The HUD keeps one copy per language; the stand's upgrade zone opens it.
 /// </summary>
@@ -35,27 +35,39 @@ public sealed class ShopUpgradePopup : Component
     /// <summary>The row buttons; the first of each type is used.</summary>
     public ShopUpgradeButton[] Button = [];
 
-    // The popup's PopupBase on the same object holds the player still while it is open.
-    protected override void OnActivate() => UpdateStatus();
+    // The stand the popup was opened for: it shows and charges that stand until it closes, even
+    // if another stand is selected meanwhile.
+    private int _id;
+    private ShopData? _data;
 
-    /// <summary>Buys one level of <paramref name="type"/> (size or speed) for the selected stand; other types do nothing.</summary>
+    /// <summary>The stand the open popup shows and charges.</summary>
+    public int ShownShopID => _id;
+
+    // The popup's PopupBase on the same object holds the player still while it is open.
+    protected override void OnActivate()
+    {
+        _id = UserData.SelectedShopID;
+        _data = Selected();
+        UpdateStatus();
+    }
+
+    /// <summary>Buys one level of <paramref name="type"/> (size or speed) for the stand the popup shows; other types do nothing.</summary>
     public void Upgrade(UpgradeType type)
     {
-        if (type is not (UpgradeType.ShopSize or UpgradeType.ShopSpeed) || Selected() is not { } data)
+        if (type is not (UpgradeType.ShopSize or UpgradeType.ShopSpeed) || _data is not { } data)
         {
             return;
         }
 
-        StandUpgrades.Buy(type, UserData.SelectedShopID, data, afterStore: UpdateStatus);
+        StandUpgrades.Buy(type, _id, data, afterStore: UpdateStatus);
     }
 
     /// <summary>Refreshes both rows from the stored levels and the coins.</summary>
     public void UpdateStatus()
     {
-        var id = UserData.SelectedShopID;
-        var data = Selected() ?? new ShopData();
-        Row(UpgradeType.ShopSize, id, data, LevelIndicator, SizeLbl);
-        Row(UpgradeType.ShopSpeed, id, data, SpeedIndicator, SpeedLbl);
+        var data = _data ?? new ShopData();
+        Row(UpgradeType.ShopSize, _id, data, LevelIndicator, SizeLbl);
+        Row(UpgradeType.ShopSpeed, _id, data, SpeedIndicator, SpeedLbl);
     }
 
     private void Row(UpgradeType type, int id, ShopData data, Label? indicator, Label? price)

@@ -96,6 +96,16 @@ public sealed class UpgradeTrigger : Component
         ShowPopup();
     }
 
+    protected override void OnTriggerEnter(Collider other)
+    {
+        // A visit starts: whatever shut the zone before (the stand was just built, or upgraded
+        // from its roof button while the player was elsewhere) was for an earlier visit.
+        if (other.Tag == PLAYER_TAG && _stand is not null)
+        {
+            _stand.CanUpgrade = true;
+        }
+    }
+
     protected override void OnTriggerExit(Collider other)
     {
         if (other.Tag != PLAYER_TAG)
@@ -123,11 +133,13 @@ public sealed class UpgradeTrigger : Component
         _seq = Engine.Tweens.Int(360, 0, FILL_SECONDS, _setArc).SetEase(Ease.Linear).OnComplete(_filled).LinkTo(SceneObject);
     }
 
-    // The fill is complete: the popup opens unless the shop list is up, and the gauge empties again.
+    // The fill is complete: the popup opens unless the shop list is up, or the popup is already
+    // open (from a stand's roof button during the fill: it shows and charges its own stand, which
+    // is not this one), and the gauge empties again.
     private void Filled()
     {
         _seq = null;
-        if (UIController.Instance?.ShopList is not { ActiveSelf: true } && _stand is { } stand)
+        if (UIController.Instance?.ShopList is not { ActiveSelf: true } && PopupOfLanguage() is not { ActiveSelf: true } && _stand is { } stand)
         {
             UserData.SelectedShopID = stand.ID;
             UserData.SelectedShopData = (stand as FoodStand)?.Data;

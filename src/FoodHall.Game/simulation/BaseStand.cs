@@ -221,8 +221,9 @@ public class BaseStand : Component
             {
                 StoreConstructionResult();
             }
-            else
+            else if (TutorialSteps.IsGuided(UserData.TutorialStep))
             {
+                // Only while the guide runs: once it has ended, a later building never brings it back.
                 UserData.TutorialStep = ID + 1;
             }
         }

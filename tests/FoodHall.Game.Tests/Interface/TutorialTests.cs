@@ -169,22 +169,15 @@ public sealed class TutorialTests : IDisposable
     [InlineData(-50, true)]
     [InlineData(1000, false)]
     [InlineData(int.MaxValue, false)]
-    public void AStoredStepOutOfTheGuideStartsAtTheFirstStepBelowAndWithoutTheGuideAbove(int stored, bool guided)
+    public void AStoredStepOutOfTheGuideStartsWithoutTheGuideAndABadOneIsLogged(int stored, bool damagedStep)
     {
         Start(storedStep: stored);
         var t = Tutorial;
-        Assert.Equal(guided, t.IsShowing);
-        Assert.Equal(guided, t.Indicator!.ActiveSelf);
-        Assert.Equal(guided, t.GestureTutorial!.ActiveSelf);
+        Assert.False(t.IsShowing);
+        Assert.False(t.Indicator!.ActiveSelf);
+        Assert.False(t.Path!.SceneObject.ActiveSelf);
+        Assert.False(t.GestureTutorial!.ActiveSelf);
         var damaged = Game.Host.Log.Errors.Where(e => e.Contains(UserData.TUTORIAL_STEP_KEY, StringComparison.Ordinal)).ToList();
-        if (guided)
-        {
-            Assert.Equal(TargetOf(0), t.Indicator.Transform.Position);
-            Assert.NotEmpty(damaged);
-        }
-        else
-        {
-            Assert.Empty(damaged);
-        }
+        Assert.Equal(damagedStep, damaged.Count > 0);
     }
 }

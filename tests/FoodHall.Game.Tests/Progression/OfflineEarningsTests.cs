@@ -95,7 +95,7 @@ public sealed class OfflineEarningsTests
         Assert.False(Offline.IsShowOffline());
         Assert.True(game.Controller.Moveable);
         Assert.False(game.Engine.Hud.BlockStandardUi);
-        Assert.Equal(Stamp(3), game.Store.GetString(OfflineRewardController.OFFLINE_TIME_KEY, ""));
+        Assert.False(game.Store.HasKey(OfflineRewardController.OFFLINE_TIME_KEY), "the absence is paid: no later start pays it again");
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class OfflineEarningsTests
         Assert.DoesNotContain("QVR Save time", log.Infos);
         Assert.DoesNotContain("QVR SaveData", log.Infos);
         Assert.DoesNotContain("QVR CheckOffline", log.Infos);
-        Assert.Equal(Stamp(1), game.Store.GetString(OfflineRewardController.OFFLINE_TIME_KEY, ""));
+        Assert.False(game.Store.HasKey(OfflineRewardController.OFFLINE_TIME_KEY), "the one minute away was settled at the start, and the video stored no moment");
         Assert.False(Offline.IsShowOffline());
     }
 }

@@ -28,19 +28,23 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Where every drag starts: the middle of the 540 × 960 screen.</summary>
     public static readonly Vector2 Centre = new(270f, 480f);
 
-    /// <summary>Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first; <paramref name="seed"/> seeds the game's random numbers.</summary>
-    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345, SystemLanguage language = SystemLanguage.English)
+    /// <summary>
+    /// Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first; <paramref name="seed"/> seeds the game's random numbers;
+    /// <paramref name="change"/> may change the engine's options last (another store, such as a save file, or other outside services).
+    /// </summary>
+    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345, SystemLanguage language = SystemLanguage.English, Func<EngineOptions, EngineOptions>? change = null)
     {
         Court = court;
         prepare?.Invoke(Store);
         var options = ShippedCourt.Options(court, Store);
-        Host = new HeadlessHost(options with
+        options = options with
         {
             ContentRoot = Content.Root,
             Seed = seed,
             KeyboardDevice = Keys,
             Device = new FixedDeviceInfo { ScreenWidth = options.Device.ScreenWidth, ScreenHeight = options.Device.ScreenHeight, Language = language },
-        });
+        };
+        Host = new HeadlessHost(change?.Invoke(options) ?? options);
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Frame();
