@@ -83,6 +83,14 @@ internal static class GameProcess
         }
 
         command.AddRange(gameArgs);
+        if (InheritsIgnoredSigint)
+        {
+            // A shell's background job starts with SIGINT ignored, and a child inherits that: the
+            // game would never hear Ctrl+C. env execs the game with the default handler back, so the
+            // process that gets the signal is still the game's own.
+            command.InsertRange(0, [EnvCommand!, "--default-signal=INT"]);
+        }
+
         var start = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
@@ -110,6 +118,66 @@ internal static class GameProcess
 
         var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {command[0]}");
         return new RunningGame(process);
+    }
+
+    /// <summary>
+    /// Why a SIGINT sent to the game cannot reach its handler from these tests, or none when it can:
+    /// the tests were started with SIGINT ignored (a background job) and no env can give the game
+    /// the default handler back.
+    /// </summary>
+    public static string? WhySigintCannotArrive() =>
+        SigintIgnoredHere && EnvCommand is null
+            ? "the tests run with SIGINT ignored (a background job) and env has no --default-signal to restore it for the game"
+            : null;
+
+    private static bool InheritsIgnoredSigint => SigintIgnoredHere && EnvCommand is not null;
+
+    /// <summary>True when this process ignores SIGINT, which every child would inherit (bit 2 of SigIgn).</summary>
+    private static bool SigintIgnoredHere { get; } = ReadSigintIgnored();
+
+    /// <summary>An env that can reset a signal to its default for the program it runs, or none.</summary>
+    private static string? EnvCommand { get; } = FindEnvWithDefaultSignal();
+
+    private static bool ReadSigintIgnored()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                var mask = Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16);
+                return (mask & (1UL << (2 - 1))) != 0;
+            }
+        }
+
+        return false;
+    }
+
+    private static string? FindEnvWithDefaultSignal()
+    {
+        if (!OperatingSystem.IsLinux() || FindOnPath("env") is not { } env)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo(env, ["--default-signal=INT", "true"]) { RedirectStandardError = true });
+            if (probe is null || !probe.WaitForExit(5000))
+            {
+                return null;
+            }
+
+            return probe.ExitCode == 0 ? env : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null;
+        }
     }
 
     /// <summary>Copies the built game (without the tests) to <paramref name="folder"/>, to run it on changed content.</summary>

@@ -52,6 +52,11 @@ public class StartAndExitSmokeTests
     {
         GameProcess.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
+        if (signal == SIGINT)
+        {
+            Skip.If(GameProcess.WhySigintCannotArrive() is not null, GameProcess.WhySigintCannotArrive());
+        }
+
         var dir = Directory.CreateTempSubdirectory("foodhall-signal-");
         try
         {
