@@ -122,7 +122,7 @@ public sealed partial class GameController
             if (paid >= stand.Cost)
             {
                 Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
-                    $"QVR stand {stand.ID} is paid in full ({paid} of {stand.Cost} coins) but was never opened; the purchase is finished"));
+                    $"QVR \"{UserData.OBJECT_COST_KEY}{stand.ID}\" pays stand {stand.ID} in full ({paid} of {stand.Cost} coins), but it was never opened; the purchase is finished"));
                 stand.Unlock();
             }
         }

@@ -186,7 +186,7 @@ public sealed class DamagedProgressTests : SavedCourt
         var built = BuiltStands();
         Assert.Equal(built.Count, built.Distinct().Count());
         Assert.All(stand.UnlockNext, next => Assert.Contains(next, built));
-        Assert.Contains(Log.Errors, l => l.Contains($"QVR stand {id} is paid in full", StringComparison.Ordinal));
+        Assert.Contains(Log.Errors, l => l.Contains($"QVR \"OBJECT_COST{id}\" pays stand {id} in full", StringComparison.Ordinal));
 
         End();
         var (status, list) = Read(_ => (UserData.GetObjectStatus(id), UserData.GetUnlockList()));

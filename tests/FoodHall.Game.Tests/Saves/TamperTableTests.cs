@@ -107,6 +107,10 @@ public sealed class TamperTableTests : SavedCourt
         rows.Add(UserData.OBJECT_STATUS_KEY + "0", "int:2");
         rows.Add(UserData.OBJECT_STATUS_KEY + "0", "text:x");
         rows.Add(UserData.OBJECT_STATUS_KEY + "0", "text:1");
+
+        // A locked stand's coins paid in full, or more (stand 6 costs 720): a purchase the start finishes.
+        rows.Add(UserData.OBJECT_COST_KEY + "6", "text:720");
+        rows.Add(UserData.OBJECT_COST_KEY + "6", "text:99999");
         rows.Add(UserData.GIFT_DURATION_KEY, "int:181");
         return rows;
     }
@@ -132,10 +136,16 @@ public sealed class TamperTableTests : SavedCourt
         Assert.True(about.Count <= 2, string.Join("\n", about));
         Assert.DoesNotContain(Log.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
 
-        // No one key costs the player a building: the rest of the save shows what was bought.
+        // No one key costs the player a building: the rest of the save shows what was bought. And
+        // no stand paid in full stays locked.
         foreach (var id in DevUnlock.ChainOrder(Court).Take(RETURNING_BOUGHT))
         {
             Assert.True(Stand(id).IsUnlocked, $"stand {id} was bought");
+        }
+
+        foreach (var stand in Court.Stands.Where(s => !s.IsVideo && BuiltStands().Contains(s.Id) && UserData.GetObjectCost(s.Id) >= s.Cost))
+        {
+            Assert.True(Stand(stand.Id).IsUnlocked, $"stand {stand.Id} is paid in full");
         }
 
         // Nothing runs away: stands, customers, staff, coins and the player stay within the court.
