@@ -55,6 +55,9 @@ public sealed record RunSettings
 
     /// <summary>Told every new goal of the bot.</summary>
     public Action<string>? Trace { get; init; }
+
+    /// <summary>End the run once it has stalled (crash runs: a stalled save is what they look for, not more play on it).</summary>
+    public bool EndWhenStalled { get; init; }
 }
 
 /// <summary>One sample of the balance chart.</summary>
@@ -77,6 +80,9 @@ public sealed record RunResult
     public required IReadOnlyList<Sample> Samples { get; init; }
 
     public required IReadOnlyList<string> Stuck { get; init; }
+
+    /// <summary>Each time the game went <see cref="AutoplayRun.STALL_MINUTES"/> game minutes without a purchase with coins to spare.</summary>
+    public required IReadOnlyList<string> Stalls { get; init; }
 
     public required int Violations { get; init; }
 
@@ -112,6 +118,13 @@ public sealed class AutoplayRun
     /// <summary>Game minutes without income, with nothing affordable, after which play counts as stuck.</summary>
     public const double STUCK_MINUTES = 5;
 
+    /// <summary>
+    /// Game minutes without a building bought while the coins would pay for a pay zone in sight,
+    /// after which the game counts as stalled: the bot buys what it can afford within a minute or
+    /// two, so a longer wait is a zone that no longer takes the coins (a save stuck half bought).
+    /// </summary>
+    public const double STALL_MINUTES = 20;
+
     private const int KEEP_ERRORS = 20;
 
     private readonly RunSettings _settings;
@@ -124,12 +137,16 @@ public sealed class AutoplayRun
     /// <summary>Raised when play is found stuck, with the description of the court.</summary>
     public event Action<string> Stuck = delegate { };
 
+    /// <summary>Raised when the game is found stalled, with what it could have bought.</summary>
+    public event Action<string> Stalled = delegate { };
+
     /// <summary>Raised every game minute with the minutes played.</summary>
     public event Action<double> Progress = delegate { };
 
     public RunResult Play()
     {
         var log = new MemoryLog();
+        var (now, offset) = StartingNow(_settings);
         using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
             (store, court) =>
             {
@@ -141,7 +158,9 @@ public sealed class AutoplayRun
                 _settings.Prepare?.Invoke(store, court);
             },
             wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null,
-            skipPoses: _settings.SkipPoses);
+            skipPoses: _settings.SkipPoses,
+            now: now,
+            utcOffset: offset);
         var engine = session.Engine;
         var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
         var milestones = new Milestones(session.Court);
@@ -149,6 +168,8 @@ public sealed class AutoplayRun
         var invariants = new Invariants();
         var samples = new List<Sample>();
         var stuck = new List<string>();
+        var stalls = new List<string>();
+        var stall = new StallWatch(STALL_MINUTES * 60.0);
         var memory = new List<MemorySample>();
         var errors = new List<string>();
         var errorCount = 0;
@@ -217,6 +238,17 @@ public sealed class AutoplayRun
 
                 lastCoins = coins;
                 milestones.Check(engine, time / 60.0);
+                if (bot.View is { } seen && stall.Check(time, milestones.Purchases.Count, Affordable(seen)) is { } zone)
+                {
+                    var line = string.Create(CultureInfo.InvariantCulture,
+                        $"no building bought for {STALL_MINUTES} game minutes up to minute {time / 60.0:F1}, with {seen.Coins} coins and the pay zone asking {zone.Label}; {milestones.Purchases.Count} buildings bought");
+                    stalls.Add(line);
+                    Stalled(line);
+                    if (_settings.EndWhenStalled)
+                    {
+                        break;
+                    }
+                }
                 if (!stuckReported && time - lastIncome > STUCK_MINUTES * 60.0 && bot.View is { } view && !CanAfford(view))
                 {
                     stuckReported = true;
@@ -273,6 +305,7 @@ public sealed class AutoplayRun
             Purchases = milestones.Purchases,
             Samples = samples,
             Stuck = stuck,
+            Stalls = stalls,
             Violations = invariants.Count,
             ViolationLines = invariants.Kept,
             Memory = memory,
@@ -285,7 +318,29 @@ public sealed class AutoplayRun
         };
     }
 
+    /// <summary>
+    /// "Now" at the start of a run. In memory every run starts on the same fixed day, so a seed
+    /// plays the same game. A run on a real save starts as many minutes before the wall clock as
+    /// it will play, on this machine's time zone: the moments it stores (the last trip to the
+    /// background, a thief's escape) are then the recent past when the run ends, and the game
+    /// started on the save next reads them as a player's, not as an absence of months.
+    /// </summary>
+    internal static (DateTime? UtcNow, TimeSpan? Offset) StartingNow(RunSettings settings)
+    {
+        if (settings.DataDir is null)
+        {
+            return (null, null);
+        }
+
+        var utc = new SystemClock().UtcNow;
+        return (utc - TimeSpan.FromMinutes(settings.Minutes), TimeZoneInfo.Local.GetUtcOffset(utc));
+    }
+
     private static bool CanAfford(CourtView view) => view.Zones.Any(z => z.Cost is null || z.Cost <= view.Coins);
+
+    // The cheapest coin zone the coins pay for in full; video zones depend on an ad and are left out.
+    private static ZoneSight? Affordable(CourtView view) =>
+        view.Zones.Where(z => z.Cost is { } cost && cost <= view.Coins).OrderBy(z => z.Cost).FirstOrDefault();
 
     /// <summary>A screenshot-free picture of the court: seats, dishes, queues, piles, coins and the next price.</summary>
     internal static string Describe(Engine engine, CourtView view, double minute)
@@ -313,5 +368,39 @@ public sealed class AutoplayRun
     {
         using var process = Process.GetCurrentProcess();
         return new MemorySample(hour, GC.GetTotalMemory(forceFullCollection: false), process.WorkingSet64);
+    }
+}
+
+/// <summary>
+/// Watches for a stalled game: no building bought for a stretch of game time while the coins held
+/// would pay for a coin zone all the while. Answers the zone once per stall, at the stretch's end.
+/// </summary>
+public sealed class StallWatch(double seconds)
+{
+    private int _purchases = -1;
+    private double _since;
+    private bool _reported;
+
+    /// <param name="time">Game seconds now.</param>
+    /// <param name="purchases">Buildings bought so far.</param>
+    /// <param name="affordable">A coin zone those coins pay for in full, none when there is none.</param>
+    public ZoneSight? Check(double time, int purchases, ZoneSight? affordable)
+    {
+        // A purchase, or a moment with nothing to buy, starts the stretch again.
+        if (purchases != _purchases || affordable is null)
+        {
+            _purchases = purchases;
+            _since = time;
+            _reported = false;
+            return null;
+        }
+
+        if (_reported || time - _since < seconds)
+        {
+            return null;
+        }
+
+        _reported = true;
+        return affordable;
     }
 }

@@ -21,8 +21,11 @@ public sealed class GameSession : IDisposable
 
     public const int SCREEN_HEIGHT = 960;
 
-    /// <summary>"Now" at the start of every run, so that a seed plays the same game whatever the day.</summary>
+    /// <summary>"Now" at the start of every run in memory, so that a seed plays the same game whatever the day.</summary>
     public static readonly DateTime START = new(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
+
+    /// <summary>The device's local time minus UTC in the runs in memory.</summary>
+    public static readonly TimeSpan START_OFFSET = TimeSpan.FromHours(9);
 
     private readonly SqliteStore? _sqlite;
     private bool _disposed;
@@ -71,7 +74,8 @@ public sealed class GameSession : IDisposable
     /// <param name="skipPoses">Leaves the characters in their rest pose (drawing-only work, skipped for speed).</param>
     /// <param name="wrap">Wraps the store the game gets (the crash runs' killing store); the wrapper is disposed with the session when it is disposable.</param>
     /// <param name="prepare">Writes into the store before the game starts (the full court of the speed runs).</param>
-    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null, CourtData? court = null, Func<IKeyValueStore, IKeyValueStore>? wrap = null, bool skipPoses = false)
+    /// <param name="now">"Now" at the start, in UTC, on a device <paramref name="utcOffset"/> ahead of UTC; <see cref="START"/> (and <see cref="START_OFFSET"/>) unless given. It moves on with the frames.</param>
+    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null, CourtData? court = null, Func<IKeyValueStore, IKeyValueStore>? wrap = null, bool skipPoses = false, DateTime? now = null, TimeSpan? utcOffset = null)
     {
         court ??= CourtLoader.LoadFromContent(contentRoot);
         SqliteStore? sqlite = null;
@@ -104,7 +108,7 @@ public sealed class GameSession : IDisposable
             {
                 Log = log ?? new MemoryLog(),
                 Store = store,
-                Now = new FixedClock(START, TimeSpan.FromHours(9)),
+                Now = new FixedClock(now ?? START, utcOffset ?? START_OFFSET),
                 Device = new FixedDeviceInfo { ScreenWidth = SCREEN_WIDTH, ScreenHeight = SCREEN_HEIGHT },
                 KeyboardDevice = keyboard,
                 ContentRoot = contentRoot,

@@ -26,6 +26,7 @@ public sealed record Options
           --journal FILE    (crash runs) write what each commit holds to FILE
           --kill-at N       (crash runs) kill the game just before its Nth commit
           --kill-at KEY:N   (crash runs) kill it just before the Nth commit writing a key that starts with KEY
+          --kill-at checkpoint:N  (crash runs) kill it during its Nth checkpoint (the log moved into the save)
           --check-start     (crash runs) say "first frame" and name every bought building missing after start
           --full-court      start on the whole court built, with a full crowd and 20 staff (speed runs;
                             never on a --data-dir save)
@@ -199,7 +200,7 @@ public sealed record Options
             throw new ArgumentException($"--kill-at takes N or KEY:N with N from 1, not '{text}'");
         }
 
-        return new Crash.KillPoint(count, key);
+        return key == Crash.KillPoint.CHECKPOINT ? new Crash.KillPoint(count, AtCheckpoint: true) : new Crash.KillPoint(count, key);
     }
 
     private static int Int(string option, string text) =>

@@ -16,6 +16,9 @@ public static class Program
     public const int EXIT_STORE_FAILED = 4;
     public const int EXIT_CONTENT_FAILED = 5;
 
+    /// <summary>How a line that reports a stalled game starts; the crash runs look for it.</summary>
+    public const string STALLED = "stalled: ";
+
     public static int Main(string[] args)
     {
         Options options;
@@ -72,6 +75,7 @@ public static class Program
                     FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
                     Settled = options.CheckStart ? ReportMissingBuildings : null,
                     Trace = options.Trace ? Console.WriteLine : null,
+                    EndWhenStalled = options.Journal is not null,
                 };
                 if (options.LastSeed != options.FirstSeed)
                 {
@@ -113,6 +117,7 @@ public static class Program
         var run = new AutoplayRun(settings);
         run.MilestoneReached += m => say(MilestoneLine(m));
         run.Stuck += s => say("stuck: " + s);
+        run.Stalled += s => say(STALLED + s);
         return run.Play();
     }
 
@@ -128,6 +133,7 @@ public static class Program
                 var run = new AutoplayRun(settings);
                 run.MilestoneReached += m => AnsiConsole.WriteLine(MilestoneLine(m));
                 run.Stuck += s => AnsiConsole.WriteLine("stuck: " + s);
+                run.Stalled += s => AnsiConsole.WriteLine(STALLED + s);
                 run.Progress += minute =>
                 {
                     task.Value = minute;
@@ -139,7 +145,10 @@ public static class Program
         return result!;
     }
 
-    /// <summary>Names every building the save says was bought that the started court does not show.</summary>
+    /// <summary>
+    /// Names every building the save says was bought that the started court does not show, and
+    /// every one whose coins were paid in full that is still locked.
+    /// </summary>
     private static void ReportMissingBuildings(GameSession session)
     {
         var built = session.Engine.FindAll<Game.Simulation.BaseStand>().Where(s => s.IsUnlocked).Select(s => s.ID).ToHashSet();
@@ -148,6 +157,10 @@ public static class Program
             if (Game.Foundation.UserData.GetObjectStatus(stand.Id) > 0 && !built.Contains(stand.Id))
             {
                 Console.WriteLine($"missing building: {stand.Id}");
+            }
+            else if (!stand.IsVideo && stand.Cost > 0 && !built.Contains(stand.Id) && Game.Foundation.UserData.GetObjectCost(stand.Id) >= stand.Cost)
+            {
+                Console.WriteLine($"missing building: {stand.Id} (paid in full, still locked)");
             }
         }
 

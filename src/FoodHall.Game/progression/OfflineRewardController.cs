@@ -91,8 +91,10 @@ public sealed class OfflineRewardController : SingletonComponent<OfflineRewardCo
             return;
         }
 
+        // The list as the court is built from it: a damaged list is repaired first, so it does not
+        // cost the player the earnings of the stands it lost.
         var sum = 0L;
-        foreach (var id in UserData.GetUnlockList())
+        foreach (var id in UserData.GetCourtUnlockList(id => GameController.FactsOf(Engine, id), out _))
         {
             var template = Engine.Resources.LoadTemplate(string.Format(CultureInfo.InvariantCulture, GameController.STAND_PATH, id));
             if (template?.GetComponent<BaseStand>() is not FoodStand { Type: HallType.FoodHall } stand || UserData.GetObjectStatus(id) < 1)

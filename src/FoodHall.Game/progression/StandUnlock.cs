@@ -91,8 +91,8 @@ public sealed class StandUnlock : Component
     /// <summary>
     /// The coin-mode payment, started by name ("Pay") when the player enters the zone: each tick
     /// moves up to a fifteenth of the cost from the player's coins into the stand and commits both;
-    /// the tick after the last coin was needed opens the stand, and a tick with no coins left ends
-    /// the run with the zone partly paid.
+    /// the tick that pays the last coins opens the stand in the same commit, and a tick with no
+    /// coins left ends the run with the zone partly paid.
     /// </summary>
     public IEnumerator Pay()
     {
@@ -130,7 +130,23 @@ public sealed class StandUnlock : Component
 
             var amount = Math.Min(coins, Math.Min(step, remaining));
 
-            // The coins leave the player and reach the stand in one commit.
+            // The coins leave the player and reach the stand in one commit; the tick that pays the
+            // last of the cost buys the stand in that same commit, so no game ever ends with a
+            // stand paid for and still locked.
+            if (amount == remaining)
+            {
+                using (Engine.Store.Group())
+                {
+                    UserData.SetObjectCost(stand.ID, stand.Cost);
+                    UserData.TotalCoin = coins - amount;
+                    SEManager.Instance?.StopSE(AudioName.SE_UNLOCKING);
+                    SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
+                    stand.Unlock();
+                }
+
+                yield break;
+            }
+
             using (Engine.Store.Group())
             {
                 UserData.SetObjectCost(stand.ID, paid + amount);

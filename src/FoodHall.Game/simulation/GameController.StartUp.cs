@@ -8,13 +8,13 @@ public sealed partial class GameController
 {
     /// <summary>
     /// Builds the court: background, the stands of the unlock list (only stand 0 on a first play),
-    /// the saved crowd, and a gift boost that was left running. Runs once, before the first frame.
+    /// a purchase that was paid in full but not finished, the saved crowd, and a gift boost that was
+    /// left running. Runs once, before the first frame.
     /// </summary>
     private void StartUp()
     {
         AvailableThief = !Engine.Store.HasKey(THIEF_TIMER_KEY);
-        var returning = UserData.GetObjectStatus(0) != 0;
-        var unlockList = returning ? ReconcileUnlockList(UserData.GetUnlockList()) : UserData.GetUnlockList();
+        var unlockList = UserData.GetCourtUnlockList(id => FactsOf(Engine, id), out var returning);
         if (returning)
         {
             ReconcileGameLevel(unlockList);
@@ -48,6 +48,7 @@ public sealed partial class GameController
                 }
             }
 
+            FinishPaidPurchases();
             MaxLoading = 0.4f;
             UpdateMaxCustomer();
             MaxLoading = 0.6f;
@@ -60,6 +61,7 @@ public sealed partial class GameController
                 Instantiate(first, Transform);
             }
 
+            FinishPaidPurchases();
             MaxLoading = 0.4f;
         }
 
@@ -93,82 +95,37 @@ public sealed partial class GameController
     }
 
     /// <summary>
-    /// The unlock list made to agree with what was paid for: entries without a stand template and
-    /// repeated entries are dropped, and every stand that a bought stand reveals (a bought stand
-    /// included) is there, stand 0 first. A list lost or damaged in a closed game is so rebuilt from
-    /// the stored statuses. Each kind of repair is one log line; a repaired list is stored again.
+    /// What the save checks need of stand <paramref name="id"/>'s template (the stands it reveals,
+    /// its price, its kind of pay zone); none when the court has no such stand.
     /// </summary>
-    private List<int> ReconcileUnlockList(List<int> stored)
+    public static StandFacts? FactsOf(Platform.Engine engine, int id) =>
+        engine.Resources.LoadTemplate(string.Format(CultureInfo.InvariantCulture, STAND_PATH, id)) is { } template
+            ? template.GetComponent<BaseStand>() is { } stand ? new StandFacts(stand.UnlockNext, stand.Cost, stand.IsVideo) : new StandFacts([], 0, false)
+            : null;
+
+    /// <summary>
+    /// Opens every stand in the hall that is still locked although its coins were paid in full: a
+    /// game that ended between the last payment and the purchase, as an older version could, which
+    /// committed them apart. It opens as a purchase in the pay zone does, before the crowd comes
+    /// back.
+    /// </summary>
+    private void FinishPaidPurchases()
     {
-        var list = new List<int>();
-        var seen = new HashSet<int>();
-        var unknown = new SortedSet<int>();
-        var repeated = 0;
-        foreach (var id in stored)
+        foreach (var stand in SceneObject.GetComponentsInChildren<BaseStand>())
         {
-            if (!seen.Add(id))
-            {
-                repeated++;
-            }
-            else if (LoadStand(id) is null)
-            {
-                unknown.Add(id);
-            }
-            else
-            {
-                list.Add(id);
-            }
-        }
-
-        // Stand 0 is bought (that is what makes this a returning game), and a bought stand has added
-        // itself and the stands it reveals.
-        var added = new List<int>();
-        if (!list.Contains(0) && LoadStand(0) is not null)
-        {
-            list.Insert(0, 0);
-            added.Add(0);
-        }
-
-        for (var i = 0; i < list.Count; i++)
-        {
-            if (UserData.GetObjectStatus(list[i]) <= 0 || LoadStand(list[i])?.GetComponent<BaseStand>() is not { } bought)
+            if (stand.IsVideo || stand.Cost <= 0 || UserData.GetObjectStatus(stand.ID) > 0)
             {
                 continue;
             }
 
-            foreach (var next in bought.UnlockNext)
+            var paid = UserData.GetObjectCost(stand.ID);
+            if (paid >= stand.Cost)
             {
-                if (!list.Contains(next) && LoadStand(next) is not null)
-                {
-                    list.Add(next);
-                    added.Add(next);
-                }
+                Engine.Log.Error(string.Create(CultureInfo.InvariantCulture,
+                    $"QVR \"{UserData.OBJECT_COST_KEY}{stand.ID}\" pays stand {stand.ID} in full ({paid} of {stand.Cost} coins), but it was never opened; the purchase is finished"));
+                stand.Unlock();
             }
         }
-
-        var repairs = new List<string>();
-        if (unknown.Count > 0)
-        {
-            repairs.Add($"names stands that the court does not have ({Join(unknown)})");
-        }
-
-        if (repeated > 0)
-        {
-            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"repeats stands {repeated} times"));
-        }
-
-        if (added.Count > 0)
-        {
-            repairs.Add($"misses stands that were bought or revealed ({Join(added)})");
-        }
-
-        if (repairs.Count > 0)
-        {
-            Engine.Log.Error($"QVR \"{UserData.UNLOCK_LIST_KEY}\" {string.Join("; ", repairs)}: the list is repaired");
-            UserData.SetUnlockList(list);
-        }
-
-        return list;
     }
 
     /// <summary>
@@ -219,8 +176,6 @@ public sealed partial class GameController
         UserData.CUSTOMER_SHOP_LIST_KEY, UserData.CUSTOMER_QUEUE_ID_LIST_KEY, UserData.CUSTOMER_POS_ID_LIST_KEY,
         UserData.CUSTOMER_STATE_LIST_KEY, UserData.CUSTOMER_TABLE_LIST_KEY, UserData.CUSTOMER_SEAT_LIST_KEY,
     ];
-
-    private static string Join(IEnumerable<int> ids) => string.Join(", ", ids.Select(id => id.ToString(CultureInfo.InvariantCulture)));
 
     /// <summary>
     /// Saves the crowd: customers queueing for food or eating, with their stand, queue, position,

@@ -43,7 +43,7 @@ public sealed class CoinZoneTests : PayZoneTest
     }
 
     [Fact]
-    public void A1500CostOpensOnTheSixteenthTickOneAndAHalfSecondsAfterEntering()
+    public void A1500CostOpensWithTheFifteenthTickOnePointFourSecondsAfterEntering()
     {
         SetStand0(s => s with { Cost = 1500 });
         Open();
@@ -55,8 +55,9 @@ public sealed class CoinZoneTests : PayZoneTest
         RunUntil(() => Stand0.IsUnlocked, 3f, "the stand opens");
         Host.Frame();
 
-        // Fifteen ticks 0.1 s apart pay the cost; the sixteenth, 0.1 s after the last, opens it.
-        Assert.InRange(opened.Value - entered.Value, 1.5f - 0.001f, 1.5f + (1f / 60f) + 0.001f);
+        // Fifteen ticks 0.1 s apart pay the cost, the first at once; the one that pays the last
+        // coins opens the stand in the same commit, so no save holds a paid stand still locked.
+        Assert.InRange(opened.Value - entered.Value, 1.4f - 0.001f, 1.4f + (1f / 60f) + 0.001f);
         Assert.Equal(1500, UserData.GetObjectCost(0));
     }
 

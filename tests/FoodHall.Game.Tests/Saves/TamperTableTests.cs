@@ -15,6 +15,9 @@ public sealed class TamperTableTests : SavedCourt
 {
     private const int FRAMES = 90;
 
+    // Buildings bought in the returning player's save.
+    private const int RETURNING_BOUGHT = 6;
+
     private enum Encoding
     {
         Int,
@@ -102,6 +105,12 @@ public sealed class TamperTableTests : SavedCourt
         rows.Add(UserData.OBJECT_LEVEL_KEY + "0", "int:5");
         rows.Add(UserData.OBJECT_SPEED_LEVEL_KEY + "0", "int:11");
         rows.Add(UserData.OBJECT_STATUS_KEY + "0", "int:2");
+        rows.Add(UserData.OBJECT_STATUS_KEY + "0", "text:x");
+        rows.Add(UserData.OBJECT_STATUS_KEY + "0", "text:1");
+
+        // A locked stand's coins paid in full, or more (stand 6 costs 720): a purchase the start finishes.
+        rows.Add(UserData.OBJECT_COST_KEY + "6", "text:720");
+        rows.Add(UserData.OBJECT_COST_KEY + "6", "text:99999");
         rows.Add(UserData.GIFT_DURATION_KEY, "int:181");
         return rows;
     }
@@ -127,6 +136,18 @@ public sealed class TamperTableTests : SavedCourt
         Assert.True(about.Count <= 2, string.Join("\n", about));
         Assert.DoesNotContain(Log.Errors, l => l.Contains("Exception", StringComparison.Ordinal));
 
+        // No one key costs the player a building: the rest of the save shows what was bought. And
+        // no stand paid in full stays locked.
+        foreach (var id in DevUnlock.ChainOrder(Court).Take(RETURNING_BOUGHT))
+        {
+            Assert.True(Stand(id).IsUnlocked, $"stand {id} was bought");
+        }
+
+        foreach (var stand in Court.Stands.Where(s => !s.IsVideo && BuiltStands().Contains(s.Id) && UserData.GetObjectCost(s.Id) >= s.Cost))
+        {
+            Assert.True(Stand(stand.Id).IsUnlocked, $"stand {stand.Id} is paid in full");
+        }
+
         // Nothing runs away: stands, customers, staff, coins and the player stay within the court.
         var stands = BuiltStands();
         Assert.Equal(stands.Count, stands.Distinct().Count());
@@ -145,7 +166,7 @@ public sealed class TamperTableTests : SavedCourt
     /// <summary>Stands 0 to 5 bought, stand 6 half paid, a crowd of one queueing and one eating customer, a gift running.</summary>
     private static void WriteReturningPlayer(IKeyValueStore store)
     {
-        DevUnlock.Apply(store, Court, 6);
+        DevUnlock.Apply(store, Court, RETURNING_BOUGHT);
         store.SetInt(UserData.TUTORIAL_STEP_KEY, 9);
         store.SetString(UserData.TOTAL_COIN_KEY, "500");
         store.SetInt(UserData.PLAYER_SPEED_KEY, 2);

@@ -4,12 +4,20 @@ using FoodHall.Platform.Storage;
 
 namespace FoodHall.Tools.Autoplay.Crash;
 
-/// <summary>Where the crash runs kill the game: at its Nth commit, or at the Nth commit that writes a chosen key.</summary>
-public sealed record KillPoint(int Commit, string? Key = null)
+/// <summary>
+/// Where the crash runs kill the game: at its Nth commit, at the Nth commit that writes a chosen
+/// key, or during its Nth checkpoint (<see cref="AtCheckpoint"/>, <see cref="Commit"/> then counts checkpoints).
+/// </summary>
+public sealed record KillPoint(int Commit, string? Key = null, bool AtCheckpoint = false)
 {
-    public override string ToString() => Key is null
-        ? string.Create(CultureInfo.InvariantCulture, $"commit {Commit}")
-        : string.Create(CultureInfo.InvariantCulture, $"commit {Commit} writing {Key}*");
+    /// <summary>What <c>--kill-at</c> takes before the colon for a kill during a checkpoint.</summary>
+    public const string CHECKPOINT = "checkpoint";
+
+    public override string ToString() => AtCheckpoint
+        ? string.Create(CultureInfo.InvariantCulture, $"checkpoint {Commit}")
+        : Key is null
+            ? string.Create(CultureInfo.InvariantCulture, $"commit {Commit}")
+            : string.Create(CultureInfo.InvariantCulture, $"commit {Commit} writing {Key}*");
 }
 
 /// <summary>
@@ -18,7 +26,8 @@ public sealed record KillPoint(int Commit, string? Key = null)
 /// keys before the commit, "done" after it), and kills its own process with SIGKILL just before
 /// the commit chosen by a <see cref="KillPoint"/>: the writes before are committed, that one's
 /// never. Groups of writes are kept here, as the store keeps them, so that a group's one commit
-/// is the one counted.
+/// is the one counted. Checkpoints go on to the save as well ("checkpoint N" and "checkpointed N"
+/// in the journal), and a kill aimed at one lands while SQLite moves the log into the save.
 /// </summary>
 public sealed class KillingStore : IKeyValueStore, IDisposable
 {
@@ -29,6 +38,7 @@ public sealed class KillingStore : IKeyValueStore, IDisposable
     private int _depth;
     private int _commits;
     private int _keyCommits;
+    private int _checkpoints;
 
     /// <param name="journal">The journal file, appended to; flushed after every line so that a kill loses none.</param>
     public KillingStore(IKeyValueStore inner, string journal, KillPoint? kill)
@@ -93,6 +103,40 @@ public sealed class KillingStore : IKeyValueStore, IDisposable
         return new Scope(this);
     }
 
+    /// <summary>Checkpoints that reached the store.</summary>
+    public int Checkpoints => _checkpoints;
+
+    public bool Checkpoint()
+    {
+        var number = ++_checkpoints;
+        _journal.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checkpoint {number}"));
+        if (_kill is { AtCheckpoint: true } kill && kill.Commit == number)
+        {
+            // Another thread kills the process a random moment into the checkpoint: SQLite is
+            // copying pages from the log into the save when it lands, or has just finished.
+            var delay = new Random(number).Next(0, 2000);
+            var killer = new Thread(() =>
+            {
+                var until = Stopwatch.GetTimestamp() + (delay * Stopwatch.Frequency / 1_000_000);
+                while (Stopwatch.GetTimestamp() < until)
+                {
+                    Thread.SpinWait(20);
+                }
+
+                Process.GetCurrentProcess().Kill();
+            })
+            { IsBackground = true };
+            _journal.WriteLine("kill");
+            killer.Start();
+            _inner.Checkpoint();
+            Thread.Sleep(Timeout.Infinite);
+        }
+
+        var done = _inner.Checkpoint();
+        _journal.WriteLine(string.Create(CultureInfo.InvariantCulture, $"checkpointed {number}"));
+        return done;
+    }
+
     public void Dispose() => _journal.Dispose();
 
     private void CommitNow()
@@ -118,7 +162,7 @@ public sealed class KillingStore : IKeyValueStore, IDisposable
             _journal.WriteLine(v is null ? $"del {Escape(k)}" : $"set {Escape(k)} {Escape(v)}");
         }
 
-        if (_kill is { } kill && (kill.Key is null ? number == kill.Commit : touchesKey && _keyCommits == kill.Commit))
+        if (_kill is { AtCheckpoint: false } kill && (kill.Key is null ? number == kill.Commit : touchesKey && _keyCommits == kill.Commit))
         {
             _journal.WriteLine("kill");
             Process.GetCurrentProcess().Kill();
