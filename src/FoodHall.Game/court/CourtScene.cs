@@ -80,6 +80,7 @@ public static class CourtScene
         var ui = CourtHud.Build(root);
         var prices = court.StaffUpgrade.Prices;
         UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost));
+        root.GetComponentInChildren<StandButtons>(includeInactive: true)!.NextPrice = StandUpgrades.CheapestNext;
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
         CourtShopList.Build(root, court, ui);
         GiftHud.Build(root, ui);

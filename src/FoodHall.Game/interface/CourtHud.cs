@@ -33,6 +33,7 @@ public static class CourtHud
         var canvas = root.CreateChild("HUD");
         var hudCanvas = canvas.AddComponent<HudCanvas>();
         hudCanvas.SortOrder = HUD_SORT;
+        hudCanvas.LandscapeHeight = LANDSCAPE_HUD;
         var ui = canvas.AddComponent<UIController>();
         ui.UIcamera = hudCanvas;
         ui.EventSys = canvas.CreateChild("EventSystem").AddComponent<UiEventSystem>();
@@ -43,14 +44,18 @@ public static class CourtHud
         ui.Countdown = Countdown(canvas);
 
         var popups = root.CreateChild("Popups");
-        popups.AddComponent<HudCanvas>().SortOrder = POPUP_SORT;
+        var popupCanvas = popups.AddComponent<HudCanvas>();
+        popupCanvas.SortOrder = POPUP_SORT;
+        popupCanvas.LandscapeHeight = LANDSCAPE_POPUP;
         ui.ShopPopup = Roots(Copies(popups, "ShopPopup", HudTexts.ShopTitle, UpgradePanel));
         ui.StaffPopup = Roots(Copies(popups, "StaffPopup", HudTexts.StaffTitle, UpgradePanel));
         ui.LevelUpPopup = Roots(LevelUp(popups));
         ui.GiftPopup = Roots(Copies(popups, "GiftPopup", HudTexts.GiftTitle, SmallPanel));
 
         var pauseCanvas = root.CreateChild("Pause");
-        pauseCanvas.AddComponent<HudCanvas>().SortOrder = PAUSE_SORT;
+        var pause = pauseCanvas.AddComponent<HudCanvas>();
+        pause.SortOrder = PAUSE_SORT;
+        pause.LandscapeHeight = LANDSCAPE_POPUP;
         var pauseScreen = PauseScreen(pauseCanvas);
         ui.PauseButton = PauseButton(canvas, pauseScreen);
 
@@ -226,7 +231,9 @@ public static class CourtHud
     private static void Loading(SceneObject root)
     {
         var canvas = root.CreateChild("Loading Screen");
-        canvas.AddComponent<HudCanvas>().SortOrder = LOADING_SORT;
+        var loadingCanvas = canvas.AddComponent<HudCanvas>();
+        loadingCanvas.SortOrder = LOADING_SORT;
+        loadingCanvas.LandscapeHeight = LANDSCAPE_POPUP;
         var loading = Widget<Sprite>(canvas, "Loading", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         loading.Colour = Rgba.FromRgb(LOADING_BACK);
         loading.RaycastTarget = true;

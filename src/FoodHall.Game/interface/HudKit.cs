@@ -26,6 +26,18 @@ public static class HudKit
     /// <summary>Sort order of the buttons that follow the stands, below the HUD.</summary>
     public const int STAND_BUTTON_SORT = -10;
 
+    /// <summary>
+    /// Reference height the HUD's own canvases (the top bar, the buttons, the warning, the stand
+    /// badges) fit a landscape window to: they hold nothing taller, so they keep a phone's size.
+    /// </summary>
+    public const float LANDSCAPE_HUD = 640f;
+
+    /// <summary>Reference height the popups' canvas fits a landscape window to: the tallest panel and a margin.</summary>
+    public const float LANDSCAPE_POPUP = 960f;
+
+    /// <summary>The smallest font size of a text a player must read, in reference pixels.</summary>
+    public const float SMALLEST_TEXT = 26f;
+
     /// <summary>The panel colour of popups.</summary>
     public const uint PANEL = 0xFFF6E6;
 

@@ -35,9 +35,6 @@ public static class HudTexts
     /// <summary>The label over the indicator that follows the thief.</summary>
     public static readonly string[] ThiefIcon = ["どろぼう", "Thief"];
 
-    /// <summary>The button under a food stand that opens its upgrade popup.</summary>
-    public static readonly string[] ShopButton = ["強化", "Upgrade"];
-
     /// <summary>The close button of every popup.</summary>
     public static readonly string[] Close = ["とじる", "Close"];
 
@@ -58,6 +55,6 @@ public static class HudTexts
         new[]
         {
             LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
-            ShopButton, Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
+            Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
         }.SelectMany(pair => pair);
 }
