@@ -1,5 +1,7 @@
 using System.Numerics;
+using FoodHall.Game.Foundation;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 using static FoodHall.Game.Interface.HudKit;
 
@@ -22,7 +24,10 @@ public static class CourtHud
     private const uint BAR_FILL = 0xFF8A3D;
 
     /// <summary>The size of the upgrade popups' panels, in reference pixels.</summary>
-    public static readonly Vector2 UpgradePanel = new(580f, 860f);
+    public static readonly Vector2 UpgradePanel = new(580f, 790f);
+
+    /// <summary>The size of the stand popup's panel: the stand's name and its two rows under the title.</summary>
+    public static readonly Vector2 ShopPanel = new(580f, 560f);
 
     /// <summary>The size of the level-up and gift popups' panels.</summary>
     public static readonly Vector2 SmallPanel = new(560f, 560f);
@@ -47,7 +52,7 @@ public static class CourtHud
         var popupCanvas = popups.AddComponent<HudCanvas>();
         popupCanvas.SortOrder = POPUP_SORT;
         popupCanvas.LandscapeHeight = LANDSCAPE_POPUP;
-        ui.ShopPopup = Roots(Copies(popups, "ShopPopup", HudTexts.ShopTitle, UpgradePanel));
+        ui.ShopPopup = Roots(Copies(popups, "ShopPopup", HudTexts.ShopTitle, ShopPanel));
         ui.StaffPopup = Roots(Copies(popups, "StaffPopup", HudTexts.StaffTitle, UpgradePanel));
         ui.LevelUpPopup = Roots(LevelUp(popups));
         ui.GiftPopup = Roots(Copies(popups, "GiftPopup", HudTexts.GiftTitle, SmallPanel));
@@ -68,6 +73,14 @@ public static class CourtHud
         stands.AddComponent<StandButtons>().Ui = ui;
 
         Loading(root);
+
+        // The local ad network's banner strip shows the game's own banner in the player's language.
+        if (root.Engine!.Services.Ads is LocalAdNetwork local)
+        {
+            var language = UserData.GetIndexByLanguage;
+            local.House = new HouseBanner(HudTexts.GameName[language], HudTexts.Tips[language]);
+        }
+
         return ui;
     }
 

@@ -47,6 +47,30 @@ public static class HudTexts
     /// <summary>Title of the gift popup.</summary>
     public static readonly string[] GiftTitle = ["プレゼント", "A gift for you"];
 
+    /// <summary>The game's name, as the house banner shows it.</summary>
+    public static readonly string[] GameName = ["フードホール", "FoodHall"];
+
+    /// <summary>The tips the house banner turns through, per language.</summary>
+    public static readonly string[][] Tips =
+    [
+        [
+            "コインの山に歩いて入ると集まるよ",
+            "汚れたお皿はシンクへ運ぼう",
+            "リングの上に立つと支払いできるよ",
+            "緑のバッジは強化できるしるし",
+            "Tabキーでエリア全体が見えるよ",
+            "スタッフを雇うと片づけてくれるよ",
+        ],
+        [
+            "Walk into a coin pile to collect it",
+            "Carry dirty dishes to the sink",
+            "Stand still in a ring to pay for it",
+            "Green badge: an upgrade is ready",
+            "Press Tab to see the whole area",
+            "Hire crew to clear tables for you",
+        ],
+    ];
+
     /// <summary>The cheat button of development starts.</summary>
     public static readonly string[] CheatCoins = ["+1億", "+100M"];
 
@@ -56,5 +80,6 @@ public static class HudTexts
         {
             LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
             Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
-        }.SelectMany(pair => pair);
+            GameName,
+        }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t));
 }
