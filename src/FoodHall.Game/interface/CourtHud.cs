@@ -172,7 +172,8 @@ public static class CourtHud
 
     private static void ThiefWarning(SceneObject canvas, UIController ui)
     {
-        var warning = Widget<Sprite>(canvas, "Wanring", WidgetAnchor.Top, new Vector2(0f, 140f), new Vector2(460f, 84f));
+        // Under the top bar and the shop list's button, clear of the countdown.
+        var warning = Widget<Sprite>(canvas, "Wanring", WidgetAnchor.Top, new Vector2(0f, 220f), new Vector2(440f, 84f));
         warning.Pivot = new Vector2(0.5f, 0f);
         warning.SpriteName = "rounded";
         warning.Colour = Rgba.FromRgb(STOP);

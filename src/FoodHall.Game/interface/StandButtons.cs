@@ -36,6 +36,9 @@ public sealed class StandButtons : Component
     /// <summary>The badge's colour while the next levels cost more than the coins.</summary>
     public const uint SAVING = 0x8E8579;
 
+    /// <summary>How high a lit badge bobs, in reference pixels.</summary>
+    private const float BOB = 6f;
+
     /// <summary>Seconds of real time between two looks for the widgets and pay zones a badge must keep clear of.</summary>
     private const float SURVEY_PERIOD = 0.5f;
 
@@ -155,6 +158,16 @@ public sealed class StandButtons : Component
         }
     }
 
+    /// <summary>Puts a badge where <see cref="Spot"/> found room, and keeps the next badges off it.</summary>
+    private void Place(Badge badge, Camera? camera)
+    {
+        PlaceOne(badge, camera);
+        if (badge.Widget.Visible && badge.Spot is { } rect)
+        {
+            _keepClear.Add(rect);
+        }
+    }
+
     /// <summary>Re-reads every stand's unlock state and next price (after an upgrade or a new stand).</summary>
     private void RefreshPrices()
     {
@@ -166,7 +179,7 @@ public sealed class StandButtons : Component
         }
     }
 
-    private void Place(Badge badge, Camera? camera)
+    private void PlaceOne(Badge badge, Camera? camera)
     {
         var ready = badge.Price is { } price && _coins >= price;
         if (ready != badge.Ready)
@@ -180,7 +193,7 @@ public sealed class StandButtons : Component
         }
 
         // A lit badge bobs a little, so that a player's eye finds what can be bought.
-        var lift = ready ? MathF.Abs(MathF.Sin(_bob / 1.2f * MathF.PI)) * -6f : 0f;
+        var lift = ready ? MathF.Abs(MathF.Sin(_bob / 1.2f * MathF.PI)) * -BOB : 0f;
         var spot = Spot(badge, camera);
         badge.Widget.Visible = spot is not null;
         badge.Follow.ScreenOffset = (spot ?? Vector2.Zero) + new Vector2(0f, lift);
@@ -204,11 +217,13 @@ public sealed class StandButtons : Component
         var scale = canvas.Scale;
         var w = Engine.Device.ScreenWidth;
         var h = Engine.Device.ScreenHeight;
+        // The room a badge takes: its circle and the bob above it.
         var size = BADGE * scale;
+        var bob = BOB * scale;
         foreach (var offset in _spots)
         {
             var centre = new Vector2(screen.X, screen.Y) + (offset * scale);
-            var rect = new PixelRect(centre.X - (size * 0.5f), centre.Y - (size * 0.5f), size, size);
+            var rect = new PixelRect(centre.X - (size * 0.5f), centre.Y - (size * 0.5f) - bob, size, size + bob);
             if (rect.X < 0f || rect.Y < 0f || rect.Right > w || rect.Bottom > h)
             {
                 continue;
@@ -226,6 +241,7 @@ public sealed class StandButtons : Component
 
             if (clear)
             {
+                badge.Spot = rect;
                 return offset;
             }
         }
@@ -370,5 +386,8 @@ public sealed class StandButtons : Component
         public long? Price { get; set; }
 
         public bool Ready { get; set; }
+
+        /// <summary>The window rectangle of the spot last found for the badge.</summary>
+        public PixelRect? Spot { get; set; }
     }
 }
