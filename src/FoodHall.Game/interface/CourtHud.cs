@@ -44,7 +44,7 @@ public static class CourtHud
         ui.EventSys = canvas.CreateChild("EventSystem").AddComponent<UiEventSystem>();
 
         Banners(canvas);
-        CoinCounter(canvas);
+        var coin = CoinCounter(canvas);
         ThiefWarning(canvas, ui);
         ui.Countdown = Countdown(canvas);
 
@@ -68,6 +68,12 @@ public static class CourtHud
         {
             CheatButton(canvas);
         }
+
+        var earnings = root.CreateChild("Earnings");
+        var earningsCanvas = earnings.AddComponent<HudCanvas>();
+        earningsCanvas.SortOrder = HUD_SORT + 1;
+        earningsCanvas.LandscapeHeight = LANDSCAPE_HUD;
+        earnings.AddComponent<EarningFeedback>().Counter = coin;
 
         var stands = root.CreateChild("Stand Buttons");
         stands.AddComponent<StandButtons>().Ui = ui;
@@ -96,7 +102,7 @@ public static class CourtHud
         bottom.SceneObject.AddComponent<BotBanner>();
     }
 
-    private static void CoinCounter(SceneObject canvas)
+    private static Sprite CoinCounter(SceneObject canvas)
     {
         var counter = Widget<Sprite>(canvas, "Coin Counter", WidgetAnchor.Top, new Vector2(0f, 40f), new Vector2(250f, 76f));
         counter.Pivot = new Vector2(0.5f, 0f);
@@ -111,7 +117,8 @@ public static class CourtHud
         total.FontSize = 46f;
         total.Effect = TextEffect.Outline;
         total.EffectColour = Rgba.FromRgb(0x3A2A1A);
-        total.SceneObject.AddComponent<CoinLable>();
+        total.SceneObject.AddComponent<CoinLable>().CountSeconds = 0.5f;
+        return coin;
     }
 
     private static PauseButtonAssistant PauseButton(SceneObject canvas, SceneObject pauseScreen)

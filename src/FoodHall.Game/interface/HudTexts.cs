@@ -21,7 +21,7 @@ public static class HudTexts
     public static readonly string[] LevelUpOk = ["やったね！", "Great!"];
 
     /// <summary>Title of the pause screen.</summary>
-    public static readonly string[] PauseTitle = ["ポーズ中", "Paused"];
+    public static readonly string[] PauseTitle = ["一時停止中", "Paused"];
 
     /// <summary>Hint of the pause screen.</summary>
     public static readonly string[] PauseHint = ["Escキーでも再開できます", "Press Esc to resume as well"];
