@@ -14,7 +14,7 @@ namespace FoodHall.Desktop.Hud;
 public static class HudShowcase
 {
     /// <summary>What <c>--show</c> takes.</summary>
-    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy"];
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy", "area"];
 
     /// <summary>Opens <paramref name="part"/> in <paramref name="engine"/>'s court; false when there is no HUD to open it in.</summary>
     public static bool Open(Engine engine, string part)
@@ -40,6 +40,10 @@ public static class HudShowcase
                 break;
             case "gift":
                 ui.Open(ui.GiftPopup);
+                break;
+            case "area":
+                // The whole-area view, as Tab shows it.
+                engine.FindFirst<FollowCamera>()?.ShowArea(true);
                 break;
             case "busy":
                 // The HUD at its busiest, for measuring its draw: a popup, the warning, the

@@ -392,6 +392,9 @@ public static class CourtScene
         follow.AreaDistance = data.Distance;
         follow.AreaFieldOfView = data.FieldOfView;
         follow.AreaFocus = [.. data.Focus.Select(CourtGeometry.Ground)];
+        var hall = court.Hall;
+        follow.HallMin = new Vector2(-hall.Width * 0.5f, hall.Front);
+        follow.HallMax = new Vector2(hall.Width * 0.5f, hall.Back);
         return follow;
     }
 

@@ -14,6 +14,7 @@ public sealed class StandBadgeTests
     [InlineData(540, 960, false)]
     [InlineData(540, 960, true)]
     [InlineData(1280, 720, true)]
+    [InlineData(1080, 2160, true)]
     public void ShownBadgesAreSmallOnTheScreenAndClearOfTheHudAndOfEveryPayZonesNumber(int width, int height, bool wholeArea)
     {
         using var court = new HudCourt(width: width, height: height, unlocked: 12, development: true);
@@ -40,7 +41,9 @@ public sealed class StandBadgeTests
 
             shown++;
             var r = badge.ScreenRect;
-            Assert.InRange(r.Width, 36f, 60f);
+            // About 40 pixels in the default window, and as much bigger as the HUD in bigger ones.
+            var scale = MathF.Min(width / 640f, height / (width > height ? HudKit.LANDSCAPE_HUD : 1136f));
+            Assert.InRange(r.Width / scale * (540f / 640f), 36f, 44f);
             Assert.True(r.X >= 0f && r.Y >= 0f && r.Right <= window.Right && r.Bottom <= window.Bottom, $"badge {i} at {r} leaves the window");
             Assert.All(hud, w => Assert.False(Overlap(r, w), $"badge {i} at {r} lies under a HUD widget at {w}"));
             Assert.All(numbers, n => Assert.False(Overlap(r, n), $"badge {i} at {r} covers a pay zone's number at {n}"));
