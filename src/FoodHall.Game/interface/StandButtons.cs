@@ -40,7 +40,7 @@ public sealed class StandButtons : Component
     private const float BOB = 6f;
 
     /// <summary>Seconds of real time between two looks for the widgets and pay zones a badge must keep clear of.</summary>
-    private const float SURVEY_PERIOD = 0.5f;
+    private const float SURVEY_PERIOD = 1f;
 
     // Spots tried in turn, in reference pixels from the roof's point: over it, then beside it.
     private static readonly Vector2[] _spots = [Vector2.Zero, new(-BADGE * 1.2f, BADGE * 0.6f), new(BADGE * 1.2f, BADGE * 0.6f)];
@@ -59,7 +59,7 @@ public sealed class StandButtons : Component
     private readonly Action _onCoinChange;
     private readonly List<PixelRect> _keepClear = [];
     private readonly List<Widget> _widgets = [];
-    private readonly List<WorldWidget> _payZones = [];
+    private readonly List<(WorldWidget Panel, SceneObject Coin)> _payZones = [];
     private GameController? _controller;
     private int _seen;
     private float _surveyAge = SURVEY_PERIOD;
@@ -267,9 +267,9 @@ public sealed class StandButtons : Component
             return;
         }
 
-        foreach (var zone in _payZones)
+        foreach (var (zone, coin) in _payZones)
         {
-            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || zone.SceneObject.Find("Coin") is not { ActiveInHierarchy: true })
+            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || !coin.ActiveInHierarchy)
             {
                 continue;
             }
@@ -331,9 +331,9 @@ public sealed class StandButtons : Component
         _payZones.Clear();
         foreach (var panel in Engine.FindAll<WorldWidget>())
         {
-            if (panel.SceneObject.Name == "Gauge")
+            if (panel.SceneObject.Name == "Gauge" && panel.SceneObject.Find("Coin") is { } coin)
             {
-                _payZones.Add(panel);
+                _payZones.Add((panel, coin));
             }
         }
     }
