@@ -319,7 +319,7 @@ public sealed class StandButtons : Component
                 continue;
             }
 
-            foreach (var widget in canvas.SceneObject.GetComponentsInChildren<Widget>())
+            foreach (var widget in canvas.SceneObject.GetComponentsInChildren<Widget>(includeInactive: true))
             {
                 if (widget is Sprite or Label && (!banner || widget.SceneObject.Name.StartsWith("Banner", StringComparison.Ordinal)))
                 {
