@@ -42,6 +42,28 @@ public sealed class CameraFramingTests
         Assert.InRange(at.Y, 0f, height);
     }
 
+    // The guide's first target (the first stand's pay zone) lies near the left wall: a player at
+    // that wall, where the view stops following, still sees it.
+    [Theory]
+    [InlineData(540, 960, -1f)]
+    [InlineData(1280, 720, -1f)]
+    [InlineData(1080, 2160, -1f)]
+    public void KeepingToTheHallNeverTakesTheGuidesTargetOffTheScreen(int width, int height, float side)
+    {
+        using var court = new HudCourt(width: width, height: height, unlocked: 0);
+        var hall = ShippedCourt.Data.Hall;
+        var guide = court.Engine.FindFirst<TutorialController>()!;
+        Assert.NotNull(guide.CurrentTarget);
+        court.Player.Transform.Position = new Vector3(side * ((hall.Width * 0.5f) - 0.6f), 0f, -6f);
+        court.Host.Step(2f);
+        var camera = Camera.Main(court.Engine)!;
+        foreach (var point in new[] { guide.CurrentTarget!.Position, court.Player.Transform.Position })
+        {
+            var at = camera.WorldToScreenPoint(point);
+            Assert.True(at.Z > 0f && at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height, $"{point} is at {at}, off the {width} × {height} window");
+        }
+    }
+
     [Theory]
     [InlineData(540, 960, 12)]
     [InlineData(540, 960, 20)]
