@@ -33,13 +33,13 @@ public static class HudKit
     public const float LANDSCAPE_HUD = 640f;
 
     /// <summary>Reference height the popups' canvas fits a landscape window to: the tallest panel and a margin.</summary>
-    public const float LANDSCAPE_POPUP = 920f;
+    public const float LANDSCAPE_POPUP = 940f;
 
     /// <summary>
     /// How far above the window's middle the popups' panels sit, in reference pixels: the ad
     /// banner takes the bottom of the window, and a panel is centred on what is left.
     /// </summary>
-    public const float PANEL_RAISE = 50f;
+    public const float PANEL_RAISE = 30f;
 
     /// <summary>The smallest font size of a text a player must read, in reference pixels.</summary>
     public const float SMALLEST_TEXT = 26f;
@@ -157,7 +157,7 @@ public static class HudKit
         band.RaycastTarget = false;
         var titleLabel = Text(band.SceneObject, "Title", title, 42f);
 
-        var close = Button(panel.SceneObject, "Close", "×", WidgetAnchor.TopRight, new Vector2(-6f, 6f), new Vector2(76f, 76f), STOP, fontSize: 52f);
+        var close = Button(panel.SceneObject, "Close", "×", WidgetAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(76f, 76f), STOP, fontSize: 52f);
         close.GetComponent<Sprite>()!.SpriteName = "circle";
         close.SceneObject.AddComponent<PopupButton>().Popup = root;
 
