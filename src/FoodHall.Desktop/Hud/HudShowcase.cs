@@ -14,7 +14,7 @@ namespace FoodHall.Desktop.Hud;
 public static class HudShowcase
 {
     /// <summary>What <c>--show</c> takes.</summary>
-    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy"];
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy", "area", "behind-sink"];
 
     /// <summary>Opens <paramref name="part"/> in <paramref name="engine"/>'s court; false when there is no HUD to open it in.</summary>
     public static bool Open(Engine engine, string part)
@@ -40,6 +40,21 @@ public static class HudShowcase
                 break;
             case "gift":
                 ui.Open(ui.GiftPopup);
+                break;
+            case "area":
+                // The whole-area view, as Tab shows it.
+                engine.FindFirst<FollowCamera>()?.ShowArea(true);
+                break;
+            case "behind-sink":
+                // The player just behind the first sink, where it stood hidden before the sink
+                // was drawn see-through.
+                if (GameController.Instance is { DiscSink.Count: > 0 } controller && controller.MainPlayer is Component walker)
+                {
+                    var spot = controller.DiscSink[0].Transform.Position + new Vector3(0f, 0f, 0.9f);
+                    walker.Transform.Position = spot;
+                    walker.GetComponent<FoodHall.Platform.Physics.Body>()?.MovePosition(spot);
+                }
+
                 break;
             case "busy":
                 // The HUD at its busiest, for measuring its draw: a popup, the warning, the

@@ -55,6 +55,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly List<ShapeRenderer> _shapes = [];
     private readonly List<FloorRenderer> _floors = [];
     private Camera? _camera;
+    private readonly SeeThrough _seeThrough = new();
     private SceneLighting? _lighting;
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private bool _disposed;
@@ -103,6 +104,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _watch.Restart();
         Collect(engine);
         var camera = _camera;
+        _seeThrough.Prepare(engine, camera?.Transform.Position ?? Vector3.Zero);
         var view = camera is null ? RenderView.Default : RenderView.From(camera);
         Raylib.ClearBackground(ToColor(camera?.BackgroundColour ?? 0xBFE3F2, 1f));
         var lighting = _lighting;
@@ -127,7 +129,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
             var world = shape.ShapeToWorld;
             var k = (int)shape.Kind;
-            Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour));
+            Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
             if (shape.CastsShadow && shape.Kind is not (ShapeKind.Disc or ShapeKind.Quad))
             {
                 Append(ref _shadows, ref shadowCount, ShadowFor(world, floorY));

@@ -14,10 +14,14 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec3 fragColour;
+        flat out float fragSeeThrough;
         void main()
         {
             mat4 model = instanceTransform;
             fragColour = vec3(model[0][3], model[1][3], model[2][3]);
+            // A red above 1.5 carries the see-through mark (2) on top of the colour.
+            fragSeeThrough = fragColour.r > 1.5 ? 1.0 : 0.0;
+            fragColour.r -= 2.0 * fragSeeThrough;
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
@@ -33,6 +37,7 @@ internal static class ShaderSources
         #version 330
         in vec3 fragNormal;
         in vec3 fragColour;
+        flat in float fragSeeThrough;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 skyColour;
@@ -40,6 +45,12 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
+            // A see-through shape leaves out every other pixel, so what is behind it shows.
+            if (fragSeeThrough > 0.5 && mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) < 1.0)
+            {
+                discard;
+            }
+
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);

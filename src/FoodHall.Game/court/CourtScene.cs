@@ -79,7 +79,9 @@ public static class CourtScene
         camera.Player = player;
         var ui = CourtHud.Build(root);
         var prices = court.StaffUpgrade.Prices;
-        UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost));
+        UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost),
+            court.ShopList.Shops.Where(s => s.Stand >= 0).GroupBy(s => s.Stand).ToDictionary(g => g.Key, g => g.First().Name.ToArray()));
+        root.GetComponentInChildren<StandButtons>(includeInactive: true)!.NextPrice = StandUpgrades.CheapestNext;
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
         CourtShopList.Build(root, court, ui);
         GiftHud.Build(root, ui);
@@ -390,6 +392,9 @@ public static class CourtScene
         follow.AreaDistance = data.Distance;
         follow.AreaFieldOfView = data.FieldOfView;
         follow.AreaFocus = [.. data.Focus.Select(CourtGeometry.Ground)];
+        var hall = court.Hall;
+        follow.HallMin = new Vector2(-hall.Width * 0.5f, hall.Front);
+        follow.HallMax = new Vector2(hall.Width * 0.5f, hall.Back);
         return follow;
     }
 

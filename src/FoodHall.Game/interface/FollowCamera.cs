@@ -1,9 +1,12 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
+using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
 
@@ -15,7 +18,10 @@ namespace FoodHall.Game.Interface;
 /// open. While the tutorial guides,
 /// the close view leans towards its next target so that the marker stays in sight. While the player holds
 /// still for a construction the view stays where it is. The zoom eases in real time, so it works
-/// during the pause screen too.
+/// during the pause screen too. The close view keeps to the hall (<see cref="HallMin"/>,
+/// <see cref="HallMax"/>): near a wall it stops following sideways, so that no more than
+/// <see cref="HallMargin"/> of the grass outside shows. The whole-area view frames every built stand
+/// and every pay zone that is out, in whatever shape of window.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -36,6 +42,25 @@ public sealed class FollowCamera : Component
 
     /// <summary>Close view: vertical field of view in degrees.</summary>
     public float FieldOfView = 50f;
+
+    /// <summary>
+    /// Close view: the widest horizontal field of view in degrees. A landscape window narrows
+    /// the vertical one to stay within it, so that the court is as near as in a portrait window
+    /// and the grass outside the walls does not take the sides.
+    /// </summary>
+    public float MaxHorizontalFieldOfView = 52f;
+
+    /// <summary>The hall's corner at the least x and z (the front wall's left end), world units on the floor (x, z).</summary>
+    public Vector2 HallMin = new(float.NegativeInfinity);
+
+    /// <summary>The hall's corner at the greatest x and z (the back wall's right end).</summary>
+    public Vector2 HallMax = new(float.PositiveInfinity);
+
+    /// <summary>World units of floor outside the hall's side and back walls the close view may show.</summary>
+    public float HallMargin = 1.5f;
+
+    /// <summary>The whole-area view keeps what it frames inside this share of the window, from the middle to each edge.</summary>
+    public float AreaFill = 0.86f;
 
     /// <summary>Area view: height above the area's focus.</summary>
     public float AreaHeight = 28f;
@@ -66,6 +91,11 @@ public sealed class FollowCamera : Component
     [NonSerialized] private Camera? _camera;
     [NonSerialized] private int _level = -1;
     [NonSerialized] private float _levelAge;
+    [NonSerialized] private float _frameAge = float.MaxValue;
+    [NonSerialized] private Vector3 _areaLook;
+    [NonSerialized] private float _areaScale = 1f;
+    [NonSerialized] private bool _areaFramed;
+    [NonSerialized] private readonly List<Vector3> _framed = [];
 
     /// <summary>The zoom shown: 0 the close view, 1 the whole area, between while easing.</summary>
     public float Zoom => _zoom;
@@ -119,16 +149,172 @@ public sealed class FollowCamera : Component
         }
 
         var area = AreaFocus.Length == 0 ? _followed : AreaFocus[AreaLevel()];
+        var areaScale = 1f;
+        if (_zoom > 0f || _zoomTarget > 0f)
+        {
+            FrameArea();
+            if (_areaFramed)
+            {
+                area = _areaLook;
+                areaScale = _areaScale;
+            }
+        }
+
         var t = Smooth(_zoom);
-        var look = Vector3.Lerp(_followed + Lead(), area, t);
-        var height = Lerp(Height, AreaHeight, t);
-        var distance = Lerp(Distance, AreaDistance, t);
+        var close = CloseFieldOfView();
+        var look = Vector3.Lerp(KeepToHall(_followed + Lead(), close), area, t);
+        var height = Lerp(Height, AreaHeight * areaScale, t);
+        var distance = Lerp(Distance, AreaDistance * areaScale, t);
         Transform.Position = look + new Vector3(0f, height, -distance);
         Transform.LookAt(look);
         if (_camera is not null)
         {
-            _camera.FieldOfView = Lerp(FieldOfView, AreaFieldOfView, t);
+            _camera.FieldOfView = Lerp(close, AreaFieldOfView, t);
         }
+    }
+
+    /// <summary>
+    /// The close view's look point moved in from the hall's side and back walls as far as the
+    /// view's width and reach ask, so that at most <see cref="HallMargin"/> outside them shows; a
+    /// hall narrower than the view is kept in the middle.
+    /// </summary>
+    public Vector3 KeepToHall(Vector3 look, float fieldOfView)
+    {
+        if (!float.IsFinite(HallMin.X) || !float.IsFinite(HallMax.X))
+        {
+            return look;
+        }
+
+        var aspect = (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+        var halfV = fieldOfView * 0.5f * DEG_TO_RAD;
+        var reach = MathF.Sqrt((Height * Height) + (Distance * Distance));
+
+        // Half the view's width on the floor at the look point, and how far past it the top edge reaches.
+        var halfWidth = reach * MathF.Tan(halfV) * aspect;
+        var pitch = MathF.Atan2(Height, Distance);
+        var top = pitch - halfV;
+        var far = top > 0.05f ? (Height / MathF.Tan(top)) - Distance : float.PositiveInfinity;
+
+        var minX = HallMin.X - HallMargin + halfWidth;
+        var maxX = HallMax.X + HallMargin - halfWidth;
+        var x = minX <= maxX ? Math.Clamp(look.X, minX, maxX) : (HallMin.X + HallMax.X) * 0.5f;
+        var z = float.IsFinite(far) ? MathF.Min(look.Z, MathF.Max(HallMin.Y, HallMax.Y + HallMargin - far)) : look.Z;
+        return look with { X = x, Z = z };
+    }
+
+    // Every half second of real time while the whole area is (or is going to be) shown: the point
+    // to look at and how far back to stand so that every built stand and every pay zone that is
+    // out fit the window.
+    private void FrameArea()
+    {
+        _frameAge += Engine.Clock.UnscaledDeltaTime;
+        if (_frameAge < 0.5f && _areaFramed)
+        {
+            return;
+        }
+
+        _frameAge = 0f;
+        _framed.Clear();
+        foreach (var stand in Engine.FindAll<BaseStand>())
+        {
+            if (stand.IsDestroyed || !stand.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            if (stand.IsUnlocked)
+            {
+                _framed.Add(stand.Transform.Position with { Y = 0f });
+            }
+            else if (stand.StandUnlock is { ActiveInHierarchy: true } zone)
+            {
+                _framed.Add(zone.Transform.Position with { Y = 0f });
+            }
+        }
+
+        _areaFramed = _framed.Count > 0;
+        if (!_areaFramed)
+        {
+            return;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in _framed)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        _areaLook = ((min + max) * 0.5f) with { Y = 0f };
+        _areaScale = FitScale(_areaLook, _framed);
+    }
+
+    /// <summary>
+    /// The least multiple of the area view's height and distance at which every point of
+    /// <paramref name="points"/> (plus a stand's size around it) is inside <see cref="AreaFill"/>
+    /// of the window, looking at <paramref name="look"/>.
+    /// </summary>
+    public float FitScale(Vector3 look, IReadOnlyList<Vector3> points)
+    {
+        var aspect = (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+        var tanV = MathF.Tan(AreaFieldOfView * 0.5f * DEG_TO_RAD);
+        var tanH = tanV * aspect;
+        var back = new Vector3(0f, AreaHeight, -AreaDistance);
+        var forward = Vector3.Normalize(-back);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
+        var up = Vector3.Cross(forward, right);
+
+        // The top bar and the ad banner cover the window's top and bottom: frame what is left.
+        var (top, bottom) = Reserved();
+        var upLimit = (1f - (2f * top)) * AreaFill;
+        var downLimit = (1f - (2f * bottom)) * AreaFill;
+
+        bool Fits(float scale)
+        {
+            var eye = look + (back * scale);
+            foreach (var p in points)
+            {
+                // A stand's roof and corners, not only its middle.
+                for (var k = 0; k < 4; k++)
+                {
+                    var q = p + new Vector3(k % 2 == 0 ? -1.6f : 1.6f, k < 2 ? 0f : 2.8f, 0f);
+                    var v = q - eye;
+                    var depth = Vector3.Dot(v, forward);
+                    var y = Vector3.Dot(v, up);
+                    if (depth <= 0.1f
+                        || MathF.Abs(Vector3.Dot(v, right)) > depth * tanH * AreaFill
+                        || y > depth * tanV * upLimit
+                        || -y > depth * tanV * downLimit)
+                    {
+                        return false;
+                    }
+                }
+            }
+
+            return true;
+        }
+
+        float low = 0.5f, high = 4f;
+        if (Fits(low))
+        {
+            return low;
+        }
+
+        for (var i = 0; i < 14; i++)
+        {
+            var mid = (low + high) * 0.5f;
+            if (Fits(mid))
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+
+        return high;
     }
 
     // Towards the guide's next target, eased so that a new target swings the view over instead of
@@ -160,6 +346,33 @@ public sealed class FollowCamera : Component
 
         return _level;
     }
+
+    /// <summary>
+    /// The shares of the window's height that the HUD's top bar and the ad banner take, for the
+    /// window's shape (the canvases' scales as <see cref="HudKit"/> and the ad network fit them).
+    /// </summary>
+    public (float Top, float Bottom) Reserved()
+    {
+        var w = (float)Math.Max(1, Engine.Device.ScreenWidth);
+        var h = (float)Math.Max(1, Engine.Device.ScreenHeight);
+        var landscape = w > h;
+        var hud = MathF.Min(w / HudCanvas.REFERENCE_WIDTH, h / (landscape ? HudKit.LANDSCAPE_HUD : HudCanvas.REFERENCE_HEIGHT));
+        var ads = MathF.Min(w / HudCanvas.REFERENCE_WIDTH, h / (landscape ? LocalAdNetwork.LANDSCAPE_HEIGHT : HudCanvas.REFERENCE_HEIGHT));
+        return (TOP_BAR * hud / h, LocalAdNetwork.BANNER_HEIGHT * ads / h);
+    }
+
+    // Reference pixels from the window's top to the bottom of the coin counter and the pause button.
+    private const float TOP_BAR = 124f;
+
+    /// <summary>The close view's vertical field of view in degrees for the window's shape.</summary>
+    public float CloseFieldOfView()
+    {
+        var aspect = (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+        var widest = 2f * MathF.Atan(MathF.Tan(MaxHorizontalFieldOfView * 0.5f * DEG_TO_RAD) / aspect) / DEG_TO_RAD;
+        return MathF.Min(FieldOfView, widest);
+    }
+
+    private const float DEG_TO_RAD = MathF.PI / 180f;
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

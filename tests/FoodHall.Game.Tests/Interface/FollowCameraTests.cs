@@ -65,8 +65,13 @@ public sealed class FollowCameraTests : IDisposable
         // Holding the key longer is one press.
         _game.Host.Step(1f);
         Assert.True(View.ShowsArea);
-        AssertNear(focus + new Vector3(0f, data.Height, -data.Distance), View.Transform.Position);
         Assert.Equal(data.FieldOfView, Lens.FieldOfView, 3);
+
+        // A fresh game's area view frames its one pay zone, from the area view's angle.
+        var look = View.Transform.Position + (View.Transform.Forward * (View.Transform.Position.Y / -View.Transform.Forward.Y));
+        var back = View.Transform.Position - look;
+        Assert.Equal(data.Height / data.Distance, back.Y / -back.Z, 3);
+        Assert.True(Vector3.Distance(look with { Y = 0f }, focus) < 12f, $"the area view looks at {look}, far from the area at {focus}");
 
         _game.Keys.Press(GameKey.Tab);
         _game.Host.Frame();

@@ -34,6 +34,7 @@ public sealed class HudLayoutTests
             court.Host.Frame();
             var popup = popups[1];
             AssertInside(window, popup.Find("Panel")!.GetComponent<Widget>()!);
+            AssertInside(window, popup.Find("Panel/Close")!.GetComponent<Widget>()!);
             Assert.Contains(court.Clickable(), b => b.Button.SceneObject.Name == "Close" && HudCourt.IsUnder(b.Button.SceneObject, popup));
             popup.SetActive(false);
         }

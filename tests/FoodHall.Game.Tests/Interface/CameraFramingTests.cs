@@ -1,0 +1,110 @@
+using System.Numerics;
+using FoodHall.Game.Interface;
+using FoodHall.Game.Simulation;
+using FoodHall.Platform.Rendering;
+using FoodHall.TestSupport;
+
+namespace FoodHall.Game.Tests.Interface;
+
+/// <summary>What the two views show: the close view keeps to the hall, the whole-area view frames the court that is built.</summary>
+public sealed class CameraFramingTests
+{
+    [Theory]
+    [InlineData(540, 960, -1f)]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1280, 720, -1f)]
+    [InlineData(1080, 2160, 1f)]
+    public void NearASideWallTheCloseViewShowsNoMoreThanAMarginOfGrassAndKeepsThePlayerInSight(int width, int height, float side)
+    {
+        using var court = new HudCourt(width: width, height: height, unlocked: 12);
+        var hall = ShippedCourt.Data.Hall;
+        var player = court.Player;
+        var view = court.Engine.FindFirst<FollowCamera>()!;
+        player.Transform.Position = new Vector3(side * ((hall.Width * 0.5f) - 0.6f), 0f, 8f);
+        court.Host.Step(1f);
+        var camera = Camera.Main(court.Engine)!;
+
+        // Where the window's left and right edges meet the floor, along its middle row.
+        var left = Floor(camera, new Vector2(0f, height * 0.5f));
+        var right = Floor(camera, new Vector2(width, height * 0.5f));
+        var outside = MathF.Max((-hall.Width * 0.5f) - left.X, right.X - (hall.Width * 0.5f));
+        var widthShown = right.X - left.X;
+        Assert.True(outside <= view.HallMargin + 0.05f || widthShown > hall.Width,
+            $"the view shows {outside:0.00} units outside the wall ({left.X:0.0} to {right.X:0.0})");
+        if (widthShown > hall.Width)
+        {
+            // A view wider than the hall shows it whole, in the middle.
+            Assert.True(MathF.Abs(left.X + right.X) < 0.1f, $"a wide view is not centred: {left.X:0.0} to {right.X:0.0}");
+        }
+
+        var at = camera.WorldToScreenPoint(player.Transform.Position);
+        Assert.InRange(at.X, 0f, width);
+        Assert.InRange(at.Y, 0f, height);
+    }
+
+    // The guide's first target (the first stand's pay zone) lies near the left wall: a player at
+    // that wall, where the view stops following, still sees it.
+    [Theory]
+    [InlineData(540, 960, -1f)]
+    [InlineData(1280, 720, -1f)]
+    [InlineData(1080, 2160, -1f)]
+    public void KeepingToTheHallNeverTakesTheGuidesTargetOffTheScreen(int width, int height, float side)
+    {
+        using var court = new HudCourt(width: width, height: height, unlocked: 0);
+        var hall = ShippedCourt.Data.Hall;
+        var guide = court.Engine.FindFirst<TutorialController>()!;
+        Assert.NotNull(guide.CurrentTarget);
+        court.Player.Transform.Position = new Vector3(side * ((hall.Width * 0.5f) - 0.6f), 0f, -6f);
+        court.Host.Step(2f);
+        var camera = Camera.Main(court.Engine)!;
+        foreach (var point in new[] { guide.CurrentTarget!.Position, court.Player.Transform.Position })
+        {
+            var at = camera.WorldToScreenPoint(point);
+            Assert.True(at.Z > 0f && at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height, $"{point} is at {at}, off the {width} × {height} window");
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 12)]
+    [InlineData(540, 960, 20)]
+    [InlineData(1280, 720, 12)]
+    [InlineData(1280, 720, 20)]
+    [InlineData(1080, 2160, 20)]
+    [InlineData(540, 960, 3)]
+    public void TheWholeAreaViewFramesEveryBuiltStandAndEveryPayZoneThatIsOut(int width, int height, int unlocked)
+    {
+        using var court = new HudCourt(width: width, height: height, unlocked: unlocked);
+        var view = court.Engine.FindFirst<FollowCamera>()!;
+        view.ShowArea(true);
+        court.Host.Step(1.5f);
+        var camera = Camera.Main(court.Engine)!;
+        var (top, bottom) = view.Reserved();
+        var framed = 0;
+        foreach (var stand in court.Engine.FindAll<BaseStand>())
+        {
+            if (!stand.SceneObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var spot = stand.IsUnlocked ? stand.Transform.Position : stand.StandUnlock is { ActiveInHierarchy: true } zone ? zone.Transform.Position : (Vector3?)null;
+            if (spot is not { } p)
+            {
+                continue;
+            }
+
+            framed++;
+            var s = camera.WorldToScreenPoint(p);
+            Assert.True(s.Z > 0f && s.X >= 0f && s.X <= width && s.Y >= top * height && s.Y <= height * (1f - bottom),
+                $"{stand.SceneObject.Name} at {p} is at {s} in the {width} × {height} window, outside the part the HUD leaves");
+        }
+
+        Assert.True(framed > 0);
+    }
+
+    private static Vector3 Floor(Camera camera, Vector2 screen)
+    {
+        var (origin, direction) = camera.ScreenPointToRay(screen);
+        return origin + (direction * (-origin.Y / direction.Y));
+    }
+}
