@@ -49,10 +49,16 @@ public sealed class UpgradeZoneVisitTests
         game.Host.Frame();
     }
 
-    /// <summary>Clicks the button over the roof of stand <paramref name="id"/>.</summary>
+    /// <summary>Clicks the badge over the roof of stand <paramref name="id"/>, in the whole-area view where every built stand is framed.</summary>
     private static void ClickRoofButton(PlayedGame game, int id)
     {
-        var roof = Clickable(game).Single(b => b.Button.GetComponent<OpenShopPopupButton>() is not null && b.Button.GetComponentInParent<BaseStand>()!.ID == id);
+        var view = game.Engine.FindFirst<FollowCamera>()!;
+        view.ShowArea(true);
+        game.Host.Step(0.5f);
+        var badges = game.Engine.FindFirst<StandButtons>()!;
+        var shown = string.Join(", ", Enumerable.Range(0, badges.Count).Where(i => badges.BadgeOf(i).IsShown).Select(i => badges.StandOf(i).ID));
+        var roof = Clickable(game).SingleOrDefault(b => b.Button.GetComponent<OpenShopPopupButton>() is not null && b.Button.GetComponentInParent<BaseStand>()!.ID == id);
+        Assert.True(roof.Button is not null, $"stand {id}'s badge is not on the screen; shown: {shown}");
         ClickAt(game, roof.At);
     }
 
