@@ -45,4 +45,12 @@ public interface IKeyValueStore
     /// A store without such a log has nothing to move.
     /// </summary>
     bool Checkpoint() => true;
+
+    /// <summary>
+    /// Tells the store that the game found a stored value it cannot hold (and goes on with its default). A
+    /// store that keeps a backup then keeps the one it has: a copy of a damaged save must not replace it.
+    /// </summary>
+    void ReportDamaged(string key)
+    {
+    }
 }

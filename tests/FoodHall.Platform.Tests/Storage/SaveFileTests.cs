@@ -49,6 +49,7 @@ public sealed class SaveFileTests : IDisposable
             store.SetString("INTERUPTION_TIME", interruption);
             store.SetString("OBJECT_COST7", "007");
             store.Commit();
+            store.Checkpoint();
         }
 
         Assert.Equal((long)SqliteStore.SCHEMA_VERSION, Scalar(_path, "SELECT value FROM meta WHERE name = 'schema_version'"));
@@ -248,9 +249,10 @@ public sealed class SaveFileTests : IDisposable
             CopyAsKilled(_path, copy);
         }
 
-        using (new SqliteStore(copy))
+        using (var reopened = new SqliteStore(copy))
         {
             Assert.Equal(0, new FileInfo(SqliteStore.LogPath(copy)).Length);
+            reopened.Checkpoint();
         }
 
         // The copy made at that start was read through the log too.
@@ -260,11 +262,12 @@ public sealed class SaveFileTests : IDisposable
     // ---- the last good save -----------------------------------------------------------------------------
 
     [Fact]
-    public void Every_clean_start_keeps_a_copy_of_the_save_before_anything_is_written()
+    public void Every_clean_start_keeps_a_copy_of_the_save_before_anything_is_written_and_its_first_checkpoint_makes_it_the_backup()
     {
         using (var store = new SqliteStore(_path))
         {
             // A new save has nothing to keep yet.
+            store.Checkpoint();
             Assert.False(File.Exists(Backup));
             store.SetString("TOTAL_COIN", "1200");
             store.Commit();
@@ -274,16 +277,21 @@ public sealed class SaveFileTests : IDisposable
         {
             store.SetString("TOTAL_COIN", "5");
             store.Commit();
+            Assert.Equal("1200", Scalar(SqliteStore.StartCopyPath(_path), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+            store.Checkpoint();
             Assert.Equal("1200", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+            Assert.False(File.Exists(SqliteStore.StartCopyPath(_path)));
         }
 
-        using (new SqliteStore(_path))
+        using (var store = new SqliteStore(_path))
         {
+            store.Checkpoint();
             Assert.Equal("5", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
         }
 
         Assert.Equal("ok", Scalar(Backup, "PRAGMA integrity_check"));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp*"));
+        Assert.False(File.Exists(Backup + "-wal"), "reading the backup leaves nothing beside it");
     }
 
     [Fact]
@@ -295,8 +303,9 @@ public sealed class SaveFileTests : IDisposable
             store.Commit();
         }
 
-        using (new SqliteStore(_path))
+        using (var store = new SqliteStore(_path))
         {
+            store.Checkpoint();
         }
 
         var backupTime = File.GetLastWriteTime(Backup);
@@ -324,13 +333,10 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void Restoring_without_a_usable_backup_changes_nothing()
     {
-        using (var store = new SqliteStore(_path))
-        {
-            store.SetString("TOTAL_COIN", "1200");
-            store.Commit();
-        }
+        var damaged = new byte[8192];
+        new Random(5).NextBytes(damaged);
+        File.WriteAllBytes(_path, damaged);
 
-        var save = File.ReadAllBytes(_path);
         var none = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
         Assert.Contains(Backup, none.Message);
 
@@ -340,7 +346,7 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(Backup, broken.Message);
         Assert.DoesNotContain(Backup + ".bak", broken.Message);
 
-        Assert.Equal(save, File.ReadAllBytes(_path));
+        Assert.Equal(damaged, File.ReadAllBytes(_path));
         Assert.False(File.Exists(_path + ".damaged"));
     }
 
