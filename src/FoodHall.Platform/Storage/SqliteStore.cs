@@ -294,6 +294,14 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         _instanceLock.Dispose();
     }
 
+    /// <summary>Writes this run's record, as the lock file holds it now, to <paramref name="lockPath"/>: what a kill leaves there.</summary>
+    internal void CopyRunRecord(string lockPath)
+    {
+        var bytes = new byte[4096];
+        var read = RandomAccess.Read(_instanceLock.SafeFileHandle, bytes, 0);
+        File.WriteAllBytes(lockPath, bytes[..read]);
+    }
+
     /// <summary>Caps the file at <paramref name="pages"/> pages, so tests can make a commit run out of room.</summary>
     internal void LimitPageCount(long pages)
     {
