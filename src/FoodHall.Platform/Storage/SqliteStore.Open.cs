@@ -587,11 +587,18 @@ public sealed partial class SqliteStore
     private static StoreOpenException Damaged(string path, string detail, Exception? inner = null) =>
         new(path, StoreOpenFailure.Damaged,
             $"The save file '{path}' cannot be read: {detail}. It was left untouched.{BackupAdvice(path)} To start a new " +
-            $"game instead, move it (and '{System.IO.Path.GetFileName(LogPath(path))}' beside it) out of the way, or " +
-            "start the game with --data-dir pointing elsewhere.", inner)
+            $"game instead, move it (and {SideFiles(path)} beside it) out of the way, or start the game with --data-dir " +
+            "pointing elsewhere.", inner)
         {
             Detail = detail,
         };
+
+    /// <summary>The files that go with the save when it is moved away for a new game: its log, and its backup when there is one.</summary>
+    private static string SideFiles(string path)
+    {
+        var log = $"'{System.IO.Path.GetFileName(LogPath(path))}'";
+        return File.Exists(BackupPath(path)) ? $"{log} and '{System.IO.Path.GetFileName(BackupPath(path))}'" : log;
+    }
 
     private static StoreOpenException Unavailable(string path, Exception inner) =>
         new(path, StoreOpenFailure.Unavailable,
