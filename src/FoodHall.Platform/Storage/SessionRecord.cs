@@ -72,5 +72,9 @@ internal static class SessionRecord
     public static bool IsSaveId(string? id) =>
         id is { Length: ID_LENGTH } && id.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f');
 
-    public static string NewSaveId() => Guid.NewGuid().ToString("N");
+    /// <summary>
+    /// A new identity. It starts with a letter, so no column that still converts text to numbers (the meta
+    /// table's, as old saves made it) can ever take it for one.
+    /// </summary>
+    public static string NewSaveId() => "f" + Guid.NewGuid().ToString("N")[1..];
 }
