@@ -170,7 +170,9 @@ public sealed class DesktopHost
         }
         catch (StoreOpenException e)
         {
-            log.Error($"the save could not be opened ({e.Failure}): {e.Message}");
+            log.Error(e.Failure == StoreOpenFailure.NotRestored
+                ? $"the backup was not restored: {e.Message}"
+                : $"the save could not be opened ({e.Failure}): {e.Message}");
             return (null, e);
         }
     }
