@@ -159,6 +159,11 @@ public sealed partial class SqliteStore
             connection.Open();
             var version = CheckSave(connection, path);
             var facts = ReadFacts(connection, version);
+            if (version > 0)
+            {
+                CheckLogBelongs(path, facts);
+            }
+
             if (lastSession is { } last)
             {
                 facts.MissingProgress = CompareWithLastSession(path, facts, last);
@@ -240,39 +245,47 @@ public sealed partial class SqliteStore
     /// <summary>
     /// The save as opened against what the last run on this machine left in it. Fewer commits of the same save
     /// mean its log was lost, cut short or damaged after that run: the player is told (the answer), and plays on
-    /// from what the save holds. A log that turned the save into another one while the save file itself is still
-    /// the one last played is another save's log: that save is refused, so the two are never mixed. Any other
-    /// save (one the player put here) is not compared.
+    /// from what the save holds. Any other save (one the player put here) is not compared.
     /// </summary>
     private static string? CompareWithLastSession(string path, SaveFacts facts, (string SaveId, long Commits) last)
     {
+        if (!facts.SaveIdStored || facts.SaveId != last.SaveId || facts.Commits >= last.Commits)
+        {
+            return null;
+        }
+
+        var missing = last.Commits - facts.Commits;
+        return string.Create(CultureInfo.InvariantCulture, $"The save file '{path}' is missing the last {missing} of the {last.Commits} changes ") +
+               $"the game made to it: its write-ahead log '{System.IO.Path.GetFileName(LogPath(path))}' was lost, cut short or damaged " +
+               "after the game stopped. The game plays on from what the save holds (it moves the log into the save every minute " +
+               "and after every purchase, so that is at most about a minute of play).";
+    }
+
+    /// <summary>
+    /// A log beside the save must be that save's own: SQLite would lay the pages of another save's log over this
+    /// one and mix the two. The save file alone names its identity; read through its log it must name the same.
+    /// A save file made before saves had one is not checked.
+    /// </summary>
+    private static void CheckLogBelongs(string path, SaveFacts facts)
+    {
         var logPath = LogPath(path);
-        if (facts.SaveIdStored && facts.SaveId == last.SaveId)
+        if (!File.Exists(logPath) || new FileInfo(logPath).Length == 0 || MainFileSaveId(path) is not { } own)
         {
-            if (facts.Commits >= last.Commits)
-            {
-                return null;
-            }
-
-            var missing = last.Commits - facts.Commits;
-            return string.Create(CultureInfo.InvariantCulture, $"The save file '{path}' is missing the last {missing} of the {last.Commits} changes ") +
-                   $"the game made to it: its write-ahead log '{System.IO.Path.GetFileName(logPath)}' was lost, cut short or damaged after " +
-                   "the game stopped. The game plays on from what the save holds (it moves the log into the save every minute and " +
-                   "after every purchase, so that is at most about a minute of play).";
+            return;
         }
 
-        if (File.Exists(logPath) && new FileInfo(logPath).Length > 0 && MainFileSaveId(path) == last.SaveId)
+        if (facts.SaveIdStored && facts.SaveId == own)
         {
-            throw new StoreOpenException(path, StoreOpenFailure.Damaged,
-                $"The save file '{path}' cannot be read as it is: its write-ahead log '{logPath}' belongs to another save. " +
-                "Both were left untouched. Move that log out of the way to play on from the save itself (it holds " +
-                $"everything up to the game's last checkpoint, at most about a minute before it stopped).{BackupAdvice(path)}")
-            {
-                Detail = $"its write-ahead log '{logPath}' belongs to another save",
-            };
+            return;
         }
 
-        return null;
+        throw new StoreOpenException(path, StoreOpenFailure.Damaged,
+            $"The save file '{path}' cannot be read as it is: its write-ahead log '{logPath}' belongs to another save. " +
+            "Both were left untouched. Move that log out of the way to play on from the save itself (it holds " +
+            $"everything up to the game's last checkpoint, at most about a minute before it stopped).{BackupAdvice(path)}")
+        {
+            Detail = $"its write-ahead log '{logPath}' belongs to another save",
+        };
     }
 
     /// <summary>The identity stored in the save file itself, without its log: read from a copy of the file alone.</summary>
@@ -284,7 +297,7 @@ public sealed partial class SqliteStore
             File.Copy(path, copy);
             using var connection = Connect(copy, SqliteOpenMode.ReadWrite);
             connection.Open();
-            return ExecuteScalar(connection, $"SELECT value FROM meta WHERE name = '{SAVE_ID_NAME}'") as string;
+            return ExecuteScalar(connection, $"SELECT value FROM meta WHERE name = '{SAVE_ID_NAME}'") is string id && SessionRecord.IsSaveId(id) ? id : null;
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {

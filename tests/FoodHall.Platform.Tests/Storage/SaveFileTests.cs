@@ -519,8 +519,10 @@ public sealed class SaveFileTests : IDisposable
         Assert.Empty(log.Errors);
     }
 
-    [Fact]
-    public void Another_saves_log_in_place_of_the_saves_own_is_refused_and_both_are_left_untouched()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the save moved here without the lock file's record of its last run
+    public void Another_saves_log_in_place_of_the_saves_own_is_refused_and_both_are_left_untouched(bool withRecord)
     {
         using var other = new TempFolder();
         var otherSave = other.File("foodhall.db");
@@ -543,6 +545,11 @@ public sealed class SaveFileTests : IDisposable
             File.Copy(SqliteStore.LogPath(otherSave), SqliteStore.LogPath(copy), overwrite: true);
         }
 
+        if (!withRecord)
+        {
+            File.Delete(SqliteStore.InstanceLockPath(copy));
+        }
+
         var files = SaveFiles(killed.Path);
 
         var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(copy));
@@ -551,11 +558,11 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains("another save", error.Message);
         Assert.Equal(files, SaveFiles(killed.Path));
 
-        // Moved out of the way, the save plays on from its last checkpoint, and says what is missing.
+        // Moved out of the way, the save plays on from its last checkpoint, and says what is missing when it can know.
         File.Move(SqliteStore.LogPath(copy), copy + ".strange-wal");
         using var reopened = SqliteStore.Open(copy, new MemoryLog());
         Assert.Equal("1429", reopened.GetString("TOTAL_COIN"));
-        Assert.NotNull(reopened.MissingProgress);
+        Assert.Equal(withRecord, reopened.MissingProgress is not null);
     }
 
     [Fact]
