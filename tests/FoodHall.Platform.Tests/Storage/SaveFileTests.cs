@@ -497,16 +497,26 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(log.Errors, line => line.StartsWith("QVR", StringComparison.Ordinal) && line.Contains(copy) && line.Contains("missing"));
     }
 
-    [Fact]
-    public void A_crash_that_keeps_the_log_or_kills_a_commit_half_way_is_no_missing_progress()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // killed after the commit reached the log, before the lock file's record was written
+    public void A_crash_that_keeps_the_log_is_no_missing_progress(bool recordOneBehind)
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
         using (var store = new SqliteStore(_path))
         {
+            store.SetString("TOTAL_COIN", "1200");
+            store.Commit();
+            store.CopyRunRecord(copy + ".record");
             store.SetString("TOTAL_COIN", "1429");
             store.Commit();
             CopyAsKilled(store, copy);
+        }
+
+        if (recordOneBehind)
+        {
+            File.Move(copy + ".record", SqliteStore.InstanceLockPath(copy), overwrite: true);
         }
 
         var log = new MemoryLog();
