@@ -126,6 +126,7 @@ public sealed partial class SqliteStore
         {
             if (why is null)
             {
+                KeepDailyCopy(FilePath);
                 File.Move(copy, backup, overwrite: true);
                 return;
             }
@@ -136,6 +137,37 @@ public sealed partial class SqliteStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log?.Error($"the backup '{backup}' could not be brought up to date ({e.Message.TrimEnd('.')}); the older one stays");
+        }
+    }
+
+    /// <summary>How many days keep their last backup beside the current one.</summary>
+    public const int DAILY_BACKUPS = 3;
+
+    /// <summary>The last backup of the day <paramref name="day"/>, kept beside the current one: "foodhall.db.bak-2027-01-02".</summary>
+    public static string DailyBackupPath(string storePath, DateTime day) =>
+        BackupPath(storePath) + "-" + day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Before a backup is replaced, it becomes the last backup of the day it was made (by the file's time),
+    /// and only the <see cref="DAILY_BACKUPS"/> latest days are kept: a fault that the game repaired quietly
+    /// and that a later backup then holds still leaves the copies of the days before it.
+    /// </summary>
+    private static void KeepDailyCopy(string storePath)
+    {
+        var backup = BackupPath(storePath);
+        if (!File.Exists(backup))
+        {
+            return;
+        }
+
+        var prefix = System.IO.Path.GetFileName(backup) + "-";
+        File.Move(backup, DailyBackupPath(storePath, File.GetLastWriteTime(backup)), overwrite: true);
+        var days = Directory.EnumerateFiles(System.IO.Path.GetDirectoryName(backup)!, prefix + "????-??-??")
+            .Order(StringComparer.Ordinal)
+            .ToList();
+        foreach (var old in days.Take(days.Count - DAILY_BACKUPS))
+        {
+            File.Delete(old);
         }
     }
 

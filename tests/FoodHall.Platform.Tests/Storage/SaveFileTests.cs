@@ -295,6 +295,34 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
+    public void Each_replaced_backup_stays_as_the_last_of_its_day_for_the_latest_days()
+    {
+        DateTime[] days = [new(2026, 12, 28, 20, 0, 0), new(2026, 12, 29, 20, 0, 0), new(2026, 12, 30, 9, 0, 0), new(2026, 12, 30, 20, 0, 0), new(2026, 12, 31, 20, 0, 0), new(2027, 1, 1, 20, 0, 0)];
+        for (var run = 0; run <= days.Length; run++)
+        {
+            using var store = new SqliteStore(_path);
+            store.Checkpoint();
+            if (run > 0)
+            {
+                File.SetLastWriteTime(Backup, days[run - 1]);
+            }
+
+            store.SetString("TOTAL_COIN", (100 * (run + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.Commit();
+        }
+
+        // The backup of each run holds the coins of the run before it; the 30th keeps its later one, and the
+        // 28th, the fourth day back, is gone.
+        Assert.Equal("600", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("500", Scalar(SqliteStore.DailyBackupPath(_path, days[4]), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("400", Scalar(SqliteStore.DailyBackupPath(_path, days[3]), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("200", Scalar(SqliteStore.DailyBackupPath(_path, days[1]), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal(
+            [.. new[] { days[1], days[3], days[4] }.Select(d => SqliteStore.DailyBackupPath(_path, d))],
+            Directory.GetFiles(_folder.Path, "foodhall.db.bak-*").Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_damaged_save_names_its_backup_and_the_option_that_restores_it_and_the_damaged_file_is_kept()
     {
         using (var store = new SqliteStore(_path))
