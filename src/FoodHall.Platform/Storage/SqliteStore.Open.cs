@@ -91,6 +91,7 @@ public sealed partial class SqliteStore
 
     private static (SqliteConnection Connection, SaveFacts Facts) OpenChecked(string path, bool syncEveryCommit, (string SaveId, long Commits)? lastSession)
     {
+        var hadLog = File.Exists(LogPath(path));
         var (connection, version, facts) = Inspect(path, lastSession, createNew: true);
         try
         {
@@ -128,11 +129,13 @@ public sealed partial class SqliteStore
         catch (SqliteException e)
         {
             connection.Dispose();
+            RemoveLogLeftBy(LogPath(path), hadLog);
             throw Translate(path, e);
         }
         catch
         {
             connection.Dispose();
+            RemoveLogLeftBy(LogPath(path), hadLog);
             throw;
         }
     }

@@ -755,11 +755,13 @@ public sealed class SaveFileTests : IDisposable
     {
         NewerVersion,
         NotOurs,
+        StartCopyCannotBeWritten,
     }
 
     [Theory]
     [InlineData(Refusal.NewerVersion)]
     [InlineData(Refusal.NotOurs)]
+    [InlineData(Refusal.StartCopyCannotBeWritten)]
     public void A_refused_save_gets_no_new_file_beside_it(Refusal kind)
     {
         using (var store = new SqliteStore(_path))
@@ -768,9 +770,20 @@ public sealed class SaveFileTests : IDisposable
             store.Commit();
         }
 
-        RunSql(_path, kind == Refusal.NewerVersion
-            ? $"UPDATE meta SET value = {SqliteStore.SCHEMA_VERSION + 1} WHERE name = 'schema_version'"
-            : "DROP TABLE meta");
+        switch (kind)
+        {
+            case Refusal.NewerVersion:
+                RunSql(_path, $"UPDATE meta SET value = {SqliteStore.SCHEMA_VERSION + 1} WHERE name = 'schema_version'");
+                break;
+            case Refusal.NotOurs:
+                RunSql(_path, "DROP TABLE meta");
+                break;
+            default:
+                // A folder where the copy of the start goes.
+                Directory.CreateDirectory(SqliteStore.StartCopyPath(_path));
+                break;
+        }
+
         Assert.False(File.Exists(Log));
         var files = SaveFiles();
         var bytes = File.ReadAllBytes(_path);
