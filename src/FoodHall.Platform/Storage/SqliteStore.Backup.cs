@@ -63,7 +63,6 @@ public sealed partial class SqliteStore
     /// <summary>
     /// Copies the checked save with SQLite's online backup (it reads through the log, so the copy holds every
     /// commit) to a temporary file, then renames it to the start copy: a kill mid-copy leaves nothing half made.
-    /// The copy is a plain single file (no log mode), so reading it later leaves nothing beside it.
     /// </summary>
     private static void KeepStartCopy(SqliteConnection source, string path, SaveFacts facts)
     {
@@ -76,7 +75,6 @@ public sealed partial class SqliteStore
             {
                 destination.Open();
                 source.BackupDatabase(destination);
-                Execute(destination, "PRAGMA journal_mode = DELETE");
             }
 
             File.Move(temp, copy, overwrite: true);
