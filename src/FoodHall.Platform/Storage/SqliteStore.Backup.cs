@@ -5,13 +5,14 @@ using Microsoft.Data.Sqlite;
 namespace FoodHall.Platform.Storage;
 
 // The last good save: every start that opens the save cleanly copies it beside itself before anything in the
-// file may change, and a save that cannot be opened points the player at that copy.
+// file may change, the run's first checkpoint makes that copy the backup when the start was sound and the copy
+// holds at least the backup's progress, and a save that cannot be opened points the player at the backup.
 public sealed partial class SqliteStore
 {
     /// <summary>The option of the desktop game that puts the backup in place of a save that cannot be opened.</summary>
     public const string RESTORE_BACKUP_OPTION = "--restore-backup";
 
-    /// <summary>The copy of the save made by the last start that opened it cleanly.</summary>
+    /// <summary>The copy of the save made by the last sound start (see <see cref="PromoteStartCopy"/>).</summary>
     public static string BackupPath(string storePath) => storePath + ".bak";
 
     /// <summary>
