@@ -74,8 +74,18 @@ public sealed class DesktopHost
 
             if (storeFailure is not null)
             {
-                StoreErrorScreen.Show(storeFailure.Message, storeFailure.FilePath, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
+                StoreErrorScreen.Show(storeFailure.Message, storeFailure.FilePath, storeFailure.Failure, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
                 return ExitCode.StoreUnavailable;
+            }
+
+            // Progress the save lost (its log went missing after a crash) is said before play goes on from the rest.
+            if (save?.MissingProgress is { } missing)
+            {
+                StoreErrorScreen.ShowMissingProgress(missing, save.FilePath, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
+                if (close.Requested)
+                {
+                    return ExitCode.Ok;
+                }
             }
 
             session.LoadCourt(store!);
@@ -160,7 +170,9 @@ public sealed class DesktopHost
         }
         catch (StoreOpenException e)
         {
-            log.Error($"the save could not be opened ({e.Failure}): {e.Message}");
+            log.Error(e.Failure == StoreOpenFailure.NotRestored
+                ? $"the backup was not restored: {e.Message}"
+                : $"the save could not be opened ({e.Failure}): {e.Message}");
             return (null, e);
         }
     }

@@ -15,7 +15,10 @@ public enum ExitCode
     /// <summary>The <c>--screenshot</c> file could not be written; the run itself went well.</summary>
     ScreenshotFailed = 3,
 
-    /// <summary>The save or its folder could not be opened (in use, damaged, newer, unwritable); the save is left as it was.</summary>
+    /// <summary>
+    /// The save or its folder could not be opened (in use, damaged, newer, unwritable), or <c>--restore-backup</c>
+    /// was given for a save that opens cleanly; the save is left as it was.
+    /// </summary>
     StoreUnavailable = 4,
 
     /// <summary>The build's own content is broken (the court data or the service settings): nothing the player can mend.</summary>

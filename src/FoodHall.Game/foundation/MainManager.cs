@@ -16,6 +16,14 @@ public sealed class MainManager : SingletonComponent<MainManager>
     public const int TARGET_FRAME_RATE = 60;
 
     /// <summary>
+    /// Seconds of real time between two checkpoints of the save during play: a crash that then loses the
+    /// save's write-ahead log loses at most this much play (purchases are checkpointed at once).
+    /// </summary>
+    public const double CHECKPOINT_SECONDS = 60;
+
+    private double _lastCheckpoint;
+
+    /// <summary>
     /// Builds the "MainManager" object with its manager. Hosts call it once per engine, before the
     /// first scene loads; adding the component runs its Init at once (its creation step looks it up).
     /// </summary>
@@ -44,6 +52,17 @@ public sealed class MainManager : SingletonComponent<MainManager>
         var analytic = SceneObjectExtension.CreateChild(self, "AnalyticManager");
         analytic.AddComponent<InitTracking>();
         analytic.AddComponent<AdsManager>();
+    }
+
+    protected override void OnFrame()
+    {
+        // Real time of the scene's clock: a paused game (time scale 0) still moves its commits into the save.
+        var now = Engine.Clock.RealTimePrecise;
+        if (now - _lastCheckpoint >= CHECKPOINT_SECONDS)
+        {
+            _lastCheckpoint = now;
+            Engine.Store.Checkpoint();
+        }
     }
 
     protected override void OnAppPause(bool paused)

@@ -407,6 +407,7 @@ public static partial class UserData
         if (_reported.GetOrCreateValue(engine).Add(key))
         {
             engine.Log.Error($"QVR stored value of \"{key}\" cannot be read ({why}); the default stands in for it");
+            engine.Store.ReportDamaged(key);
         }
     }
 

@@ -84,6 +84,7 @@ public static class PlayerUpgrades
             UserData.TotalCoin = coins - price;
         }
 
+        Engine.Current.Store.Checkpoint();
         if (type == UpgradeType.StaffSpeed)
         {
             StaffUpgrades.OnUpgradeStaffSpeed();

@@ -93,6 +93,7 @@ public static class StandUpgrades
             UserData.TotalCoin = coins - price;
         }
 
+        Engine.Current.Store.Checkpoint();
         afterStore?.Invoke();
         UserData.OnShopUpgrade(id, type == UpgradeType.ShopSize);
         return true;

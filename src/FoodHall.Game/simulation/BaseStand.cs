@@ -228,6 +228,7 @@ public class BaseStand : Component
             }
         }
 
+        Engine.Store.Checkpoint();
         StandUnlock?.SetActive(false);
         if (Type == HallType.FoodHall)
         {

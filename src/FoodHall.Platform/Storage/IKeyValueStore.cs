@@ -39,10 +39,20 @@ public interface IKeyValueStore
 
     /// <summary>
     /// Makes the save whole in its main file: everything committed so far is moved out of the
-    /// write-ahead log beside it, so that a player who copies only the main file copies all of it.
-    /// The game calls it after its commit when it goes to the background and when it quits. Answers
-    /// false when the move could not finish (a full disk); nothing is lost then, the log keeps it.
-    /// A store without such a log has nothing to move.
+    /// write-ahead log beside it, so that a player who copies only the main file copies all of it, and
+    /// a log lost after a crash holds little. The game calls it after every purchase, once a minute of
+    /// play, and after its commit when it goes to the background and when it quits. Inside a
+    /// <see cref="Group"/> it waits for the group's commit. Answers false when the move could not
+    /// finish (a full disk); nothing is lost then, the log keeps it. A store without such a log has
+    /// nothing to move.
     /// </summary>
     bool Checkpoint() => true;
+
+    /// <summary>
+    /// Tells the store that the game found a stored value it cannot hold (and goes on with its default). A
+    /// store that keeps a backup then keeps the one it has: a copy of a damaged save must not replace it.
+    /// </summary>
+    void ReportDamaged(string key)
+    {
+    }
 }

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Text;
 using Microsoft.Data.Sqlite;
 
@@ -16,6 +17,11 @@ public sealed partial class SqliteStore
     public const int SCHEMA_VERSION = 2;
 
     private const int FIRST_STRICT_VERSION = 2;
+
+    // Rows of the meta table: the commit count (see CommitCount) and the save's identity, 32 hexadecimal digits
+    // made when the save is, which tell the log of one save from another's.
+    private const string COMMITS_NAME = "commits";
+    private const string SAVE_ID_NAME = "save_id";
 
     private const int SQLITE_BUSY = 5;
     private const int SQLITE_LOCKED = 6;
@@ -83,17 +89,15 @@ public sealed partial class SqliteStore
             "make the folder writable, or start the game with --data-dir pointing at a folder it can write.", e);
     }
 
-    private static SqliteConnection OpenChecked(string path, bool syncEveryCommit)
+    private static (SqliteConnection Connection, SaveFacts Facts) OpenChecked(string path, bool syncEveryCommit, (string SaveId, long Commits)? lastSession)
     {
-        var isNew = CheckFiles(path);
-        var connection = Connect(path, isNew ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite);
+        var hadLog = File.Exists(LogPath(path));
+        var (connection, version, facts) = Inspect(path, lastSession, createNew: true);
         try
         {
-            connection.Open();
-            var version = CheckSave(connection, path);
             if (version > 0)
             {
-                KeepBackup(connection, path);
+                KeepStartCopy(connection, path, facts);
             }
 
             // Checked and copied: from here on the file may change.
@@ -111,7 +115,7 @@ public sealed partial class SqliteStore
             Execute(connection, syncEveryCommit ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
             if (version == 0)
             {
-                CreateSchema(connection);
+                CreateSchema(connection, facts);
             }
             else if (version < SCHEMA_VERSION)
             {
@@ -120,23 +124,198 @@ public sealed partial class SqliteStore
 
             // Whatever a killed run left in the log goes into the save itself now.
             TryCheckpoint(connection);
-            return connection;
+            return (connection, facts);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw e.SqliteErrorCode switch
-            {
-                SQLITE_CORRUPT or SQLITE_NOTADB => Damaged(path, e.Message.TrimEnd('.'), e),
-                SQLITE_BUSY or SQLITE_LOCKED => new StoreOpenException(path, StoreOpenFailure.Locked,
-                    $"The save file '{path}' is locked by another program. Close it and start the game again.", e),
-                _ => Unavailable(path, e),
-            };
+            RemoveLogLeftBy(LogPath(path), hadLog);
+            throw Translate(path, e);
         }
         catch
         {
             connection.Dispose();
+            RemoveLogLeftBy(LogPath(path), hadLog);
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Every check of a save before anything is written: the files, SQLite's integrity check, the tables, and
+    /// the log against the record of the last run. Answers the open connection (its checkpoint on close off,
+    /// so closing it leaves the files as they were), the save format (0: no save yet) and what the save says
+    /// of itself. On a refusal nothing is left behind that was not there before, not even an empty log.
+    /// </summary>
+    private static (SqliteConnection Connection, int Version, SaveFacts Facts) Inspect(string path, (string SaveId, long Commits)? lastSession, bool createNew)
+    {
+        var logPath = LogPath(path);
+        var hadLog = File.Exists(logPath);
+        var isNew = CheckFiles(path);
+        if (isNew && !createNew)
+        {
+            throw Damaged(path, "there is no save");
+        }
+
+        var connection = Connect(path, isNew ? SqliteOpenMode.ReadWriteCreate : SqliteOpenMode.ReadWrite);
+        try
+        {
+            connection.Open();
+            var version = CheckSave(connection, path);
+            var facts = ReadFacts(connection, version);
+            if (version > 0)
+            {
+                CheckLogBelongs(path, facts);
+            }
+
+            if (lastSession is { } last)
+            {
+                facts.MissingProgress = CompareWithLastSession(path, facts, last);
+            }
+
+            return (connection, version, facts);
+        }
+        catch (Exception e)
+        {
+            connection.Dispose();
+            RemoveLogLeftBy(logPath, hadLog);
+            if (e is SqliteException sqlite)
+            {
+                throw Translate(path, sqlite);
+            }
+
+            throw;
+        }
+    }
+
+    private static StoreOpenException Translate(string path, SqliteException e) => e.SqliteErrorCode switch
+    {
+        SQLITE_CORRUPT or SQLITE_NOTADB => Damaged(path, e.Message.TrimEnd('.'), e),
+        SQLITE_BUSY or SQLITE_LOCKED => new StoreOpenException(path, StoreOpenFailure.Locked,
+            $"The save file '{path}' is locked by another program. Close it and start the game again.", e),
+        _ => Unavailable(path, e),
+    };
+
+    /// <summary>SQLite makes an empty log beside a save it reads; one that was not there before goes again.</summary>
+    private static void RemoveLogLeftBy(string logPath, bool hadLog)
+    {
+        try
+        {
+            if (!hadLog && File.Exists(logPath) && new FileInfo(logPath).Length == 0)
+            {
+                File.Delete(logPath);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // An empty log holds nothing; the refusal that brought us here is what the player must see.
+        }
+    }
+
+    /// <summary>The save's identity and commit count from its meta table; a save without them gets a new identity.</summary>
+    private static SaveFacts ReadFacts(SqliteConnection connection, int version)
+    {
+        var facts = new SaveFacts { SaveId = SessionRecord.NewSaveId() };
+        if (version == 0)
+        {
+            return facts;
+        }
+
+        using var command = connection.CreateCommand();
+        command.CommandText = $"SELECT name, value FROM meta WHERE name IN ('{COMMITS_NAME}', '{SAVE_ID_NAME}')";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            switch (reader.GetString(0), reader.GetValue(1))
+            {
+                case (COMMITS_NAME, long commits) when commits >= 0:
+                    facts.Commits = commits;
+                    break;
+                case (SAVE_ID_NAME, string id) when SessionRecord.IsSaveId(id):
+                    facts.SaveId = id;
+                    facts.SaveIdStored = true;
+                    break;
+                default:
+                    // Changed by hand: the save plays on, but a copy of it does not replace the backup.
+                    facts.DamageFound = true;
+                    break;
+            }
+        }
+
+        facts.StartCommits = facts.Commits;
+        return facts;
+    }
+
+    /// <summary>
+    /// The save as opened against what the last run on this machine left in it. Fewer commits of the same save
+    /// mean its log was lost, cut short or damaged after that run: the player is told (the answer), and plays on
+    /// from what the save holds. Any other save (one the player put here) is not compared.
+    /// </summary>
+    private static string? CompareWithLastSession(string path, SaveFacts facts, (string SaveId, long Commits) last)
+    {
+        if (!facts.SaveIdStored || facts.SaveId != last.SaveId || facts.Commits >= last.Commits)
+        {
+            return null;
+        }
+
+        var missing = last.Commits - facts.Commits;
+        return string.Create(CultureInfo.InvariantCulture, $"The save file '{path}' is missing the last {missing} of the {last.Commits} changes ") +
+               $"the game made to it: its write-ahead log '{System.IO.Path.GetFileName(LogPath(path))}' was lost, cut short or damaged " +
+               "after the game stopped. The game plays on from what the save holds (it moves the log into the save every minute " +
+               "and after every purchase, so that is at most about a minute of play).";
+    }
+
+    /// <summary>
+    /// A log beside the save must be that save's own: SQLite would lay the pages of another save's log over this
+    /// one and mix the two. The save file alone names its identity; read through its log it must name the same.
+    /// A save file made before saves had one is not checked.
+    /// </summary>
+    private static void CheckLogBelongs(string path, SaveFacts facts)
+    {
+        var logPath = LogPath(path);
+        if (!File.Exists(logPath) || new FileInfo(logPath).Length == 0 || MainFileSaveId(path) is not { } own)
+        {
+            return;
+        }
+
+        if (facts.SaveIdStored && facts.SaveId == own)
+        {
+            return;
+        }
+
+        throw new StoreOpenException(path, StoreOpenFailure.Damaged,
+            $"The save file '{path}' cannot be read as it is: its write-ahead log '{logPath}' belongs to another save. " +
+            "Both were left untouched. Move that log out of the way to play on from the save itself (it holds " +
+            $"everything up to the game's last checkpoint, at most about a minute before it stopped).{BackupAdvice(path)}")
+        {
+            Detail = $"its write-ahead log '{logPath}' belongs to another save",
+        };
+    }
+
+    /// <summary>The identity stored in the save file itself, without its log: read from a copy of the file alone.</summary>
+    private static string? MainFileSaveId(string path)
+    {
+        var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "foodhall-check-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            File.Copy(path, copy);
+            using var connection = Connect(copy, SqliteOpenMode.ReadWrite);
+            connection.Open();
+            return ExecuteScalar(connection, $"SELECT value FROM meta WHERE name = '{SAVE_ID_NAME}'") is string id && SessionRecord.IsSaveId(id) ? id : null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        finally
+        {
+            try
+            {
+                DeleteDatabaseFiles(copy);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A copy in the temp folder; the system clears it.
+            }
         }
     }
 
@@ -186,12 +365,23 @@ public sealed partial class SqliteStore
         {
             var logLength = File.Exists(logPath) ? new FileInfo(logPath).Length : 0;
             var length = File.Exists(path) ? new FileInfo(path).Length : -1;
+            if (Directory.Exists(path))
+            {
+                throw Damaged(path, "it is a folder, not a file");
+            }
+
             if (length <= 0)
             {
                 if (logLength > 0)
                 {
                     throw Damaged(path, $"the file is {(length < 0 ? "missing" : "empty")}, but its write-ahead log " +
                                         $"'{logPath}' beside it holds {logLength} bytes of progress");
+                }
+
+                // The backup is only ever made of a save with progress in it: an empty save beside it lost that.
+                if (File.Exists(BackupPath(path)))
+                {
+                    throw Damaged(path, $"the file is {(length < 0 ? "missing" : "empty")}, but the game had saved progress in it");
                 }
 
                 // An empty file holds nothing to lose; SQLite starts a new database in it.
@@ -354,7 +544,7 @@ public sealed partial class SqliteStore
                && found.Values.Count(pk => pk != 0) == 1;
     }
 
-    private static void CreateSchema(SqliteConnection connection)
+    private static void CreateSchema(SqliteConnection connection, SaveFacts facts)
     {
         using var transaction = connection.BeginTransaction();
         using var command = connection.CreateCommand();
@@ -364,9 +554,11 @@ public sealed partial class SqliteStore
             // kind is a StoredKind; value holds an integer, a float's 32-bit pattern or text, as written:
             // in a STRICT table an ANY column converts nothing.
             "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY NOT NULL) STRICT, WITHOUT ROWID;" +
-            $"INSERT INTO meta (name, value) VALUES ('schema_version', {SCHEMA_VERSION});";
+            $"INSERT INTO meta (name, value) VALUES ('schema_version', {SCHEMA_VERSION});" +
+            $"INSERT INTO meta (name, value) VALUES ('{SAVE_ID_NAME}', '{facts.SaveId}');";
         command.ExecuteNonQuery();
         transaction.Commit();
+        facts.SaveIdStored = true;
     }
 
     /// <summary>
@@ -411,11 +603,18 @@ public sealed partial class SqliteStore
     private static StoreOpenException Damaged(string path, string detail, Exception? inner = null) =>
         new(path, StoreOpenFailure.Damaged,
             $"The save file '{path}' cannot be read: {detail}. It was left untouched.{BackupAdvice(path)} To start a new " +
-            $"game instead, move it (and '{System.IO.Path.GetFileName(LogPath(path))}' beside it) out of the way, or " +
-            "start the game with --data-dir pointing elsewhere.", inner)
+            $"game instead, move it (and {SideFiles(path)} beside it) out of the way, or start the game with --data-dir " +
+            "pointing elsewhere.", inner)
         {
             Detail = detail,
         };
+
+    /// <summary>The files that go with the save when it is moved away for a new game: its log, and its backup when there is one.</summary>
+    private static string SideFiles(string path)
+    {
+        var log = $"'{System.IO.Path.GetFileName(LogPath(path))}'";
+        return File.Exists(BackupPath(path)) ? $"{log} and '{System.IO.Path.GetFileName(BackupPath(path))}'" : log;
+    }
 
     private static StoreOpenException Unavailable(string path, Exception inner) =>
         new(path, StoreOpenFailure.Unavailable,

@@ -1,3 +1,4 @@
+using FoodHall.Platform.Device;
 using Microsoft.Data.Sqlite;
 
 namespace FoodHall.Platform.Storage;
@@ -35,6 +36,12 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
+    private readonly SqliteCommand _upsertMeta;
+    private readonly SqliteParameter _upsertMetaName;
+    private readonly SqliteParameter _upsertMetaValue;
+    private readonly SaveFacts _facts;
+    private IDevLog? _log;
+    private bool _checkpointAfterGroup;
     private bool _disposed;
 
     /// <summary>Opens (or creates) the save file at <paramref name="path"/> and reads every key.</summary>
@@ -55,16 +62,19 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     internal SqliteStore(string path, bool syncEveryCommit, bool restoreBackup = false)
     {
         FilePath = System.IO.Path.GetFullPath(path);
-        _groups = new CommitGroups(CommitNow);
+        _groups = new CommitGroups(CloseGroups);
         _instanceLock = AcquireInstanceLock(FilePath);
         try
         {
+            var lastSession = SessionRecord.Read(_instanceLock);
             if (restoreBackup)
             {
-                ReplacedSave = RestoreBackup(FilePath);
+                (ReplacedSave, ReplayedCommits) = RestoreBackup(FilePath, lastSession);
+                // The player chose to go back: the commits made after the backup are meant to be gone.
+                lastSession = null;
             }
 
-            _connection = OpenChecked(FilePath, syncEveryCommit);
+            (_connection, _facts) = OpenChecked(FilePath, syncEveryCommit, lastSession);
             LoadAll();
             _begin = Prepare("BEGIN");
             _commit = Prepare("COMMIT");
@@ -79,6 +89,11 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
             _delete.Prepare();
             _deleteAll = Prepare("DELETE FROM kv");
+            _upsertMeta = Prepare("INSERT INTO meta (name, value) VALUES ($name, $value) " +
+                                  "ON CONFLICT (name) DO UPDATE SET value = excluded.value");
+            _upsertMetaName = _upsertMeta.Parameters.Add("$name", SqliteType.Text);
+            _upsertMetaValue = _upsertMeta.Parameters.Add("$value", SqliteType.Blob);
+            _upsertMeta.Prepare();
         }
         catch
         {
@@ -102,6 +117,19 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     /// the game logs them once at start. Writing such a key replaces the bad value.
     /// </summary>
     public IReadOnlyList<string> DamagedKeys => _damagedKeys;
+
+    /// <summary>
+    /// How many commits the save has had since it was made: every commit adds one, in the same transaction
+    /// as its changes. It only grows along one save's life, so it is the measure of progress that decides
+    /// whether a copy of the save may replace its backup.
+    /// </summary>
+    public long CommitCount => _facts.Commits;
+
+    /// <summary>
+    /// What the start found missing, for the player to be told (in the log and on screen); null when the save
+    /// holds every commit the last session on this machine made. The game plays on from what the save holds.
+    /// </summary>
+    public string? MissingProgress => _facts.MissingProgress;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -152,6 +180,9 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     }
 
     /// <inheritdoc />
+    public void ReportDamaged(string key) => _facts.DamageFound = true;
+
+    /// <inheritdoc />
     public IDisposable Group()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
@@ -171,6 +202,12 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             if (_pendingDeleteAll)
             {
                 _deleteAll.ExecuteNonQuery();
+            }
+
+            UpsertMeta(COMMITS_NAME, _facts.Commits + 1);
+            if (!_facts.SaveIdStored)
+            {
+                UpsertMeta(SAVE_ID_NAME, _facts.SaveId);
             }
 
             foreach (var (key, change) in _pending)
@@ -198,13 +235,45 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
         _pending.Clear();
         _pendingDeleteAll = false;
+        _facts.Commits++;
+        _facts.SaveIdStored = true;
+        SessionRecord.Write(_instanceLock, _facts.SaveId, _facts.Commits);
     }
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Moves every commit out of the write-ahead log into the save (see <see cref="IKeyValueStore.Checkpoint"/>).
+    /// Inside a <see cref="Group"/> it waits for the group's commit, so the purchase it follows is moved too.
+    /// The first checkpoint of a run also makes the copy taken at start the backup, when that start was sound.
+    /// </summary>
     public bool Checkpoint()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        return TryCheckpoint(_connection);
+        if (_groups.IsOpen)
+        {
+            _checkpointAfterGroup = true;
+            return true;
+        }
+
+        var moved = TryCheckpoint(_connection);
+        PromoteStartCopy();
+        return moved;
+    }
+
+    private void CloseGroups()
+    {
+        CommitNow();
+        if (_checkpointAfterGroup)
+        {
+            _checkpointAfterGroup = false;
+            Checkpoint();
+        }
+    }
+
+    private void UpsertMeta(string name, object value)
+    {
+        _upsertMetaName.Value = name;
+        _upsertMetaValue.Value = value;
+        _upsertMeta.ExecuteNonQuery();
     }
 
     /// <summary>Closes the file and releases it for another copy of the game. Pending changes are dropped.</summary>
@@ -216,13 +285,21 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
 
         _disposed = true;
-        foreach (var command in new[] { _begin, _commit, _rollback, _upsert, _delete, _deleteAll })
+        foreach (var command in new[] { _begin, _commit, _rollback, _upsert, _delete, _deleteAll, _upsertMeta })
         {
             command.Dispose();
         }
 
         _connection.Dispose();
         _instanceLock.Dispose();
+    }
+
+    /// <summary>Writes this run's record, as the lock file holds it now, to <paramref name="lockPath"/>: what a kill leaves there.</summary>
+    internal void CopyRunRecord(string lockPath)
+    {
+        var bytes = new byte[4096];
+        var read = RandomAccess.Read(_instanceLock.SafeFileHandle, bytes, 0);
+        File.WriteAllBytes(lockPath, bytes[..read]);
     }
 
     /// <summary>Caps the file at <paramref name="pages"/> pages, so tests can make a commit run out of room.</summary>
@@ -280,6 +357,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             else
             {
                 _damagedKeys.Add(key);
+                _facts.DamageFound = true;
             }
         }
     }

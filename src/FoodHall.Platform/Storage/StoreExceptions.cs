@@ -14,6 +14,9 @@ public enum StoreOpenFailure
 
     /// <summary>The file or its folder cannot be read or created (permissions, missing drive, I/O error).</summary>
     Unavailable,
+
+    /// <summary>The backup was asked for, but the save opens cleanly: it stays as it is and nothing was changed.</summary>
+    NotRestored,
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Progression;
 using FoodHall.Platform;
 using FoodHall.Platform.Storage;
 
@@ -47,5 +48,39 @@ public sealed class SaveOnPauseTests : GameTest
         using var moved = new SqliteStore(copy);
         Assert.Equal("4321", moved.GetString(UserData.TOTAL_COIN_KEY));
         Assert.Equal(2, moved.GetInt(UserData.GAME_LEVEL_KEY));
+    }
+
+    [Fact]
+    public void DuringPlayTheMainFileHoldsEverythingButTheLastMinute()
+    {
+        Start();
+        MainManager.CreateSelf(Engine);
+        Host.Frame();
+        UserData.TotalCoin = 1429;
+
+        Host.Step((float)MainManager.CHECKPOINT_SECONDS + 1f);
+
+        Assert.Equal("1429", MainFileAlone(UserData.TOTAL_COIN_KEY));
+    }
+
+    [Fact]
+    public void AnUpgradeBoughtIsInTheMainFileAloneAtOnce()
+    {
+        Start();
+        UserData.TotalCoin = 1000;
+
+        Assert.True(PlayerUpgrades.Buy(UpgradeType.PlayerSpeed, [100, 200]));
+        Assert.True(StandUpgrades.Buy(UpgradeType.ShopSize, 3, new ShopData { UpgradeCost = [200, 400] }));
+
+        Assert.Equal("700", MainFileAlone(UserData.TOTAL_COIN_KEY));
+    }
+
+    /// <summary>A string key as the main file alone holds it, while the game still runs.</summary>
+    private string MainFileAlone(string key)
+    {
+        var copy = Path.Combine(_folder.FullName, "copy-" + Guid.NewGuid().ToString("N") + ".db");
+        File.Copy(_save.FilePath, copy);
+        using var moved = new SqliteStore(copy);
+        return moved.GetString(key);
     }
 }

@@ -187,6 +187,10 @@ public sealed class KillableStore(IKeyValueStore file, int commitsLeft) : IKeyVa
         return new Scope(this);
     }
 
+    public bool Checkpoint() => file.Checkpoint();
+
+    public void ReportDamaged(string key) => file.ReportDamaged(key);
+
     private void CommitToFile()
     {
         if (commitsLeft <= 0)

@@ -49,6 +49,7 @@ public sealed class SaveFileTests : IDisposable
             store.SetString("INTERUPTION_TIME", interruption);
             store.SetString("OBJECT_COST7", "007");
             store.Commit();
+            store.Checkpoint();
         }
 
         Assert.Equal((long)SqliteStore.SCHEMA_VERSION, Scalar(_path, "SELECT value FROM meta WHERE name = 'schema_version'"));
@@ -113,7 +114,7 @@ public sealed class SaveFileTests : IDisposable
         {
             store.SetString("TOTAL_COIN", "4500");
             store.Commit();
-            CopyAsKilled(_path, copy);
+            CopyAsKilled(store, copy);
         }
 
         // A newer game wrote its format number into the log and was killed before any checkpoint.
@@ -153,7 +154,7 @@ public sealed class SaveFileTests : IDisposable
         {
             store.SetString("TOTAL_COIN", "98000");
             store.Commit();
-            CopyAsKilled(_path, copy);
+            CopyAsKilled(store, copy);
         }
 
         if (kind == LostMainFile.Missing)
@@ -190,7 +191,7 @@ public sealed class SaveFileTests : IDisposable
             store.Checkpoint();
             store.SetString("TOTAL_COIN", "98000");
             store.Commit();
-            CopyAsKilled(_path, copy);
+            CopyAsKilled(store, copy);
         }
 
         var logPath = SqliteStore.LogPath(copy);
@@ -245,12 +246,13 @@ public sealed class SaveFileTests : IDisposable
         {
             store.SetString("TOTAL_COIN", "98000");
             store.Commit();
-            CopyAsKilled(_path, copy);
+            CopyAsKilled(store, copy);
         }
 
-        using (new SqliteStore(copy))
+        using (var reopened = new SqliteStore(copy))
         {
             Assert.Equal(0, new FileInfo(SqliteStore.LogPath(copy)).Length);
+            reopened.Checkpoint();
         }
 
         // The copy made at that start was read through the log too.
@@ -260,11 +262,12 @@ public sealed class SaveFileTests : IDisposable
     // ---- the last good save -----------------------------------------------------------------------------
 
     [Fact]
-    public void Every_clean_start_keeps_a_copy_of_the_save_before_anything_is_written()
+    public void Every_clean_start_keeps_a_copy_of_the_save_before_anything_is_written_and_its_first_checkpoint_makes_it_the_backup()
     {
         using (var store = new SqliteStore(_path))
         {
             // A new save has nothing to keep yet.
+            store.Checkpoint();
             Assert.False(File.Exists(Backup));
             store.SetString("TOTAL_COIN", "1200");
             store.Commit();
@@ -274,16 +277,49 @@ public sealed class SaveFileTests : IDisposable
         {
             store.SetString("TOTAL_COIN", "5");
             store.Commit();
+            Assert.Equal("1200", Scalar(SqliteStore.StartCopyPath(_path), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+            store.Checkpoint();
             Assert.Equal("1200", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+            Assert.False(File.Exists(SqliteStore.StartCopyPath(_path)));
         }
 
-        using (new SqliteStore(_path))
+        using (var store = new SqliteStore(_path))
         {
+            store.Checkpoint();
             Assert.Equal("5", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
         }
 
         Assert.Equal("ok", Scalar(Backup, "PRAGMA integrity_check"));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp*"));
+        Assert.False(File.Exists(Backup + "-wal"), "reading the backup leaves nothing beside it");
+    }
+
+    [Fact]
+    public void Each_replaced_backup_stays_as_the_last_of_its_day_for_the_latest_days()
+    {
+        DateTime[] days = [new(2026, 12, 28, 20, 0, 0), new(2026, 12, 29, 20, 0, 0), new(2026, 12, 30, 9, 0, 0), new(2026, 12, 30, 20, 0, 0), new(2026, 12, 31, 20, 0, 0), new(2027, 1, 1, 20, 0, 0)];
+        for (var run = 0; run <= days.Length; run++)
+        {
+            using var store = new SqliteStore(_path);
+            store.Checkpoint();
+            if (run > 0)
+            {
+                File.SetLastWriteTime(Backup, days[run - 1]);
+            }
+
+            store.SetString("TOTAL_COIN", (100 * (run + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            store.Commit();
+        }
+
+        // The backup of each run holds the coins of the run before it; the 30th keeps its later one, and the
+        // 28th, the fourth day back, is gone.
+        Assert.Equal("600", Scalar(Backup, "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("500", Scalar(SqliteStore.DailyBackupPath(_path, days[4]), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("400", Scalar(SqliteStore.DailyBackupPath(_path, days[3]), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal("200", Scalar(SqliteStore.DailyBackupPath(_path, days[1]), "SELECT value FROM kv WHERE key = 'TOTAL_COIN'"));
+        Assert.Equal(
+            [.. new[] { days[1], days[3], days[4] }.Select(d => SqliteStore.DailyBackupPath(_path, d))],
+            Directory.GetFiles(_folder.Path, "foodhall.db.bak-*").Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -295,8 +331,9 @@ public sealed class SaveFileTests : IDisposable
             store.Commit();
         }
 
-        using (new SqliteStore(_path))
+        using (var store = new SqliteStore(_path))
         {
+            store.Checkpoint();
         }
 
         var backupTime = File.GetLastWriteTime(Backup);
@@ -324,13 +361,10 @@ public sealed class SaveFileTests : IDisposable
     [Fact]
     public void Restoring_without_a_usable_backup_changes_nothing()
     {
-        using (var store = new SqliteStore(_path))
-        {
-            store.SetString("TOTAL_COIN", "1200");
-            store.Commit();
-        }
+        var damaged = new byte[8192];
+        new Random(5).NextBytes(damaged);
+        File.WriteAllBytes(_path, damaged);
 
-        var save = File.ReadAllBytes(_path);
         var none = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
         Assert.Contains(Backup, none.Message);
 
@@ -340,8 +374,426 @@ public sealed class SaveFileTests : IDisposable
         Assert.Contains(Backup, broken.Message);
         Assert.DoesNotContain(Backup + ".bak", broken.Message);
 
-        Assert.Equal(save, File.ReadAllBytes(_path));
+        Assert.Equal(damaged, File.ReadAllBytes(_path));
         Assert.False(File.Exists(_path + ".damaged"));
+    }
+
+    // ---- progress the save must never lose without a word ---------------------------------------------
+
+    [Theory]
+    [InlineData(LostMainFile.Missing)]
+    [InlineData(LostMainFile.Empty)]
+    public void A_missing_or_empty_save_beside_its_backup_is_damaged_names_the_backup_and_restores_from_it(LostMainFile kind)
+    {
+        PlayTwoRuns(coinsFirst: "1429");
+        var backup = File.ReadAllBytes(Backup);
+        if (kind == LostMainFile.Missing)
+        {
+            File.Delete(_path);
+        }
+        else
+        {
+            File.WriteAllBytes(_path, []);
+        }
+
+        var files = SaveFiles();
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(_path));
+
+        Assert.Equal(StoreOpenFailure.Damaged, error.Failure);
+        Assert.Contains(Backup, error.Message);
+        Assert.Contains(SqliteStore.RESTORE_BACKUP_OPTION, error.Message);
+        Assert.Equal(files, SaveFiles());
+        Assert.Equal(backup, File.ReadAllBytes(Backup));
+
+        using var restored = SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true);
+        Assert.Equal("1429", restored.GetString("TOTAL_COIN"));
+    }
+
+    [Fact]
+    public void A_save_with_less_progress_than_its_backup_never_replaces_it()
+    {
+        PlayTwoRuns(coinsFirst: "1429");
+        var backup = File.ReadAllBytes(Backup);
+        // A new game started in the save's place by hand, with no record of the last run beside it.
+        File.Delete(_path);
+        File.Delete(SqliteStore.InstanceLockPath(_path));
+        File.Move(Backup, Backup + ".aside");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "300");
+            store.Commit();
+        }
+
+        File.Move(Backup + ".aside", Backup);
+
+        var log = new MemoryLog();
+        using (var store = SqliteStore.Open(_path, log))
+        {
+            store.Checkpoint();
+        }
+
+        Assert.Equal(backup, File.ReadAllBytes(Backup));
+        Assert.Contains(log.Infos, line => line.Contains(Backup) && line.Contains("less progress"));
+        Assert.False(File.Exists(SqliteStore.StartCopyPath(_path)));
+    }
+
+    [Fact]
+    public void A_start_that_found_a_damaged_value_keeps_the_backup_it_had()
+    {
+        PlayTwoRuns(coinsFirst: "1429");
+        var backup = File.ReadAllBytes(Backup);
+
+        using (var store = SqliteStore.Open(_path, new MemoryLog()))
+        {
+            // What the game does when a stored list passes the file's checks but cannot be read.
+            store.ReportDamaged("UNLOCK_LIST");
+            store.SetString("UNLOCK_LIST", "");
+            store.Commit();
+            store.Checkpoint();
+        }
+
+        Assert.Equal(backup, File.ReadAllBytes(Backup));
+
+        // A value the store itself cannot read counts the same.
+        RunSql(_path, "UPDATE kv SET value = 'x' WHERE key = 'OBJECT_LEVEL0'");
+        using (var store = SqliteStore.Open(_path, new MemoryLog()))
+        {
+            Assert.Equal(["OBJECT_LEVEL0"], store.DamagedKeys);
+            store.Checkpoint();
+        }
+
+        Assert.Equal(backup, File.ReadAllBytes(Backup));
+    }
+
+    public enum LostLog
+    {
+        Deleted,
+        Emptied,
+        CutInAFrame,
+        ByteFlippedInAFrame,
+    }
+
+    [Theory]
+    [InlineData(LostLog.Deleted)]
+    [InlineData(LostLog.Emptied)]
+    [InlineData(LostLog.CutInAFrame)]
+    [InlineData(LostLog.ByteFlippedInAFrame)]
+    public void Commits_lost_with_the_log_after_a_crash_are_said_in_the_log_and_the_game_plays_on(LostLog kind)
+    {
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "289");
+            store.Commit();
+            store.Checkpoint();
+            for (var coins = 300; coins <= 1429; coins += 100)
+            {
+                store.SetString("TOTAL_COIN", coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                store.Commit();
+            }
+
+            CopyAsKilled(store, copy);
+        }
+
+        var logPath = SqliteStore.LogPath(copy);
+        var frames = File.ReadAllBytes(logPath);
+        switch (kind)
+        {
+            case LostLog.Deleted:
+                File.Delete(logPath);
+                break;
+            case LostLog.Emptied:
+                File.WriteAllBytes(logPath, []);
+                break;
+            case LostLog.CutInAFrame:
+                File.WriteAllBytes(logPath, frames[..(frames.Length / 2)]);
+                break;
+            default:
+                frames[frames.Length / 2] ^= 0x10;
+                File.WriteAllBytes(logPath, frames);
+                break;
+        }
+
+        var log = new MemoryLog();
+        using var reopened = SqliteStore.Open(copy, log);
+
+        Assert.NotEqual("1429", reopened.GetString("TOTAL_COIN"));
+        Assert.NotNull(reopened.MissingProgress);
+        Assert.Contains("missing", reopened.MissingProgress);
+        Assert.Contains(log.Errors, line => line.StartsWith("QVR", StringComparison.Ordinal) && line.Contains(copy) && line.Contains("missing"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // killed after the commit reached the log, before the lock file's record was written
+    public void A_crash_that_keeps_the_log_is_no_missing_progress(bool recordOneBehind)
+    {
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "1200");
+            store.Commit();
+            store.CopyRunRecord(copy + ".record");
+            store.SetString("TOTAL_COIN", "1429");
+            store.Commit();
+            CopyAsKilled(store, copy);
+        }
+
+        if (recordOneBehind)
+        {
+            File.Move(copy + ".record", SqliteStore.InstanceLockPath(copy), overwrite: true);
+        }
+
+        var log = new MemoryLog();
+        using (var reopened = SqliteStore.Open(copy, log))
+        {
+            Assert.Equal("1429", reopened.GetString("TOTAL_COIN"));
+            Assert.Null(reopened.MissingProgress);
+        }
+
+        Assert.Empty(log.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the save moved here without the lock file's record of its last run
+    public void Another_saves_log_in_place_of_the_saves_own_is_refused_and_both_are_left_untouched(bool withRecord)
+    {
+        using var other = new TempFolder();
+        var otherSave = other.File("foodhall.db");
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var stranger = new SqliteStore(otherSave))
+        {
+            stranger.SetString("TOTAL_COIN", "5");
+            stranger.Commit();
+            stranger.Checkpoint();
+            stranger.SetString("TOTAL_COIN", "6");
+            stranger.Commit();
+            using var store = new SqliteStore(_path);
+            store.SetString("TOTAL_COIN", "1429");
+            store.Commit();
+            store.Checkpoint();
+            store.SetString("TOTAL_COIN", "1500");
+            store.Commit();
+            CopyAsKilled(store, copy);
+            File.Copy(SqliteStore.LogPath(otherSave), SqliteStore.LogPath(copy), overwrite: true);
+        }
+
+        if (!withRecord)
+        {
+            File.Delete(SqliteStore.InstanceLockPath(copy));
+        }
+
+        var files = SaveFiles(killed.Path);
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(copy));
+
+        Assert.Equal(StoreOpenFailure.Damaged, error.Failure);
+        Assert.Contains("another save", error.Message);
+        Assert.Equal(files, SaveFiles(killed.Path));
+
+        // Moved out of the way, the save plays on from its last checkpoint, and says what is missing when it can know.
+        File.Move(SqliteStore.LogPath(copy), copy + ".strange-wal");
+        using var reopened = SqliteStore.Open(copy, new MemoryLog());
+        Assert.Equal("1429", reopened.GetString("TOTAL_COIN"));
+        Assert.Equal(withRecord, reopened.MissingProgress is not null);
+    }
+
+    [Fact]
+    public void A_checkpoint_asked_for_inside_a_group_moves_the_groups_commit_too()
+    {
+        using var moved = new TempFolder();
+        var onlyTheMainFile = moved.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            using (store.Group())
+            {
+                store.SetString("TOTAL_COIN", "0");
+                store.SetInt("OBJECT_STATUS_4", 1);
+                store.Checkpoint();
+            }
+
+            Assert.Equal(0, new FileInfo(Log).Length);
+            File.Copy(_path, onlyTheMainFile);
+        }
+
+        using var copy = new SqliteStore(onlyTheMainFile);
+        Assert.Equal(1, copy.GetInt("OBJECT_STATUS_4"));
+    }
+
+    [Fact]
+    public void Restoring_replays_the_log_kept_beside_a_lost_save_onto_the_backup_when_it_gives_more()
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "289");
+            store.Commit();
+        }
+
+        using var killed = new TempFolder();
+        var copy = killed.File("foodhall.db");
+        using (var store = new SqliteStore(_path))
+        {
+            // The run's first checkpoint makes the copy of its start the backup; the rest of the run is in the log.
+            store.Checkpoint();
+            for (var coins = 300; coins <= 1429; coins += 100)
+            {
+                store.SetString("TOTAL_COIN", coins.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                store.Commit();
+            }
+
+            store.SetInt("OBJECT_STATUS_4", 1);
+            store.Commit();
+            CopyAsKilled(store, copy);
+            File.Copy(Backup, SqliteStore.BackupPath(copy));
+        }
+
+        var keptLog = File.ReadAllBytes(SqliteStore.LogPath(copy));
+        File.WriteAllBytes(copy, []);
+        Assert.Equal(StoreOpenFailure.Damaged, Assert.Throws<StoreOpenException>(() => new SqliteStore(copy)).Failure);
+
+        var log = new MemoryLog();
+        using (var restored = SqliteStore.Open(copy, log, restoreBackup: true))
+        {
+            Assert.Equal("1400", restored.GetString("TOTAL_COIN"));
+            Assert.Equal(1, restored.GetInt("OBJECT_STATUS_4"));
+            Assert.True(restored.ReplayedCommits > 0);
+            Assert.Contains(log.Infos, line => line.Contains("replayed"));
+        }
+
+        Assert.Equal(keptLog, File.ReadAllBytes(SqliteStore.LogPath(copy + ".damaged")));
+        Assert.Empty(Directory.GetFiles(killed.Path, "*.restoring*"));
+    }
+
+    [Fact]
+    public void Restoring_beside_another_saves_log_restores_the_plain_backup()
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "289");
+            store.Commit();
+        }
+
+        using (var store = new SqliteStore(_path))
+        {
+            store.Checkpoint();
+        }
+
+        using var other = new TempFolder();
+        var otherSave = other.File("foodhall.db");
+        using (var stranger = new SqliteStore(otherSave))
+        {
+            for (var i = 0; i < 20; i++)
+            {
+                stranger.SetString("TOTAL_COIN", "99999");
+                stranger.SetInt("N" + i, i);
+                stranger.Commit();
+            }
+
+            File.WriteAllBytes(_path, []);
+            File.Copy(SqliteStore.LogPath(otherSave), Log, overwrite: true);
+        }
+
+        using var restored = SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true);
+        Assert.Equal("289", restored.GetString("TOTAL_COIN"));
+        Assert.Equal(0, restored.ReplayedCommits);
+        Assert.False(restored.HasKey("N0"));
+    }
+
+    [Fact]
+    public void Restoring_a_save_that_opens_cleanly_says_so_and_changes_nothing()
+    {
+        PlayTwoRuns(coinsFirst: "1429");
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "2000");
+            store.Commit();
+            CopyAsKilled(store, _path + ".x");
+        }
+
+        // A log with progress in it beside the save, as a crash leaves it.
+        File.Move(_path + ".x", _path, overwrite: true);
+        File.Move(SqliteStore.LogPath(_path + ".x"), Log, overwrite: true);
+        var files = SaveFiles();
+
+        var error = Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
+
+        Assert.Equal(StoreOpenFailure.NotRestored, error.Failure);
+        Assert.Contains("opens cleanly", error.Message);
+        Assert.Equal(files, SaveFiles());
+        Assert.False(File.Exists(_path + ".damaged"));
+        using var store2 = new SqliteStore(_path);
+        Assert.Equal("2000", store2.GetString("TOTAL_COIN"));
+    }
+
+    [Fact]
+    public void A_folder_in_the_saves_place_is_damaged_with_the_backup_advice_and_restoring_moves_it_aside()
+    {
+        PlayTwoRuns(coinsFirst: "1429");
+        File.Delete(_path);
+        Directory.CreateDirectory(_path);
+
+        var error = Assert.Throws<StoreOpenException>(() => new SqliteStore(_path));
+        Assert.Equal(StoreOpenFailure.Damaged, error.Failure);
+        Assert.Contains("folder", error.Message);
+        Assert.Contains(SqliteStore.RESTORE_BACKUP_OPTION, error.Message);
+
+        using (var restored = SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true))
+        {
+            Assert.Equal("1429", restored.GetString("TOTAL_COIN"));
+        }
+
+        Assert.True(Directory.Exists(_path + ".damaged"));
+        Assert.False(File.Exists(_path + ".restoring"));
+    }
+
+    public enum Refusal
+    {
+        NewerVersion,
+        NotOurs,
+        StartCopyCannotBeWritten,
+    }
+
+    [Theory]
+    [InlineData(Refusal.NewerVersion)]
+    [InlineData(Refusal.NotOurs)]
+    [InlineData(Refusal.StartCopyCannotBeWritten)]
+    public void A_refused_save_gets_no_new_file_beside_it(Refusal kind)
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            store.SetString("TOTAL_COIN", "1429");
+            store.Commit();
+        }
+
+        switch (kind)
+        {
+            case Refusal.NewerVersion:
+                RunSql(_path, $"UPDATE meta SET value = {SqliteStore.SCHEMA_VERSION + 1} WHERE name = 'schema_version'");
+                break;
+            case Refusal.NotOurs:
+                RunSql(_path, "DROP TABLE meta");
+                break;
+            default:
+                // A folder where the copy of the start goes.
+                Directory.CreateDirectory(SqliteStore.StartCopyPath(_path));
+                break;
+        }
+
+        Assert.False(File.Exists(Log));
+        var files = SaveFiles();
+        var bytes = File.ReadAllBytes(_path);
+
+        Assert.Throws<StoreOpenException>(() => new SqliteStore(_path));
+        Assert.Throws<StoreOpenException>(() => SqliteStore.Open(_path, new MemoryLog(), restoreBackup: true));
+
+        Assert.Equal(files, SaveFiles());
+        Assert.Equal(bytes, File.ReadAllBytes(_path));
+        Assert.False(File.Exists(Log));
     }
 
     // ---- the lock file --------------------------------------------------------------------------------
@@ -389,12 +841,43 @@ public sealed class SaveFileTests : IDisposable
         Assert.Equal("real", Scalar(connection, "SELECT typeof(value) FROM kv WHERE key = 'INTERUPTION_TIME'"));
     }
 
-    /// <summary>What a killed game leaves on disk: the file and its log as they are, never closed.</summary>
-    private static void CopyAsKilled(string from, string to)
+    /// <summary>What a killed game leaves on disk: the file and its log as they are, never closed, with the lock file's record of the run.</summary>
+    private static void CopyAsKilled(SqliteStore from, string to)
     {
-        File.Copy(from, to);
-        File.Copy(SqliteStore.LogPath(from), SqliteStore.LogPath(to));
+        File.Copy(from.FilePath, to);
+        File.Copy(SqliteStore.LogPath(from.FilePath), SqliteStore.LogPath(to));
+        from.CopyRunRecord(SqliteStore.InstanceLockPath(to));
     }
+
+    /// <summary>A first run that leaves progress, a second whose first checkpoint makes it the backup.</summary>
+    private void PlayTwoRuns(string coinsFirst)
+    {
+        using (var store = new SqliteStore(_path))
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                store.SetInt("OBJECT_LEVEL" + i, 2);
+                store.Commit();
+            }
+
+            store.SetString("TOTAL_COIN", coinsFirst);
+            store.Commit();
+        }
+
+        using (var store = new SqliteStore(_path))
+        {
+            store.Checkpoint();
+        }
+
+        Assert.True(File.Exists(Backup));
+    }
+
+    /// <summary>Every file of the save's folder but the lock file, with its length and its bytes' hash.</summary>
+    private List<(string Name, long Length, string Hash)> SaveFiles(string? folder = null) =>
+        [.. Directory.EnumerateFileSystemEntries(folder ?? _folder.Path).Where(f => !f.EndsWith(".lock", StringComparison.Ordinal)).Order()
+            .Select(f => File.Exists(f)
+                ? (Path.GetFileName(f), new FileInfo(f).Length, Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f))))
+                : (Path.GetFileName(f), -1L, "folder"))];
 
     private static void RunSql(string path, string sql)
     {
