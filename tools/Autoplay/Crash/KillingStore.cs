@@ -137,6 +137,9 @@ public sealed class KillingStore : IKeyValueStore, IDisposable
         return done;
     }
 
+    /// <summary>Passed on: a start that found a damaged value must keep the save's good backup under the harness too.</summary>
+    public void ReportDamaged(string key) => _inner.ReportDamaged(key);
+
     public void Dispose() => _journal.Dispose();
 
     private void CommitNow()
