@@ -144,10 +144,10 @@ public sealed class DesktopHost
     /// <summary>The store to play on, or why the player's save cannot be opened (the file is then left as it was).</summary>
     private (IKeyValueStore? Store, StoreOpenException? Failure) OpenSave(DataDirectory dataDir, IDevLog log)
     {
-        if (_options.DevUnlock > 0)
+        if (_options.ThrowawaySave)
         {
             // A development start plays on a throwaway save: the player's own save is not even opened.
-            log.Info($"development start: the first {_options.DevUnlock} buildings are unlocked in a save that is thrown away at exit");
+            log.Info("development start: playing on a save that is thrown away at exit (the player's save is not opened)");
             return (new MemoryStore(), null);
         }
 

@@ -119,9 +119,12 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
-        if (_options.DevUnlock > 0)
+        if (_options.DevUnlock is { } asked and > 0)
         {
-            DevUnlock.Apply(store, _court, _options.DevUnlock);
+            var unlocked = DevUnlock.Apply(store, _court, asked);
+            var chain = DevUnlock.ChainOrder(_court).Count;
+            var beyond = asked > chain ? $" ({asked} asked; the chain has no more)" : "";
+            _log.Info($"development start: the first {unlocked.Count} of the court's {chain} buildings are unlocked{beyond}");
         }
 
         if (_options.DevAway is { } minutes)
@@ -170,7 +173,7 @@ internal sealed class GameSession : IDisposable
         MainManager.CreateSelf(engine);
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
-        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.DevUnlock > 0;
+        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.ThrowawaySave;
         engine.LoadScene(sceneName);
         RequireSceneTexts(engine);
         if (_options.DevGift && _court is not null)
