@@ -93,7 +93,7 @@ public static class DesktopCommandLine
     private static readonly RootCommand _command = Build();
 
     /// <summary>Every option the game takes, in the order the help lists them (<c>--help</c> included).</summary>
-    public static IEnumerable<string> OptionNames => _command.Options.Select(o => o.Name);
+    public static IEnumerable<string> OptionNames => _command.Options.Where(o => !o.Hidden).Select(o => o.Name);
 
     /// <summary>The option list, as <c>--help</c> prints it.</summary>
     public static string HelpText()

@@ -100,7 +100,17 @@ public sealed class DesktopHost
     internal static ExitCode SaveScreenshot(string file, IDevLog log)
     {
         var path = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made (a file in the way, no permission) fails the picture, not the run.
+            log.Error($"could not write the screenshot to {path}: its folder cannot be made ({e.Message})");
+            return ExitCode.ScreenshotFailed;
+        }
+
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, path);

@@ -30,9 +30,6 @@ internal sealed class GameSession : IDisposable
 
     private const int DEFAULT_FRAME_RATE = 60;
 
-    // The loading screen is gone by then (it fills in about two seconds).
-    private const int SHOW_AT_FRAME = 150;
-
     private readonly DesktopOptions _options;
     private readonly IDevLog _log;
     private readonly CloseRequests _close;
@@ -48,7 +45,12 @@ internal sealed class GameSession : IDisposable
     private SpriteTable? _sprites;
     private HudPainter? _painter;
     private DevOverlay? _overlay;
+    private RaylibPointer? _pointer;
+    private RaylibKeyboard? _keyboard;
     private bool _windowOpen;
+    private LoadingBar? _loadingBar;
+    private bool _shown;
+    private bool _courtUp;
 
     public GameSession(DesktopOptions options, IDevLog log, CloseRequests close, Stopwatch sinceStart, SystemLanguage language)
     {
@@ -145,8 +147,8 @@ internal sealed class GameSession : IDisposable
             Now = new SystemClock(),
             Device = _device,
             AudioDevice = _audio,
-            PointerDevice = new RaylibPointer(),
-            KeyboardDevice = new RaylibKeyboard(),
+            PointerDevice = _pointer = new RaylibPointer(),
+            KeyboardDevice = _keyboard = new RaylibKeyboard(),
             ContentRoot = ContentRoot,
             RethrowErrors = false,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
@@ -269,6 +271,11 @@ internal sealed class GameSession : IDisposable
             }
         }
 
+        if (_options.Show is { } part && !_shown)
+        {
+            _log.Error($"--show {part}: not opened, the court was still loading at the last frame ({_meter.Frames}); give --frames {_meter.Frames + 120} or more");
+        }
+
         QuitGame();
         if (_meter.Summary(_renderer!.Stats, _device.ScreenWidth, _device.ScreenHeight) is { } summary)
         {
@@ -302,6 +309,8 @@ internal sealed class GameSession : IDisposable
         _fonts?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
+        _pointer?.Dispose();
+        _pointer = null;
         _engine = null;
         _sprites = null;
         _fonts = null;
@@ -343,18 +352,28 @@ internal sealed class GameSession : IDisposable
         _device.ScreenWidth = Raylib.GetScreenWidth();
         _device.ScreenHeight = Raylib.GetScreenHeight();
         renderer.Stats.NoteFrame(dt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
-        {
-            _overlay!.PlayNextSound();
-        }
-
         // The overlay is written before the frame: the HUD's after-frame pass takes it into this frame's draw list.
         _overlay!.Write(renderer.Stats, _device.ScreenWidth);
         engine.Frame(_meter.Frames == 0 ? 0f : dt);
-        _audio!.Tick();
-        if (_options.Show is { } show && _meter.Frames == SHOW_AT_FRAME)
+
+        // The frame took in the keys pressed since the last one (a tap too).
+        if (_keyboard!.WasPressed(KeyboardKey.F2))
         {
-            HudShowcase.Open(engine, show);
+            _overlay.PlayNextSound();
+        }
+
+        _audio!.Tick();
+        if (!_courtUp && HudShowcase.CourtReady(engine, ref _loadingBar))
+        {
+            _courtUp = true;
+            _log.Info($"the loading screen is gone at frame {_meter.Frames + 1}");
+
+            // The part opens as soon as the loading screen is gone, whatever the frame count.
+            if (_options.Show is { } show)
+            {
+                _shown = HudShowcase.Open(engine, show);
+                _log.Info($"--show {show}: opened at frame {_meter.Frames + 1}");
+            }
         }
 
         Raylib.BeginDrawing();
