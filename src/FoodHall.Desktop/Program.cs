@@ -21,6 +21,11 @@ public static class Program
             return (int)ExitCode.Usage;
         }
 
+        if (options.ProbeWindow)
+        {
+            return WindowProbe.RunHere(options.Msaa);
+        }
+
         if (options.Help)
         {
             Console.WriteLine(DesktopCommandLine.HelpText());

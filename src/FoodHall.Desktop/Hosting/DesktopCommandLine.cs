@@ -90,6 +90,9 @@ public static class DesktopCommandLine
 
     private static readonly Option<bool> _version = Flag("--version", "print the game's version and exit");
 
+    // The window check's own run (see WindowProbe): not for players, so not in the help.
+    private static readonly Option<bool> _probeWindow = new(WindowProbe.PROBE_OPTION) { Hidden = true, Arity = ArgumentArity.Zero };
+
     private static readonly RootCommand _command = Build();
 
     /// <summary>Every option the game takes, in the order the help lists them (<c>--help</c> included).</summary>
@@ -149,6 +152,7 @@ public static class DesktopCommandLine
             Show = result.GetValue(_show),
             Help = result.Action is HelpAction,
             Version = result.GetValue(_version),
+            ProbeWindow = result.GetValue(_probeWindow),
         };
     }
 
@@ -165,7 +169,7 @@ public static class DesktopCommandLine
         }
 
         foreach (var option in (Option[])[_lang, _dataDir, _restoreBackup, _frames, _screenshot, _width, _height, _fps, _msaa,
-                     _stress, _demo, _devUnlock, _devGift, _devAway, _dev, _show, _version])
+                     _stress, _demo, _devUnlock, _devGift, _devAway, _dev, _show, _version, _probeWindow])
         {
             command.Options.Add(option);
         }

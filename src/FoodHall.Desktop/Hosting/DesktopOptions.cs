@@ -53,6 +53,9 @@ public sealed record DesktopOptions
     /// <summary>Print the game's version and exit.</summary>
     public bool Version { get; init; }
 
+    /// <summary>Run as the window check of another start (<see cref="WindowProbe"/>), not as the game.</summary>
+    public bool ProbeWindow { get; init; }
+
     /// <summary>The part of the HUD to open once the court has loaded (see <see cref="Hud.HudShowcase"/>); none opens nothing.</summary>
     public string? Show { get; init; }
 

@@ -18,7 +18,7 @@ namespace FoodHall.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game in its window, in the order <see cref="DesktopHost.Run"/> calls the steps:
-/// <see cref="OpenWindow"/>, <see cref="LoadCourt"/>, <see cref="StartEngine"/>,
+/// <see cref="UseCourt"/>, <see cref="OpenWindow"/>, <see cref="LoadCourt"/>, <see cref="StartEngine"/>,
 /// <see cref="LoadScene"/>, <see cref="Loop"/>; <see cref="Dispose"/> takes down whatever was made,
 /// also after a step failed. Each pass of the loop: app life (close, minimise, restore),
 /// <see cref="Engine.Frame"/> with the real frame time, then the scene and the HUD are drawn.
@@ -103,17 +103,25 @@ internal sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>Reads the court's data (not for the demo scene); runs before the save is opened, so broken data never touches it.</summary>
+    /// <summary>
+    /// Reads and checks the build's content: the court's data (not for the demo scene) and the
+    /// service settings. Runs before the data folder and the save are touched, so a build whose
+    /// content is broken leaves them as they were; answers the court.
+    /// </summary>
     /// <exception cref="CourtDataException">The build's court data is broken.</exception>
-    public void ReadCourt()
+    /// <exception cref="SettingsException">The build's service settings are broken.</exception>
+    public static CourtData? ReadContent(DesktopOptions options)
     {
-        if (!_options.Demo)
-        {
-            _court = CourtLoader.LoadFromContent(ContentRoot);
-        }
+        var court = options.Demo ? null : CourtLoader.LoadFromContent(ContentRoot);
+        // Read again when the engine starts; here only to fail before the save is opened.
+        _ = ServiceSettings.Load(Path.Combine(ContentRoot, ServiceSettings.FILE));
+        return court;
     }
 
-    /// <summary>Applies a development start's unlocks to the court read by <see cref="ReadCourt"/>.</summary>
+    /// <summary>The court read by <see cref="ReadContent"/>, before the save is opened; none plays the demo scene.</summary>
+    public void UseCourt(CourtData? court) => _court = court;
+
+    /// <summary>Applies a development start's unlocks to the court read by <see cref="ReadContent"/>.</summary>
     public void LoadCourt(IKeyValueStore store)
     {
         if (_court is null)
@@ -164,7 +172,7 @@ internal sealed class GameSession : IDisposable
         _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS, .. HudTexts.All]);
         _sprites = new SpriteTable();
         _painter = new HudPainter(_fonts, _sprites, _log);
-        _log.Info($"FoodHall on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
+        _log.Info($"FoodHall {GameVersion.Text} on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
     }
 
     /// <summary>The app-wide manager, then the court (or the demo scene).</summary>
