@@ -14,6 +14,9 @@ namespace FoodHall.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>The game's icon in the content folder (made by tools/IconGen): the window's and the Linux desktop entry's.</summary>
+    public const string ICON_FILE = "Icon/foodhall.png";
+
     private readonly DesktopOptions _options;
     private readonly Stopwatch _sinceStart;
 

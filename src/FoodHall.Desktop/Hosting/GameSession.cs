@@ -97,6 +97,7 @@ internal sealed class GameSession : IDisposable
             return false;
         }
 
+        SetWindowIcon();
         Raylib.SetWindowMinSize(270, 480);
         // Only the window's close request ends the game; Escape is a key like any other.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -116,6 +117,25 @@ internal sealed class GameSession : IDisposable
         // Read again when the engine starts; here only to fail before the save is opened.
         _ = ServiceSettings.Load(Path.Combine(ContentRoot, ServiceSettings.FILE));
         return court;
+    }
+
+    /// <summary>The game's icon, the one the Linux desktop entry shows, on the window (a missing file leaves the system's).</summary>
+    private void SetWindowIcon()
+    {
+        var path = Path.Combine(ContentRoot, DesktopHost.ICON_FILE);
+        if (!File.Exists(path))
+        {
+            _log.Error($"the window icon {path} is missing");
+            return;
+        }
+
+        var icon = Raylib.LoadImage(path);
+        if (icon.Width > 0)
+        {
+            Raylib.SetWindowIcon(icon);
+        }
+
+        Raylib.UnloadImage(icon);
     }
 
     /// <summary>The court read by <see cref="ReadContent"/>, before the save is opened; none plays the demo scene.</summary>
@@ -184,6 +204,7 @@ internal sealed class GameSession : IDisposable
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
         HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.ThrowawaySave;
+        HudSettings.Of(engine).Version = GameVersion.Text;
         engine.LoadScene(sceneName);
         RequireSceneTexts(engine);
         if (_options.DevGift && _court is not null)
