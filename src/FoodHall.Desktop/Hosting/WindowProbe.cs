@@ -30,8 +30,22 @@ public static class WindowProbe
     /// <summary>How a run of the check ended: its exit code (none when it did not end in time) and what it printed.</summary>
     public readonly record struct Outcome(int? ExitCode, string Output);
 
-    /// <summary>The check on this machine: none when the window can be opened, else why not.</summary>
-    public static string? WhyNoWindow(bool msaa) => WhyNoWindow(Run(msaa));
+    /// <summary>
+    /// The check on this machine: none when the window can be opened, else why not. A check that
+    /// cannot even be started (no process may be made) says nothing: the start goes on without it.
+    /// </summary>
+    public static string? WhyNoWindow(bool msaa)
+    {
+        try
+        {
+            return WhyNoWindow(Run(msaa));
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Console.Error.WriteLine($"FoodHall could not check the display's OpenGL before the start ({e.Message}); going on without the check");
+            return null;
+        }
+    }
 
     /// <summary>What an <paramref name="outcome"/> of the check means for the player: none when the window can be opened.</summary>
     public static string? WhyNoWindow(Outcome outcome)
