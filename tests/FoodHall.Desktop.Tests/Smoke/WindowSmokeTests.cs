@@ -222,6 +222,37 @@ public class WindowSmokeTests
         }
     }
 
+    [SkippableTheory]
+    // At 150 frames the loading screen has only just gone: the part opens as soon as it has.
+    [InlineData("shop")]
+    [InlineData("stand")]
+    public void Show_opens_its_part_once_the_court_is_up_the_shop_list_or_a_stands_upgrades(string part)
+    {
+        GameProcess.SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-show-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "show.png");
+            var (exit, output) = GameProcess.Run("--frames", "150", "--show", part, "--screenshot", shot, "--lang", "en", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            Assert.Contains($"--show {part}: opened at frame", output);
+
+            var picture = Picture.Load(shot);
+            // The shop list: its first locked card, grey, at the left of the panel. A stand's
+            // upgrades: the orange title band across the top of its panel.
+            var (band, looks) = part == "shop"
+                ? (new Region(95, 300, 245, 470), (Func<Color, bool>)(c => c.R is > 205 and < 235 && c.G is > 198 and < 228 && c.B is > 180 and < 215))
+                : (new Region(60, 140, 480, 190), c => c.R > 235 && c.G is > 110 and < 170 && c.B < 100);
+            var found = picture.Find(looks, band);
+            var area = (band.Right - band.Left) * (band.Bottom - band.Top);
+            Assert.True(found.Count > area / 2, $"--show {part} did not show its part: {found.Count} of {area} pixels");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static bool IsZoneBlue(Color c) => c.B > 110 && c.B > c.R + 40 && c.R < 120;
 
     [SkippableFact]
