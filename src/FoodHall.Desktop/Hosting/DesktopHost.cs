@@ -51,8 +51,9 @@ public sealed class DesktopHost
         {
             court = GameSession.ReadContent(_options);
         }
-        catch (Exception e) when (e is CourtDataException or SettingsException)
+        catch (Exception e)
         {
+            // Logged and shown once the log is open (broken content is exit 5, anything else 7).
             contentFailure = e;
         }
 
