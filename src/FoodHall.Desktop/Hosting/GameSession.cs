@@ -300,7 +300,7 @@ internal sealed class GameSession : IDisposable
             }
         }
 
-        if (_options.Show is { } part && !_shown)
+        if (_options.Show is { } part && !_shown && _court is not null)
         {
             _log.Error($"--show {part}: not opened, the court was still loading at the last frame ({_meter.Frames}); give --frames {_meter.Frames + 120} or more");
         }

@@ -6,6 +6,7 @@ using FoodHall.Platform.Storage;
 namespace FoodHall.Desktop.Tests.Smoke;
 
 /// <summary>A display that gives no OpenGL context the renderer can use: the game says so and exits 2, before it touches the save.</summary>
+[Collection(WindowRuns.NAME)]
 public class NoOpenGlSmokeTests
 {
     [SkippableTheory]

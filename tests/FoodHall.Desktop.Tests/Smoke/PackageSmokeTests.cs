@@ -8,6 +8,7 @@ namespace FoodHall.Desktop.Tests.Smoke;
 /// <c>FOODHALL_PACKAGE</c> names: it starts with no .NET on its PATH and draws the court. CI
 /// builds and unpacks it before the tests; elsewhere the test is skipped without the variable.
 /// </summary>
+[Collection(WindowRuns.NAME)]
 public class PackageSmokeTests
 {
     public const string PACKAGE_VARIABLE = "FOODHALL_PACKAGE";

@@ -60,8 +60,9 @@ public class StartAndExitSmokeTests
             using var game = GameProcess.Start(["--lang", "en", "--data-dir", dir.FullName],
                 new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
             Assert.True(game.WaitForOutput("first frame", TimeSpan.FromSeconds(60)), $"the game did not reach its first frame:\n{game.Output}");
-            // A few frames of play, so the game is past its start and really running.
-            Thread.Sleep(500);
+            // A few frames of play, so the game is past its start and really running (more than
+            // the frame meter's warm-up, also when the other smoke tests slow the renderer down).
+            Thread.Sleep(1500);
             game.Signal(signal);
             var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(60));
 

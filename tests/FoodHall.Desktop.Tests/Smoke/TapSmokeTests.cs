@@ -7,6 +7,7 @@ namespace FoodHall.Desktop.Tests.Smoke;
 /// Clicks and key taps shorter than a frame, sent to the real window: the press and the release
 /// both reach the game between two of its frames, and the game still sees the tap.
 /// </summary>
+[Collection(WindowRuns.NAME)]
 public class TapSmokeTests
 {
     [SkippableTheory]

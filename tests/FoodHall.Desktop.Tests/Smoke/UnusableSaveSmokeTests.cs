@@ -6,6 +6,7 @@ using FoodHall.Platform.Storage;
 namespace FoodHall.Desktop.Tests.Smoke;
 
 /// <summary>A save or a data folder the game cannot use: exit 4, and the window says why.</summary>
+[Collection(WindowRuns.NAME)]
 public class UnusableSaveSmokeTests
 {
     [SkippableFact]
