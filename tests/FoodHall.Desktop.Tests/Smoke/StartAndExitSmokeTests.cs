@@ -8,6 +8,7 @@ using Raylib_cs;
 namespace FoodHall.Desktop.Tests.Smoke;
 
 /// <summary>How the game starts and ends as a process: without a display, on a termination signal, on broken content; and the loading screen.</summary>
+[Collection(WindowRuns.NAME)]
 public class StartAndExitSmokeTests
 {
     private const int SIGINT = 2;

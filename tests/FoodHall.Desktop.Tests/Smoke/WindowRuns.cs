@@ -1,9 +1,9 @@
 namespace FoodHall.Desktop.Tests.Smoke;
 
 /// <summary>
-/// Smoke tests whose game runs take many frames share this collection and run one after another:
-/// side by side with the other smoke tests they would slow every game's software renderer, and
-/// the tests that count frames (the loading bar, a few frames before a signal) would see too few.
+/// The smoke tests that count frames (the loading bar after 30 frames, a few frames before a
+/// signal) and the ones whose runs are long share this collection and run one after another: side
+/// by side, the long runs would slow the software renderer of the counting ones.
 /// </summary>
 [CollectionDefinition(NAME)]
 public sealed class WindowRuns
