@@ -48,13 +48,18 @@ internal sealed class FrameMeter
         }
     }
 
-    /// <summary>The log line of the run, or none when it was too short to measure.</summary>
+    /// <summary>The log line of the run (a run too short to measure says so); none before the first frame.</summary>
     public string? Summary(RenderStats stats, int width, int height)
     {
         var measured = Frames - WARM_UP_FRAMES - 1;
-        if (measured <= 0)
+        if (Frames == 0)
         {
             return null;
+        }
+
+        if (measured <= 0)
+        {
+            return $"{Frames} frames at {width}x{height}: too few past the first {WARM_UP_FRAMES + 1} to measure";
         }
 
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;

@@ -164,6 +164,13 @@ public static class CourtHud
             copies.Popup[i] = copy.SceneObject;
         }
 
+        // The build's version, small under the panel, for a player's bug report.
+        if (HudSettings.Of(canvas.Engine!).Version is { Length: > 0 } version)
+        {
+            var line = Widget<Widget>(screen, "Version", WidgetAnchor.Bottom, new Vector2(0f, -150f), new Vector2(480f, 40f));
+            Text(line.SceneObject, "Text", "FoodHall " + version, 24f, 0xE8DCCB, outline: false);
+        }
+
         screen.SetActive(false);
         return screen;
     }

@@ -424,6 +424,9 @@ public sealed class HudSettings
     /// </summary>
     public bool DevelopmentStart { get; set; }
 
+    /// <summary>The game's version as the host knows it, shown on the pause screen; empty shows none. Set it before the court loads.</summary>
+    public string Version { get; set; } = "";
+
     /// <summary>The settings of <paramref name="engine"/>.</summary>
     public static HudSettings Of(Engine engine) => engine.Local<HudSettings>();
 }

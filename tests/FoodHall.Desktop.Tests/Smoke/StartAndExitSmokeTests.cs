@@ -8,6 +8,7 @@ using Raylib_cs;
 namespace FoodHall.Desktop.Tests.Smoke;
 
 /// <summary>How the game starts and ends as a process: without a display, on a termination signal, on broken content; and the loading screen.</summary>
+[Collection(WindowRuns.NAME)]
 public class StartAndExitSmokeTests
 {
     private const int SIGINT = 2;
@@ -65,8 +66,9 @@ public class StartAndExitSmokeTests
             using var game = GameProcess.Start(["--lang", "en", "--data-dir", dir.FullName],
                 new Dictionary<string, string?> { ["DISPLAY"] = screen.Display });
             Assert.True(game.WaitForOutput("first frame", TimeSpan.FromSeconds(60)), $"the game did not reach its first frame:\n{game.Output}");
-            // A few frames of play, so the game is past its start and really running.
-            Thread.Sleep(500);
+            // A few frames of play, so the game is past its start and really running (more than
+            // the frame meter's warm-up, also when the other smoke tests slow the renderer down).
+            Thread.Sleep(1500);
             game.Signal(signal);
             var (exit, output) = game.WaitForExit(TimeSpan.FromSeconds(60));
 
@@ -161,6 +163,39 @@ public class StartAndExitSmokeTests
             Assert.True(exit == (int)ExitCode.ContentBroken, $"the game exited with {exit}:\n{output}");
             var log = File.ReadAllText(Path.Combine(data, DataDirectory.LOG_FILE_NAME));
             Assert.Contains("court.json: staffUpgrade.prices.visitCost[0]: -", log);
+            Assert.Equal(files, Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("Settings/services.json", "{ \"adSdkKey\": 7 }")]
+    [InlineData("Data/court.json", "{ \"stands\": [")]
+    public void Broken_content_stops_the_start_before_the_save_is_opened_or_backed_up(string file, string content)
+    {
+        GameProcess.SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-content-");
+        try
+        {
+            var gameFolder = Path.Combine(dir.FullName, "game");
+            var data = Directory.CreateDirectory(Path.Combine(dir.FullName, "data")).FullName;
+            GameProcess.CopyGame(gameFolder);
+            File.WriteAllText(Path.Combine(gameFolder, "content", file), content);
+            using (var store = new SqliteStore(Path.Combine(data, DataDirectory.STORE_FILE_NAME)))
+            {
+                store.SetString(UserData.TOTAL_COIN_KEY, "1234");
+                store.Commit();
+            }
+
+            var files = Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList();
+            var (exit, output) = GameProcess.Run(["--frames", "5", "--lang", "en", "--data-dir", data], null, gameFolder);
+
+            Assert.True(exit == (int)ExitCode.ContentBroken, $"the game exited with {exit}:\n{output}");
+            Assert.Contains(Path.GetFileName(file), output);
+            // Not opened, so no backup of it either.
             Assert.Equal(files, Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList());
         }
         finally

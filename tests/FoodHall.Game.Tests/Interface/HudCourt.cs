@@ -22,7 +22,7 @@ namespace FoodHall.Game.Tests.Interface;
 /// </summary>
 public sealed class HudCourt : IDisposable
 {
-    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false)
+    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "")
     {
         Device = new FixedDeviceInfo { Language = language, ScreenWidth = width, ScreenHeight = height, DeviceModel = model };
         if (unlocked > 0)
@@ -37,6 +37,7 @@ public sealed class HudCourt : IDisposable
             KeyboardDevice = Keys,
         });
         HudSettings.Of(Engine).DevelopmentStart = development;
+        HudSettings.Of(Engine).Version = version;
         MainManager.CreateSelf(Engine);
         Engine.LoadScene(CourtScene.NAME);
         Host.Step(2.5f);

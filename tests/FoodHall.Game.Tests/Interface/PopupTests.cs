@@ -3,7 +3,9 @@ using FoodHall.Game.Interface;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Input;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Tests.Interface;
 
@@ -185,6 +187,21 @@ public sealed class PopupTests
         Assert.False(ui.GiftPopup[1].ActiveSelf);
         Assert.Equal(before, player.Position);
         Assert.False(court.Player.IsDragging);
+    }
+
+    [Theory]
+    [InlineData("0.9.0")]
+    [InlineData("")]
+    public void AnEscTappedBetweenFramesPausesAndThePauseScreenShowsTheVersion(string version)
+    {
+        using var court = new HudCourt(version: version);
+        court.Keys.Tap(GameKey.Escape);
+        court.Host.Frame();
+        court.Host.Frame();
+        Assert.True(court.Ui.TopPopup is PauseScreen, "the tapped Esc did not pause the game");
+        var shown = court.Engine.LoadedScenes.SelectMany(s => s.Roots).SelectMany(r => r.GetComponentsInChildren<Label>())
+            .Where(l => l.SceneObject.ActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.Equal(version.Length > 0, shown.Contains("FoodHall " + version));
     }
 
     [Theory]
