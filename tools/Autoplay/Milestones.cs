@@ -15,12 +15,13 @@ public sealed record Purchase(int Id, HallType Type, int Area, long Cost, bool I
 /// <summary>
 /// Watches the save and the court for the milestones other checks rely on: "stand 0", "sink",
 /// "tutorial step 9", "second food stand", "first upgrade", "first staff", "area 1", "area 2",
-/// "area 3" and "all buildings", and for each building and each upgrade level bought.
+/// "area 3", "all buildings", "first gift box" and "first thief", and for each building and each
+/// upgrade level bought.
 /// </summary>
 public sealed class Milestones
 {
     /// <summary>The names, in the order a game usually reaches them.</summary>
-    public static readonly string[] NAMES = ["stand 0", "sink", "tutorial step 9", "second food stand", "first upgrade", "first staff", "area 1", "area 2", "area 3", "all buildings"];
+    public static readonly string[] NAMES = ["stand 0", "sink", "tutorial step 9", "second food stand", "first upgrade", "first staff", "area 1", "area 2", "area 3", "all buildings", "first gift box", "first thief"];
 
     /// <summary>The milestones between which the longest wait between two purchases is measured.</summary>
     public const string WAIT_FROM = "tutorial step 9";
@@ -108,6 +109,8 @@ public sealed class Milestones
         Mark("area 3", minute, level >= 3);
         Mark("first staff", minute, GameController.Instance is { StaffCount: > 0 } || engine.FindWithTag("Staff").Count > 0);
         Mark("all buildings", minute, _bought.Count == _court.Stands.Count);
+        Mark("first gift box", minute, GameController.Instance?.GiftBox is { ActiveInHierarchy: true });
+        Mark("first thief", minute, GameController.Instance?.Thief is { ActiveInHierarchy: true });
     }
 
     // Every level bought so far: the stands' sizes and kitchens above level 1, and the six rows of the player and staff popup.
