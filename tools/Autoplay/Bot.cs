@@ -86,6 +86,9 @@ public sealed class Bot
     private bool _tabHeld;
     private double _lastIdleLook = double.NegativeInfinity;
 
+    // When each coin pile was last on the screen, and where it stands.
+    private readonly Dictionary<SceneObject, (double At, Vector3 Position)> _pileSeen = [];
+
     public Bot(Engine engine, ScriptedPointer pointer, int seed, PaceKind pace = PaceKind.Perfect, ScriptedKeyboard? keyboard = null)
     {
         _engine = engine;
@@ -140,6 +143,13 @@ public sealed class Bot
 
             // A person chooses among what the screen shows; whether a goal is done is plain to see.
             var seen = _person is null ? View : View.Seen(OnScreen, _remembered);
+            if (_person is not null)
+            {
+                foreach (var pile in seen.Piles)
+                {
+                    _pileSeen[pile.Pile] = (now, pile.Position);
+                }
+            }
             _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
             if (TapGiftOrClaimButton())
             {
@@ -338,6 +348,12 @@ public sealed class Bot
             return PayGoal(video, now);
         }
 
+        if (_person is not null && PileToLookAt(view, now) is { } look)
+        {
+            // A stand out of sight has been taking coins a while: go and see its pile.
+            return new Goal("go and look at a coin pile", look, _pileKey, 2f, now + GOAL_PATIENCE, (_, _) => OnScreen(look));
+        }
+
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
         if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
         {
@@ -448,6 +464,30 @@ public sealed class Bot
     private bool IsShunned(SceneObject key, double now) => _shunned.TryGetValue(key, out var until) && until > now;
 
     private static readonly SceneObject _indicatorKey = SceneObject.CreateTemplate("tutorial indicator");
+
+    /// <summary>The pile seen longest ago, once it has been out of sight for <see cref="PersonPace.PILE_CHECK"/>; none otherwise.</summary>
+    private Vector3? PileToLookAt(CourtView view, double now)
+    {
+        if (view.Piles.Any(p => p.Coins > 0))
+        {
+            return null;
+        }
+
+        Vector3? oldest = null;
+        var oldestAt = now - PersonPace.PILE_CHECK;
+        foreach (var (_, (at, position)) in _pileSeen)
+        {
+            if (at < oldestAt)
+            {
+                oldest = position;
+                oldestAt = at;
+            }
+        }
+
+        return oldest;
+    }
+
+    private static readonly SceneObject _pileKey = SceneObject.CreateTemplate("a pile out of sight");
 
     private static readonly SceneObject _hintKey = SceneObject.CreateTemplate("quiet pointer");
 

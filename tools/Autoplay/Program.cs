@@ -167,6 +167,8 @@ public static class Program
         if (r.LongestWait is { } wait)
         {
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest wait between purchases from the end of the guide to area 1: {wait:F1} minutes"));
+            var times = r.Purchases.Select(p => (p.Minute, What: $"building {p.Id}")).Concat(r.Upgrades.Select(u => (Minute: u, What: "upgrade"))).OrderBy(p => p.Minute).ToList();
+            Console.WriteLine("purchases: " + string.Join(", ", times.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.What} {t.Minute:F1}"))));
         }
         Console.WriteLine($"books checked every game minute: {r.Violations} violations");
         foreach (var line in r.ViolationLines.Take(10))
