@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
@@ -66,8 +67,29 @@ public static class CourtTutorial
         cone.CastsShadow = true;
         Sphere(marker, 0xFFFFFF, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.55f, 0.55f));
         o.AddComponent<TutorialIndicator>().Marker = marker.Transform;
+        Note(o);
         o.SetActive(false);
         return o;
+    }
+
+    // Over the pin, turned to the camera: what the upgrade popup's prices start from, while none can be paid.
+    private static void Note(SceneObject indicator)
+    {
+        var panelObject = Child(indicator, "Note", new Vector3(0f, 3.9f, 0f));
+        var panel = panelObject.AddComponent<WorldWidget>();
+        panel.Size = new Vector2(6f, 0.85f);
+        panel.Facing = PanelFacing.Camera;
+        var label = panelObject.AddComponent<Label>();
+        label.Size = new Vector2(600f, 85f);
+        label.FontSize = 60f;
+        label.Colour = Rgba.White;
+        label.Effect = TextEffect.Outline;
+        label.EffectColour = new Rgba(0.35f, 0.18f, 0.05f, 1f);
+        label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GuideNote.Text[UserData.GetIndexByLanguage], "0123456789.K");
+        var note = indicator.AddComponent<GuideNote>();
+        note.Panel = panelObject;
+        note.Label = label;
+        panelObject.SetActive(false);
     }
 
     private static SceneObject Arrow(SceneObject player)

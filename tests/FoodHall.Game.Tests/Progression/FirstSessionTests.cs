@@ -88,6 +88,25 @@ public sealed class FirstSessionTests : IDisposable
         Assert.NotNull(button);
     }
 
+    [Theory]
+    [InlineData(TutorialSteps.STAFF_UPGRADE, 60L, "Upgrades from 310 coins")]
+    [InlineData(TutorialSteps.STAFF_UPGRADE, 400L, null)]
+    [InlineData(TutorialSteps.STAND_UPGRADE, 60L, "Upgrades from 200 coins")]
+    [InlineData(TutorialSteps.STAND_UPGRADE, 250L, null)]
+    [InlineData(TutorialSteps.PICK_UP_DISH, 60L, null)]
+    public void TheGuideSaysWhatTheUpgradesCostWhileNoneCanBePaid(int step, long coins, string? said)
+    {
+        var game = Start(step, coins);
+        game.Host.Step(0.5f);
+        var note = game.Engine.FindFirst<GuideNote>()!;
+
+        Assert.Equal(said is not null, note.IsShowing);
+        if (said is not null)
+        {
+            Assert.Equal(said, note.Label!.Text);
+        }
+    }
+
     [Fact]
     public void WalkingAcrossAPayZoneSpendsNothing()
     {
