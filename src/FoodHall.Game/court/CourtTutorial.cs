@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;

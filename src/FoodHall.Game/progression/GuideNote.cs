@@ -1,11 +1,11 @@
 using System.Globalization;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Progression;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
-namespace FoodHall.Game.Interface;
+namespace FoodHall.Game.Progression;
 
 /// <summary>
 /// A line over the guide's marker at the two upgrade steps, while nothing in the popup the guide

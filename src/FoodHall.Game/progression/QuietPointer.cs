@@ -1,11 +1,11 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Progression;
+using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Interface;
+namespace FoodHall.Game.Progression;
 
 /// <summary>
 /// Once the first-play guide is over, a short, dim copy of the guide's arrow at the player's feet
