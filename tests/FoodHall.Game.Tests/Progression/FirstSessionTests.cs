@@ -197,6 +197,17 @@ public sealed class FirstSessionTests : IDisposable
     }
 
     [Fact]
+    public void AFreshGameLeftAloneBuysNothingAndEarnsNothing()
+    {
+        _game = new PlayedGame(ShippedCourt.Data);
+        _game.Host.Step(10f * 60f);
+
+        Assert.Equal(UserData.DEFAULT_TOTAL_COIN, UserData.TotalCoin);
+        Assert.DoesNotContain(_game.Controller.SceneObject.GetComponentsInChildren<BaseStand>(includeInactive: true), s => s.IsUnlocked);
+        Assert.All(ShippedCourt.Data.Stands, s => Assert.Equal(0, UserData.GetObjectCost(s.Id)));
+    }
+
+    [Fact]
     public void TheQuietPointerWaitsForTheGuideToEnd()
     {
         var game = Start(TutorialSteps.COLLECT_MONEY);
