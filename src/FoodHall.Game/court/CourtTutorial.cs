@@ -24,7 +24,7 @@ public static class CourtTutorial
 
     private const uint MARKER_COLOUR = 0xFF8A1F;
     private const uint ARROW_COLOUR = 0xFFE14D;
-    private const uint HINT_COLOUR = 0xFFF3B0;
+    private const uint HINT_COLOUR = 0xF2A541;
 
     /// <summary>The quiet pointer's arrow: its length in world units, and how far from the feet it starts.</summary>
     private const float HINT_LENGTH = 2.2f;
@@ -114,7 +114,7 @@ public static class CourtTutorial
         // pale: it says which way, and leaves the court to be seen.
         var o = player.CreateChild("Hint Arrow");
         var shape = Add(o, ShapeKind.Quad, HINT_COLOUR, new Vector3(0f, 0.05f, -(HINT_FROM + (HINT_LENGTH * 0.5f))), new Vector3(0.6f, 1f, HINT_LENGTH));
-        shape.Material = new Material { Texture = ARROW_TEXTURE, Colour = HINT_COLOUR, Alpha = 0.5f };
+        shape.Material = new Material { Texture = ARROW_TEXTURE, Colour = HINT_COLOUR, Alpha = 0.6f };
         o.Transform.LocalScale = new Vector3(1f, 1f, -1f);
         var arrow = o.AddComponent<ArrowTUT>();
         arrow.arrow = shape;
