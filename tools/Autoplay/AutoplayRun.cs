@@ -53,6 +53,9 @@ public sealed record RunSettings
 
     public Action<GameSession>? Settled { get; init; }
 
+    /// <summary>How the bot plays.</summary>
+    public PaceKind Pace { get; init; } = PaceKind.Perfect;
+
     /// <summary>Told every new goal of the bot.</summary>
     public Action<string>? Trace { get; init; }
 
@@ -99,6 +102,15 @@ public sealed record RunResult
     public required long Frames { get; init; }
 
     public required int Buildings { get; init; }
+
+    /// <summary>Game minutes of each upgrade level bought.</summary>
+    public required IReadOnlyList<double> Upgrades { get; init; }
+
+    /// <summary>The longest stretch in game minutes without a purchase from the end of the guide to area 1 (or the run's end); none before the guide ended.</summary>
+    public required double? LongestWait { get; init; }
+
+    /// <summary>How the bot played.</summary>
+    public PaceKind Pace { get; init; }
 
     public required int BuildingsInCourt { get; init; }
 
@@ -162,7 +174,7 @@ public sealed class AutoplayRun
             now: now,
             utcOffset: offset);
         var engine = session.Engine;
-        var bot = new Bot(engine, session.Pointer, _settings.Seed) { Trace = _settings.Trace };
+        var bot = new Bot(engine, session.Pointer, _settings.Seed, _settings.Pace, session.Keyboard) { Trace = _settings.Trace };
         var milestones = new Milestones(session.Court);
         milestones.Reached += m => MilestoneReached(m);
         var invariants = new Invariants();
@@ -314,6 +326,9 @@ public sealed class AutoplayRun
             WallSeconds = wall,
             Frames = session.Frames,
             Buildings = milestones.Purchases.Count,
+            Upgrades = milestones.Upgrades,
+            LongestWait = milestones.LongestWait(engine.Clock.Time / 60.0),
+            Pace = _settings.Pace,
             BuildingsInCourt = session.Court.Stands.Count,
         };
     }

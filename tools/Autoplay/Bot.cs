@@ -3,6 +3,7 @@ using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
 using FoodHall.Platform;
 using FoodHall.Platform.Input;
+using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Tools.Autoplay;
@@ -14,7 +15,8 @@ namespace FoodHall.Tools.Autoplay;
 /// indicator while one shows; take a gift box on the floor (walk into it, tap its popup's video
 /// button); carry dishes to a sink when its hands are full; walk into the
 /// cheapest pay zone it can afford; clear dishes when seats fill up; collect coin piles; otherwise
-/// tidy the tables.
+/// tidy the tables. At a person's pace (<see cref="PersonPace"/>) it sees only what the screen
+/// shows, waits a moment before each new goal, bends its walks and now and then looks round.
 /// </summary>
 public sealed class Bot
 {
@@ -73,13 +75,33 @@ public sealed class Bot
     private double _sidestepUntil;
     private Vector2 _sidestep;
 
-    public Bot(Engine engine, ScriptedPointer pointer, int seed)
+    // A person's pace: none at the perfect pace.
+    private readonly PersonPace? _person;
+    private readonly ScriptedKeyboard? _keyboard;
+    private readonly HashSet<SceneObject> _remembered = [];
+    private double _setOffAt;
+    private double _nextLookRound;
+    private double _lookRoundUntil;
+    private bool _wide;
+    private bool _tabHeld;
+    private double _lastIdleLook = double.NegativeInfinity;
+
+    // When each coin pile was last on the screen, and where it stands.
+    private readonly Dictionary<SceneObject, (double At, Vector3 Position)> _pileSeen = [];
+
+    public Bot(Engine engine, ScriptedPointer pointer, int seed, PaceKind pace = PaceKind.Perfect, ScriptedKeyboard? keyboard = null)
     {
         _engine = engine;
         _eyes = new CourtView.Eyes(engine);
         _pointer = pointer;
         _random = new Random(seed);
         _shopper = new UpgradeShopper(engine);
+        if (pace == PaceKind.Person)
+        {
+            _person = new PersonPace(seed);
+            _keyboard = keyboard;
+            _nextLookRound = _person.NextLookRound();
+        }
     }
 
     /// <summary>Upgrade levels the bot bought in the popups.</summary>
@@ -101,6 +123,13 @@ public sealed class Bot
     public void BeforeFrame()
     {
         var now = _engine.Clock.Time;
+        if (_tabHeld)
+        {
+            // A key is seen down for one frame, then let go.
+            _keyboard?.Release(GameKey.Tab);
+            _tabHeld = false;
+        }
+
         if (_tap is not null)
         {
             Tap();
@@ -111,6 +140,16 @@ public sealed class Bot
         if (View is null || _engine.Clock.RealTimePrecise >= _nextLook)
         {
             View = _eyes.Look();
+
+            // A person chooses among what the screen shows; whether a goal is done is plain to see.
+            var seen = _person is null ? View : View.Seen(OnScreen, _remembered);
+            if (_person is not null)
+            {
+                foreach (var pile in seen.Piles)
+                {
+                    _pileSeen[pile.Pile] = (now, pile.Position);
+                }
+            }
             _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
             if (TapGiftOrClaimButton())
             {
@@ -128,6 +167,12 @@ public sealed class Bot
                 return;
             }
 
+            if (_person is not null && LookingRound(seen, now))
+            {
+                Release();
+                return;
+            }
+
             if (_goal is null || _goal.IsDone(View, now) || now > _goal.GiveUpAt)
             {
                 if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
@@ -142,19 +187,110 @@ public sealed class Bot
                     return;
                 }
 
-                _goal = Choose(View, now);
+                var before = _goal;
+                _goal = Choose(seen, now);
                 _nextPlan = 0;
+                if (_person is not null)
+                {
+                    PersonGoal(before, now);
+                }
                 Trace?.Invoke($"{now,8:F1}s at ({View.Player.X:F1}, {View.Player.Z:F1}) coins {View.CoinText}: {Doing}{(_goal is null ? "" : $" at ({_goal.Target.X:F1}, {_goal.Target.Z:F1})")}");
             }
         }
 
-        if (_goal is null)
+        if (_goal is null || now < _setOffAt || now < _lookRoundUntil)
         {
             Release();
             return;
         }
 
         Walk(now);
+    }
+
+    // ---- a person's pace -----------------------------------------------------------------------
+
+    /// <summary>True when a point of the floor shows on the screen now (a little margin inside its edges).</summary>
+    private bool OnScreen(Vector3 at) => Camera.Main(_engine) is not { } camera || camera.CanSee(at, -0.5f);
+
+    /// <summary>
+    /// Looking round: due every 20 to 45 s of play, or soon when nothing on screen is worth doing;
+    /// the bot stands still for a few seconds, half of the time in the whole-area view (Tab in and
+    /// out again), and remembers the buildings it saw.
+    /// </summary>
+    private bool LookingRound(CourtView seen, double now)
+    {
+        var person = _person!;
+        if (now < _lookRoundUntil)
+        {
+            return true;
+        }
+
+        if (_wide)
+        {
+            // What the whole area showed decides the next errand (a pile seen from afar), before
+            // the view closes in again.
+            _wide = false;
+            PressTab();
+            var before = _goal;
+            _goal = Choose(seen, now);
+            _nextPlan = 0;
+            PersonGoal(before, now);
+            Trace?.Invoke($"{now,8:F1}s after looking round: {Doing}");
+            return true;
+        }
+
+        var idle = _goal is null && now - _lastIdleLook > PersonPace.IDLE_LOOK_ROUND;
+        if (now < _nextLookRound && !idle)
+        {
+            return false;
+        }
+
+        if (idle)
+        {
+            _lastIdleLook = now;
+        }
+
+        _nextLookRound = now + person.NextLookRound();
+        _lookRoundUntil = now + person.LookRoundLength();
+        _wide = idle || person.LookRoundWide();
+        if (_wide)
+        {
+            PressTab();
+        }
+
+        Trace?.Invoke($"{now,8:F1}s looks round{(_wide ? " in the whole-area view" : "")}");
+        return true;
+    }
+
+    private void PressTab()
+    {
+        _keyboard?.Press(GameKey.Tab);
+        _tabHeld = true;
+    }
+
+    /// <summary>A new goal: a moment to react before setting off, and a walk that bends away from the shortest way.</summary>
+    private void PersonGoal(Goal? before, double now)
+    {
+        if (_goal is not { } goal || (before is not null && before.Key == goal.Key && before.ToString() == goal.ToString()))
+        {
+            return;
+        }
+
+        var person = _person!;
+        _setOffAt = now + person.ReactionTime();
+        goal.GiveUpAt += _setOffAt - now;
+        var from = PlayerPosition();
+        var way = Flat(goal.Target - from);
+        var bend = person.Detour();
+        if (goal.Via is null && way.Length() > PersonPace.DETOUR_FROM)
+        {
+            var side = Vector3.Normalize(new Vector3(-way.Z, 0f, way.X));
+            var aside = from + (way * 0.5f) + (side * (bend * way.Length()));
+            if (_engine.Navigation.SamplePosition(aside, 2f, out var hit))
+            {
+                goal.Via = hit.Position;
+            }
+        }
     }
 
     // ---- the plan ------------------------------------------------------------------------------
@@ -212,6 +348,12 @@ public sealed class Bot
             return PayGoal(video, now);
         }
 
+        if (_person is not null && PileToLookAt(view, now) is { } look)
+        {
+            // A stand out of sight has been taking coins a while: go and see its pile.
+            return new Goal("go and look at a coin pile", look, _pileKey, 2f, now + GOAL_PATIENCE, (_, _) => OnScreen(look));
+        }
+
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
         if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
         {
@@ -248,6 +390,13 @@ public sealed class Bot
             {
                 return DishGoal(dish, now);
             }
+        }
+
+        if (view.Hint is { } hint && !IsShunned(_hintKey, now))
+        {
+            // The quiet pointer leads on to a place off the screen: walk its way until it shows.
+            return new Goal("follow the quiet pointer", hint, _hintKey, 1.5f, now + GOAL_PATIENCE,
+                (v, _) => v.Hint is not { } h || Vector3.DistanceSquared(h, hint) > 0.01f);
         }
 
         return null;
@@ -315,6 +464,32 @@ public sealed class Bot
     private bool IsShunned(SceneObject key, double now) => _shunned.TryGetValue(key, out var until) && until > now;
 
     private static readonly SceneObject _indicatorKey = SceneObject.CreateTemplate("tutorial indicator");
+
+    /// <summary>The pile seen longest ago, once it has been out of sight for <see cref="PersonPace.PILE_CHECK"/>; none otherwise.</summary>
+    private Vector3? PileToLookAt(CourtView view, double now)
+    {
+        if (view.Piles.Any(p => p.Coins > 0))
+        {
+            return null;
+        }
+
+        Vector3? oldest = null;
+        var oldestAt = now - PersonPace.PILE_CHECK;
+        foreach (var (_, (at, position)) in _pileSeen)
+        {
+            if (at < oldestAt)
+            {
+                oldest = position;
+                oldestAt = at;
+            }
+        }
+
+        return oldest;
+    }
+
+    private static readonly SceneObject _pileKey = SceneObject.CreateTemplate("a pile out of sight");
+
+    private static readonly SceneObject _hintKey = SceneObject.CreateTemplate("quiet pointer");
 
     private static readonly SceneObject _staffKey = SceneObject.CreateTemplate("staff upgrade zone");
 

@@ -74,8 +74,49 @@ public sealed class CourtView
     /// <summary>HUD buttons that can be clicked now.</summary>
     public IReadOnlyList<ButtonSight> Buttons { get; private init; } = [];
 
+    /// <summary>Where the quiet pointer after the guide points (the place it leads to), while it shows.</summary>
+    public Vector3? Hint { get; private init; }
+
     /// <summary>Seats of every built table.</summary>
     public int Seats => Tables.Sum(t => t.Chairs);
+
+    /// <summary>
+    /// This look cut down to what a person takes in: the pay zones and sinks that show on the
+    /// screen or were seen before (<paramref name="remembered"/> learns the ones on screen now), the
+    /// piles, dishes and the gift box only while they show. The guide's marker and the quiet
+    /// pointer stay: their arrows start at the player's feet.
+    /// </summary>
+    public CourtView Seen(Func<Vector3, bool> onScreen, HashSet<SceneObject> remembered)
+    {
+        bool Known(SceneObject o, Vector3 at)
+        {
+            if (onScreen(at))
+            {
+                remembered.Add(o);
+                return true;
+            }
+
+            return remembered.Contains(o);
+        }
+
+        return new CourtView
+        {
+            Player = Player,
+            Carried = Carried,
+            CoinText = CoinText,
+            Coins = Coins,
+            Zones = [.. Zones.Where(z => Known(z.Zone, z.Position))],
+            Piles = [.. Piles.Where(p => onScreen(p.Position))],
+            Dishes = [.. Dishes.Where(d => onScreen(d.Position))],
+            Tables = Tables,
+            Sinks = [.. Sinks.Where(s => Known(s.Sink, s.DropPoint))],
+            Staff = Staff,
+            Indicator = Indicator,
+            Hint = Hint,
+            GiftBox = GiftBox is { } box && onScreen(box.Transform.Position) ? box : null,
+            Buttons = Buttons,
+        };
+    }
 
     /// <summary>Looks at the court of <paramref name="engine"/> once, from scratch.</summary>
     public static CourtView Look(Engine engine) => new Eyes(engine).Look();
@@ -168,6 +209,7 @@ public sealed class CourtView
             }
 
             var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
+            var hint = _court?.Find("Tutorial/Hint")?.GetComponent<QuietPointer>() is { IsShowing: true, Aim: { } aim } ? aim : (Vector3?)null;
             var gift = GameController.Instance?.GiftBox is { ActiveInHierarchy: true } box ? box : null;
             var coinText = _counter?.Text ?? "";
             return new CourtView
@@ -183,6 +225,7 @@ public sealed class CourtView
                 Sinks = sinks,
                 Staff = staff,
                 Indicator = indicator?.Transform.Position,
+                Hint = hint,
                 GiftBox = gift,
                 Buttons = buttons,
             };

@@ -20,6 +20,9 @@ public sealed record Options
           --no-checks       do not check the court's books every game minute
           --no-progress     no progress bar, even on a terminal
           --trace           print each new goal of the bot
+          --pace P          how the bot plays: perfect (the shortest way to the best goal at once, the
+                            default), person (a moment to react, only what the screen shows, bent
+                            walks, now and then a look round) or both (every seed at each pace)
           --crash-runs K    kill the game K times on the save of --data-dir DIR and start it again each
                             time: integrity, committed values, first frame and bought buildings checked
           --pause-every M   send the game to the background and back every M game minutes
@@ -55,6 +58,8 @@ public sealed record Options
     public bool Help { get; init; }
 
     public bool Trace { get; init; }
+
+    public IReadOnlyList<PaceKind> Paces { get; init; } = [PaceKind.Perfect];
 
     public bool FullCourt { get; init; }
 
@@ -155,6 +160,19 @@ public sealed record Options
                     break;
                 case "--full-court":
                     o = o with { FullCourt = true };
+                    break;
+                case "--pace":
+                    var pace = Value();
+                    o = o with
+                    {
+                        Paces = pace switch
+                        {
+                            "perfect" => [PaceKind.Perfect],
+                            "person" => [PaceKind.Person],
+                            "both" => [PaceKind.Person, PaceKind.Perfect],
+                            _ => throw new ArgumentException($"--pace takes perfect, person or both, not '{pace}'"),
+                        },
+                    };
                     break;
                 case "--trace":
                     o = o with { Trace = true, ShowProgress = false };

@@ -57,7 +57,7 @@ public static class Program
         var runs = new List<RunResult>();
         try
         {
-            foreach (var seed in options.Seeds)
+            foreach (var (pace, seed) in options.Paces.SelectMany(p => options.Seeds.Select(s => (p, s))))
             {
                 var settings = new RunSettings
                 {
@@ -76,10 +76,11 @@ public static class Program
                     Settled = options.CheckStart ? ReportMissingBuildings : null,
                     Trace = options.Trace ? Console.WriteLine : null,
                     EndWhenStalled = options.Journal is not null,
+                    Pace = pace,
                 };
-                if (options.LastSeed != options.FirstSeed)
+                if (options.LastSeed != options.FirstSeed || options.Paces.Count > 1)
                 {
-                    Console.WriteLine($"seed {seed}");
+                    Console.WriteLine($"seed {seed} at the {pace.ToString().ToLowerInvariant()} pace");
                 }
 
                 var result = interactive ? PlayWithProgress(settings) : Play(settings, Console.WriteLine);
@@ -98,9 +99,9 @@ public static class Program
             return EXIT_CONTENT_FAILED;
         }
 
-        if (runs.Count > 1)
+        foreach (var pace in runs.GroupBy(r => r.Pace).Where(g => g.Count() > 1))
         {
-            SummariseSweep(runs);
+            SummariseSweep([.. pace]);
         }
 
         if (options.Out is { } folder)
@@ -175,7 +176,13 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"played {r.Minutes:F1} game minutes in {r.WallSeconds:F1} s ({r.Frames} frames): speed {r.Speed:F0} game seconds per wall second, {r.WallSeconds / (r.Minutes / 60.0):F1} wall seconds per game hour"));
         var coins = r.Samples.Count > 0 ? r.Samples[^1].Coins : 0;
-        Console.WriteLine($"bought {r.Buildings} of {r.BuildingsInCourt} buildings; {coins} coins at the end");
+        Console.WriteLine($"bought {r.Buildings} of {r.BuildingsInCourt} buildings and {r.Upgrades.Count} upgrade levels; {coins} coins at the end");
+        if (r.LongestWait is { } wait)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest wait between purchases from the end of the guide to area 1: {wait:F1} minutes"));
+            var times = r.Purchases.Select(p => (p.Minute, What: $"building {p.Id}")).Concat(r.Upgrades.Select(u => (Minute: u, What: "upgrade"))).OrderBy(p => p.Minute).ToList();
+            Console.WriteLine("purchases: " + string.Join(", ", times.Select(t => string.Create(CultureInfo.InvariantCulture, $"{t.What} {t.Minute:F1}"))));
+        }
         Console.WriteLine($"books checked every game minute: {r.Violations} violations");
         foreach (var line in r.ViolationLines.Take(10))
         {
@@ -199,7 +206,7 @@ public static class Program
 
     private static void SummariseSweep(IReadOnlyList<RunResult> runs)
     {
-        Console.WriteLine($"sweep of {runs.Count} seeds:");
+        Console.WriteLine($"sweep of {runs.Count} seeds at the {runs[0].Pace.ToString().ToLowerInvariant()} pace:");
         foreach (var name in Milestones.NAMES)
         {
             var reached = runs.Select(r => r.MinuteOf(name)).Where(m => m is not null).Select(m => m!.Value).Order().ToList();
@@ -211,6 +218,12 @@ public static class Program
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name}: median minute {Report.Median(reached):F1}, spread {reached[0]:F1} to {reached[^1]:F1}, reached by {reached.Count} of {runs.Count}"));
+        }
+
+        var waits = runs.Select(r => r.LongestWait).Where(w => w is not null).Select(w => w!.Value).Order().ToList();
+        if (waits.Count > 0)
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  longest wait between purchases: median {Report.Median(waits):F1} minutes, spread {waits[0]:F1} to {waits[^1]:F1}"));
         }
     }
 

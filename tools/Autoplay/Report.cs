@@ -21,42 +21,65 @@ public static class Report
     {
         Directory.CreateDirectory(folder);
         Chart(Path.Combine(folder, CHART_FILE), runs);
-        File.WriteAllText(Path.Combine(folder, TABLE_FILE), Table(runs));
+        File.WriteAllText(Path.Combine(folder, TABLE_FILE), string.Join(Environment.NewLine, runs.GroupBy(r => r.Pace).Select(g => Table([.. g]))));
     }
 
-    /// <summary>The chart of the first run, with the other seeds' coin curves drawn faintly behind it.</summary>
+    /// <summary>
+    /// The chart of the first run of each pace (coins held and coins earned per minute), with the
+    /// other seeds' coin curves of the same pace drawn faintly behind; the milestones are those of
+    /// the first run.
+    /// </summary>
     public static void Chart(string file, IReadOnlyList<RunResult> runs)
     {
         var plot = new Plot();
+        var paces = runs.GroupBy(r => r.Pace).ToList();
         var main = runs[0];
-        plot.Title(runs.Count == 1 ? $"FoodHall autoplay, seed {main.Seed}" : $"FoodHall autoplay, seeds {runs[0].Seed} to {runs[^1].Seed} (seed {main.Seed} in full)");
+        var seeds = runs.Select(r => r.Seed).Distinct().Order().ToList();
+        var paceNames = string.Join(" and ", paces.Select(p => Name(p.Key)));
+        plot.Title(seeds.Count == 1 ? $"FoodHall autoplay at the {paceNames} pace, seed {main.Seed}" : $"FoodHall autoplay at the {paceNames} pace, seeds {seeds[0]} to {seeds[^1]} (seed {main.Seed} in full)");
         plot.XLabel("game minute");
         plot.YLabel("coins held");
         plot.Axes.Right.Label.Text = "coins earned per minute";
 
-        foreach (var other in runs.Skip(1))
+        Color[] held = [Colors.SteelBlue, Colors.MediumPurple];
+        Color[] earned = [Colors.DarkOrange, Colors.Crimson];
+        var top = 1.0;
+        for (var k = 0; k < paces.Count; k++)
         {
-            var faint = plot.Add.ScatterLine(other.Samples.Select(s => s.Minute).ToArray(), other.Samples.Select(s => (double)s.Coins).ToArray());
-            faint.Color = Colors.SteelBlue.WithAlpha(0.25);
-            faint.LineWidth = 1;
-        }
+            var group = paces[k].ToList();
+            var name = Name(paces[k].Key);
+            foreach (var other in group.Skip(1))
+            {
+                var faint = plot.Add.ScatterLine(other.Samples.Select(s => s.Minute).ToArray(), other.Samples.Select(s => (double)s.Coins).ToArray());
+                faint.Color = held[k % 2].WithAlpha(0.25);
+                faint.LineWidth = 1;
+            }
 
-        var minutes = main.Samples.Select(s => s.Minute).ToArray();
-        if (minutes.Length > 0)
-        {
-            var held = plot.Add.ScatterLine(minutes, main.Samples.Select(s => (double)s.Coins).ToArray());
-            held.LegendText = "coins held";
-            held.Color = Colors.SteelBlue;
-            held.LineWidth = 2;
-            var earned = plot.Add.ScatterLine(minutes, main.Samples.Select(s => (double)s.EarnedInLastMinute).ToArray());
-            earned.LegendText = "coins per minute";
-            earned.Color = Colors.DarkOrange;
-            earned.LineWidth = 2;
-            earned.Axes.YAxis = plot.Axes.Right;
+            var first = group[0];
+            var minutes = first.Samples.Select(s => s.Minute).ToArray();
+            if (minutes.Length == 0)
+            {
+                continue;
+            }
+
+            top = Math.Max(top, first.Samples.Max(s => s.Coins));
+            var heldLine = plot.Add.ScatterLine(minutes, first.Samples.Select(s => (double)s.Coins).ToArray());
+            heldLine.LegendText = $"coins held ({name})";
+            heldLine.Color = held[k % 2];
+            heldLine.LineWidth = 2;
+            var earnedLine = plot.Add.ScatterLine(minutes, first.Samples.Select(s => (double)s.EarnedInLastMinute).ToArray());
+            earnedLine.LegendText = $"coins per minute ({name})";
+            earnedLine.Color = earned[k % 2];
+            earnedLine.LineWidth = 2;
+            earnedLine.Axes.YAxis = plot.Axes.Right;
+            if (k > 0)
+            {
+                heldLine.LinePattern = LinePattern.Dotted;
+                earnedLine.LinePattern = LinePattern.Dotted;
+            }
         }
 
         // Milestones close together would write over each other: their names step down the chart.
-        var top = Math.Max(1.0, main.Samples.Count > 0 ? main.Samples.Max(s => s.Coins) : 1.0);
         var i = 0;
         foreach (var milestone in main.Milestones)
         {
@@ -64,13 +87,13 @@ public static class Report
             line.Color = Colors.SeaGreen.WithAlpha(0.7);
             line.LinePattern = LinePattern.Dashed;
             line.LineWidth = 1;
-            var name = plot.Add.Text(milestone.Name, milestone.Minute, top * (1.0 - (0.07 * (i++ % 5))));
-            name.LabelFontSize = 12;
-            name.LabelFontColor = Colors.SeaGreen.Darken(0.3);
-            name.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
+            var label = plot.Add.Text(milestone.Name, milestone.Minute, top * (1.0 - (0.07 * (i++ % 5))));
+            label.LabelFontSize = 12;
+            label.LabelFontColor = Colors.SeaGreen.Darken(0.3);
+            label.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
         }
 
-        plot.ShowLegend(Alignment.LowerRight);
+        plot.ShowLegend(Alignment.UpperLeft);
         plot.Axes.AutoScale();
         plot.Axes.Bottom.Min = 0;
         plot.Axes.Left.Min = 0;
@@ -79,12 +102,14 @@ public static class Report
         plot.SavePng(file, 1200, 700);
     }
 
+    private static string Name(PaceKind pace) => pace.ToString().ToLowerInvariant();
+
     /// <summary>The Markdown table of milestone and building minutes, one column per seed.</summary>
     public static string Table(IReadOnlyList<RunResult> runs)
     {
         var sb = new StringBuilder();
         var seeds = string.Join(", ", runs.Select(r => r.Seed.ToString(CultureInfo.InvariantCulture)));
-        sb.AppendLine(CultureInfo.InvariantCulture, $"# Autoplay: {runs[0].Minutes:F0} game minutes, seed{(runs.Count > 1 ? "s" : "")} {seeds}");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"# Autoplay at the {Name(runs[0].Pace)} pace: {runs[0].Minutes:F0} game minutes, seed{(runs.Count > 1 ? "s" : "")} {seeds}");
         sb.AppendLine();
         var spread = runs.Count > 1;
         sb.Append("| milestone |");
@@ -101,6 +126,8 @@ public static class Report
         {
             Row(sb, name, runs.Select(r => r.MinuteOf(name)).ToList(), spread);
         }
+
+        Row(sb, "longest wait between purchases (min)", runs.Select(r => r.LongestWait).ToList(), spread);
 
         sb.AppendLine();
         sb.AppendLine("Minute each building was bought:");

@@ -25,12 +25,12 @@ public sealed class UpgradeShopper(Engine engine)
     /// </summary>
     public static double Share(UpgradeType type) => type switch
     {
-        UpgradeType.StaffNumber => 0.4,
+        UpgradeType.StaffNumber => 1.0,
         UpgradeType.VisitNumber => 0.35,
         UpgradeType.ShopSize or UpgradeType.PlayerStack => 0.25,
         UpgradeType.StaffStack => 0.2,
         UpgradeType.PlayerSpeed or UpgradeType.StaffSpeed => 0.15,
-        _ => 0.1,
+        _ => 0.25,
     };
 
     /// <summary>Seconds of game time between two looks into the same popup.</summary>
@@ -44,8 +44,11 @@ public sealed class UpgradeShopper(Engine engine)
     private long _next;
     private long _spent;
 
-    /// <summary>The most of the next building's price the bot spends on upgrades, all rows together, before it buys that building.</summary>
-    public const double BUDGET = 0.6;
+    /// <summary>
+    /// The most of the next building's price the bot spends on upgrades, all rows together, before
+    /// it buys that building; hiring staff, which frees the seats, is outside it.
+    /// </summary>
+    public const double BUDGET = 0.75;
 
     /// <summary>Upgrade levels bought so far.</summary>
     public int Bought { get; private set; }
@@ -82,7 +85,7 @@ public sealed class UpgradeShopper(Engine engine)
         foreach (var (button, at) in _clickable)
         {
             if (button.GetComponent<ShopUpgradeButton>() is { } row && Under(row.SceneObject, open) &&
-                Price(row) is { } price && price <= view.Coins && price <= limit * Share(row.Type) && _spent + price <= limit * BUDGET &&
+                Price(row) is { } price && price <= view.Coins && price <= limit * Share(row.Type) && (row.Type == UpgradeType.StaffNumber || _spent + price <= limit * BUDGET) &&
                 (best is null || Share(row.Type) > bestShare || (Share(row.Type) == bestShare && price < bestPrice)))
             {
                 // The row that helps most first (the larger share), the cheaper of two alike.
@@ -157,7 +160,7 @@ public sealed class UpgradeShopper(Engine engine)
                 return view.Coins > 0;
             }
 
-            if (price is { } p && p <= view.Coins && p <= limit * Share(type) && _spent + p <= limit * BUDGET)
+            if (price is { } p && p <= view.Coins && p <= limit * Share(type) && (type == UpgradeType.StaffNumber || _spent + p <= limit * BUDGET))
             {
                 return true;
             }

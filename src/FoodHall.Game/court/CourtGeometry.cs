@@ -53,12 +53,15 @@ public static class CourtGeometry
     /// <summary>A sink's drop point, in front of the basin.</summary>
     public static readonly Vector2 SinkDrop = new(0f, 1.0f);
 
-    /// <summary>Spots at the near end of a food stand: coin pile, upgrade zone, booster pad.</summary>
+    /// <summary>
+    /// Spots at the near end of a food stand: coin pile, booster pad, upgrade zone. The upgrade zone
+    /// is the far one, so that a player who walks in to collect the pile never stands in it.
+    /// </summary>
     public static readonly Vector2 MoneyPileSpot = new(0.3f, -0.9f);
 
-    public static readonly Vector2 UpgradeZoneSpot = new(1.6f, -0.9f);
+    public static readonly Vector2 UpgradeZoneSpot = new(2.9f, -0.9f);
 
-    public static readonly Vector2 BoosterPadSpot = new(2.9f, -0.9f);
+    public static readonly Vector2 BoosterPadSpot = new(1.6f, -0.9f);
 
     /// <summary>Pay zones per kind, stand-local.</summary>
     public static Vector2 PayZoneSpot(HallType type) => type switch

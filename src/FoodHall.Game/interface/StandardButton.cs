@@ -35,7 +35,8 @@ public class StandardButton : Component
 /// The upgrade button under an unlocked food stand: a click selects the stand (its
 /// <see cref="BaseStand.ID"/> into <see cref="UserData.SelectedShopID"/> and its
 /// <see cref="FoodStand.Data"/> into <see cref="UserData.SelectedShopData"/>, both found on this
-/// object or its nearest ancestor) and opens the stand upgrade popup in the player's language.
+/// object or its nearest ancestor) and opens the stand upgrade popup in the player's language; at
+/// the guide's upgrade step it counts as the upgrade zone does.
 /// </summary>
 public sealed class OpenShopPopupButton : StandardButton
 {
@@ -51,6 +52,14 @@ public sealed class OpenShopPopupButton : StandardButton
 
         UserData.SelectedShopID = stand.ID;
         UserData.SelectedShopData = food.Data;
+
+        // Either way into the stand's popup, the zone on the floor or this button, is the guide's upgrade step.
+        if (UserData.TutorialStep == TutorialSteps.STAND_UPGRADE)
+        {
+            UserData.TutorialStep = TutorialSteps.PICK_UP_DISH;
+            Seams.SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
+        }
+
         if (UIController.Instance is { } ui)
         {
             ui.Open(ui.ShopPopup);

@@ -73,6 +73,14 @@ public sealed class TutorialController : SingletonComponent<TutorialController>,
         }
 
         var step = UserData.TutorialStep;
+
+        // The dish step asks for a dish in the hands: one picked up earlier counts, or a player
+        // with full hands would wait at the table for ever.
+        if (step == TutorialSteps.PICK_UP_DISH && Engine.FindFirst<Carriers.Player>() is { StackCount: > 0 })
+        {
+            step = UserData.TutorialStep = TutorialSteps.WASH_DISHES;
+        }
+
         if (TutorialSteps.IsGuided(step) && step < Target.Length)
         {
             Indicator?.SetActive(true);

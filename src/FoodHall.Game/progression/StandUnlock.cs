@@ -8,6 +8,7 @@ using FoodHall.Game.Simulation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Time;
 using FoodHall.Platform.Tweening;
 using FoodHall.Platform.Widgets;
 
@@ -19,7 +20,9 @@ namespace FoodHall.Game.Progression;
 /// what was paid is kept across visits and restarts; in video mode standing in it for 2 s fills
 /// the gauge and asks for a rewarded video. Either way the zone ends in <see cref="BaseStand.Unlock"/>.
 /// Lives on the child that the stand's <see cref="BaseStand.StandUnlock"/> names, together with a
-/// trigger collider; the player is recognised by its tag "Player".
+/// trigger collider; the player is recognised by its tag "Player". A coin zone starts paying only
+/// once the player has stood still in it for <see cref="STAND_SECONDS"/>, so that walking across
+/// it on the way elsewhere spends nothing; from then on it pays until the player leaves.
 /// </summary>
 public sealed class StandUnlock : Component
 {
@@ -34,6 +37,9 @@ public sealed class StandUnlock : Component
 
     /// <summary>Seconds of game time after a video ends before the court counts it as off screen.</summary>
     public const float VIDEO_RELEASE_SECONDS = 1f;
+
+    /// <summary>Seconds of game time the player stands still in a coin zone before the first tick.</summary>
+    public const float STAND_SECONDS = 0.3f;
 
     private const string PLAYER_TAG = "Player";
 
@@ -63,12 +69,20 @@ public sealed class StandUnlock : Component
     // This zone asked for a video and has not heard its end yet.
     private bool _waitingForVideo;
 
+    // Coin mode: seconds the player has stood still in the zone during this visit, and whether
+    // the payment of this visit has begun.
+    private float _still;
+    private bool _paying;
+
     public StandUnlock()
     {
         _setPercentage = SetPercentage;
         _finishReward = FinishReward;
         _showVideo = ShowVideo;
     }
+
+    /// <summary>True once the payment of the player's current visit has begun.</summary>
+    public bool IsPaying => _paying;
 
     /// <summary>The empty arc the gauge shows now, in degrees (360 empty, 0 full).</summary>
     public int Percentage => _percentage;
@@ -270,14 +284,40 @@ public sealed class StandUnlock : Component
             SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
             _to = TweenArc(0, VIDEO_FILL_SECONDS).OnComplete(_showVideo);
         }
-        else if (UserData.TotalCoin >= 0)
+        else
         {
-            SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
-
-            // One payment at a time: a second run would pay at twice the rate.
-            StopRoutine(nameof(Pay));
-            StartRoutine(nameof(Pay));
+            // Paying waits until the player has stood still here a moment (the physics steps of
+            // OnTriggerStay count it).
+            _still = 0f;
+            _paying = false;
         }
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (_paying || other.Tag != PLAYER_TAG || _stand is not { IsVideo: false })
+        {
+            return;
+        }
+
+        if (other.GetComponentInParent<Carriers.Player>() is { IsMoving: true })
+        {
+            _still = 0f;
+            return;
+        }
+
+        _still += GameClock.FIXED_STEP;
+        if (_still + 1e-4f < STAND_SECONDS || UserData.TotalCoin < 0)
+        {
+            return;
+        }
+
+        _paying = true;
+        SEManager.Instance?.PlaySE(AudioName.SE_UNLOCKING);
+
+        // One payment at a time: a second run would pay at twice the rate.
+        StopRoutine(nameof(Pay));
+        StartRoutine(nameof(Pay));
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -298,6 +338,8 @@ public sealed class StandUnlock : Component
             // Also with no coins left: coins earned before the next tick would otherwise be paid
             // in while the player stands outside.
             StopRoutine(nameof(Pay));
+            _paying = false;
+            _still = 0f;
         }
     }
 

@@ -147,7 +147,7 @@ public sealed class CoinZoneTests : PayZoneTest
 
         // The first tick takes the player's last 100 coins; the player is out of the zone before
         // the next tick, holding nothing.
-        StepIn();
+        StandIn();
         RunUntil(() => UserData.TotalCoin == 0, 0.1f, "the first tick takes every coin");
         StepOut();
         Host.Step(0.04f);
@@ -161,7 +161,7 @@ public sealed class CoinZoneTests : PayZoneTest
 
         // Back in, one routine pays 100 coins every 0.1 s: five ticks in 0.45 s, the first at once.
         var ticks = RecordTicks();
-        StepIn();
+        StandIn();
         RunUntil(() => ticks.Count > 0, 0.1f, "the first tick after coming back");
         Host.Step(0.45f);
 
@@ -198,7 +198,7 @@ public sealed class CoinZoneTests : PayZoneTest
         UserData.TutorialStep = step;
         UserData.TotalCoin = 2000;
 
-        StepIn();
+        StandIn();
         Host.Step(0.45f);
 
         Assert.Equal(closes, tutorial.Closed);

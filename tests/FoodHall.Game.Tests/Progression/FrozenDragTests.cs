@@ -26,7 +26,13 @@ public sealed class FrozenDragTests : IDisposable
         host.Frame();
         if (construction)
         {
-            // Steer into the zone and keep steering round its middle: the finger still drags when the freeze comes.
+            // Into the zone and a moment's stand, so that it pays; then the finger goes down again
+            // and keeps steering round the zone's middle: it still drags when the freeze comes.
+            host.Pointer.Release();
+            game.WalkInto(game.Zone(0));
+            game.RunUntil(() => game.Zone(0).IsPaying, 1f, "the zone starts paying");
+            host.Pointer.Press(PlayedGame.Centre);
+            host.Frame();
             var frozen = game.TryRunUntil(() =>
             {
                 var to = zone - player.Transform.Position;

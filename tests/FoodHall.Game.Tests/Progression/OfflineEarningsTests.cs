@@ -80,18 +80,18 @@ public sealed class OfflineEarningsTests
     }
 
     [Fact]
-    public void ThreeMinutesAtOneStandOfLevelOnePaysThirtyAndTheClaimButtonPaysOnce()
+    public void ThreeMinutesAtOneStandOfLevelOnePaysSixDishesAndTheClaimButtonPaysOnce()
     {
         using var game = Return(Stamp(3));
-        Assert.Equal(5, Price(0, 1));
+        Assert.Equal(8, Price(0, 1));
         game.RunUntil(() => game.Engine.FindFirst<Game.Interface.LoadingBar>() is null or { IsActiveAndEnabled: false }, 5f, "the loading screen goes");
         var coins = UserData.TotalCoin;
-        Assert.Equal("+30", Offline.RewardLbl[1].Text);
+        Assert.Equal("+48", Offline.RewardLbl[1].Text);
         var button = Offline.Popup[1].GetComponentInChildren<Button>()!;
 
         Click(game, button);
 
-        Assert.Equal(coins + 30, UserData.TotalCoin);
+        Assert.Equal(coins + 48, UserData.TotalCoin);
         Assert.False(Offline.IsShowOffline());
         Assert.True(game.Controller.Moveable);
         Assert.False(game.Engine.Hud.BlockStandardUi);

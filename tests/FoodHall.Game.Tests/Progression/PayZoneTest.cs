@@ -73,6 +73,18 @@ public abstract class PayZoneTest : CourtTest
     protected void StepIn(int id = 0) =>
         Player.Transform.Position = Stand<BaseStand>(id).Transform.Position + ZoneOffset;
 
+    /// <summary>
+    /// Puts the player in the middle of stand <paramref name="id"/>'s zone and waits until the
+    /// zone has counted them as standing there (<see cref="StandUnlock.STAND_SECONDS"/>): a coin
+    /// zone's first tick comes at the end of that wait.
+    /// </summary>
+    protected void StandIn(int id = 0)
+    {
+        StepIn(id);
+        var zone = Stand<BaseStand>(id).StandUnlock!.GetComponent<StandUnlock>()!;
+        RunUntil(() => zone.IsPaying, StandUnlock.STAND_SECONDS + 0.05f, "the zone counts the player as standing in it");
+    }
+
     protected void StepOut() => Player.Transform.Position = new Vector3(15f, 0f, 14f);
 
     /// <summary>The coins each payment tick took from the player, in order.</summary>

@@ -57,10 +57,10 @@ public sealed class GiftAndAbsenceSaveTests : SavedCourt
         Start();
         var offline = OfflineRewardController.Instance!;
         Assert.True(offline.IsShowOffline());
-        Assert.Equal(24 * 5, offline.Reward);
+        Assert.Equal(24 * Court.Stands[0].ShopData!.ItemCost[0], offline.Reward);
         var coins = UserData.TotalCoin;
         offline.Claim();
-        Assert.Equal(coins + 120, Read(s => long.Parse(s.GetString(UserData.TOTAL_COIN_KEY, "0"), System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(coins + offline.Reward, Read(s => long.Parse(s.GetString(UserData.TOTAL_COIN_KEY, "0"), System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Theory]
