@@ -18,6 +18,9 @@ public sealed class OfferOnTopTests
 {
     private static CourtData Court => ShippedCourt.Data;
 
+    // What an order at stand 0 brings: the absence pays 2 orders a minute of it.
+    private static long Dish => Court.Stands[0].ShopData!.ItemCost[0];
+
     private static OfflineRewardController Offline => OfflineRewardController.Instance!;
 
     private static string MinutesAgo(double minutes) =>
@@ -71,10 +74,10 @@ public sealed class OfferOnTopTests
     [Fact]
     public void EscLeavesTheOfferUpAndOnlyTheClaimButtonPaysIt()
     {
-        // 30 minutes at stand 0 (5 coins an order): "+300".
+        // 30 minutes at stand 0: 60 orders.
         using var game = Return(MinutesAgo(30));
         Assert.True(Offline.IsShowOffline());
-        Assert.Equal("+300", Offline.RewardLbl[1].Text);
+        Assert.Equal("+" + AbbrevationUtility.AbbreviateNumber(60 * Dish), Offline.RewardLbl[1].Text);
 
         Escape(game);
         Escape(game);
@@ -86,7 +89,7 @@ public sealed class OfferOnTopTests
 
         ClickClaim(game);
         Assert.False(Offline.IsShowOffline());
-        Assert.Equal(1300, UserData.TotalCoin);
+        Assert.Equal(1000 + (60 * Dish), UserData.TotalCoin);
         Assert.True(game.Controller.Moveable);
     }
 
@@ -117,7 +120,7 @@ public sealed class OfferOnTopTests
         Assert.Same(Offline.Popup[1].GetComponent<PopupBase>(), ui.TopPopup);
 
         ClickClaim(game);
-        Assert.Equal(1000 + (2 * 12 * 5), UserData.TotalCoin);
+        Assert.Equal(1000 + (2 * 12 * Dish), UserData.TotalCoin);
         Assert.Empty(ui.OpenPopups);
     }
 

@@ -75,7 +75,9 @@ public sealed class FirstSessionTests : IDisposable
     {
         var game = Start(TutorialSteps.STAND_UPGRADE);
         var buttons = new List<(Button Button, Vector2 At)>();
-        game.Host.Frame();
+        // The whole-area view frames every built stand, so stand 0's badge is on the screen.
+        game.Engine.FindFirst<FollowCamera>()!.ShowArea(true);
+        game.Host.Step(0.5f);
         game.Engine.Hud.ClickableButtons(buttons);
         var (button, at) = buttons.Single(b => b.Button.GetComponent<OpenShopPopupButton>() is not null);
         game.Host.Pointer.Press(at);

@@ -22,6 +22,9 @@ public sealed class AbsencePaidOnceTests : IDisposable
 
     private static CourtData Court => ShippedCourt.Data;
 
+    // Half an hour away at stand 0: 60 orders.
+    private static long HalfHour => 60 * Court.Stands[0].ShopData!.ItemCost[0];
+
     private static OfflineRewardController Offline => OfflineRewardController.Instance!;
 
     public void Dispose() => _save.Dispose();
@@ -54,7 +57,6 @@ public sealed class AbsencePaidOnceTests : IDisposable
     [Fact]
     public void AClaimedAbsenceIsPaidOnceWhateverKillsFollow()
     {
-        // Half an hour away at stand 0 (5 coins an order): 300 coins.
         _save.Write(s =>
         {
             DevUnlock.Apply(s, Court, 2);
@@ -63,19 +65,19 @@ public sealed class AbsencePaidOnceTests : IDisposable
         });
 
         var game = Start();
-        Assert.Equal(300, Offline.Reward);
+        Assert.Equal(HalfHour, Offline.Reward);
         ClickClaim(game);
-        Assert.Equal(1729, UserData.TotalCoin);
+        Assert.Equal(1429 + HalfHour, UserData.TotalCoin);
         game.Host.Step(1f);
 
         for (var kill = 0; kill < 5; kill++)
         {
             _save.Kill();
-            Assert.Equal(1729, StoredCoins());
+            Assert.Equal(1429 + HalfHour, StoredCoins());
             game = Start();
             Assert.False(Offline.IsShowOffline(), $"start {kill + 2} offers the paid absence again");
             game.Host.Step(2f);
-            Assert.Equal(1729, UserData.TotalCoin);
+            Assert.Equal(1429 + HalfHour, UserData.TotalCoin);
         }
     }
 
@@ -94,10 +96,10 @@ public sealed class AbsencePaidOnceTests : IDisposable
 
         var game = Start();
         Assert.True(Offline.IsShowOffline());
-        Assert.Equal(300, Offline.Reward);
+        Assert.Equal(HalfHour, Offline.Reward);
         var coins = UserData.TotalCoin;
         ClickClaim(game);
-        Assert.Equal(coins + 300, UserData.TotalCoin);
+        Assert.Equal(coins + HalfHour, UserData.TotalCoin);
     }
 
     [Theory]
