@@ -242,7 +242,7 @@ public class WindowSmokeTests
             // upgrades: the orange title band across the top of its panel.
             var (band, looks) = part == "shop"
                 ? (new Region(95, 300, 245, 470), (Func<Color, bool>)(c => c.R is > 205 and < 235 && c.G is > 198 and < 228 && c.B is > 180 and < 215))
-                : (new Region(60, 140, 480, 190), c => c.R > 235 && c.G is > 110 and < 170 && c.B < 100);
+                : (new Region(60, 240, 460, 290), c => c.R > 235 && c.G is > 110 and < 170 && c.B < 100);
             var found = picture.Find(looks, band);
             var area = (band.Right - band.Left) * (band.Bottom - band.Top);
             Assert.True(found.Count > area / 2, $"--show {part} did not show its part: {found.Count} of {area} pixels");
