@@ -8,6 +8,7 @@ using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Platform;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
@@ -146,6 +147,8 @@ internal sealed class GameSession : IDisposable
             KeyboardDevice = new RaylibKeyboard(),
             ContentRoot = ContentRoot,
             RethrowErrors = false,
+            // Only what the window shows is posed: the figures off screen keep still, unseen.
+            Poses = PoseMode.InView,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
             Scenes = _court is null ? [DemoScene.Definition(_options.Stress)] : [CourtScene.Definition(_court), DemoScene.Definition(_options.Stress)],
             Services = e => EngineServices.Shipped(e, dataDir),

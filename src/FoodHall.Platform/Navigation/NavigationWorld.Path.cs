@@ -23,6 +23,54 @@ public sealed partial class NavigationWorld
     private int[] _cellPath = [];
     private int _cellPathLength;
 
+    // The cells of the paths searched since the walkable cells last changed, by (start cell, goal
+    // cell). The court's walkers go between a few fixed spots (entrances, queues, seats, sinks),
+    // so nearly every query after the first few is found here.
+    private readonly Dictionary<long, int[]> _pathCache = [];
+    private int _pathCacheVersion = -1;
+
+    /// <summary>Most (start, goal) pairs kept at once; past it the cache starts again empty.</summary>
+    internal const int MAX_CACHED_PATHS = 4096;
+
+    /// <summary>Number of (start cell, goal cell) pairs whose cells are kept now.</summary>
+    internal int CachedPaths => _pathCacheVersion == GridVersion ? _pathCache.Count : 0;
+
+    /// <summary>Forgets every kept path (benchmarks measure the search itself with it).</summary>
+    internal void ClearPathCache() => _pathCache.Clear();
+
+    /// <summary>Fills <see cref="_cellPath"/> from the cache when the pair was searched on the current cells.</summary>
+    private bool ReuseCellPath(int start, int goal)
+    {
+        if (_pathCacheVersion != GridVersion)
+        {
+            // An obstacle or a floor changed since: every kept path may cross a carved cell now.
+            _pathCache.Clear();
+            _pathCacheVersion = GridVersion;
+            return false;
+        }
+
+        if (!_pathCache.TryGetValue(PairKey(start, goal), out var cells))
+        {
+            return false;
+        }
+
+        cells.CopyTo(_cellPath, 0);
+        _cellPathLength = cells.Length;
+        return true;
+    }
+
+    private void KeepCellPath(int start, int goal)
+    {
+        if (_pathCache.Count >= MAX_CACHED_PATHS)
+        {
+            _pathCache.Clear();
+        }
+
+        _pathCache[PairKey(start, goal)] = _cellPath.AsSpan(0, _cellPathLength).ToArray();
+    }
+
+    private static long PairKey(int start, int goal) => ((long)start << 32) | (uint)goal;
+
     private void ResizeSearch(int n)
     {
         _cost = new float[n];

@@ -95,10 +95,29 @@ public sealed class Camera : Component
 
     /// <summary>
     /// The main camera of the loaded scenes, or none: the first enabled main camera on an active
-    /// object, persistent objects first, depth first. Walks the objects without allocating.
+    /// object, persistent objects first, depth first. Cameras register themselves while active, so
+    /// with one candidate (the game's case) this is a look at a short list; only when several main
+    /// cameras are active at once are the objects walked to find the first (without allocating).
     /// </summary>
     public static Camera? Main(Engine engine)
     {
+        var active = engine.Local<ActiveCameras>().List;
+        Camera? only = null;
+        var candidates = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            if (active[i] is { Enabled: true, IsMain: true } camera)
+            {
+                only = camera;
+                candidates++;
+            }
+        }
+
+        if (candidates <= 1)
+        {
+            return only;
+        }
+
         var found = FindMain(engine.PersistentScene.Roots);
         var scenes = engine.LoadedScenes;
         for (var i = 0; found is null && i < scenes.Count; i++)
@@ -107,6 +126,16 @@ public sealed class Camera : Component
         }
 
         return found;
+    }
+
+    protected internal override void OnActivate() => Engine.Local<ActiveCameras>().List.Add(this);
+
+    protected internal override void OnDeactivate() => Engine.Local<ActiveCameras>().List.Remove(this);
+
+    /// <summary>The cameras of one engine that are active and enabled, in the order they became so.</summary>
+    private sealed class ActiveCameras
+    {
+        public List<Camera> List { get; } = [];
     }
 
     private static Camera? FindMain(IReadOnlyList<SceneObject> objects)
