@@ -136,7 +136,7 @@ public sealed class AutoplayRun
             {
                 if (_settings.FullCourt)
                 {
-                    Autoplay.FullCourt.Write(store, court);
+                    DevFullCourt.Write(store, court);
                 }
 
                 _settings.Prepare?.Invoke(store, court);

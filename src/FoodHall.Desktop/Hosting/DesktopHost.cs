@@ -144,10 +144,12 @@ public sealed class DesktopHost
     /// <summary>The store to play on, or why the player's save cannot be opened (the file is then left as it was).</summary>
     private (IKeyValueStore? Store, StoreOpenException? Failure) OpenSave(DataDirectory dataDir, IDevLog log)
     {
-        if (_options.DevUnlock > 0)
+        if (_options.ThrowawaySave)
         {
             // A development start plays on a throwaway save: the player's own save is not even opened.
-            log.Info($"development start: the first {_options.DevUnlock} buildings are unlocked in a save that is thrown away at exit");
+            log.Info(_options.FullCourt
+                ? "development start: the whole court is built, with a full crowd and the staff, in a save that is thrown away at exit"
+                : $"development start: the first {_options.DevUnlock} buildings are unlocked in a save that is thrown away at exit");
             return (new MemoryStore(), null);
         }
 

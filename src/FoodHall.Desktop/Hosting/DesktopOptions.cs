@@ -21,6 +21,8 @@ public sealed record DesktopOptions
           --stress N           add N extra primitives to the demo scene (renderer load test)
           --demo               show the renderer's demo scene instead of the food court
           --dev-unlock N       start with the first N buildings unlocked, on a throwaway save
+          --full-court         start on the whole court built, with a full crowd and 20 staff, on a throwaway
+                               save (for measuring the window with the crowd the game reaches)
           --dev-gift           put the gift box down at the player's feet once the court is up
           --dev-away MINUTES   store the last trip to the background MINUTES before now, as after a break
           --dev                development start: the frame-rate line, the debug lines (on anyway in Debug builds)
@@ -61,6 +63,12 @@ public sealed record DesktopOptions
 
     /// <summary>Start with the first N buildings of the unlock chain unlocked, on a save thrown away at exit (0: the player's own save).</summary>
     public int DevUnlock { get; init; }
+
+    /// <summary>Start on the whole court built, with a full crowd and the staff, on a save thrown away at exit.</summary>
+    public bool FullCourt { get; init; }
+
+    /// <summary>True when the game plays on a throwaway save (a development start), never on the player's.</summary>
+    public bool ThrowawaySave => DevUnlock > 0 || FullCourt;
 
     /// <summary>Put the gift box at the player's feet once the court is up, so its popup opens.</summary>
     public bool DevGift { get; init; }
@@ -138,6 +146,9 @@ public sealed record DesktopOptions
                     break;
                 case "--dev-unlock":
                     o = o with { DevUnlock = Number(args, ref i, arg, min: 0) };
+                    break;
+                case "--full-court":
+                    o = o with { FullCourt = true };
                     break;
                 case "--dev-gift":
                     o = o with { DevGift = true };

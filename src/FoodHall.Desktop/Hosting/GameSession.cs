@@ -120,7 +120,11 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
-        if (_options.DevUnlock > 0)
+        if (_options.FullCourt)
+        {
+            DevFullCourt.Write(store, _court);
+        }
+        else if (_options.DevUnlock > 0)
         {
             DevUnlock.Apply(store, _court, _options.DevUnlock);
         }
@@ -173,7 +177,7 @@ internal sealed class GameSession : IDisposable
         MainManager.CreateSelf(engine);
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
-        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.DevUnlock > 0;
+        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.ThrowawaySave;
         engine.LoadScene(sceneName);
         RequireSceneTexts(engine);
         if (_options.DevGift && _court is not null)
