@@ -50,6 +50,12 @@ public sealed record EngineOptions
     /// </summary>
     public PoseMode Poses { get; init; } = PoseMode.Skip;
 
+    /// <summary>
+    /// How often the HUD lays out: only when something it reads changed (or the pointer is used)
+    /// by default, for hosts that draw nothing; the window asks for every frame.
+    /// </summary>
+    public HudLayoutMode HudLayout { get; init; } = HudLayoutMode.WhenChanged;
+
     /// <summary>The build's scene list, in build order.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];
 

@@ -153,6 +153,7 @@ internal sealed class GameSession : IDisposable
             RethrowErrors = false,
             // Only what the window shows is posed: the figures off screen keep still, unseen.
             Poses = PoseMode.InView,
+            HudLayout = HudLayoutMode.EveryFrame,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
             Scenes = _court is null ? [DemoScene.Definition(_options.Stress)] : [CourtScene.Definition(_court), DemoScene.Definition(_options.Stress)],
             Services = e => EngineServices.Shipped(e, dataDir),
