@@ -15,7 +15,8 @@ namespace FoodHall.Bench;
 /// busiest: the staff upgrade popup open, the thief warning up, the indicator following a thief
 /// that keeps moving (its arrow turning), the gift countdown and the coin counter shown, and the
 /// upgrade buttons over the stands. <see cref="BusyHud"/> against <see cref="HiddenHud"/> (every
-/// canvas switched off) is what the HUD costs a frame: layout, hit test, looks and draw list.
+/// canvas switched off) is what the HUD costs a frame: layout, hit test, looks and draw list;
+/// <see cref="StillHud"/> is the same HUD in frames where nothing on it moves.
 /// Budget: no allocation per frame in the steady state; the HUD's share well under 0.2 ms.
 /// Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*HudBenchmarks*'</c>.
 /// </summary>
@@ -64,6 +65,16 @@ public class HudBenchmarks
 
     [Benchmark(OperationsPerInvoke = FRAMES)]
     public void BusyHud() => Frames();
+
+    /// <summary>The busy HUD with the thief standing still: the layout of a frame where nothing on the HUD changed is skipped.</summary>
+    [Benchmark(OperationsPerInvoke = FRAMES)]
+    public void StillHud()
+    {
+        for (var i = 0; i < FRAMES; i++)
+        {
+            _host.Frame();
+        }
+    }
 
     private void Frames()
     {
