@@ -76,8 +76,12 @@ public sealed class Camera : Component
         var m = shape.ShapeToWorld;
         var centre = m.Translation;
 
-        // The unit mesh fits in a cube of side 1: half its diagonal bounds it along each axis.
-        var axes = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        // The unit meshes fit in a cube of side 1, the capsule in one twice as tall (its placement
+        // halves its height): half the diagonal of that box bounds the shape.
+        var axes = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length() * (shape.Kind == ShapeKind.Capsule ? 2f : 1f),
+            new Vector3(m.M31, m.M32, m.M33).Length());
         return CanSee(centre, axes.Length() * 0.5f);
     }
 

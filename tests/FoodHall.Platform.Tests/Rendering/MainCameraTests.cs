@@ -1,3 +1,4 @@
+using System.Numerics;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Rendering;
 
@@ -68,5 +69,22 @@ public sealed class MainCameraTests : IDisposable
 
         Assert.Same(mine, Camera.Main(Engine));
         Assert.Same(theirs, Camera.Main(other.Engine));
+    }
+
+    [Theory]
+    [InlineData(ShapeKind.Capsule, true)]
+    [InlineData(ShapeKind.Box, false)]
+    public void A_tall_capsule_whose_top_end_shows_is_seen(ShapeKind kind, bool seen)
+    {
+        // At the origin looking along +Z; at z = 10 the view reaches 3.64 up. A shape 5 tall
+        // centred 5.5 below the axis: a capsule's top end is at -3, a box's at -4.25 (its placed height is half).
+        Engine.CreateObject("Camera").AddComponent<Camera>();
+        var o = Engine.CreateObject("Shape");
+        o.Transform.Position = new Vector3(0f, -5.5f, 10f);
+        var shape = o.AddComponent<ShapeRenderer>();
+        shape.Kind = kind;
+        shape.Size = new Vector3(0.1f, kind == ShapeKind.Capsule ? 5f : 2.5f, 0.1f);
+
+        Assert.Equal(seen, Camera.Main(Engine)!.CanSee(shape));
     }
 }
