@@ -15,8 +15,7 @@ namespace FoodHall.Bench;
 /// busiest: the staff upgrade popup open, the thief warning up, the indicator following a thief
 /// that keeps moving (its arrow turning), the gift countdown and the coin counter shown, and the
 /// upgrade buttons over the stands. <see cref="BusyHud"/> against <see cref="HiddenHud"/> (every
-/// canvas switched off) is what the HUD costs a frame: layout, hit test, looks and draw list;
-/// <see cref="StillHud"/> is the same HUD in frames where nothing on it moves.
+/// canvas switched off) is what the HUD costs a frame: layout, hit test, looks and draw list.
 /// Budget: no allocation per frame in the steady state; the HUD's share well under 0.2 ms.
 /// Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*HudBenchmarks*'</c>.
 /// </summary>
@@ -66,16 +65,6 @@ public class HudBenchmarks
     [Benchmark(OperationsPerInvoke = FRAMES)]
     public void BusyHud() => Frames();
 
-    /// <summary>The busy HUD with the thief standing still: the layout of a frame where nothing on the HUD changed is skipped.</summary>
-    [Benchmark(OperationsPerInvoke = FRAMES)]
-    public void StillHud()
-    {
-        for (var i = 0; i < FRAMES; i++)
-        {
-            _host.Frame();
-        }
-    }
-
     private void Frames()
     {
         for (var i = 0; i < FRAMES; i++)
@@ -87,6 +76,55 @@ public class HudBenchmarks
             _host.Frame();
         }
     }
+
+    private void Show(bool on)
+    {
+        foreach (var canvas in _canvases)
+        {
+            canvas.Enabled = on;
+        }
+    }
+}
+
+/// <summary>
+/// The same court with the HUD of plain play (the coin counter, the buttons, the upgrade buttons
+/// over the stands) while the player stands still: nothing on the HUD moves, so a host that draws
+/// nothing skips its layout. <see cref="QuietHud"/> against <see cref="HiddenQuietHud"/> is what
+/// such a HUD still costs a frame.
+/// </summary>
+[MemoryDiagnoser]
+public class QuietHudBenchmarks
+{
+    private const int FRAMES = 100;
+    private HeadlessHost _host = null!;
+    private List<HudCanvas> _canvases = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var store = new FoodHall.Platform.Storage.MemoryStore();
+        DevUnlock.Apply(store, ShippedCourt.Data, 6);
+        _host = new HeadlessHost(ShippedCourt.Options(ShippedCourt.Data, store) with { ContentRoot = Content.Root });
+        var engine = _host.Engine;
+        MainManager.CreateSelf(engine);
+        engine.LoadScene(CourtScene.NAME);
+        _host.Step(4f);
+        _canvases = [.. engine.FindAll<HudCanvas>()];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = FRAMES)]
+    public void HiddenQuietHud()
+    {
+        Show(false);
+        _host.Frames(FRAMES);
+        Show(true);
+    }
+
+    [Benchmark(OperationsPerInvoke = FRAMES)]
+    public void QuietHud() => _host.Frames(FRAMES);
 
     private void Show(bool on)
     {
