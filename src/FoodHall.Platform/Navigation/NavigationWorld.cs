@@ -127,7 +127,7 @@ public sealed partial class NavigationWorld
     /// cannot be reached is replaced by the nearest walkable point that can. The cells between a
     /// start cell and a goal cell are searched once and kept until the walkable cells change (see
     /// <see cref="CachedPaths"/>); the corners are worked out from the exact end points each time.
-    /// Allocates only the kept cells of a new pair, beyond the growth of <paramref name="corners"/>.
+    /// Allocates nothing once the cache has grown, beyond the growth of <paramref name="corners"/>.
     /// </summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {

@@ -73,6 +73,29 @@ public sealed class PathCacheTests : NavFixture
         Assert.InRange(World.CachedPaths, 1, NavigationWorld.MAX_CACHED_PATHS);
     }
 
+    [Fact]
+    public void Keeping_paths_again_after_the_floor_changes_allocates_nothing_once_warmed_up()
+    {
+        var block = AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 0.5f));
+        var ends = Enumerable.Range(0, 30).Select(i => (From: new Vector3(-4.5f + (i * 0.3f), 0f, -4f), To: new Vector3(4.5f - (i * 0.3f), 0f, 4f))).ToArray();
+        var round = 0;
+        void Round()
+        {
+            // The block moves back and forth, so every round searches and keeps each path anew.
+            block.Transform.Position = new Vector3((round++ % 2) * 0.6f, 0f, 0f);
+            foreach (var (from, to) in ends)
+            {
+                PathBetween(from, to, _corners);
+            }
+        }
+
+        Round();
+        Round();
+
+        Assert.Equal(0, Allocations.FewestBytes(Round));
+        Assert.Equal(ends.Length, World.CachedPaths);
+    }
+
     private string Search(Vector3 from, Vector3 to, bool clearFirst)
     {
         if (clearFirst)
