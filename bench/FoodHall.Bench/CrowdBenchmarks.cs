@@ -28,7 +28,7 @@ public class CrowdBenchmarks
     {
         var content = Content();
         var court = WideCourt(CourtLoader.LoadFromContent(content), 3);
-        _session = GameSession.Start(content, 11, court: court, prepare: (store, c) => FullCourt.Write(store, c));
+        _session = GameSession.Start(content, 11, court: court, prepare: (store, c) => DevFullCourt.Write(store, c));
 
         // The save holds visit numbers only up to the upgrade tables' top (30: 156 customers); a
         // larger crowd is let in by raising the controller's cap once the court has started.

@@ -85,3 +85,52 @@ public class HudBenchmarks
         }
     }
 }
+
+/// <summary>
+/// The same court with the HUD of plain play (the coin counter, the buttons, the upgrade buttons
+/// over the stands) while the player stands still: nothing on the HUD moves, so a host that draws
+/// nothing skips its layout. <see cref="QuietHud"/> against <see cref="HiddenQuietHud"/> is what
+/// such a HUD still costs a frame.
+/// </summary>
+[MemoryDiagnoser]
+public class QuietHudBenchmarks
+{
+    private const int FRAMES = 100;
+    private HeadlessHost _host = null!;
+    private List<HudCanvas> _canvases = [];
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var store = new FoodHall.Platform.Storage.MemoryStore();
+        DevUnlock.Apply(store, ShippedCourt.Data, 6);
+        _host = new HeadlessHost(ShippedCourt.Options(ShippedCourt.Data, store) with { ContentRoot = Content.Root });
+        var engine = _host.Engine;
+        MainManager.CreateSelf(engine);
+        engine.LoadScene(CourtScene.NAME);
+        _host.Step(4f);
+        _canvases = [.. engine.FindAll<HudCanvas>()];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = FRAMES)]
+    public void HiddenQuietHud()
+    {
+        Show(false);
+        _host.Frames(FRAMES);
+        Show(true);
+    }
+
+    [Benchmark(OperationsPerInvoke = FRAMES)]
+    public void QuietHud() => _host.Frames(FRAMES);
+
+    private void Show(bool on)
+    {
+        foreach (var canvas in _canvases)
+        {
+            canvas.Enabled = on;
+        }
+    }
+}

@@ -79,13 +79,31 @@ public class NavigationQueryBenchmarks
     [GlobalCleanup]
     public void Cleanup() => _court.Dispose();
 
-    /// <summary>All pairs per invocation; the reported time is per query.</summary>
+    /// <summary>
+    /// All pairs per invocation; the reported time is per query. The pairs repeat, so after the
+    /// first invocation each query finds its cells kept and only works out the corners.
+    /// </summary>
     [Benchmark(OperationsPerInvoke = PAIRS)]
     public int PathQuery()
     {
         var corners = 0;
         for (var i = 0; i < PAIRS; i++)
         {
+            _court.World.CalculatePath(_court.From[i], _court.To[i], _corners);
+            corners += _corners.Count;
+        }
+
+        return corners;
+    }
+
+    /// <summary>The same queries with the kept paths forgotten before each: the search itself, as after every change of the floor.</summary>
+    [Benchmark(OperationsPerInvoke = PAIRS)]
+    public int PathQuerySearched()
+    {
+        var corners = 0;
+        for (var i = 0; i < PAIRS; i++)
+        {
+            _court.World.ClearPathCache();
             _court.World.CalculatePath(_court.From[i], _court.To[i], _corners);
             corners += _corners.Count;
         }

@@ -1,4 +1,5 @@
 using System.Runtime.ExceptionServices;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Audio;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Input;
@@ -44,11 +45,16 @@ public sealed record EngineOptions
     public bool RethrowErrors { get; init; } = true;
 
     /// <summary>
-    /// True: characters keep their rest pose, the procedural poses after each frame are skipped.
-    /// Only for headless runs that draw nothing and are measured by speed; what a character holds
-    /// sits where the rest pose holds it.
+    /// Which characters are posed after each frame. None by default: a host that draws nothing
+    /// skips the work; the window asks for <see cref="PoseMode.InView"/>.
     /// </summary>
-    public bool SkipPoses { get; init; }
+    public PoseMode Poses { get; init; } = PoseMode.Skip;
+
+    /// <summary>
+    /// How often the HUD lays out: only when something it reads changed (or the pointer is used)
+    /// by default, for hosts that draw nothing; the window asks for every frame.
+    /// </summary>
+    public HudLayoutMode HudLayout { get; init; } = HudLayoutMode.WhenChanged;
 
     /// <summary>The build's scene list, in build order.</summary>
     public IReadOnlyList<SceneDefinition> Scenes { get; init; } = [];

@@ -1,6 +1,7 @@
 using FoodHall.Game;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
+using FoodHall.Platform.Animation;
 
 namespace FoodHall.Tools.Autoplay.Tests;
 
@@ -63,6 +64,31 @@ public sealed class BotPlayTests
         Assert.Equal(first.Samples, second.Samples);
         Assert.Equal(first.Purchases, second.Purchases);
         Assert.Equal(first.Frames, second.Frames);
+    }
+
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 2)]
+    public void PosesChangeNothingButTheFigures(bool fullCourt, double minutes)
+    {
+        RunResult Play(PoseMode poses) => new AutoplayRun(new RunSettings
+        {
+            Seed = 4,
+            Minutes = minutes,
+            ContentRoot = Repository.Content,
+            FullCourt = fullCourt,
+            Poses = poses,
+        }).Play();
+
+        var posed = Play(PoseMode.All);
+        var still = Play(PoseMode.Skip);
+
+        Assert.NotEmpty(posed.Purchases);
+        Assert.Equal(posed.Milestones, still.Milestones);
+        Assert.Equal(posed.Samples, still.Samples);
+        Assert.Equal(posed.Purchases, still.Purchases);
+        Assert.Equal(posed.Frames, still.Frames);
+        Assert.Equal([], still.Errors);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public sealed class PaceTests
     [Fact]
     public void AtAPersonsPaceTheSameSeedPlaysTheSameGameAndItIsSlowerThanThePerfectOne()
     {
-        RunResult Play(PaceKind pace) => new AutoplayRun(new RunSettings { Seed = 2, Minutes = 6, ContentRoot = Repository.Content, SkipPoses = true, Pace = pace }).Play();
+        RunResult Play(PaceKind pace) => new AutoplayRun(new RunSettings { Seed = 2, Minutes = 6, ContentRoot = Repository.Content, Pace = pace }).Play();
 
         var person = Play(PaceKind.Person);
         var again = Play(PaceKind.Person);

@@ -65,11 +65,11 @@ public sealed class RunnerTests
     }
 
     [Theory]
-    [InlineData(false, true)]
-    [InlineData(true, false)]
-    public void TheFastRunLeavesTheCharactersInTheirRestPose(bool skipPoses, bool moves)
+    [InlineData(PoseMode.All, true)]
+    [InlineData(PoseMode.Skip, false)]
+    public void TheRunnerLeavesTheCharactersInTheirRestPoseUnlessAsked(PoseMode poses, bool moves)
     {
-        using var session = GameSession.Start(Repository.Content, 1, skipPoses: skipPoses);
+        using var session = GameSession.Start(Repository.Content, 1, poses: poses);
         for (var i = 0; i < 20 * 60; i++)
         {
             session.Frame();

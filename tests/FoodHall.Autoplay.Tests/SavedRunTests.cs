@@ -16,7 +16,7 @@ public sealed class SavedRunTests
         try
         {
             var before = DateTime.UtcNow;
-            new AutoplayRun(new RunSettings { Seed = 3, Minutes = 1.5, DataDir = folder, ContentRoot = Repository.Content, PauseEveryMinutes = 1, SkipPoses = true }).Play();
+            new AutoplayRun(new RunSettings { Seed = 3, Minutes = 1.5, DataDir = folder, ContentRoot = Repository.Content, PauseEveryMinutes = 1 }).Play();
             var after = DateTime.UtcNow;
 
             string text;

@@ -5,6 +5,7 @@ using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
@@ -34,8 +35,8 @@ public sealed record RunSettings
     /// <summary>Start on the whole court built (every building, top levels, a full crowd and staff) instead of a fresh game.</summary>
     public bool FullCourt { get; init; }
 
-    /// <summary>Characters keep their rest pose: the drawing-only poses are skipped for speed.</summary>
-    public bool SkipPoses { get; init; }
+    /// <summary>Which characters are posed; none by default (the runner draws nothing, and the outcome is the same).</summary>
+    public PoseMode Poses { get; init; } = PoseMode.Skip;
 
     /// <summary>Writes into the save before the game starts (a court in a chosen state); runs after <see cref="FullCourt"/>.</summary>
     public Action<IKeyValueStore, CourtData>? Prepare { get; init; }
@@ -164,13 +165,13 @@ public sealed class AutoplayRun
             {
                 if (_settings.FullCourt)
                 {
-                    Autoplay.FullCourt.Write(store, court);
+                    DevFullCourt.Write(store, court);
                 }
 
                 _settings.Prepare?.Invoke(store, court);
             },
             wrap: _settings.Journal is { } journal ? store => new Crash.KillingStore(store, journal, _settings.KillAt) : null,
-            skipPoses: _settings.SkipPoses,
+            poses: _settings.Poses,
             now: now,
             utcOffset: offset);
         var engine = session.Engine;

@@ -1,11 +1,13 @@
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Platform;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
+using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Tools.Autoplay;
 
@@ -71,11 +73,12 @@ public sealed class GameSession : IDisposable
     /// <exception cref="StoreOpenException">The save in <paramref name="dataDir"/> cannot be opened.</exception>
     /// <exception cref="CourtDataException">The shipped court data is broken.</exception>
     /// <param name="court">Court data to play instead of the shipped court file (a larger test court).</param>
-    /// <param name="skipPoses">Leaves the characters in their rest pose (drawing-only work, skipped for speed).</param>
+    /// <param name="hudLayout">How often the HUD lays out: only when something changed by default, as a host that draws nothing.</param>
+    /// <param name="poses">Which characters are posed: none by default (drawing-only work; the outcome is the same either way).</param>
     /// <param name="wrap">Wraps the store the game gets (the crash runs' killing store); the wrapper is disposed with the session when it is disposable.</param>
     /// <param name="prepare">Writes into the store before the game starts (the full court of the speed runs).</param>
     /// <param name="now">"Now" at the start, in UTC, on a device <paramref name="utcOffset"/> ahead of UTC; <see cref="START"/> (and <see cref="START_OFFSET"/>) unless given. It moves on with the frames.</param>
-    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null, CourtData? court = null, Func<IKeyValueStore, IKeyValueStore>? wrap = null, bool skipPoses = false, DateTime? now = null, TimeSpan? utcOffset = null)
+    public static GameSession Start(string contentRoot, int seed, string? dataDir = null, float frameSeconds = HeadlessHost.DEFAULT_FRAME, IDevLog? log = null, Action<IKeyValueStore, CourtData>? prepare = null, CourtData? court = null, Func<IKeyValueStore, IKeyValueStore>? wrap = null, PoseMode poses = PoseMode.Skip, HudLayoutMode hudLayout = HudLayoutMode.WhenChanged, DateTime? now = null, TimeSpan? utcOffset = null)
     {
         court ??= CourtLoader.LoadFromContent(contentRoot);
         SqliteStore? sqlite = null;
@@ -113,7 +116,8 @@ public sealed class GameSession : IDisposable
                 KeyboardDevice = keyboard,
                 ContentRoot = contentRoot,
                 RethrowErrors = false,
-                SkipPoses = skipPoses,
+                Poses = poses,
+                HudLayout = hudLayout,
                 Seed = seed,
                 Scenes = [CourtScene.Definition(court)],
                 Services = data is null ? e => EngineServices.Local(e) : e => EngineServices.Shipped(e, data),

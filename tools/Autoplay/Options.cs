@@ -14,8 +14,9 @@ public sealed record Options
           --out DIR         write DIR/chart.png and DIR/milestones.md at the end
           --data-dir DIR    play on the real SQLite save in DIR (made when missing) instead of in memory
           --fps F           frames per second of game time (60 by default, as the desktop asks for)
-          --fast            skip the characters' poses, which only the window draws (what they carry
-                            then sits where the rest pose holds it)
+          --poses           pose every character after each frame, as the window poses those in view
+                            (drawing-only work, off by default: the outcome is the same either way)
+          --fast            the default: no poses (kept for older command lines)
           --content DIR     the shipped content folder (the one next to the runner by default)
           --no-checks       do not check the court's books every game minute
           --no-progress     no progress bar, even on a terminal
@@ -51,7 +52,8 @@ public sealed record Options
 
     public bool Checks { get; init; } = true;
 
-    public bool Fast { get; init; }
+    /// <summary>Pose every character after each frame (off by default: only the window draws them).</summary>
+    public bool Poses { get; init; }
 
     public bool ShowProgress { get; init; } = true;
 
@@ -130,7 +132,10 @@ public sealed record Options
                     o = o with { Content = Value() };
                     break;
                 case "--fast":
-                    o = o with { Fast = true };
+                    o = o with { Poses = false };
+                    break;
+                case "--poses":
+                    o = o with { Poses = true };
                     break;
                 case "--no-checks":
                     o = o with { Checks = false };

@@ -1,5 +1,6 @@
 using System.Globalization;
 using FoodHall.Game.Court;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Storage;
 using Spectre.Console;
 
@@ -68,7 +69,7 @@ public static class Program
                     FrameSeconds = 1f / options.Fps,
                     CheckInvariants = options.Checks,
                     FullCourt = options.FullCourt,
-                    SkipPoses = options.Fast,
+                    Poses = options.Poses ? PoseMode.All : PoseMode.Skip,
                     Journal = options.Journal,
                     PauseEveryMinutes = options.PauseEvery,
                     KillAt = options.KillAt,

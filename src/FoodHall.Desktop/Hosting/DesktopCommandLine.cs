@@ -67,6 +67,9 @@ public static class DesktopCommandLine
     private static readonly Option<int?> _devUnlock = Whole("--dev-unlock", "N", 0, 10_000,
         "start on a throwaway save with the first N buildings unlocked (the player's save is not opened)");
 
+    private static readonly Option<bool> _fullCourt = Flag("--full-court",
+        "start on the whole court built, with a full crowd and 20 staff, on a throwaway save (for measuring the window with the crowd the game reaches)");
+
     private static readonly Option<bool> _devGift = Flag("--dev-gift", "put the gift box down at the player's feet once the court is up");
 
     private static readonly Option<int?> _devAway = Whole("--dev-away", "MINUTES", 0, 525_600,
@@ -146,6 +149,7 @@ public static class DesktopCommandLine
             Stress = result.GetValue(_stress) ?? 0,
             Demo = result.GetValue(_demo),
             DevUnlock = result.GetValue(_devUnlock),
+            FullCourt = result.GetValue(_fullCourt),
             DevGift = result.GetValue(_devGift),
             DevAway = result.GetValue(_devAway),
             Dev = result.GetValue(_dev),
@@ -169,7 +173,7 @@ public static class DesktopCommandLine
         }
 
         foreach (var option in (Option[])[_lang, _dataDir, _restoreBackup, _frames, _screenshot, _width, _height, _fps, _msaa,
-                     _stress, _demo, _devUnlock, _devGift, _devAway, _dev, _show, _version, _probeWindow])
+                     _stress, _demo, _devUnlock, _fullCourt, _devGift, _devAway, _dev, _show, _version, _probeWindow])
         {
             command.Options.Add(option);
         }

@@ -225,7 +225,9 @@ public sealed class DesktopHost
         if (_options.ThrowawaySave)
         {
             // A development start plays on a throwaway save: the player's own save is not even opened.
-            log.Info("development start: playing on a save that is thrown away at exit (the player's save is not opened)");
+            log.Info(_options.FullCourt
+                ? "development start: the whole court is built, with a full crowd and the staff, in a save that is thrown away at exit"
+                : "development start: playing on a save that is thrown away at exit (the player's save is not opened)");
             return (new MemoryStore(), null);
         }
 

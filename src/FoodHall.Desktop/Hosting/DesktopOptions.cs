@@ -41,6 +41,9 @@ public sealed record DesktopOptions
     /// </summary>
     public int? DevUnlock { get; init; }
 
+    /// <summary>Start on the whole court built, with a full crowd and the staff, on a save thrown away at exit.</summary>
+    public bool FullCourt { get; init; }
+
     /// <summary>Put the gift box at the player's feet once the court is up, so its popup opens.</summary>
     public bool DevGift { get; init; }
 
@@ -63,7 +66,7 @@ public sealed record DesktopOptions
     public bool RestoreBackup { get; init; }
 
     /// <summary>True when the game plays on a throwaway save and never opens the player's own.</summary>
-    public bool ThrowawaySave => DevUnlock is not null;
+    public bool ThrowawaySave => DevUnlock is not null || FullCourt;
 
     /// <summary>Reads the command line; an unknown option or a bad value throws with a message that names it.</summary>
     /// <exception cref="ArgumentException">The command line was not understood (every problem found, one a line).</exception>

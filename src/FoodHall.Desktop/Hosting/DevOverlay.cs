@@ -64,7 +64,7 @@ public sealed class DevOverlay
             {
                 _fpsAt = now;
                 _fps = string.Create(CultureInfo.InvariantCulture,
-                    $"{stats.FramesPerSecond:F0} fps  {stats.Instances} shapes  {stats.SmoothedFrameMilliseconds:F1} ms");
+                    $"{stats.FramesPerSecond:F0} fps  {stats.Instances} shapes ({stats.Culled} off screen)  {stats.SmoothedFrameMilliseconds:F1} ms");
             }
 
             _engine.Hud.Overlay.Text(8f * scale, y, _fps, size, Rgba.White);

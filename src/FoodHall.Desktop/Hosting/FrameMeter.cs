@@ -12,12 +12,20 @@ internal sealed class FrameMeter
     /// <summary>Frames left out at the start.</summary>
     public const int WARM_UP_FRAMES = 10;
 
+    /// <summary>Seconds of play after which the summary also gives the median frame rate of the rest.</summary>
+    public const int SETTLED_SECONDS = 60;
+
     private double _measuredSeconds;
     private double _sceneMilliseconds;
     private double _hudMilliseconds;
     private long _hudBytes;
     private double _collectMilliseconds;
     private long _allocatedAtStart;
+
+    // The frame rate of each whole second of the run (after the warm-up), for the medians.
+    private readonly List<float> _perSecond = [];
+    private double _secondSeconds;
+    private int _secondFrames;
 
     /// <summary>Frames drawn so far.</summary>
     public int Frames { get; private set; }
@@ -28,6 +36,14 @@ internal sealed class FrameMeter
         if (Frames > WARM_UP_FRAMES)
         {
             _measuredSeconds += seconds;
+            _secondSeconds += seconds;
+            _secondFrames++;
+            if (_secondSeconds >= 1.0)
+            {
+                _perSecond.Add((float)(_secondFrames / _secondSeconds));
+                _secondSeconds = 0;
+                _secondFrames = 0;
+            }
         }
         else
         {
@@ -63,9 +79,18 @@ internal sealed class FrameMeter
         }
 
         var allocated = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;
-        return $"{Frames} frames at {width}x{height}, {stats.Instances} shapes: " +
-               $"{measured / _measuredSeconds:F1} fps, scene draw {_sceneMilliseconds / measured:F2} ms " +
+        // A crowd takes the first minute to come in: the rate after it is the one of a game in full swing.
+        var afterMinute = _perSecond.Count > SETTLED_SECONDS ? $", median {Median(_perSecond.Skip(SETTLED_SECONDS)):F0} fps after the first minute" : "";
+        var seconds = _perSecond.Count > 0 ? $" (median of each second {Median(_perSecond):F0}{afterMinute})" : "";
+        return $"{Frames} frames at {width}x{height}, {stats.Instances} shapes, {stats.Culled} off screen: " +
+               $"{measured / _measuredSeconds:F1} fps{seconds}, scene draw {_sceneMilliseconds / measured:F2} ms " +
                $"(of which finding and packing the shapes {_collectMilliseconds / measured:F2} ms) and HUD draw " +
                $"{_hudMilliseconds / measured:F2} ms per frame on the CPU ({_hudBytes / (double)measured:F0} bytes allocated), {allocated:F0} bytes allocated per frame";
+    }
+
+    private static float Median(IEnumerable<float> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0f : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) * 0.5f;
     }
 }

@@ -8,6 +8,7 @@ using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Platform;
+using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Services;
 using FoodHall.Platform.Storage;
@@ -149,7 +150,11 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
-        if (_options.DevUnlock is { } asked and > 0)
+        if (_options.FullCourt)
+        {
+            DevFullCourt.Write(store, _court);
+        }
+        else if (_options.DevUnlock is { } asked and > 0)
         {
             var unlocked = DevUnlock.Apply(store, _court, asked);
             var chain = DevUnlock.ChainOrder(_court).Count;
@@ -179,6 +184,9 @@ internal sealed class GameSession : IDisposable
             KeyboardDevice = _keyboard = new RaylibKeyboard(),
             ContentRoot = ContentRoot,
             RethrowErrors = false,
+            // Only what the window shows is posed: the figures off screen keep still, unseen.
+            Poses = PoseMode.InView,
+            HudLayout = HudLayoutMode.EveryFrame,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
             Scenes = _court is null ? [DemoScene.Definition(_options.Stress)] : [CourtScene.Definition(_court), DemoScene.Definition(_options.Stress)],
             Services = e => EngineServices.Shipped(e, dataDir),

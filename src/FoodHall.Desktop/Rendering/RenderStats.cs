@@ -23,6 +23,9 @@ public sealed class RenderStats
     /// <summary>Shapes drawn in the last frame.</summary>
     public int Instances { get; set; }
 
+    /// <summary>Shapes of the last frame left out because they lay outside the camera's view.</summary>
+    public int Culled { get; set; }
+
     /// <summary>Blob shadows drawn in the last frame.</summary>
     public int Shadows { get; set; }
 

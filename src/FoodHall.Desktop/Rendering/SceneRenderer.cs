@@ -13,7 +13,8 @@ namespace FoodHall.Desktop.Rendering;
 /// <summary>
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
 /// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
-/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient; then the HUD's world
+/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
+/// outside the main camera's view are left out before packing); then the HUD's world
 /// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
 /// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
@@ -112,12 +113,33 @@ public sealed unsafe class SceneRenderer : IDisposable
         Array.Clear(_instanceCounts);
         _textured.Clear();
         var shadowCount = 0;
+        var culled = 0;
         var floors = _floors;
         var floorY = floors.Count > 0 ? floors[0].Transform.Position.Y : 0f;
+        // Without a camera the default view is drawn whole: nothing is culled.
+        var volume = camera is null ? (ViewVolume?)null : ViewVolume.Of(camera, (float)width / Math.Max(1, height));
         foreach (var shape in _shapes)
         {
             if (!shape.Visible || !shape.Enabled)
             {
+                continue;
+            }
+
+            var world = shape.ShapeToWorld;
+            var kind = shape.Kind;
+            if (shape.CastsShadow && kind is not (ShapeKind.Disc or ShapeKind.Quad))
+            {
+                // The shadow lies on the floor below its shape and may show while the shape does not.
+                var shadow = ShadowFor(world, floorY, out var shadowCentre, out var shadowRadius);
+                if (volume?.Sees(shadowCentre, shadowRadius) ?? true)
+                {
+                    Append(ref _shadows, ref shadowCount, shadow);
+                }
+            }
+
+            if (volume is { } v && !v.Sees(world, kind))
+            {
+                culled++;
                 continue;
             }
 
@@ -127,13 +149,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var world = shape.ShapeToWorld;
-            var k = (int)shape.Kind;
+            var k = (int)kind;
             Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
-            if (shape.CastsShadow && shape.Kind is not (ShapeKind.Disc or ShapeKind.Quad))
-            {
-                Append(ref _shadows, ref shadowCount, ShadowFor(world, floorY));
-            }
         }
 
         Stats.CollectMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
@@ -190,6 +207,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         drawCalls += DrawDebugLines(engine.DebugDraw);
         Raylib.EndMode3D();
         Stats.Instances = instances;
+        Stats.Culled = culled;
         Stats.Shadows = shadowCount;
         Stats.DrawCalls = drawCalls;
         Stats.SceneMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
@@ -453,14 +471,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         return material;
     }
 
-    /// <summary>A flat shadow disc on the floor under the shape, as wide as its footprint.</summary>
-    private static Matrix4x4 ShadowFor(Matrix4x4 world, float floorY)
+    /// <summary>A flat shadow disc on the floor under the shape, as wide as its footprint; also its centre and radius.</summary>
+    private static Matrix4x4 ShadowFor(Matrix4x4 world, float floorY, out Vector3 centre, out float radius)
     {
         var x = new Vector3(world.M11, world.M12, world.M13).Length();
         var z = new Vector3(world.M31, world.M32, world.M33).Length();
         var diameter = MathF.Max(x, z) * 1.25f;
-        var shadow = Matrix4x4.CreateScale(diameter, 1f, diameter) *
-                     Matrix4x4.CreateTranslation(world.M41, floorY + 0.01f, world.M43);
+        centre = new Vector3(world.M41, floorY + 0.01f, world.M43);
+        radius = diameter * 0.5f;
+        var shadow = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre);
         return GlSpace.PackInstance(shadow, 0);
     }
 

@@ -22,6 +22,13 @@ public sealed class CarrierPose : Component
     [NonSerialized] private Thief? _thief;
     [NonSerialized] private float _buildUntil = float.NegativeInfinity;
 
+    // Slots of the parameters copied every frame, looked up once on creation.
+    [NonSerialized] private int _gameRun;
+    [NonSerialized] private int _gameBuild;
+    [NonSerialized] private int _lookRun;
+    [NonSerialized] private int _lookBuild;
+    [NonSerialized] private int _lookEscape;
+
     /// <summary>The animator the rig reads.</summary>
     public Animator? Look => _look;
 
@@ -30,6 +37,15 @@ public sealed class CarrierPose : Component
         _game = GetComponent<Animator>();
         _look = AddComponent<Animator>();
         _look.LayerCount = 2;
+        _lookRun = _look.ParameterIndex(CharacterRig.Parameters.RUN);
+        _lookBuild = _look.ParameterIndex(CharacterRig.Parameters.BUILD);
+        _lookEscape = _look.ParameterIndex(CharacterRig.Parameters.ESCAPE);
+        if (_game is not null)
+        {
+            _gameRun = _game.ParameterIndex("Run");
+            _gameBuild = _game.ParameterIndex("Build");
+        }
+
         _thief = GetComponentInParent<Thief>();
         if (GetComponent<CharacterRig>() is { } rig)
         {
@@ -44,24 +60,24 @@ public sealed class CarrierPose : Component
             return;
         }
 
-        var run = _game.GetBool("Run");
+        var run = _game.GetBool(_gameRun);
         var time = Engine.Clock.Time;
-        if (_game.ConsumeTrigger("Build"))
+        if (_game.ConsumeTrigger(_gameBuild))
         {
             _buildUntil = time + BUILD_POSE_TIME;
         }
 
-        _look.SetBool(CharacterRig.Parameters.BUILD, time < _buildUntil);
+        _look.SetBool(_lookBuild, time < _buildUntil);
         if (_thief is not null)
         {
             // The loot rides on the back; the arms stay free, and a thief with loot runs for it.
-            _look.SetBool(CharacterRig.Parameters.RUN, run);
-            _look.SetBool(CharacterRig.Parameters.ESCAPE, run && _thief.Stack is { ActiveSelf: true });
+            _look.SetBool(_lookRun, run);
+            _look.SetBool(_lookEscape, run && _thief.Stack is { ActiveSelf: true });
             _look.SetLayerWeight(CharacterRig.Parameters.CARRY_LAYER, 0f);
             return;
         }
 
-        _look.SetBool(CharacterRig.Parameters.RUN, run);
+        _look.SetBool(_lookRun, run);
         _look.SetLayerWeight(CharacterRig.Parameters.CARRY_LAYER, 1f - _game.GetLayerWeight(1));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Platform.Animation;
@@ -41,6 +42,9 @@ public sealed partial class CharacterRig
     private const float CHEER_SECONDS = 0.7f;
     private const float TAU = MathF.PI * 2f;
 
+    // World units added round the figure's bounds when asking whether the camera sees it.
+    private const float VIEW_MARGIN = 0.6f;
+
     private readonly float[] _weights = [1f, 0f, 0f, 0f, 0f, 0f];
     private float _time;
     private float _phase;
@@ -52,6 +56,21 @@ public sealed partial class CharacterRig
     private bool _hasLastPosition;
     private int _reaction;
     private float _reactionTime;
+
+    // The slots of the animator the parameters were last looked up on (see IndexParameters).
+    [NonSerialized] private Animator? _indexed;
+    private int _runIndex;
+    private int _speedIndex;
+    private int _escapeIndex;
+    private int _blendIndex;
+    private int _modeIndex;
+    private int _cookIndex;
+    private int _boostIndex;
+    private int _sitIndex;
+    private int _eatIndex;
+    private int _buildIndex;
+    private int _hitIndex;
+    private int _cheerIndex;
 
     /// <summary>Joint angles in degrees and the body's drop in figure units; see <see cref="ApplyPose"/> for the axes.</summary>
     private struct Pose
@@ -107,9 +126,15 @@ public sealed partial class CharacterRig
         }
     }
 
+    /// <summary>
+    /// Poses the figure from its animator. Which figures are posed is the host's choice
+    /// (<see cref="EngineOptions.Poses"/>); a figure that is not posed keeps its last pose, and
+    /// its object and what hangs from it move exactly as when posed.
+    /// </summary>
     protected internal override void OnAfterFrame()
     {
-        if (!_built || Engine.Options.SkipPoses)
+        var mode = Engine.Options.Poses;
+        if (!_built || mode == PoseMode.Skip)
         {
             return;
         }
@@ -125,6 +150,27 @@ public sealed partial class CharacterRig
 
         Animator ??= FindAnimator();
         var animator = Animator;
+        if (animator is not null && !ReferenceEquals(animator, _indexed))
+        {
+            IndexParameters(animator);
+        }
+
+        if (mode == PoseMode.InView && !InView(position))
+        {
+            // Nobody sees it: what it would do is not worked out. Its place is still followed, so
+            // the walk does not read the way back into view as a sprint, and a flinch or a cheer
+            // that happened out of sight is not played late.
+            _lastPosition = position;
+            _hasLastPosition = true;
+            if (animator is not null)
+            {
+                animator.ConsumeTrigger(_hitIndex);
+                animator.ConsumeTrigger(_cheerIndex);
+            }
+
+            return;
+        }
+
         _time += dt;
         TrackSpeed(position, dt);
         var target = animator is null ? STATE_IDLE : TargetState(animator);
@@ -136,7 +182,7 @@ public sealed partial class CharacterRig
             total += _weights[i];
         }
 
-        var escaping = animator is not null && animator.GetBool(Parameters.ESCAPE);
+        var escaping = animator is not null && animator.GetBool(_escapeIndex);
         _escape += ((escaping ? 1f : 0f) - _escape) * blend;
         _carry += ((animator?.GetLayerWeight(Parameters.CARRY_LAYER) ?? 0f) - _carry) * blend;
         if (_weights[STATE_WALK] > 1e-3f)
@@ -158,29 +204,64 @@ public sealed partial class CharacterRig
         ApplyPose(pose);
     }
 
-    private static int TargetState(Animator a)
+    /// <summary>Looks up, once per animator, the slots of the parameters the pose reads.</summary>
+    private void IndexParameters(Animator a)
     {
-        if (a.GetBool(Parameters.EAT))
+        _indexed = a;
+        _runIndex = a.ParameterIndex(Parameters.RUN);
+        _speedIndex = a.ParameterIndex(Parameters.SPEED);
+        _escapeIndex = a.ParameterIndex(Parameters.ESCAPE);
+        _blendIndex = a.ParameterIndex(Parameters.BLEND);
+        _modeIndex = a.ParameterIndex(Parameters.MODE);
+        _cookIndex = a.ParameterIndex(Parameters.COOK);
+        _boostIndex = a.ParameterIndex(Parameters.BOOST);
+        _sitIndex = a.ParameterIndex(Parameters.SIT);
+        _eatIndex = a.ParameterIndex(Parameters.EAT);
+        _buildIndex = a.ParameterIndex(Parameters.BUILD);
+        _hitIndex = a.ParameterIndex(Parameters.HIT);
+        _cheerIndex = a.ParameterIndex(Parameters.CHEER);
+    }
+
+    /// <summary>
+    /// True when the figure may show in the main camera's view (or there is no main camera to ask).
+    /// The camera is where the last frame left it, so the bounds get a margin for its move since.
+    /// </summary>
+    private bool InView(Vector3 position)
+    {
+        if (Camera.Main(Engine) is not { } camera)
+        {
+            return true;
+        }
+
+        var height = _body!.LocalScale.Y;
+        // Standing, the figure spans 0 to 1.1 of its height; arms up in a cheer reach 1.9.
+        var centre = position + new Vector3(0f, 0.9f * height, 0f);
+        return camera.CanSee(centre, (1.1f * height) + VIEW_MARGIN);
+    }
+
+    private int TargetState(Animator a)
+    {
+        if (a.GetBool(_eatIndex))
         {
             return STATE_EAT;
         }
 
-        if (a.GetBool(Parameters.SIT))
+        if (a.GetBool(_sitIndex))
         {
             return STATE_SIT;
         }
 
-        if (a.GetBool(Parameters.RUN) || a.GetBool(Parameters.ESCAPE))
+        if (a.GetBool(_runIndex) || a.GetBool(_escapeIndex))
         {
             return STATE_WALK;
         }
 
-        if (a.GetBool(Parameters.BUILD))
+        if (a.GetBool(_buildIndex))
         {
             return STATE_BUILD;
         }
 
-        return a.GetBool(Parameters.COOK) ? STATE_COOK : STATE_IDLE;
+        return a.GetBool(_cookIndex) ? STATE_COOK : STATE_IDLE;
     }
 
     private void TrackSpeed(Vector3 position, float dt)
@@ -200,7 +281,7 @@ public sealed partial class CharacterRig
 
     private void AdvanceStride(Animator? animator, float dt)
     {
-        var set = animator?.GetFloat(Parameters.SPEED) ?? 0f;
+        var set = animator?.GetFloat(_speedIndex) ?? 0f;
         var fallback = WALK_SPEED + (RUN_SPEED - WALK_SPEED) * _escape;
         _cadenceSpeed = set > 0f ? set : _speed > 0.2f ? _speed : fallback;
         var step = STEP_LENGTH * _look.Height * (1f + 0.35f * _escape);
@@ -218,11 +299,11 @@ public sealed partial class CharacterRig
         return state switch
         {
             STATE_WALK => WalkPose(),
-            STATE_COOK => CookPose(t, animator),
+            STATE_COOK => CookPose(t, animator, _boostIndex, _modeIndex),
             STATE_BUILD => BuildPose(t),
             STATE_SIT => SitPose(t),
             STATE_EAT => EatPose(t),
-            _ => IdlePose(t, animator),
+            _ => IdlePose(t, animator, _blendIndex, _modeIndex),
         };
     }
 
@@ -252,10 +333,10 @@ public sealed partial class CharacterRig
         };
     }
 
-    private static Pose IdlePose(float t, Animator? animator)
+    private static Pose IdlePose(float t, Animator? animator, int blendIndex, int modeIndex)
     {
-        var blend = animator?.GetInteger(Parameters.BLEND) ?? 0;
-        var variant = blend != 0 ? blend : animator?.GetInteger(Parameters.MODE) ?? 0;
+        var blend = animator?.GetInteger(blendIndex) ?? 0;
+        var variant = blend != 0 ? blend : animator?.GetInteger(modeIndex) ?? 0;
         variant = (variant % 8 + 8) % 8;
         var breath = MathF.Sin(t * 1.7f);
         var p = RestPose();
@@ -312,11 +393,11 @@ public sealed partial class CharacterRig
         return p;
     }
 
-    private static Pose CookPose(float t, Animator? animator)
+    private static Pose CookPose(float t, Animator? animator, int boostIndex, int modeIndex)
     {
-        var boost = animator?.GetFloat(Parameters.BOOST) ?? 0f;
+        var boost = animator?.GetFloat(boostIndex) ?? 0f;
         var rate = MathF.Max(1f, boost);
-        var mode = animator?.GetInteger(Parameters.MODE) ?? 0;
+        var mode = animator?.GetInteger(modeIndex) ?? 0;
         mode = (mode % 4 + 4) % 4;
         var p = new Pose
         {
@@ -421,13 +502,13 @@ public sealed partial class CharacterRig
     {
         if (animator is not null)
         {
-            if (animator.ConsumeTrigger(Parameters.HIT))
+            if (animator.ConsumeTrigger(_hitIndex))
             {
                 _reaction = 1;
                 _reactionTime = 0f;
             }
 
-            if (animator.ConsumeTrigger(Parameters.CHEER))
+            if (animator.ConsumeTrigger(_cheerIndex))
             {
                 _reaction = 2;
                 _reactionTime = 0f;

@@ -23,6 +23,72 @@ public sealed partial class NavigationWorld
     private int[] _cellPath = [];
     private int _cellPathLength;
 
+    // The cells of the paths searched since the walkable cells last changed, by (start cell, goal
+    // cell). The court's walkers go between a few fixed spots (entrances, queues, seats, sinks),
+    // so nearly every query after the first few is found here. The cells of all kept paths lie
+    // end to end in one buffer that is reused when the cache starts again, so keeping a path
+    // allocates nothing once the buffer has grown.
+    private readonly Dictionary<long, (int Start, int Length)> _pathCache = [];
+    private int[] _keptCells = new int[1024];
+    private int _keptCount;
+    private int _pathCacheVersion = -1;
+
+    /// <summary>Most (start, goal) pairs kept at once; past it the cache starts again empty.</summary>
+    internal const int MAX_CACHED_PATHS = 4096;
+
+    /// <summary>Most cells kept at once, over all paths; past it the cache starts again empty.</summary>
+    private const int MAX_KEPT_CELLS = 1 << 20;
+
+    /// <summary>Number of (start cell, goal cell) pairs whose cells are kept now.</summary>
+    internal int CachedPaths => _pathCacheVersion == GridVersion ? _pathCache.Count : 0;
+
+    /// <summary>Forgets every kept path (benchmarks measure the search itself with it).</summary>
+    internal void ClearPathCache()
+    {
+        _pathCache.Clear();
+        _keptCount = 0;
+    }
+
+    /// <summary>Fills <see cref="_cellPath"/> from the cache when the pair was searched on the current cells.</summary>
+    private bool ReuseCellPath(int start, int goal)
+    {
+        if (_pathCacheVersion != GridVersion)
+        {
+            // An obstacle or a floor changed since: every kept path may cross a carved cell now.
+            ClearPathCache();
+            _pathCacheVersion = GridVersion;
+            return false;
+        }
+
+        if (!_pathCache.TryGetValue(PairKey(start, goal), out var kept))
+        {
+            return false;
+        }
+
+        Array.Copy(_keptCells, kept.Start, _cellPath, 0, kept.Length);
+        _cellPathLength = kept.Length;
+        return true;
+    }
+
+    private void KeepCellPath(int start, int goal)
+    {
+        if (_pathCache.Count >= MAX_CACHED_PATHS || _keptCount + _cellPathLength > MAX_KEPT_CELLS)
+        {
+            ClearPathCache();
+        }
+
+        if (_keptCount + _cellPathLength > _keptCells.Length)
+        {
+            Array.Resize(ref _keptCells, Math.Max(_keptCells.Length * 2, _keptCount + _cellPathLength));
+        }
+
+        Array.Copy(_cellPath, 0, _keptCells, _keptCount, _cellPathLength);
+        _pathCache[PairKey(start, goal)] = (_keptCount, _cellPathLength);
+        _keptCount += _cellPathLength;
+    }
+
+    private static long PairKey(int start, int goal) => ((long)start << 32) | (uint)goal;
+
     private void ResizeSearch(int n)
     {
         _cost = new float[n];

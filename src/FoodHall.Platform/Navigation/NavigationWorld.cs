@@ -124,8 +124,10 @@ public sealed partial class NavigationWorld
     /// Fills <paramref name="corners"/> (cleared first) with the path from <paramref name="from"/> to
     /// <paramref name="to"/>: the start, the turning points and the end, at floor height. A start off
     /// the floor (or inside a carved area) snaps to the nearest walkable point; a destination that
-    /// cannot be reached is replaced by the nearest walkable point that can. Allocates nothing
-    /// beyond the growth of <paramref name="corners"/>.
+    /// cannot be reached is replaced by the nearest walkable point that can. The cells between a
+    /// start cell and a goal cell are searched once and kept until the walkable cells change (see
+    /// <see cref="CachedPaths"/>); the corners are worked out from the exact end points each time.
+    /// Allocates nothing once the cache has grown, beyond the growth of <paramref name="corners"/>.
     /// </summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
@@ -148,10 +150,15 @@ public sealed partial class NavigationWorld
             FindNearestCell(to.X, to.Z, label, float.PositiveInfinity, out goalCell, out gx, out gz);
         }
 
-        if (!FindCellPath(startCell, goalCell))
+        if (!ReuseCellPath(startCell, goalCell))
         {
-            // Same label means connected; reaching here means the labels are stale, which is a bug.
-            throw new InvalidOperationException("navigation grid labels disagree with its cells");
+            if (!FindCellPath(startCell, goalCell))
+            {
+                // Same label means connected; reaching here means the labels are stale, which is a bug.
+                throw new InvalidOperationException("navigation grid labels disagree with its cells");
+            }
+
+            KeepCellPath(startCell, goalCell);
         }
 
         StringPull(sx, sz, gx, gz, corners);

@@ -76,8 +76,12 @@ public sealed class Camera : Component
         var m = shape.ShapeToWorld;
         var centre = m.Translation;
 
-        // The unit mesh fits in a cube of side 1: half its diagonal bounds it along each axis.
-        var axes = new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        // The unit meshes fit in a cube of side 1, the capsule in one twice as tall (its placement
+        // halves its height): half the diagonal of that box bounds the shape.
+        var axes = new Vector3(
+            new Vector3(m.M11, m.M12, m.M13).Length(),
+            new Vector3(m.M21, m.M22, m.M23).Length() * (shape.Kind == ShapeKind.Capsule ? 2f : 1f),
+            new Vector3(m.M31, m.M32, m.M33).Length());
         return CanSee(centre, axes.Length() * 0.5f);
     }
 
@@ -95,10 +99,29 @@ public sealed class Camera : Component
 
     /// <summary>
     /// The main camera of the loaded scenes, or none: the first enabled main camera on an active
-    /// object, persistent objects first, depth first. Walks the objects without allocating.
+    /// object, persistent objects first, depth first. Cameras register themselves while active, so
+    /// with one candidate (the game's case) this is a look at a short list; only when several main
+    /// cameras are active at once are the objects walked to find the first (without allocating).
     /// </summary>
     public static Camera? Main(Engine engine)
     {
+        var active = engine.Local<ActiveCameras>().List;
+        Camera? only = null;
+        var candidates = 0;
+        for (var i = 0; i < active.Count; i++)
+        {
+            if (active[i] is { Enabled: true, IsMain: true } camera)
+            {
+                only = camera;
+                candidates++;
+            }
+        }
+
+        if (candidates <= 1)
+        {
+            return only;
+        }
+
         var found = FindMain(engine.PersistentScene.Roots);
         var scenes = engine.LoadedScenes;
         for (var i = 0; found is null && i < scenes.Count; i++)
@@ -107,6 +130,16 @@ public sealed class Camera : Component
         }
 
         return found;
+    }
+
+    protected internal override void OnActivate() => Engine.Local<ActiveCameras>().List.Add(this);
+
+    protected internal override void OnDeactivate() => Engine.Local<ActiveCameras>().List.Remove(this);
+
+    /// <summary>The cameras of one engine that are active and enabled, in the order they became so.</summary>
+    private sealed class ActiveCameras
+    {
+        public List<Camera> List { get; } = [];
     }
 
     private static Camera? FindMain(IReadOnlyList<SceneObject> objects)

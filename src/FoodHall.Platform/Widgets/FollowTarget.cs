@@ -15,25 +15,29 @@ namespace FoodHall.Platform.Widgets;
 public sealed class FollowTarget : Component
 {
     /// <summary>The object to follow; none hides the widget.</summary>
-    public SceneObject? Target { get; set; }
+    public SceneObject? Target { get; set => Set(ref field, value); }
 
     /// <summary>Added to the target's position, in world units (e.g. up above a customer's head).</summary>
-    public Vector3 WorldOffset { get; set; }
+    public Vector3 WorldOffset { get; set => Set(ref field, value); }
 
     /// <summary>Added after projection, in reference pixels (y down).</summary>
-    public Vector2 ScreenOffset { get; set; }
+    public Vector2 ScreenOffset { get; set => Set(ref field, value); }
 
     /// <summary>
     /// True keeps the whole widget inside its parent's rectangle (the window, for a widget right
     /// under a canvas): a target near the edge pushes it along the edge instead of cutting it off.
     /// </summary>
-    public bool KeepInside { get; set; }
+    public bool KeepInside { get; set => Set(ref field, value); }
 
     /// <summary>The camera to project with; none uses the main camera.</summary>
-    public Camera? Camera { get; set; }
+    public Camera? Camera { get; set => Set(ref field, value); }
 
     /// <summary>True when the last layout hid the widget because the point was behind the camera.</summary>
     public bool IsBehindCamera { get; private set; }
+
+    protected internal override void OnActivate() => Engine.Hud.Register(this);
+
+    protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
 
     /// <summary>The canvas point (reference pixels) for the pivot, or none when the widget must hide.</summary>
     internal Vector2? Project(float canvasScale, Camera? main)
@@ -59,4 +63,6 @@ public sealed class FollowTarget : Component
 
         return new Vector2(screen.X, screen.Y) / canvasScale + ScreenOffset;
     }
+
+    private void Set<T>(ref T slot, T value) => Hud.Set(this, ref slot, value);
 }

@@ -44,30 +44,57 @@ public sealed partial class Hud
     /// </summary>
     internal void AfterFrame()
     {
-        Layout();
-        if (HandlePointer())
+        // A host that draws nothing skips the layout of a frame in which nothing it reads changed:
+        // the last one is still what a new one would make.
+        var laidOut = LayoutNeeded();
+        if (laidOut)
         {
             Layout();
         }
+        else
+        {
+            SkippedLayouts++;
+        }
 
+        if (HandlePointer())
+        {
+            Layout();
+            laidOut = true;
+        }
+
+        _overlayInList = Overlay.Count > 0;
         Overlay.MoveTo(DrawList);
+        if (laidOut)
+        {
+            NoteLaidOut();
+        }
     }
 
     internal void Register(HudCanvas canvas)
     {
         canvas.ActivationSequence = ++_activations;
         _canvases.Add(canvas);
+        _changes++;
     }
 
-    internal void Unregister(HudCanvas canvas) => _canvases.Remove(canvas);
+    internal void Unregister(HudCanvas canvas)
+    {
+        _canvases.Remove(canvas);
+        _changes++;
+    }
 
     internal void Register(WorldWidget widget)
     {
         widget.ActivationSequence = ++_activations;
         _worldWidgets.Add(widget);
+        _changes++;
     }
 
-    internal void Unregister(WorldWidget widget) => _worldWidgets.Remove(widget);
+    internal void Unregister(WorldWidget widget)
+    {
+        _worldWidgets.Remove(widget);
+        _changes++;
+    }
 
     private void SortCanvases()
     {

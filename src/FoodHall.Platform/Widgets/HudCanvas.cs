@@ -33,7 +33,7 @@ public sealed class HudCanvas : Component
 
     internal long ActivationSequence;
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
+    public CanvasScaleMode ScaleMode { get; set => Set(ref field, value); } = CanvasScaleMode.Fit;
 
     /// <summary>
     /// The reference height a landscape window (wider than tall) is fitted to, in reference
@@ -44,7 +44,7 @@ public sealed class HudCanvas : Component
     public float LandscapeHeight { get; set; } = REFERENCE_HEIGHT;
 
     /// <summary>Canvases with a higher order draw above (popups over the HUD) and take the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get; set => Set(ref field, value); }
 
     /// <summary>Window pixels per reference pixel for the current window size.</summary>
     public float Scale
@@ -83,4 +83,6 @@ public sealed class HudCanvas : Component
     protected internal override void OnActivate() => Engine.Hud.Register(this);
 
     protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
+
+    private void Set<T>(ref T slot, T value) => Hud.Set(this, ref slot, value);
 }

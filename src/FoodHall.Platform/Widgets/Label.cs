@@ -24,6 +24,11 @@ public class Label : Widget
             }
 
             _text = value;
+            if (!IsDestroyed)
+            {
+                SceneObject.Engine?.Hud.NoteChange();
+            }
+
             IsMarkupValid = LabelMarkup.Parse(value, _runs);
             _plain = LabelMarkup.PlainText(_runs);
         }
@@ -39,19 +44,19 @@ public class Label : Widget
     public bool IsMarkupValid { get; private set; } = true;
 
     /// <summary>Glyph height in reference pixels.</summary>
-    public float FontSize { get; set; } = 32f;
+    public float FontSize { get; set => Set(ref field, value); } = 32f;
 
-    public HorizontalAlign HorizontalAlign { get; set; } = HorizontalAlign.Centre;
+    public HorizontalAlign HorizontalAlign { get; set => Set(ref field, value); } = HorizontalAlign.Centre;
 
-    public VerticalAlign VerticalAlign { get; set; } = VerticalAlign.Middle;
+    public VerticalAlign VerticalAlign { get; set => Set(ref field, value); } = VerticalAlign.Middle;
 
     /// <summary>The colour of text outside markup; its alpha applies to every run.</summary>
-    public Rgba Colour { get; set; } = Rgba.White;
+    public Rgba Colour { get; set => Set(ref field, value); } = Rgba.White;
 
-    public TextEffect Effect { get; set; }
+    public TextEffect Effect { get; set => Set(ref field, value); }
 
     /// <summary>The outline or shadow colour.</summary>
-    public Rgba EffectColour { get; set; } = Rgba.Black;
+    public Rgba EffectColour { get; set => Set(ref field, value); } = Rgba.Black;
 
     internal override void Emit(HudDrawList list, in EmitContext context)
     {

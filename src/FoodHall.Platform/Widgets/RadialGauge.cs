@@ -15,23 +15,23 @@ public class RadialGauge : Widget
     public int Arc
     {
         get => _arc;
-        set => _arc = Math.Clamp(value, 0, 360);
+        set => Set(ref _arc, Math.Clamp(value, 0, 360));
     }
 
     /// <summary>Degrees of the filled sector: 360 − <see cref="Arc"/>.</summary>
     public int FilledDegrees => 360 - _arc;
 
     /// <summary>The filled part's colour.</summary>
-    public Rgba Colour { get; set; } = Rgba.White;
+    public Rgba Colour { get; set => Set(ref field, value); } = Rgba.White;
 
     /// <summary>The colour of the part not yet filled; transparent draws nothing there.</summary>
-    public Rgba BackColour { get; set; } = Rgba.Transparent;
+    public Rgba BackColour { get; set => Set(ref field, value); } = Rgba.Transparent;
 
     /// <summary>Inner radius over outer radius, clamped to 0..1 (0 = a full disc).</summary>
     public float InnerRadius
     {
         get => _inner;
-        set => _inner = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref _inner, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
     internal override void Emit(HudDrawList list, in EmitContext context) =>

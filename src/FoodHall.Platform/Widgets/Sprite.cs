@@ -14,18 +14,18 @@ public class Sprite : Widget
     public Sprite() => RaycastTarget = true;
 
     /// <summary>The sprite table entry, e.g. "rounded", "circle", "coin", "arrow", "hand"; none for a plain rectangle.</summary>
-    public string? SpriteName { get; set; }
+    public string? SpriteName { get; set => Set(ref field, value); }
 
-    public Rgba Colour { get; set; } = Rgba.White;
+    public Rgba Colour { get; set => Set(ref field, value); } = Rgba.White;
 
     /// <summary>The part shown, clamped to 0..1.</summary>
     public float FillAmount
     {
         get => _fill;
-        set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref _fill, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 
-    public FillMethod FillMethod { get; set; }
+    public FillMethod FillMethod { get; set => Set(ref field, value); }
 
     internal override void Emit(HudDrawList list, in EmitContext context) =>
         list.Add(new DrawItem

@@ -22,40 +22,40 @@ public class Widget : Component
         get => _anchor;
         set
         {
-            _anchor = value;
+            Set(ref _anchor, value);
             (AnchorMin, AnchorMax) = AnchorPoints(value);
         }
     }
 
     /// <summary>The anchor's start in the parent as fractions (0, 0 = top left, 1, 1 = bottom right).</summary>
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>The anchor's end; an axis where it differs from <see cref="AnchorMin"/> stretches.</summary>
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>The point of the widget that sits on the anchor, as fractions of its size (0, 0 = top left).</summary>
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set => Set(ref field, value); } = new(0.5f, 0.5f);
 
     /// <summary>Moves the pivot away from the anchor point, in reference pixels (y down).</summary>
-    public Vector2 Offset { get; set; }
+    public Vector2 Offset { get; set => Set(ref field, value); }
 
     /// <summary>
     /// Width and height in reference pixels. Along a stretched axis it is added to the anchor span
     /// instead: (−20, 0) on a horizontally stretched widget leaves a 10 px margin on each side.
     /// </summary>
-    public Vector2 Size { get; set; } = new(100f, 100f);
+    public Vector2 Size { get; set => Set(ref field, value); } = new(100f, 100f);
 
     /// <summary>Opacity 0..1, multiplied into this widget and everything under it.</summary>
-    public float Alpha { get; set; } = 1f;
+    public float Alpha { get; set => Set(ref field, value); } = 1f;
 
     /// <summary>A colour multiplied into this widget and everything under it.</summary>
-    public Rgba Tint { get; set; } = Rgba.White;
+    public Rgba Tint { get; set => Set(ref field, value); } = Rgba.White;
 
     /// <summary>False hides this widget and everything under it (not drawn, not hit by the pointer).</summary>
-    public bool Visible { get; set; } = true;
+    public bool Visible { get; set => Set(ref field, value); } = true;
 
     /// <summary>True when the pointer hits this widget: it blocks buttons under it and counts for <see cref="Hud.IsPointerOverWidget"/>.</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget { get; set => Set(ref field, value); }
 
     /// <summary>
     /// The widget's rectangle after the last layout: window pixels for a HUD widget, panel pixels
@@ -67,6 +67,13 @@ public class Widget : Component
     public bool IsShown => _layoutStamp != 0 && !IsDestroyed && SceneObject.Engine is { } e && e.Hud.LayoutStamp == _layoutStamp && IsActiveAndEnabled;
 
     internal void MarkShown(int stamp) => _layoutStamp = stamp;
+
+    protected internal override void OnActivate() => Engine.Hud.Register(this);
+
+    protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
+
+    /// <summary>Sets a setting the layout reads, telling the HUD when it changed.</summary>
+    protected void Set<T>(ref T slot, T value) => Hud.Set(this, ref slot, value);
 
     /// <summary>Places the widget in a parent rectangle; <paramref name="scale"/> is the parent's accumulated scale.</summary>
     internal PixelRect Place(PixelRect parent, Vector2 scale, Vector2? pivotAt)

@@ -16,14 +16,16 @@ public sealed class WorldWidget : Component
     internal long ActivationSequence;
 
     /// <summary>Width and height of the panel in world units.</summary>
-    public Vector2 Size { get; set; } = Vector2.One;
+    public Vector2 Size { get; set => Set(ref field, value); } = Vector2.One;
 
-    public PanelFacing Facing { get; set; } = PanelFacing.Up;
+    public PanelFacing Facing { get; set => Set(ref field, value); } = PanelFacing.Up;
 
     /// <summary>Panel pixels per world unit: widget sizes and font sizes on the panel are in these.</summary>
-    public float PixelsPerUnit { get; set; } = 100f;
+    public float PixelsPerUnit { get; set => Set(ref field, value); } = 100f;
 
     protected internal override void OnActivate() => Engine.Hud.Register(this);
 
     protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
+
+    private void Set<T>(ref T slot, T value) => Hud.Set(this, ref slot, value);
 }

@@ -76,6 +76,18 @@ public class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("", false)]
+    [InlineData("--dev", false)]
+    [InlineData("--dev-unlock 0", true)]
+    [InlineData("--dev-unlock 3", true)]
+    [InlineData("--full-court", true)]
+    public void A_development_start_of_the_court_plays_on_a_throwaway_save(string args, bool throwaway)
+    {
+        var o = DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(throwaway, o.ThrowawaySave);
+    }
+
+    [Theory]
     [InlineData("--lang fr", "--lang takes ja or en, not 'fr'")]
     [InlineData("--frames 0", "--frames takes a whole number of at least 1, not '0'")]
     [InlineData("--frames ten", "--frames takes a whole number of at least 1, not 'ten'")]

@@ -279,6 +279,12 @@ public class WindowSmokeTests
             Assert.True(exit == 0, $"the development start exited with {exit}:\n{output}");
             Assert.Contains("development start", output);
             Assert.Equal(before, File.ReadAllBytes(save));
+
+            (exit, output) = GameProcess.Run("--full-court", "--frames", "30", "--lang", "en", "--data-dir", dir.FullName);
+            Assert.True(exit == 0, $"the whole-court start exited with {exit}:\n{output}");
+            Assert.Contains("the whole court is built", output);
+            Assert.DoesNotContain(" ERROR ", output);
+            Assert.Equal(before, File.ReadAllBytes(save));
         }
         finally
         {

@@ -8,7 +8,7 @@ namespace FoodHall.Platform.Tests.Animation;
 
 public sealed class CharacterRigTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = new(new EngineOptions { Poses = PoseMode.All });
 
     public void Dispose() => _host.Dispose();
 

@@ -1,18 +1,17 @@
 using System.Globalization;
-using FoodHall.Game;
-using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Platform.Storage;
 
-namespace FoodHall.Tools.Autoplay;
+namespace FoodHall.Game.Court;
 
 /// <summary>
-/// A save in which the whole shipped court is built, as the speed figures need it: every building
-/// bought (through the desktop's own development start), every food stand at size level 4 and
-/// speed level 10, a visit number that lets <c>MaxCustomer</c> customers in, and staff hired.
-/// Only ever written into a store of the runner's own.
+/// The development start "--full-court": a save in which the whole court is built, as the speed
+/// figures need it: every building bought (through <see cref="DevUnlock"/>), every food stand at
+/// size level 4 and speed level 10, a visit number that lets <c>MaxCustomer</c> customers in, and
+/// staff hired. Only ever written into a store of the host's own (the runner's, or the window's
+/// throwaway save), never into the player's.
 /// </summary>
-public static class FullCourt
+public static class DevFullCourt
 {
     /// <summary>The visit number of the largest crowd the upgrade tables reach: 5 × 30 + 6 = 156 customers.</summary>
     public const int FULL_VISIT_NUMBER = 30;

@@ -1,0 +1,111 @@
+using System.Numerics;
+using FoodHall.Platform.Navigation;
+
+namespace FoodHall.Platform.Tests.Navigation;
+
+/// <summary>Paths between the same two cells are searched once and reused until the walkable cells change.</summary>
+public sealed class PathCacheTests : NavFixture
+{
+    private readonly List<Vector3> _corners = [];
+
+    [Fact]
+    public void A_reused_path_has_exactly_the_corners_of_a_fresh_search()
+    {
+        var random = new Random(19);
+        for (var i = 0; i < 12; i++)
+        {
+            AddObstacle(new Vector3(Next(random, -4f, 4f), 0f, Next(random, -4f, 4f)), new Vector3(Next(random, 0.4f, 2f), 1f, Next(random, 0.4f, 2f)), Next(random, 0f, 90f));
+        }
+
+        // Ends that share cells but not points, as walkers heading for one spot from a little apart.
+        var pairs = Enumerable.Range(0, 40)
+            .Select(_ => (From: new Vector3(Next(random, -4.9f, 4.9f), 0f, Next(random, -4.9f, 4.9f)), To: new Vector3(Next(random, -4.9f, 4.9f), 0f, Next(random, -4.9f, 4.9f))))
+            .SelectMany(p => new[] { p, (From: p.From + new Vector3(0.03f, 0f, 0.02f), To: p.To - new Vector3(0.02f, 0f, 0.03f)) })
+            .ToList();
+
+        var fresh = pairs.Select(p => Search(p.From, p.To, clearFirst: true)).ToList();
+        var firstRound = pairs.Select(p => Search(p.From, p.To, clearFirst: false)).ToList();
+        var secondRound = pairs.Select(p => Search(p.From, p.To, clearFirst: false)).ToList();
+
+        Assert.Equal(fresh, firstRound);
+        Assert.Equal(fresh, secondRound);
+        Assert.InRange(World.CachedPaths, 1, pairs.Count);
+    }
+
+    [Fact]
+    public void An_obstacle_that_moves_onto_a_kept_path_sends_the_next_query_round_it()
+    {
+        var from = new Vector3(0f, 0f, -3f);
+        var to = new Vector3(0f, 0f, 3f);
+        var wall = AddObstacle(new Vector3(3.5f, 0f, 0f), new Vector3(2f, 1f, 0.5f));
+        PathBetween(from, to, _corners);
+        Assert.Equal(2, _corners.Count);
+        Assert.Equal(1, World.CachedPaths);
+
+        wall.Transform.Position = Vector3.Zero;
+        Assert.Equal(NavPathStatus.Complete, PathBetween(from, to, _corners));
+
+        Assert.True(_corners.Count > 2, "the kept straight line went through the wall");
+        Assert.Contains(_corners, c => MathF.Abs(c.X) > 1.2f);
+        Assert.Equal(1, World.CachedPaths);
+
+        // Switching it off opens the straight way again.
+        wall.Enabled = false;
+        PathBetween(from, to, _corners);
+        Assert.Equal(2, _corners.Count);
+    }
+
+    [Fact]
+    public void The_cache_starts_again_when_it_is_full()
+    {
+        var i = 0;
+        for (var x = -4.9f; x < 4.9f && i <= NavigationWorld.MAX_CACHED_PATHS; x += 0.2f)
+        {
+            for (var z = -4.9f; z < 4.9f && i <= NavigationWorld.MAX_CACHED_PATHS; z += 0.2f, i++)
+            {
+                for (var g = 0; g < 2 && i <= NavigationWorld.MAX_CACHED_PATHS; g++, i++)
+                {
+                    PathBetween(new Vector3(x, 0f, z), new Vector3(g * 2f, 0f, 4.5f), _corners);
+                }
+            }
+        }
+
+        Assert.InRange(World.CachedPaths, 1, NavigationWorld.MAX_CACHED_PATHS);
+    }
+
+    [Fact]
+    public void Keeping_paths_again_after_the_floor_changes_allocates_nothing_once_warmed_up()
+    {
+        var block = AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 0.5f));
+        var ends = Enumerable.Range(0, 30).Select(i => (From: new Vector3(-4.5f + (i * 0.3f), 0f, -4f), To: new Vector3(4.5f - (i * 0.3f), 0f, 4f))).ToArray();
+        var round = 0;
+        void Round()
+        {
+            // The block moves back and forth, so every round searches and keeps each path anew.
+            block.Transform.Position = new Vector3((round++ % 2) * 0.6f, 0f, 0f);
+            foreach (var (from, to) in ends)
+            {
+                PathBetween(from, to, _corners);
+            }
+        }
+
+        Round();
+        Round();
+
+        Assert.Equal(0, Allocations.FewestBytes(Round));
+        Assert.Equal(ends.Length, World.CachedPaths);
+    }
+
+    private string Search(Vector3 from, Vector3 to, bool clearFirst)
+    {
+        if (clearFirst)
+        {
+            World.ClearPathCache();
+        }
+
+        var status = PathBetween(from, to, _corners);
+        return $"{status} {string.Join(" ", _corners)}";
+    }
+
+    private static float Next(Random random, float min, float max) => min + ((float)random.NextDouble() * (max - min));
+}
