@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
 
@@ -27,6 +28,33 @@ public abstract class Collider : Component
     [NonSerialized] internal bool InTriggerList;
     [NonSerialized] internal List<TriggerContact>? Overlaps;
     [NonSerialized] internal List<TriggerContact>? OverlapsNext;
+
+    // Colliders that move with a body newly overlapping this zone in the current step.
+    [NonSerialized] internal List<TriggerContact>? Additions;
+
+    // Scenery (solid or a static zone): kept in the world's list of statics.
+    [NonSerialized] internal bool IsScenery;
+
+    // The pose of a static zone (its centre and turn), which is not in the physics library.
+    [NonSerialized] internal Vector3 ZonePosition;
+    [NonSerialized] internal Quaternion ZoneRotation;
+
+    // The world box around the shape, with a small margin, as of the last time it moved.
+    [NonSerialized] internal JBoundingBox Bounds;
+
+    // Pose or shape changed since the last overlaps were found.
+    [NonSerialized] internal bool Dirty;
+
+    // Place in the world's list of colliders that move with a body, or -1.
+    [NonSerialized] internal int MoverIndex = -1;
+
+    // The step in which it last moved (as a collider with a body) or moved as a zone.
+    [NonSerialized] internal int MovedStep;
+    [NonSerialized] internal int ZoneMovedStep;
+
+    // The last grid query that found this zone, and the cells the zone sits in.
+    [NonSerialized] internal int QueryMark;
+    [NonSerialized] internal ZoneGrid.Cells GridCells;
 
     /// <summary>A trigger takes no part in contacts; it reports overlapping bodies instead.</summary>
     public bool IsTrigger

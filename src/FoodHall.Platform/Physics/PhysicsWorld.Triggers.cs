@@ -1,15 +1,25 @@
+using System.Numerics;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // A margin around every box, so that the exact test decides shapes that all but touch.
+    private const float BOUNDS_MARGIN = 0.01f;
+
     private readonly List<Collider> _triggers = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<TriggerEvent> _events = [];
+
+    // Every collider that moves with a body (in no order), those of them that moved this step, and
+    // the zones one grid query found.
+    private readonly List<Collider> _movers = [];
+    private readonly List<Collider> _moved = [];
+    private readonly List<Collider> _found = [];
+    private readonly ZoneGrid _zoneGrid = new();
+    private int _queryMark;
 
     private enum TriggerEventKind
     {
@@ -19,11 +29,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider Zone, int ZoneId, Collider Other, int OtherId);
-
-    private readonly struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
-    }
 
     /// <summary>Number of trigger zones in the world.</summary>
     public int TriggerCount => _triggers.Count;
@@ -52,7 +57,10 @@ public sealed partial class PhysicsWorld
         c.InTriggerList = true;
         c.Overlaps ??= [];
         c.OverlapsNext ??= [];
+        c.Additions ??= [];
         c.Overlaps.Clear();
+        c.Additions.Clear();
+        c.Dirty = true;
     }
 
     private void LeaveTriggers(Collider c)
@@ -63,58 +71,195 @@ public sealed partial class PhysicsWorld
         }
 
         _triggers.Remove(c);
+        _zoneGrid.Remove(c);
         c.InTriggerList = false;
         // Leaving forgets the overlaps without exits; a later return starts with fresh enters.
         c.Overlaps?.Clear();
         c.OverlapsNext?.Clear();
+        c.Additions?.Clear();
     }
+
+    private void AddMover(Collider c)
+    {
+        if (c.MoverIndex < 0)
+        {
+            c.MoverIndex = _movers.Count;
+            _movers.Add(c);
+        }
+    }
+
+    private void RemoveMover(Collider c)
+    {
+        var index = c.MoverIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        // The list has no order: the last one takes the free place.
+        var last = _movers[^1];
+        _movers[index] = last;
+        last.MoverIndex = index;
+        _movers.RemoveAt(_movers.Count - 1);
+        c.MoverIndex = -1;
+    }
+
+    /// <summary>The pose its shape is tested at: its body's, or for a static zone its own.</summary>
+    private static void PoseOf(Collider c, out Vector3 position, out Quaternion rotation)
+    {
+        if (c.Owner is { } body)
+        {
+            if (body.Rigid is { } rigid)
+            {
+                position = rigid.Position;
+                rotation = rigid.Orientation;
+            }
+            else
+            {
+                position = body.KinematicPosition;
+                rotation = body.KinematicRotation;
+            }
+
+            return;
+        }
+
+        position = c.ZonePosition;
+        rotation = c.ZoneRotation;
+    }
+
+    private static void UpdateBounds(Collider c)
+    {
+        if (c.Shape is not { } shape || c.StaticBody is not null)
+        {
+            return;
+        }
+
+        PoseOf(c, out var position, out var rotation);
+        JQuaternion turn = rotation;
+        JVector at = position;
+        shape.CalculateBoundingBox(turn, at, out var box);
+        var margin = new JVector(BOUNDS_MARGIN, BOUNDS_MARGIN, BOUNDS_MARGIN);
+        c.Bounds = new JBoundingBox(box.Min - margin, box.Max + margin);
+    }
+
+    private static bool BoundsMeet(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>
     /// Finds what overlaps each trigger zone and queues the events of the step: zone by zone in the
     /// order the zones joined the world; for each zone first its exits, then an enter (new overlap) or
     /// a stay (continued overlap) for each overlapping collider, in the order those colliders joined.
     /// Only colliders that move with a body count; static scenery never touches a zone.
+    /// <para>
+    /// Overlaps only change where something moved: a zone that moved (or joined, or changed shape) is
+    /// tested against every collider that moves with a body; any other zone keeps the overlaps of the
+    /// last step with colliders that stood still, and learns of the colliders that moved from their
+    /// own look into the grid of zones.
+    /// </para>
     /// </summary>
     private void FindOverlaps()
     {
         _events.Clear();
-        var sink = new CandidateSink(_candidates);
-        var tree = _world.DynamicTree;
+        var step = _stepNumber;
         foreach (var zone in _triggers)
         {
-            var zoneShape = zone.Shape!;
-            var zoneBody = zoneShape.RigidBody;
-            var next = zone.OverlapsNext!;
-            next.Clear();
-            _candidates.Clear();
-            var box = zoneShape.WorldBoundingBox;
-            tree.Query(ref sink, in box);
-            foreach (var proxy in _candidates)
+            if (zone.Dirty || (zone.Owner is { } owner && owner.MovedStep == step))
             {
-                if (proxy is not RigidBodyShape shape || shape == zoneShape || shape.RigidBody == zoneBody ||
-                    !_byShape.TryGetValue(shape, out var other) || other.Owner is null)
+                zone.ZoneMovedStep = step;
+                UpdateBounds(zone);
+                _zoneGrid.Insert(zone);
+            }
+        }
+
+        _moved.Clear();
+        foreach (var mover in _movers)
+        {
+            if (mover.Dirty || mover.Owner!.MovedStep == step)
+            {
+                mover.MovedStep = step;
+                UpdateBounds(mover);
+                _moved.Add(mover);
+            }
+
+            mover.Dirty = false;
+        }
+
+        foreach (var zone in _triggers)
+        {
+            zone.Dirty = false;
+        }
+
+        foreach (var mover in _moved)
+        {
+            _found.Clear();
+            _zoneGrid.Query(mover.Bounds, ++_queryMark, _found);
+            foreach (var zone in _found)
+            {
+                // A zone that moved finds all its overlaps itself.
+                if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
                 {
-                    continue;
+                    zone.Additions!.Add(new TriggerContact(mover.JoinId, mover));
+                }
+            }
+        }
+
+        foreach (var zone in _triggers)
+        {
+            var next = zone.OverlapsNext!;
+            var previous = zone.Overlaps!;
+            next.Clear();
+            if (zone.ZoneMovedStep == step)
+            {
+                foreach (var mover in _movers)
+                {
+                    if (IsCandidate(zone, mover))
+                    {
+                        InsertSorted(next, new TriggerContact(mover.JoinId, mover));
+                    }
+                }
+            }
+            else
+            {
+                // Still together: the same collider, still moving with a body, that did not move.
+                foreach (var was in previous)
+                {
+                    var other = was.Other;
+                    if (other.World == this && other.JoinId == was.JoinId && other.MoverIndex >= 0 && other.MovedStep != step)
+                    {
+                        next.Add(was);
+                    }
                 }
 
-                if (Overlaps(zoneShape, shape))
+                foreach (var added in zone.Additions!)
                 {
-                    InsertSorted(next, new TriggerContact(other.JoinId, other));
+                    InsertSorted(next, added);
                 }
             }
 
-            var previous = zone.Overlaps!;
+            zone.Additions!.Clear();
             QueueEvents(zone, previous, next);
             zone.Overlaps = next;
             zone.OverlapsNext = previous;
         }
     }
 
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    /// <summary>True when <paramref name="other"/>, which moves with a body, overlaps <paramref name="zone"/> and is not part of the zone's own body.</summary>
+    private static bool IsCandidate(Collider zone, Collider other)
     {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        if (other == zone || (zone.Owner is { } owner && other.Owner == owner) || !BoundsMeet(zone.Bounds, other.Bounds))
+        {
+            return false;
+        }
+
+        PoseOf(zone, out var zonePosition, out var zoneRotation);
+        PoseOf(other, out var otherPosition, out var otherRotation);
+        JQuaternion zoneTurn = zoneRotation;
+        JQuaternion otherTurn = otherRotation;
+        JVector zoneAt = zonePosition;
+        JVector otherAt = otherPosition;
+        return NarrowPhase.Overlap(zone.Shape!, other.Shape!, zoneTurn, otherTurn, zoneAt, otherAt);
     }
 
     private static void InsertSorted(List<TriggerContact> list, TriggerContact contact)
