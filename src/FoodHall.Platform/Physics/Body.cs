@@ -194,6 +194,7 @@ public sealed class Body : Component
             if (IsLive && !_isKinematic && Rigid is { } rigid)
             {
                 rigid.Velocity = value;
+                World!.Disturb();
             }
         }
     }
@@ -208,6 +209,7 @@ public sealed class Body : Component
             if (IsLive && !_isKinematic && Rigid is { } rigid)
             {
                 rigid.AngularVelocity = value;
+                World!.Disturb();
             }
         }
     }
@@ -244,6 +246,7 @@ public sealed class Body : Component
         {
             case ForceMode.Force when IsLive && Rigid is not null:
                 Rigid.AddForce(vector);
+                World!.Disturb();
                 break;
             case ForceMode.Force:
                 break;

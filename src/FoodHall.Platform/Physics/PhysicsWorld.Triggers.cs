@@ -10,6 +10,10 @@ public sealed partial class PhysicsWorld
     // A margin around every box, so that the exact test decides shapes that all but touch.
     private const float BOUNDS_MARGIN = 0.01f;
 
+    // The quick test decides only shapes at least this far apart or this deep into each other;
+    // nearer to touching, the physics library's exact test does.
+    private const float SURE_GAP = 1e-3f;
+
     private readonly List<Collider> _triggers = [];
     private readonly List<TriggerEvent> _events = [];
 
@@ -127,6 +131,10 @@ public sealed partial class PhysicsWorld
         rotation = c.ZoneRotation;
     }
 
+    /// <summary>
+    /// The collider's world box (with a margin) and the frames the quick test reads: where the
+    /// form's own frame sits and, for a sphere or capsule, the ends of its core segment.
+    /// </summary>
     private static void UpdateBounds(Collider c)
     {
         if (c.Shape is not { } shape || c.StaticBody is not null)
@@ -135,11 +143,25 @@ public sealed partial class PhysicsWorld
         }
 
         PoseOf(c, out var position, out var rotation);
-        JQuaternion turn = rotation;
+        var form = c.Form;
+        c.FormCentre = position + Vector3.Transform(form.Offset, rotation);
+        var turn = rotation * form.Turn;
+        c.FormInverse = Quaternion.Conjugate(turn);
+        var margin = new Vector3(BOUNDS_MARGIN);
+        if (form.Kind is FormKind.Sphere or FormKind.Capsule)
+        {
+            var axis = Vector3.Transform(Vector3.UnitY, turn) * form.HalfHeight;
+            c.CoreA = c.FormCentre - axis;
+            c.CoreB = c.FormCentre + axis;
+            var reach = new Vector3(form.Radius) + margin;
+            c.Bounds = new JBoundingBox(Vector3.Min(c.CoreA, c.CoreB) - reach, Vector3.Max(c.CoreA, c.CoreB) + reach);
+            return;
+        }
+
+        JQuaternion orientation = rotation;
         JVector at = position;
-        shape.CalculateBoundingBox(turn, at, out var box);
-        var margin = new JVector(BOUNDS_MARGIN, BOUNDS_MARGIN, BOUNDS_MARGIN);
-        c.Bounds = new JBoundingBox(box.Min - margin, box.Max + margin);
+        shape.CalculateBoundingBox(orientation, at, out var box);
+        c.Bounds = new JBoundingBox((Vector3)box.Min - margin, (Vector3)box.Max + margin);
     }
 
     private static bool BoundsMeet(in JBoundingBox a, in JBoundingBox b) =>
@@ -255,11 +277,84 @@ public sealed partial class PhysicsWorld
 
         PoseOf(zone, out var zonePosition, out var zoneRotation);
         PoseOf(other, out var otherPosition, out var otherRotation);
+        if (other.Form.Kind is FormKind.Sphere or FormKind.Capsule &&
+            QuickOverlap(zone.Form, zone.FormCentre, zone.FormInverse, other.CoreA, other.CoreB, other.Form.Radius) is { } sure)
+        {
+            return sure;
+        }
+
         JQuaternion zoneTurn = zoneRotation;
         JQuaternion otherTurn = otherRotation;
         JVector zoneAt = zonePosition;
         JVector otherAt = otherPosition;
         return NarrowPhase.Overlap(zone.Shape!, other.Shape!, zoneTurn, otherTurn, zoneAt, otherAt);
+    }
+
+    /// <summary>
+    /// Whether a sphere or capsule (<paramref name="other"/>) overlaps a zone of any form, when that
+    /// is sure; none when they all but touch, or for other forms. A point of the capsule's core
+    /// segment nearer the zone than its radius is proof of overlap; a plane between them, found
+    /// through the nearest of a few points of the core, is proof that they are apart.
+    /// </summary>
+    internal static bool? QuickOverlap(in ShapeForm zone, Vector3 zonePosition, Quaternion zoneRotation, in ShapeForm other, Vector3 otherPosition, Quaternion otherRotation)
+    {
+        if (other.Kind is not (FormKind.Sphere or FormKind.Capsule))
+        {
+            return null;
+        }
+
+        var zoneCentre = zonePosition + Vector3.Transform(zone.Offset, zoneRotation);
+        var inverse = Quaternion.Conjugate(zoneRotation * zone.Turn);
+        var centre = otherPosition + Vector3.Transform(other.Offset, otherRotation);
+        var axis = Vector3.Transform(Vector3.UnitY, otherRotation * other.Turn) * other.HalfHeight;
+        return QuickOverlap(zone, zoneCentre, inverse, centre - axis, centre + axis, other.Radius);
+    }
+
+    /// <summary>
+    /// The quick test for a zone whose own frame sits at <paramref name="zoneCentre"/> (world),
+    /// turned back to the world's axes by <paramref name="inverse"/>, and a core segment from
+    /// <paramref name="coreA"/> to <paramref name="coreB"/> (world) of <paramref name="radius"/>.
+    /// </summary>
+    private static bool? QuickOverlap(in ShapeForm zone, Vector3 zoneCentre, Quaternion inverse, Vector3 coreA, Vector3 coreB, float radius)
+    {
+        // Everything in the zone's own frame.
+        var a = Vector3.Transform(coreA - zoneCentre, inverse);
+        var b = Vector3.Transform(coreB - zoneCentre, inverse);
+
+        // The ends of the core, and its point nearest the zone's centre.
+        var ab = b - a;
+        var length2 = ab.LengthSquared();
+        var along = length2 > 0f ? Math.Clamp(-Vector3.Dot(a, ab) / length2, 0f, 1f) : 0f;
+        var best = a + (ab * along);
+        var nearest = zone.Closest(best);
+        var distance = Vector3.Distance(best, nearest);
+        Nearer(zone, a, ref best, ref nearest, ref distance);
+        Nearer(zone, b, ref best, ref nearest, ref distance);
+        if (distance < radius - SURE_GAP)
+        {
+            return true;
+        }
+
+        if (!(distance > 0f))
+        {
+            return null;
+        }
+
+        var n = (best - nearest) / distance;
+        var low = MathF.Min(Vector3.Dot(n, a), Vector3.Dot(n, b)) - radius;
+        return low - zone.Reach(n) > SURE_GAP ? false : null;
+    }
+
+    private static void Nearer(in ShapeForm zone, Vector3 p, ref Vector3 best, ref Vector3 nearest, ref float distance)
+    {
+        var q = zone.Closest(p);
+        var d = Vector3.Distance(p, q);
+        if (d < distance)
+        {
+            best = p;
+            nearest = q;
+            distance = d;
+        }
     }
 
     private static void InsertSorted(List<TriggerContact> list, TriggerContact contact)

@@ -37,6 +37,9 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _joinCounter;
     private int _dynamicCount;
     private int _stepNumber;
+
+    // Something was done to a dynamic body or to solid scenery since the last step.
+    private bool _disturbed;
     private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -60,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!_disposed)
             {
                 _world.Gravity = value;
+                _disturbed = true;
             }
         }
     }
@@ -92,14 +96,46 @@ public sealed partial class PhysicsWorld : IDisposable
         _stepNumber++;
         SyncStatics();
         PrepareBodies(dt);
-        if (_dynamicCount > 0)
+        if (NeedsSolving())
         {
             _world.Step(dt, multiThread: false);
         }
 
+        _disturbed = false;
         FinishBodies();
         FindOverlaps();
         RaiseTriggerEvents();
+    }
+
+    /// <summary>Game code pushed, placed or reshaped a dynamic body, or moved solid scenery: the next step solves.</summary>
+    internal void Disturb() => _disturbed = true;
+
+    /// <summary>
+    /// The library's world is stepped only while a dynamic body is awake or something was done to
+    /// one (or to the scenery it may rest on) since the last step: with every dynamic body asleep
+    /// and left alone a step would move nothing.
+    /// </summary>
+    private bool NeedsSolving()
+    {
+        if (_dynamicCount == 0)
+        {
+            return false;
+        }
+
+        if (_disturbed)
+        {
+            return true;
+        }
+
+        foreach (var b in _bodies)
+        {
+            if (b.Rigid is { IsActive: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose()
@@ -258,6 +294,7 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
+        _disturbed = true;
         if (b.Rigid is { } rigid && !b.IsKinematic)
         {
             Configure(b, rigid);
@@ -296,6 +333,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void CreateRigid(Body b, Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 angularVelocity)
     {
+        _disturbed = true;
         var rigid = _world.CreateRigidBody();
         rigid.Tag = b;
         b.Rigid = rigid;
@@ -364,6 +402,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 _byShape[shape] = c;
                 rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 rigid.SetMassInertia(owner.Mass);
+                _disturbed = true;
             }
 
             owner.Colliders.Add(c);
@@ -373,6 +412,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             // A static zone takes no part in contacts or ray casts: it stays out of the physics library.
             c.Shape = c.CreateShape(ShapeableScale(t.LossyScale));
+            c.Form = c.CreateForm(ShapeableScale(t.LossyScale));
             c.ZonePosition = t.TransformPoint(c.Center);
             c.ZoneRotation = t.Rotation;
             c.ShapeScale = t.LossyScale;
@@ -397,6 +437,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.PoseStamp = t.WorldVersion;
             c.IsScenery = true;
             _statics.Add(c);
+            _disturbed = true;
         }
 
         // Its overlaps are found afresh at the next step.
@@ -406,10 +447,14 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void Detach(Collider c)
     {
-        if (c.Shape is { } shape && _byShape.Remove(shape) && c.Owner is { Rigid: { } rigid } body)
+        if (c.Shape is { } shape && _byShape.Remove(shape))
         {
-            rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            rigid.SetMassInertia(body.Mass);
+            _disturbed = true;
+            if (c.Owner is { Rigid: { } rigid } body)
+            {
+                rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                rigid.SetMassInertia(body.Mass);
+            }
         }
 
         c.Owner?.Colliders.Remove(c);
@@ -445,6 +490,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var shape = c.CreateShape(ShapeableScale(t.LossyScale));
+        var form = c.CreateForm(ShapeableScale(t.LossyScale));
         Vector3 offset;
         Quaternion turn;
         if (c.SceneObject == owner.SceneObject)
@@ -464,8 +510,11 @@ public sealed partial class PhysicsWorld : IDisposable
         var turned = MathF.Abs(turn.W) < 1f - 1e-6f;
         if (offset.LengthSquared() < 1e-12f && !turned)
         {
+            c.Form = form;
             return shape;
         }
+
+        c.Form = form.At(offset, turn);
 
         JVector translation = offset;
         var matrix = JMatrix.CreateFromQuaternion(turn);
@@ -499,6 +548,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 rigid.Position = t.TransformPoint(c.Center);
                 rigid.Orientation = t.Rotation;
+                _disturbed = true;
             }
             else
             {
@@ -527,9 +577,15 @@ public sealed partial class PhysicsWorld : IDisposable
                 rigid.Position = t.Position;
                 rigid.Orientation = t.Rotation;
                 b.PoseStamp = stamp;
+                _disturbed = true;
             }
 
             b.RestoreVelocity = false;
+            if (b.PendingPosition is not null || b.PendingRotation is not null)
+            {
+                _disturbed = true;
+            }
+
             if (b.PendingPosition is { } target)
             {
                 b.SavedVelocity = rigid.Velocity;

@@ -67,14 +67,14 @@ internal sealed class ZoneGrid
 
     /// <summary>
     /// Adds to <paramref name="found"/> every zone filed under a cell that <paramref name="box"/>
-    /// touches, each once: a zone already stamped with <paramref name="mark"/> is skipped, the others
-    /// are stamped with it.
+    /// touches and whose own box meets it, each once: a zone already stamped with
+    /// <paramref name="mark"/> is skipped, the others are stamped with it.
     /// </summary>
     public void Query(in JBoundingBox box, int mark, List<Collider> found)
     {
         foreach (var zone in _wide)
         {
-            Take(zone, mark, found);
+            Take(zone, box, mark, found);
         }
 
         var cells = CellsOf(box);
@@ -87,7 +87,7 @@ internal sealed class ZoneGrid
                 {
                     foreach (var zone in bucket)
                     {
-                        Take(zone, mark, found);
+                        Take(zone, box, mark, found);
                     }
                 }
             }
@@ -103,7 +103,7 @@ internal sealed class ZoneGrid
                 {
                     foreach (var zone in bucket)
                     {
-                        Take(zone, mark, found);
+                        Take(zone, box, mark, found);
                     }
                 }
             }
@@ -116,31 +116,32 @@ internal sealed class ZoneGrid
         _wide.Clear();
     }
 
-    private static void Take(Collider zone, int mark, List<Collider> found)
+    private static void Take(Collider zone, in JBoundingBox box, int mark, List<Collider> found)
     {
         if (zone.QueryMark != mark)
         {
             zone.QueryMark = mark;
-            found.Add(zone);
+            ref readonly var z = ref zone.Bounds;
+            if (z.Min.X <= box.Max.X && z.Max.X >= box.Min.X && z.Min.Z <= box.Max.Z && z.Max.Z >= box.Min.Z &&
+                z.Min.Y <= box.Max.Y && z.Max.Y >= box.Min.Y)
+            {
+                found.Add(zone);
+            }
         }
     }
 
     private static Cells CellsOf(in JBoundingBox box)
     {
-        var x0 = Cell(box.Min.X);
-        var z0 = Cell(box.Min.Z);
-        var x1 = Cell(box.Max.X);
-        var z1 = Cell(box.Max.Z);
-        var wide = x0 is null || z0 is null || x1 is null || z1 is null ||
-                   ((long)(x1.Value - x0.Value + 1) * (z1.Value - z0.Value + 1)) > MAX_CELLS;
-        return wide ? new Cells(true, true, 0, 0, -1, -1) : new Cells(true, false, x0!.Value, z0!.Value, x1!.Value, z1!.Value);
-    }
+        var x0 = MathF.Floor(box.Min.X / CELL_SIZE);
+        var z0 = MathF.Floor(box.Min.Z / CELL_SIZE);
+        var x1 = MathF.Floor(box.Max.X / CELL_SIZE);
+        var z1 = MathF.Floor(box.Max.Z / CELL_SIZE);
 
-    // The cell of a coordinate; none for one too far out (or not a number) to count cells in.
-    private static int? Cell(float coordinate)
-    {
-        var cell = MathF.Floor(coordinate / CELL_SIZE);
-        return cell is >= -1e6f and <= 1e6f ? (int)cell : null;
+        // Too many cells, or coordinates too far out (or not numbers) to count cells in.
+        var countable = x0 >= -1e6f && z0 >= -1e6f && x1 <= 1e6f && z1 <= 1e6f;
+        return !countable || (x1 - x0 + 1f) * (z1 - z0 + 1f) > MAX_CELLS
+            ? new Cells(true, true, 0, 0, -1, -1)
+            : new Cells(true, false, (int)x0, (int)z0, (int)x1, (int)z1);
     }
 
     private static int Bucket(int x, int z) => (int)(unchecked((uint)((x * 73856093) ^ (z * 19349663))) % BUCKETS);
