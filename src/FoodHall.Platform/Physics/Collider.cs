@@ -29,9 +29,6 @@ public abstract class Collider : Component
     [NonSerialized] internal List<TriggerContact>? Overlaps;
     [NonSerialized] internal List<TriggerContact>? OverlapsNext;
 
-    // Colliders that move with a body newly overlapping this zone in the current step.
-    [NonSerialized] internal List<TriggerContact>? Additions;
-
     // Scenery (solid or a static zone): kept in the world's list of statics.
     [NonSerialized] internal bool IsScenery;
 

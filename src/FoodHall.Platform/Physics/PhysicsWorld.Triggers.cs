@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _movers = [];
     private readonly List<Collider> _moved = [];
     private readonly List<Collider> _found = [];
+    private readonly List<Addition> _additions = [];
     private readonly ZoneGrid _zoneGrid = new();
     private int _queryMark;
 
@@ -33,6 +34,16 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider Zone, int ZoneId, Collider Other, int OtherId);
+
+    /// <summary>A collider that moved this step and now overlaps a zone that did not move.</summary>
+    private readonly record struct Addition(Collider Zone, TriggerContact Contact);
+
+    /// <summary>Additions in the order they are used: zone by zone in join order, each zone's in the order its colliders joined.</summary>
+    private static readonly Comparison<Addition> _additionOrder = (a, b) =>
+    {
+        var byZone = a.Zone.JoinId.CompareTo(b.Zone.JoinId);
+        return byZone != 0 ? byZone : a.Contact.JoinId.CompareTo(b.Contact.JoinId);
+    };
 
     /// <summary>Number of trigger zones in the world.</summary>
     public int TriggerCount => _triggers.Count;
@@ -61,9 +72,7 @@ public sealed partial class PhysicsWorld
         c.InTriggerList = true;
         c.Overlaps ??= [];
         c.OverlapsNext ??= [];
-        c.Additions ??= [];
         c.Overlaps.Clear();
-        c.Additions.Clear();
         c.Dirty = true;
     }
 
@@ -80,7 +89,6 @@ public sealed partial class PhysicsWorld
         // Leaving forgets the overlaps without exits; a later return starts with fresh enters.
         c.Overlaps?.Clear();
         c.OverlapsNext?.Clear();
-        c.Additions?.Clear();
     }
 
     private void AddMover(Collider c)
@@ -222,10 +230,13 @@ public sealed partial class PhysicsWorld
                 // A zone that moved finds all its overlaps itself.
                 if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
                 {
-                    zone.Additions!.Add(new TriggerContact(mover.JoinId, mover));
+                    _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
                 }
             }
         }
+
+        _additions.Sort(_additionOrder);
+        var nextAddition = 0;
 
         foreach (var zone in _triggers)
         {
@@ -254,17 +265,23 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                foreach (var added in zone.Additions!)
+                while (nextAddition < _additions.Count && _additions[nextAddition].Zone.JoinId < zone.JoinId)
                 {
-                    InsertSorted(next, added);
+                    nextAddition++;
+                }
+
+                for (; nextAddition < _additions.Count && _additions[nextAddition].Zone == zone; nextAddition++)
+                {
+                    InsertSorted(next, _additions[nextAddition].Contact);
                 }
             }
 
-            zone.Additions!.Clear();
             QueueEvents(zone, previous, next);
             zone.Overlaps = next;
             zone.OverlapsNext = previous;
         }
+
+        _additions.Clear();
     }
 
     /// <summary>True when <paramref name="other"/>, which moves with a body, overlaps <paramref name="zone"/> and is not part of the zone's own body.</summary>

@@ -155,6 +155,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _movers.Clear();
         _moved.Clear();
         _found.Clear();
+        _additions.Clear();
         _zoneGrid.Clear();
     }
 

@@ -14,8 +14,17 @@ internal sealed class ZoneGrid
     private const int BUCKETS = 512;
     private const int MAX_CELLS = 64;
 
-    private readonly List<Collider>?[] _buckets = new List<Collider>?[BUCKETS];
+    private readonly List<Collider>[] _buckets = new List<Collider>[BUCKETS];
     private readonly List<Collider> _wide = [];
+
+    public ZoneGrid()
+    {
+        // Made at once, so that a zone walking into new cells (the thief's) allocates nothing.
+        for (var i = 0; i < BUCKETS; i++)
+        {
+            _buckets[i] = new List<Collider>(4);
+        }
+    }
 
     /// <summary>The cells a zone was filed under (inclusive ranges), or none while it is not filed.</summary>
     internal readonly record struct Cells(bool Filed, bool Wide, int X0, int Z0, int X1, int Z1);
@@ -36,7 +45,7 @@ internal sealed class ZoneGrid
         {
             for (var z = cells.Z0; z <= cells.Z1; z++)
             {
-                (_buckets[Bucket(x, z)] ??= []).Add(zone);
+                _buckets[Bucket(x, z)].Add(zone);
             }
         }
     }
@@ -60,7 +69,7 @@ internal sealed class ZoneGrid
         {
             for (var z = cells.Z0; z <= cells.Z1; z++)
             {
-                _buckets[Bucket(x, z)]!.Remove(zone);
+                _buckets[Bucket(x, z)].Remove(zone);
             }
         }
     }
@@ -83,12 +92,9 @@ internal sealed class ZoneGrid
             // A query box this large reads every bucket.
             foreach (var bucket in _buckets)
             {
-                if (bucket is not null)
+                foreach (var zone in bucket)
                 {
-                    foreach (var zone in bucket)
-                    {
-                        Take(zone, box, mark, found);
-                    }
+                    Take(zone, box, mark, found);
                 }
             }
 
@@ -99,12 +105,9 @@ internal sealed class ZoneGrid
         {
             for (var z = cells.Z0; z <= cells.Z1; z++)
             {
-                if (_buckets[Bucket(x, z)] is { } bucket)
+                foreach (var zone in _buckets[Bucket(x, z)])
                 {
-                    foreach (var zone in bucket)
-                    {
-                        Take(zone, box, mark, found);
-                    }
+                    Take(zone, box, mark, found);
                 }
             }
         }
@@ -112,7 +115,11 @@ internal sealed class ZoneGrid
 
     public void Clear()
     {
-        Array.Clear(_buckets);
+        foreach (var bucket in _buckets)
+        {
+            bucket.Clear();
+        }
+
         _wide.Clear();
     }
 
