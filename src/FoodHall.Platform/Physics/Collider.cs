@@ -55,6 +55,12 @@ public abstract class Collider : Component
     [NonSerialized] internal int MovedStep;
     [NonSerialized] internal int ZoneMovedStep;
 
+    // For a collider that moves with a body: the zones near it as of its last look into the grid,
+    // the box it looked in and the grid's version then.
+    [NonSerialized] internal List<Collider>? Nearby;
+    [NonSerialized] internal JBoundingBox NearbyBox;
+    [NonSerialized] internal int NearbyVersion;
+
     // The last grid query that found this zone, and the cells the zone sits in.
     [NonSerialized] internal int QueryMark;
     [NonSerialized] internal ZoneGrid.Cells GridCells;

@@ -10,6 +10,9 @@ public sealed partial class PhysicsWorld
     // A margin around every box, so that the exact test decides shapes that all but touch.
     private const float BOUNDS_MARGIN = 0.01f;
 
+    // How far a collider may move before it looks into the grid again (while the grid stays as it was).
+    private const float NEARBY_SLACK = 0.5f;
+
     // The quick test decides only shapes at least this far apart or this deep into each other;
     // nearer to touching, the physics library's exact test does.
     private const float SURE_GAP = 1e-3f;
@@ -17,12 +20,15 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = [];
     private readonly List<TriggerEvent> _events = [];
 
-    // Every collider that moves with a body (in no order), those of them that moved this step, and
-    // the zones one grid query found.
+    // Every collider that moves with a body (in no order), and those of them that moved this step.
     private readonly List<Collider> _movers = [];
     private readonly List<Collider> _moved = [];
-    private readonly List<Collider> _found = [];
     private readonly List<Addition> _additions = [];
+
+    // Zones that move with a body, looked at by every collider that moved (they are few and
+    // would change the grid every step), and spare lists of nearby zones.
+    private readonly List<Collider> _bodyZones = [];
+    private readonly Stack<List<Collider>> _spareLists = new();
     private readonly ZoneGrid _zoneGrid = new();
     private int _queryMark;
 
@@ -114,6 +120,12 @@ public sealed partial class PhysicsWorld
         last.MoverIndex = index;
         _movers.RemoveAt(_movers.Count - 1);
         c.MoverIndex = -1;
+        if (c.Nearby is { } nearby)
+        {
+            nearby.Clear();
+            _spareLists.Push(nearby);
+            c.Nearby = null;
+        }
     }
 
     /// <summary>The pose its shape is tested at: its body's, or for a static zone its own.</summary>
@@ -193,13 +205,26 @@ public sealed partial class PhysicsWorld
     {
         _events.Clear();
         var step = _stepNumber;
+        _bodyZones.Clear();
         foreach (var zone in _triggers)
         {
             if (zone.Dirty || (zone.Owner is { } owner && owner.MovedStep == step))
             {
                 zone.ZoneMovedStep = step;
                 UpdateBounds(zone);
-                _zoneGrid.Insert(zone);
+                if (zone.Owner is null)
+                {
+                    _zoneGrid.Insert(zone);
+                }
+                else
+                {
+                    _zoneGrid.Remove(zone);
+                }
+            }
+
+            if (zone.Owner is not null)
+            {
+                _bodyZones.Add(zone);
             }
         }
 
@@ -223,16 +248,19 @@ public sealed partial class PhysicsWorld
 
         foreach (var mover in _moved)
         {
-            _found.Clear();
-            _zoneGrid.Query(mover.Bounds, ++_queryMark, _found);
-            foreach (var zone in _found)
+            // The zones near it, from the grid when it left the box of its last look or the grid changed.
+            if (mover.Nearby is not { } nearby || mover.NearbyVersion != _zoneGrid.Version || !Inside(mover.Bounds, mover.NearbyBox))
             {
-                // A zone that moved finds all its overlaps itself.
-                if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
-                {
-                    _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
-                }
+                nearby = mover.Nearby ??= _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                nearby.Clear();
+                var slack = new JVector(NEARBY_SLACK, NEARBY_SLACK, NEARBY_SLACK);
+                mover.NearbyBox = new JBoundingBox(mover.Bounds.Min - slack, mover.Bounds.Max + slack);
+                mover.NearbyVersion = _zoneGrid.Version;
+                _zoneGrid.Query(mover.NearbyBox, ++_queryMark, nearby);
             }
+
+            AddOverlaps(mover, nearby, step);
+            AddOverlaps(mover, _bodyZones, step);
         }
 
         _additions.Sort(_additionOrder);
@@ -283,6 +311,22 @@ public sealed partial class PhysicsWorld
 
         _additions.Clear();
     }
+
+    private void AddOverlaps(Collider mover, List<Collider> zones, int step)
+    {
+        foreach (var zone in zones)
+        {
+            // A zone that moved finds all its overlaps itself.
+            if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
+            {
+                _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
+            }
+        }
+    }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
 
     /// <summary>True when <paramref name="other"/>, which moves with a body, overlaps <paramref name="zone"/> and is not part of the zone's own body.</summary>
     private static bool IsCandidate(Collider zone, Collider other)

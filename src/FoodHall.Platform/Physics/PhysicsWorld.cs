@@ -154,8 +154,9 @@ public sealed partial class PhysicsWorld : IDisposable
         _events.Clear();
         _movers.Clear();
         _moved.Clear();
-        _found.Clear();
         _additions.Clear();
+        _bodyZones.Clear();
+        _spareLists.Clear();
         _zoneGrid.Clear();
     }
 

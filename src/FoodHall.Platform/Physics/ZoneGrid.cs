@@ -26,6 +26,9 @@ internal sealed class ZoneGrid
         }
     }
 
+    /// <summary>Changes whenever a zone is filed, moved or taken out.</summary>
+    public int Version { get; private set; }
+
     /// <summary>The cells a zone was filed under (inclusive ranges), or none while it is not filed.</summary>
     internal readonly record struct Cells(bool Filed, bool Wide, int X0, int Z0, int X1, int Z1);
 
@@ -33,6 +36,7 @@ internal sealed class ZoneGrid
     public void Insert(Collider zone)
     {
         Remove(zone);
+        Version++;
         var cells = CellsOf(zone.Bounds);
         zone.GridCells = cells;
         if (cells.Wide)
@@ -59,6 +63,7 @@ internal sealed class ZoneGrid
         }
 
         zone.GridCells = default;
+        Version++;
         if (cells.Wide)
         {
             _wide.Remove(zone);
@@ -121,6 +126,7 @@ internal sealed class ZoneGrid
         }
 
         _wide.Clear();
+        Version++;
     }
 
     private static void Take(Collider zone, in JBoundingBox box, int mark, List<Collider> found)
