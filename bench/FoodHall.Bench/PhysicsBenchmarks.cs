@@ -9,7 +9,8 @@ namespace FoodHall.Bench;
 /// <summary>
 /// One physics step of a full court: 200 walking characters (kinematic capsules moving every step),
 /// 100 trigger zones with a handler, 100 static boxes (a floor and counters) and 20 coins that were
-/// dropped on the floor. Budget: under 0.3 ms per step, no allocation.
+/// dropped on the floor (asleep by the time it is measured). Budget: under 20 µs per step, no
+/// allocation. Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks

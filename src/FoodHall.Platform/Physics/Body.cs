@@ -35,8 +35,9 @@ public enum BodyMotion
 /// <summary>
 /// A rigid body: the colliders on its object and below it move with it. A dynamic body is moved by
 /// the physics world and writes its pose back to the transform after each physics step; a kinematic
-/// body follows its transform (each step it gets the velocity that takes it to the transform's pose)
-/// and takes part in no contacts, so walking characters pass through each other and the player.
+/// body follows its transform (each step it takes the transform's pose, with the velocity that
+/// covered the way) and takes part in no contacts, so walking characters pass through each other
+/// and the player.
 /// It joins the world when active and enabled and leaves it when it stops being so.
 /// Units: world units, seconds, kilograms, radians per second.
 /// </summary>
@@ -55,7 +56,15 @@ public sealed class Body : Component
     [NonSerialized] private Vector3 _angularVelocity;
 
     [NonSerialized] internal PhysicsWorld? World;
+
+    // The physics library's body, for a dynamic body only; a kinematic body keeps its pose here.
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? Rigid;
+    [NonSerialized] internal Vector3 KinematicPosition;
+    [NonSerialized] internal Quaternion KinematicRotation;
+    [NonSerialized] internal Vector3 KinematicVelocity;
+    [NonSerialized] internal Vector3 KinematicAngularVelocity;
+    [NonSerialized] internal float RestTime;
+    [NonSerialized] internal int MovedStep;
     [NonSerialized] internal readonly List<Collider> Colliders = [];
     [NonSerialized] internal int PoseStamp;
     [NonSerialized] internal Vector3? PendingPosition;
@@ -178,13 +187,14 @@ public sealed class Body : Component
     /// <summary>Linear velocity in world units per second (for a kinematic body: the velocity of its last step).</summary>
     public Vector3 Velocity
     {
-        get => IsLive ? Rigid!.Velocity : _velocity;
+        get => !IsLive ? _velocity : Rigid is { } rigid ? rigid.Velocity : KinematicVelocity;
         set
         {
             _velocity = value;
-            if (IsLive && !_isKinematic)
+            if (IsLive && !_isKinematic && Rigid is { } rigid)
             {
-                Rigid!.Velocity = value;
+                rigid.Velocity = value;
+                World!.Disturb();
             }
         }
     }
@@ -192,30 +202,34 @@ public sealed class Body : Component
     /// <summary>Angular velocity in radians per second about the world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => IsLive ? Rigid!.AngularVelocity : _angularVelocity;
+        get => !IsLive ? _angularVelocity : Rigid is { } rigid ? rigid.AngularVelocity : KinematicAngularVelocity;
         set
         {
             _angularVelocity = value;
-            if (IsLive && !_isKinematic)
+            if (IsLive && !_isKinematic && Rigid is { } rigid)
             {
-                Rigid!.AngularVelocity = value;
+                rigid.AngularVelocity = value;
+                World!.Disturb();
             }
         }
     }
 
     /// <summary>World position of the body: the physics pose while in the world, else the transform's.</summary>
-    public Vector3 Position => IsLive ? Rigid!.Position : Transform.Position;
+    public Vector3 Position => !IsLive ? Transform.Position : Rigid is { } rigid ? rigid.Position : KinematicPosition;
 
     /// <summary>World rotation of the body: the physics pose while in the world, else the transform's.</summary>
-    public Quaternion Rotation => IsLive ? Rigid!.Orientation : Transform.Rotation;
+    public Quaternion Rotation => !IsLive ? Transform.Rotation : Rigid is { } rigid ? rigid.Orientation : KinematicRotation;
 
     /// <summary>True while the body is part of the physics world.</summary>
     public bool IsInWorld => IsLive;
 
-    /// <summary>False once the body came to rest and the world stopped simulating it.</summary>
-    public bool IsAwake => IsLive && Rigid!.IsActive;
+    /// <summary>
+    /// False once the body came to rest and the world stopped simulating it; a kinematic body rests
+    /// after a second without moving or turning.
+    /// </summary>
+    public bool IsAwake => IsLive && (Rigid is { } rigid ? rigid.IsActive : RestTime < PhysicsWorld.KINEMATIC_REST_TIME);
 
-    private bool IsLive => Rigid is not null && World is { IsDisposed: false };
+    private bool IsLive => World is { IsDisposed: false };
 
     /// <summary>
     /// Applies <paramref name="vector"/> to a dynamic body: a force over the next step, an impulse or
@@ -230,8 +244,9 @@ public sealed class Body : Component
 
         switch (mode)
         {
-            case ForceMode.Force when IsLive:
-                Rigid!.AddForce(vector);
+            case ForceMode.Force when IsLive && Rigid is not null:
+                Rigid.AddForce(vector);
+                World!.Disturb();
                 break;
             case ForceMode.Force:
                 break;
@@ -267,8 +282,8 @@ public sealed class Body : Component
     {
         if (IsLive)
         {
-            _velocity = Rigid!.Velocity;
-            _angularVelocity = Rigid.AngularVelocity;
+            _velocity = Velocity;
+            _angularVelocity = AngularVelocity;
         }
 
         World?.RemoveBody(this);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
 
@@ -27,6 +28,42 @@ public abstract class Collider : Component
     [NonSerialized] internal bool InTriggerList;
     [NonSerialized] internal List<TriggerContact>? Overlaps;
     [NonSerialized] internal List<TriggerContact>? OverlapsNext;
+
+    // Scenery (solid or a static zone): kept in the world's list of statics.
+    [NonSerialized] internal bool IsScenery;
+
+    // The pose of a static zone (its centre and turn), which is not in the physics library.
+    [NonSerialized] internal Vector3 ZonePosition;
+    [NonSerialized] internal Quaternion ZoneRotation;
+
+    // The world box around the shape, with a small margin, as of the last time it moved; the
+    // world place of the form's own frame and the way back from its turn; the ends of the core
+    // segment of a sphere or capsule.
+    [NonSerialized] internal JBoundingBox Bounds;
+    [NonSerialized] internal Vector3 FormCentre;
+    [NonSerialized] internal Quaternion FormInverse;
+    [NonSerialized] internal Vector3 CoreA;
+    [NonSerialized] internal Vector3 CoreB;
+
+    // Pose or shape changed since the last overlaps were found.
+    [NonSerialized] internal bool Dirty;
+
+    // Place in the world's list of colliders that move with a body, or -1.
+    [NonSerialized] internal int MoverIndex = -1;
+
+    // The step in which it last moved (as a collider with a body) or moved as a zone.
+    [NonSerialized] internal int MovedStep;
+    [NonSerialized] internal int ZoneMovedStep;
+
+    // For a collider that moves with a body: the zones near it as of its last look into the grid,
+    // the box it looked in and the grid's version then.
+    [NonSerialized] internal List<Collider>? Nearby;
+    [NonSerialized] internal JBoundingBox NearbyBox;
+    [NonSerialized] internal int NearbyVersion;
+
+    // The last grid query that found this zone, and the cells the zone sits in.
+    [NonSerialized] internal int QueryMark;
+    [NonSerialized] internal ZoneGrid.Cells GridCells;
 
     /// <summary>A trigger takes no part in contacts; it reports overlapping bodies instead.</summary>
     public bool IsTrigger
@@ -64,6 +101,12 @@ public abstract class Collider : Component
 
     /// <summary>Makes the shape for a world scale of <paramref name="scale"/>; one fresh instance per call.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
+
+    /// <summary>The same shape as <see cref="CreateShape"/> makes, as plain numbers for quick overlap tests.</summary>
+    internal abstract ShapeForm CreateForm(Vector3 scale);
+
+    // The shape as numbers, placed in the frame the collider is posed in.
+    [NonSerialized] internal ShapeForm Form;
 
     /// <summary>Called by setters of sizes: a collider already in the world gets a new shape.</summary>
     protected void ShapeChanged() => World?.RebuildShape(this);
@@ -107,6 +150,9 @@ public sealed class BoxCollider : Collider
     }
 
     internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(Vector3.Abs(_size * scale));
+
+    internal override ShapeForm CreateForm(Vector3 scale) =>
+        new(FormKind.Box, Vector3.Abs(_size * scale) * 0.5f, 0f, 0f, Vector3.Zero, Quaternion.Identity);
 }
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Collider.Center"/>.</summary>
@@ -130,6 +176,9 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new SphereShape(_radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)));
+
+    internal override ShapeForm CreateForm(Vector3 scale) =>
+        new(FormKind.Sphere, Vector3.Zero, _radius * MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z)), 0f, Vector3.Zero, Quaternion.Identity);
 }
 
 /// <summary>An upright capsule (axis along local Y) of <see cref="Radius"/> and total <see cref="Height"/>.</summary>
@@ -173,6 +222,13 @@ public sealed class CapsuleCollider : Collider
         // A capsule shorter than its two caps is a sphere-like capsule with no straight part.
         return new CapsuleShape(radius, MathF.Max(0f, height - 2f * radius));
     }
+
+    internal override ShapeForm CreateForm(Vector3 scale)
+    {
+        var radius = _radius * MaxAbs(scale.X, scale.Z);
+        var height = _height * MathF.Abs(scale.Y);
+        return new ShapeForm(FormKind.Capsule, Vector3.Zero, radius, MathF.Max(0f, height - 2f * radius) * 0.5f, Vector3.Zero, Quaternion.Identity);
+    }
 }
 
 /// <summary>An upright cylinder (axis along local Y) of <see cref="Radius"/> and <see cref="Height"/>.</summary>
@@ -211,6 +267,9 @@ public sealed class CylinderCollider : Collider
 
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new CylinderShape(_height * MathF.Abs(scale.Y), _radius * MaxAbs(scale.X, scale.Z));
+
+    internal override ShapeForm CreateForm(Vector3 scale) =>
+        new(FormKind.Cylinder, Vector3.Zero, _radius * MaxAbs(scale.X, scale.Z), _height * MathF.Abs(scale.Y) * 0.5f, Vector3.Zero, Quaternion.Identity);
 }
 
 /// <summary>One collider overlapping a trigger zone, with the join number it had when it was seen.</summary>

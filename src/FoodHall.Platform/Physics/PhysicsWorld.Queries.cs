@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
 
@@ -26,13 +27,43 @@ public sealed partial class PhysicsWorld
 
         var unit = direction / length;
         _rayMask = layerMask;
+        Collider? nearest = null;
+        var reach = maxDistance;
         var found = _world.DynamicTree.RayCast(origin, unit, maxDistance, _rayFilter, null, out var proxy, out var normal, out var lambda);
-        if (!found || proxy is not RigidBodyShape shape || !_byShape.TryGetValue(shape, out var collider))
+        if (found && proxy is RigidBodyShape shape && _byShape.TryGetValue(shape, out var collider))
+        {
+            nearest = collider;
+            reach = lambda;
+        }
+
+        // Kinematic bodies are not in the library's tree: their solid colliders are tested one by one.
+        JVector from = origin;
+        JVector along = unit;
+        foreach (var c in _movers)
+        {
+            if (c.Owner!.Rigid is not null || c.IsTrigger || (layerMask & (1 << c.SceneObject.Layer)) == 0 ||
+                !c.Bounds.RayIntersect(from, along, out var enter) || enter > reach)
+            {
+                continue;
+            }
+
+            PoseOf(c, out var position, out var rotation);
+            JQuaternion turn = rotation;
+            JVector at = position;
+            if (NarrowPhase.RayCast(c.Shape!, turn, at, from, along, out var distance, out var surface) && distance < reach)
+            {
+                nearest = c;
+                reach = distance;
+                normal = surface;
+            }
+        }
+
+        if (nearest is null)
         {
             return false;
         }
 
-        hit = new RaycastHit(origin + (unit * lambda), normal, lambda, collider);
+        hit = new RaycastHit(origin + (unit * reach), normal, reach, nearest);
         return true;
     }
 

@@ -1,15 +1,36 @@
+using System.Numerics;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // A margin around every box, so that the exact test decides shapes that all but touch.
+    private const float BOUNDS_MARGIN = 0.01f;
+
+    // How far a collider may move before it looks into the grid again (while the grid stays as it was).
+    private const float NEARBY_SLACK = 0.5f;
+
+    // The quick test decides only shapes at least this far apart or this deep into each other;
+    // nearer to touching, the physics library's exact test does.
+    private const float SURE_GAP = 1e-3f;
+
     private readonly List<Collider> _triggers = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
     private readonly List<TriggerEvent> _events = [];
+
+    // Every collider that moves with a body (in no order), and those of them that moved this step.
+    private readonly List<Collider> _movers = [];
+    private readonly List<Collider> _moved = [];
+    private readonly List<Addition> _additions = [];
+
+    // Zones that move with a body, looked at by every collider that moved (they are few and
+    // would change the grid every step), and spare lists of nearby zones.
+    private readonly List<Collider> _bodyZones = [];
+    private readonly Stack<List<Collider>> _spareLists = new();
+    private readonly ZoneGrid _zoneGrid = new();
+    private int _queryMark;
 
     private enum TriggerEventKind
     {
@@ -20,10 +41,15 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider Zone, int ZoneId, Collider Other, int OtherId);
 
-    private readonly struct CandidateSink(List<IDynamicTreeProxy> list) : ISink<IDynamicTreeProxy>
+    /// <summary>A collider that moved this step and now overlaps a zone that did not move.</summary>
+    private readonly record struct Addition(Collider Zone, TriggerContact Contact);
+
+    /// <summary>Additions in the order they are used: zone by zone in join order, each zone's in the order its colliders joined.</summary>
+    private static readonly Comparison<Addition> _additionOrder = (a, b) =>
     {
-        public void Add(in IDynamicTreeProxy item) => list.Add(item);
-    }
+        var byZone = a.Zone.JoinId.CompareTo(b.Zone.JoinId);
+        return byZone != 0 ? byZone : a.Contact.JoinId.CompareTo(b.Contact.JoinId);
+    };
 
     /// <summary>Number of trigger zones in the world.</summary>
     public int TriggerCount => _triggers.Count;
@@ -53,6 +79,7 @@ public sealed partial class PhysicsWorld
         c.Overlaps ??= [];
         c.OverlapsNext ??= [];
         c.Overlaps.Clear();
+        c.Dirty = true;
     }
 
     private void LeaveTriggers(Collider c)
@@ -63,58 +90,332 @@ public sealed partial class PhysicsWorld
         }
 
         _triggers.Remove(c);
+        _zoneGrid.Remove(c);
         c.InTriggerList = false;
         // Leaving forgets the overlaps without exits; a later return starts with fresh enters.
         c.Overlaps?.Clear();
         c.OverlapsNext?.Clear();
     }
 
+    private void AddMover(Collider c)
+    {
+        if (c.MoverIndex < 0)
+        {
+            c.MoverIndex = _movers.Count;
+            _movers.Add(c);
+        }
+    }
+
+    private void RemoveMover(Collider c)
+    {
+        var index = c.MoverIndex;
+        if (index < 0)
+        {
+            return;
+        }
+
+        // The list has no order: the last one takes the free place.
+        var last = _movers[^1];
+        _movers[index] = last;
+        last.MoverIndex = index;
+        _movers.RemoveAt(_movers.Count - 1);
+        c.MoverIndex = -1;
+        if (c.Nearby is { } nearby)
+        {
+            nearby.Clear();
+            _spareLists.Push(nearby);
+            c.Nearby = null;
+        }
+    }
+
+    /// <summary>The pose its shape is tested at: its body's, or for a static zone its own.</summary>
+    private static void PoseOf(Collider c, out Vector3 position, out Quaternion rotation)
+    {
+        if (c.Owner is { } body)
+        {
+            if (body.Rigid is { } rigid)
+            {
+                position = rigid.Position;
+                rotation = rigid.Orientation;
+            }
+            else
+            {
+                position = body.KinematicPosition;
+                rotation = body.KinematicRotation;
+            }
+
+            return;
+        }
+
+        position = c.ZonePosition;
+        rotation = c.ZoneRotation;
+    }
+
+    /// <summary>
+    /// The collider's world box (with a margin) and the frames the quick test reads: where the
+    /// form's own frame sits and, for a sphere or capsule, the ends of its core segment.
+    /// </summary>
+    private static void UpdateBounds(Collider c)
+    {
+        if (c.Shape is not { } shape || c.StaticBody is not null)
+        {
+            return;
+        }
+
+        PoseOf(c, out var position, out var rotation);
+        var form = c.Form;
+        c.FormCentre = position + Vector3.Transform(form.Offset, rotation);
+        var turn = rotation * form.Turn;
+        c.FormInverse = Quaternion.Conjugate(turn);
+        var margin = new Vector3(BOUNDS_MARGIN);
+        if (form.Kind is FormKind.Sphere or FormKind.Capsule)
+        {
+            var axis = Vector3.Transform(Vector3.UnitY, turn) * form.HalfHeight;
+            c.CoreA = c.FormCentre - axis;
+            c.CoreB = c.FormCentre + axis;
+            var reach = new Vector3(form.Radius) + margin;
+            c.Bounds = new JBoundingBox(Vector3.Min(c.CoreA, c.CoreB) - reach, Vector3.Max(c.CoreA, c.CoreB) + reach);
+            return;
+        }
+
+        JQuaternion orientation = rotation;
+        JVector at = position;
+        shape.CalculateBoundingBox(orientation, at, out var box);
+        c.Bounds = new JBoundingBox((Vector3)box.Min - margin, (Vector3)box.Max + margin);
+    }
+
+    private static bool BoundsMeet(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
+        a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
+        a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
     /// <summary>
     /// Finds what overlaps each trigger zone and queues the events of the step: zone by zone in the
     /// order the zones joined the world; for each zone first its exits, then an enter (new overlap) or
     /// a stay (continued overlap) for each overlapping collider, in the order those colliders joined.
     /// Only colliders that move with a body count; static scenery never touches a zone.
+    /// <para>
+    /// Overlaps only change where something moved: a zone that moved (or joined, or changed shape) is
+    /// tested against every collider that moves with a body; any other zone keeps the overlaps of the
+    /// last step with colliders that stood still, and learns of the colliders that moved from their
+    /// own look into the grid of zones.
+    /// </para>
     /// </summary>
     private void FindOverlaps()
     {
         _events.Clear();
-        var sink = new CandidateSink(_candidates);
-        var tree = _world.DynamicTree;
+        var step = _stepNumber;
+        _bodyZones.Clear();
         foreach (var zone in _triggers)
         {
-            var zoneShape = zone.Shape!;
-            var zoneBody = zoneShape.RigidBody;
-            var next = zone.OverlapsNext!;
-            next.Clear();
-            _candidates.Clear();
-            var box = zoneShape.WorldBoundingBox;
-            tree.Query(ref sink, in box);
-            foreach (var proxy in _candidates)
+            if (zone.Dirty || (zone.Owner is { } owner && owner.MovedStep == step))
             {
-                if (proxy is not RigidBodyShape shape || shape == zoneShape || shape.RigidBody == zoneBody ||
-                    !_byShape.TryGetValue(shape, out var other) || other.Owner is null)
+                zone.ZoneMovedStep = step;
+                UpdateBounds(zone);
+                if (zone.Owner is null)
                 {
-                    continue;
+                    _zoneGrid.Insert(zone);
                 }
-
-                if (Overlaps(zoneShape, shape))
+                else
                 {
-                    InsertSorted(next, new TriggerContact(other.JoinId, other));
+                    _zoneGrid.Remove(zone);
                 }
             }
 
+            if (zone.Owner is not null)
+            {
+                _bodyZones.Add(zone);
+            }
+        }
+
+        _moved.Clear();
+        foreach (var mover in _movers)
+        {
+            if (mover.Dirty || mover.Owner!.MovedStep == step)
+            {
+                mover.MovedStep = step;
+                UpdateBounds(mover);
+                _moved.Add(mover);
+            }
+
+            mover.Dirty = false;
+        }
+
+        foreach (var zone in _triggers)
+        {
+            zone.Dirty = false;
+        }
+
+        foreach (var mover in _moved)
+        {
+            // The zones near it, from the grid when it left the box of its last look or the grid changed.
+            if (mover.Nearby is not { } nearby || mover.NearbyVersion != _zoneGrid.Version || !Inside(mover.Bounds, mover.NearbyBox))
+            {
+                nearby = mover.Nearby ??= _spareLists.Count > 0 ? _spareLists.Pop() : [];
+                nearby.Clear();
+                var slack = new JVector(NEARBY_SLACK, NEARBY_SLACK, NEARBY_SLACK);
+                mover.NearbyBox = new JBoundingBox(mover.Bounds.Min - slack, mover.Bounds.Max + slack);
+                mover.NearbyVersion = _zoneGrid.Version;
+                _zoneGrid.Query(mover.NearbyBox, ++_queryMark, nearby);
+            }
+
+            AddOverlaps(mover, nearby, step);
+            AddOverlaps(mover, _bodyZones, step);
+        }
+
+        _additions.Sort(_additionOrder);
+        var nextAddition = 0;
+
+        foreach (var zone in _triggers)
+        {
+            var next = zone.OverlapsNext!;
             var previous = zone.Overlaps!;
+            next.Clear();
+            if (zone.ZoneMovedStep == step)
+            {
+                foreach (var mover in _movers)
+                {
+                    if (IsCandidate(zone, mover))
+                    {
+                        InsertSorted(next, new TriggerContact(mover.JoinId, mover));
+                    }
+                }
+            }
+            else
+            {
+                // Still together: the same collider, still moving with a body, that did not move.
+                foreach (var was in previous)
+                {
+                    var other = was.Other;
+                    if (other.World == this && other.JoinId == was.JoinId && other.MoverIndex >= 0 && other.MovedStep != step)
+                    {
+                        next.Add(was);
+                    }
+                }
+
+                while (nextAddition < _additions.Count && _additions[nextAddition].Zone.JoinId < zone.JoinId)
+                {
+                    nextAddition++;
+                }
+
+                for (; nextAddition < _additions.Count && _additions[nextAddition].Zone == zone; nextAddition++)
+                {
+                    InsertSorted(next, _additions[nextAddition].Contact);
+                }
+            }
+
             QueueEvents(zone, previous, next);
             zone.Overlaps = next;
             zone.OverlapsNext = previous;
         }
+
+        _additions.Clear();
     }
 
-    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    private void AddOverlaps(Collider mover, List<Collider> zones, int step)
     {
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        return NarrowPhase.Overlap(a, b, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+        foreach (var zone in zones)
+        {
+            // A zone that moved finds all its overlaps itself.
+            if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
+            {
+                _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
+            }
+        }
+    }
+
+    private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
+        inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
+        inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
+
+    /// <summary>True when <paramref name="other"/>, which moves with a body, overlaps <paramref name="zone"/> and is not part of the zone's own body.</summary>
+    private static bool IsCandidate(Collider zone, Collider other)
+    {
+        if (other == zone || (zone.Owner is { } owner && other.Owner == owner) || !BoundsMeet(zone.Bounds, other.Bounds))
+        {
+            return false;
+        }
+
+        PoseOf(zone, out var zonePosition, out var zoneRotation);
+        PoseOf(other, out var otherPosition, out var otherRotation);
+        if (other.Form.Kind is FormKind.Sphere or FormKind.Capsule &&
+            QuickOverlap(zone.Form, zone.FormCentre, zone.FormInverse, other.CoreA, other.CoreB, other.Form.Radius) is { } sure)
+        {
+            return sure;
+        }
+
+        JQuaternion zoneTurn = zoneRotation;
+        JQuaternion otherTurn = otherRotation;
+        JVector zoneAt = zonePosition;
+        JVector otherAt = otherPosition;
+        return NarrowPhase.Overlap(zone.Shape!, other.Shape!, zoneTurn, otherTurn, zoneAt, otherAt);
+    }
+
+    /// <summary>
+    /// Whether a sphere or capsule (<paramref name="other"/>) overlaps a zone of any form, when that
+    /// is sure; none when they all but touch, or for other forms. A point of the capsule's core
+    /// segment nearer the zone than its radius is proof of overlap; a plane between them, found
+    /// through the nearest of a few points of the core, is proof that they are apart.
+    /// </summary>
+    internal static bool? QuickOverlap(in ShapeForm zone, Vector3 zonePosition, Quaternion zoneRotation, in ShapeForm other, Vector3 otherPosition, Quaternion otherRotation)
+    {
+        if (other.Kind is not (FormKind.Sphere or FormKind.Capsule))
+        {
+            return null;
+        }
+
+        var zoneCentre = zonePosition + Vector3.Transform(zone.Offset, zoneRotation);
+        var inverse = Quaternion.Conjugate(zoneRotation * zone.Turn);
+        var centre = otherPosition + Vector3.Transform(other.Offset, otherRotation);
+        var axis = Vector3.Transform(Vector3.UnitY, otherRotation * other.Turn) * other.HalfHeight;
+        return QuickOverlap(zone, zoneCentre, inverse, centre - axis, centre + axis, other.Radius);
+    }
+
+    /// <summary>
+    /// The quick test for a zone whose own frame sits at <paramref name="zoneCentre"/> (world),
+    /// turned back to the world's axes by <paramref name="inverse"/>, and a core segment from
+    /// <paramref name="coreA"/> to <paramref name="coreB"/> (world) of <paramref name="radius"/>.
+    /// </summary>
+    private static bool? QuickOverlap(in ShapeForm zone, Vector3 zoneCentre, Quaternion inverse, Vector3 coreA, Vector3 coreB, float radius)
+    {
+        // Everything in the zone's own frame.
+        var a = Vector3.Transform(coreA - zoneCentre, inverse);
+        var b = Vector3.Transform(coreB - zoneCentre, inverse);
+
+        // The ends of the core, and its point nearest the zone's centre.
+        var ab = b - a;
+        var length2 = ab.LengthSquared();
+        var along = length2 > 0f ? Math.Clamp(-Vector3.Dot(a, ab) / length2, 0f, 1f) : 0f;
+        var best = a + (ab * along);
+        var nearest = zone.Closest(best);
+        var distance = Vector3.Distance(best, nearest);
+        Nearer(zone, a, ref best, ref nearest, ref distance);
+        Nearer(zone, b, ref best, ref nearest, ref distance);
+        if (distance < radius - SURE_GAP)
+        {
+            return true;
+        }
+
+        if (!(distance > 0f))
+        {
+            return null;
+        }
+
+        var n = (best - nearest) / distance;
+        var low = MathF.Min(Vector3.Dot(n, a), Vector3.Dot(n, b)) - radius;
+        return low - zone.Reach(n) > SURE_GAP ? false : null;
+    }
+
+    private static void Nearer(in ShapeForm zone, Vector3 p, ref Vector3 best, ref Vector3 nearest, ref float distance)
+    {
+        var q = zone.Closest(p);
+        var d = Vector3.Distance(p, q);
+        if (d < distance)
+        {
+            best = p;
+            nearest = q;
+            distance = d;
+        }
     }
 
     private static void InsertSorted(List<TriggerContact> list, TriggerContact contact)

@@ -9,16 +9,25 @@ using Jitter2.LinearMath;
 namespace FoodHall.Platform.Physics;
 
 /// <summary>
-/// The physics of one engine: bodies, colliders, trigger zones and ray casts, on one Jitter2 world
-/// solved in its deterministic mode on the calling thread. Colliders and bodies join it when they
-/// become active and enabled and leave it when they stop being so. The engine steps it once per
-/// fixed step (0.02 s of game time), after the physics-step handlers; each step moves the bodies,
-/// then raises the trigger events of the step (see <see cref="Step"/>).
+/// The physics of one engine: bodies, colliders, trigger zones and ray casts. Colliders and bodies
+/// join it when they become active and enabled and leave it when they stop being so. The engine
+/// steps it once per fixed step (0.02 s of game time), after the physics-step handlers; each step
+/// moves the bodies, then raises the trigger events of the step (see <see cref="Step"/>).
+/// <para>
+/// Only what takes part in contacts lives in the Jitter2 world (solved in its deterministic mode on
+/// the calling thread): dynamic bodies with their colliders, and solid scenery. Kinematic bodies
+/// make no contacts, so they and their colliders are kept here, posed from their transforms, and
+/// so are static trigger zones; the world is not stepped at all while it holds no dynamic body.
+/// Trigger overlaps are found from a grid of zones that only colliders that moved look into.
+/// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IDisposable
 {
     // A kinematic body that has to cover more than this in one step was placed, not walked: it jumps.
     private const float TELEPORT_DISTANCE = 2f;
+
+    // A kinematic body that has not moved for this long counts as asleep, as the physics library's own would.
+    internal const float KINEMATIC_REST_TIME = 1f;
 
     private readonly Engine _engine;
     private readonly World _world;
@@ -26,6 +35,11 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _statics = [];
     private int _joinCounter;
+    private int _dynamicCount;
+    private int _stepNumber;
+
+    // Something was done to a dynamic body or to solid scenery since the last step.
+    private bool _disturbed;
     private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -49,6 +63,7 @@ public sealed partial class PhysicsWorld : IDisposable
             if (!_disposed)
             {
                 _world.Gravity = value;
+                _disturbed = true;
             }
         }
     }
@@ -61,9 +76,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>
     /// One physics step of <paramref name="dt"/> seconds: static colliders follow their transforms,
-    /// kinematic bodies get the velocity that takes them to their transform's pose, pending moves are
-    /// applied, the world steps, dynamic bodies write their pose back to their transforms, and then
-    /// the trigger events of the step are raised (see <see cref="RaiseTriggerEvents"/>).
+    /// kinematic bodies take their transform's pose (or their pending move) and the velocity that
+    /// covers it, the dynamic bodies' pending moves are applied, the world steps when it holds a
+    /// dynamic body, dynamic bodies write their pose back to their transforms, and then the trigger
+    /// events of the step are raised (see <see cref="RaiseTriggerEvents"/>).
     /// </summary>
     internal void Step(float dt)
     {
@@ -77,12 +93,49 @@ public sealed partial class PhysicsWorld : IDisposable
             throw new ArgumentOutOfRangeException(nameof(dt), dt, "a physics step must last some time");
         }
 
+        _stepNumber++;
         SyncStatics();
         PrepareBodies(dt);
-        _world.Step(dt, multiThread: false);
+        if (NeedsSolving())
+        {
+            _world.Step(dt, multiThread: false);
+        }
+
+        _disturbed = false;
         FinishBodies();
         FindOverlaps();
         RaiseTriggerEvents();
+    }
+
+    /// <summary>Game code pushed, placed or reshaped a dynamic body, or moved solid scenery: the next step solves.</summary>
+    internal void Disturb() => _disturbed = true;
+
+    /// <summary>
+    /// The library's world is stepped only while a dynamic body is awake or something was done to
+    /// one (or to the scenery it may rest on) since the last step: with every dynamic body asleep
+    /// and left alone a step would move nothing.
+    /// </summary>
+    private bool NeedsSolving()
+    {
+        if (_dynamicCount == 0)
+        {
+            return false;
+        }
+
+        if (_disturbed)
+        {
+            return true;
+        }
+
+        foreach (var b in _bodies)
+        {
+            if (b.Rigid is { IsActive: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public void Dispose()
@@ -99,7 +152,12 @@ public sealed partial class PhysicsWorld : IDisposable
         _statics.Clear();
         _triggers.Clear();
         _events.Clear();
-        _candidates.Clear();
+        _movers.Clear();
+        _moved.Clear();
+        _additions.Clear();
+        _bodyZones.Clear();
+        _spareLists.Clear();
+        _zoneGrid.Clear();
     }
 
     // ---- joining and leaving -------------------------------------------------------------------
@@ -156,22 +214,19 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        var rigid = _world.CreateRigidBody();
-        rigid.Tag = b;
         b.World = this;
-        b.Rigid = rigid;
         var t = b.Transform;
-        rigid.Position = t.Position;
-        rigid.Orientation = t.Rotation;
-        Configure(b, rigid, first: true);
-        var (linear, angular) = b.StoredVelocity;
-        if (!b.IsKinematic)
+        if (b.IsKinematic)
         {
-            rigid.Velocity = linear;
-            rigid.AngularVelocity = angular;
+            PoseKinematic(b, t.Position, t.Rotation, Vector3.Zero, Vector3.Zero);
+        }
+        else
+        {
+            var (linear, angular) = b.StoredVelocity;
+            CreateRigid(b, t.Position, t.Rotation, linear, angular);
         }
 
-        b.PoseStamp = Stamp(t);
+        b.PoseStamp = t.WorldVersion;
         _bodies.Add(b);
 
         // Colliders below that joined first (as scenery or with an outer body) now move with this body.
@@ -195,14 +250,18 @@ public sealed partial class PhysicsWorld : IDisposable
 
         var rigid = b.Rigid;
         var colliders = b.Colliders.ToArray();
-        if (!_disposed && rigid is not null)
+        if (!_disposed)
         {
             foreach (var c in colliders)
             {
                 Detach(c);
             }
 
-            _world.Remove(rigid);
+            if (rigid is not null)
+            {
+                _world.Remove(rigid);
+                _dynamicCount--;
+            }
         }
 
         b.Colliders.Clear();
@@ -225,25 +284,83 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Applies the settings of a body component to its rigid body.</summary>
+    /// <summary>
+    /// Applies the settings of a body component: to its rigid body while it stays dynamic; a body
+    /// that turns kinematic leaves the physics library (keeping its pose and velocity), one that
+    /// turns dynamic joins it, and its colliders move along.
+    /// </summary>
     internal void ConfigureBody(Body b)
     {
-        if (!_disposed && b.World == this && b.Rigid is { } rigid)
+        if (_disposed || b.World != this)
         {
-            Configure(b, rigid, first: false);
+            return;
+        }
+
+        _disturbed = true;
+        if (b.Rigid is { } rigid && !b.IsKinematic)
+        {
+            Configure(b, rigid);
+            return;
+        }
+
+        if (b.Rigid is null == b.IsKinematic)
+        {
+            return;
+        }
+
+        var colliders = b.Colliders.ToArray();
+        foreach (var c in colliders)
+        {
+            Detach(c);
+        }
+
+        if (b.Rigid is { } leaving)
+        {
+            PoseKinematic(b, leaving.Position, leaving.Orientation, leaving.Velocity, leaving.AngularVelocity);
+            _world.Remove(leaving);
+            _dynamicCount--;
+            b.Rigid = null;
+        }
+        else
+        {
+            CreateRigid(b, b.KinematicPosition, b.KinematicRotation, b.KinematicVelocity, b.KinematicAngularVelocity);
+        }
+
+        b.PoseStamp = b.Transform.WorldVersion;
+        foreach (var c in colliders)
+        {
+            Attach(c, b);
         }
     }
 
-    private void Configure(Body b, RigidBody rigid, bool first)
+    private void CreateRigid(Body b, Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 angularVelocity)
     {
-        var motion = b.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var motionChanged = rigid.MotionType != motion;
-        if (motionChanged)
-        {
-            rigid.MotionType = motion;
-        }
+        _disturbed = true;
+        var rigid = _world.CreateRigidBody();
+        rigid.Tag = b;
+        b.Rigid = rigid;
+        rigid.Position = position;
+        rigid.Orientation = rotation;
+        Configure(b, rigid);
+        rigid.Velocity = velocity;
+        rigid.AngularVelocity = angularVelocity;
+        b.WrittenPosition = position;
+        b.WrittenRotation = rotation;
+        _dynamicCount++;
+    }
 
-        rigid.AffectedByGravity = b.UseGravity && !b.IsKinematic;
+    private static void PoseKinematic(Body b, Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 angularVelocity)
+    {
+        b.KinematicPosition = position;
+        b.KinematicRotation = rotation;
+        b.KinematicVelocity = velocity;
+        b.KinematicAngularVelocity = angularVelocity;
+        b.RestTime = 0f;
+    }
+
+    private static void Configure(Body b, RigidBody rigid)
+    {
+        rigid.AffectedByGravity = b.UseGravity;
         rigid.Damping = (b.LinearDamping, b.AngularDamping);
         rigid.Friction = b.Friction;
         rigid.Restitution = b.Restitution;
@@ -255,15 +372,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         rigid.SetMassInertia(b.Mass);
-        if (motionChanged && !first)
-        {
-            // The tree decides pairs once; fresh shapes make it decide again for the new kind of body.
-            foreach (var c in b.Colliders.ToArray())
-            {
-                Detach(c);
-                Attach(c, b);
-            }
-        }
     }
 
     private Body? FindOwner(Collider c)
@@ -272,7 +380,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             foreach (var component in o.Components)
             {
-                if (component is Body { Rigid: not null } body && body.World == this)
+                if (component is Body body && body.World == this)
                 {
                     return body;
                 }
@@ -285,22 +393,38 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Attach(Collider c, Body? owner)
     {
         var t = c.Transform;
-        RigidBodyShape shape;
         if (owner is not null)
         {
-            var rigid = owner.Rigid!;
-            shape = CreateBodyShape(c, owner);
-            // The pair filter reads the map and the owner, so both are set before the tree sees the shape.
+            var shape = CreateBodyShape(c, owner);
             c.Owner = owner;
             c.Shape = shape;
-            _byShape[shape] = c;
-            rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            rigid.SetMassInertia(owner.Mass);
+            if (owner.Rigid is { } rigid)
+            {
+                // The pair filter reads the map and the owner, so both are set before the tree sees the shape.
+                _byShape[shape] = c;
+                rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                rigid.SetMassInertia(owner.Mass);
+                _disturbed = true;
+            }
+
             owner.Colliders.Add(c);
+            AddMover(c);
+        }
+        else if (c.IsTrigger)
+        {
+            // A static zone takes no part in contacts or ray casts: it stays out of the physics library.
+            c.Shape = c.CreateShape(ShapeableScale(t.LossyScale));
+            c.Form = c.CreateForm(ShapeableScale(t.LossyScale));
+            c.ZonePosition = t.TransformPoint(c.Center);
+            c.ZoneRotation = t.Rotation;
+            c.ShapeScale = t.LossyScale;
+            c.PoseStamp = t.WorldVersion;
+            c.IsScenery = true;
+            _statics.Add(c);
         }
         else
         {
-            shape = c.CreateShape(ShapeableScale(t.LossyScale));
+            var shape = c.CreateShape(ShapeableScale(t.LossyScale));
             c.Shape = shape;
             _byShape[shape] = c;
             var rigid = _world.CreateRigidBody();
@@ -312,28 +436,41 @@ public sealed partial class PhysicsWorld : IDisposable
             rigid.Orientation = t.Rotation;
             c.StaticBody = rigid;
             c.ShapeScale = t.LossyScale;
-            c.PoseStamp = Stamp(t);
+            c.PoseStamp = t.WorldVersion;
+            c.IsScenery = true;
             _statics.Add(c);
+            _disturbed = true;
         }
+
+        // Its overlaps are found afresh at the next step.
+        c.Dirty = true;
+        UpdateBounds(c);
     }
 
     private void Detach(Collider c)
     {
-        if (c.Shape is { } shape)
+        if (c.Shape is { } shape && _byShape.Remove(shape))
         {
-            _byShape.Remove(shape);
-            if (c.Owner is { Rigid: { } rigid } owner)
+            _disturbed = true;
+            if (c.Owner is { Rigid: { } rigid } body)
             {
                 rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                rigid.SetMassInertia(owner.Mass);
-                owner.Colliders.Remove(c);
+                rigid.SetMassInertia(body.Mass);
             }
         }
 
+        c.Owner?.Colliders.Remove(c);
+        RemoveMover(c);
+        _zoneGrid.Remove(c);
         if (c.StaticBody is { } staticBody)
         {
             _world.Remove(staticBody);
+        }
+
+        if (c.IsScenery)
+        {
             _statics.Remove(c);
+            c.IsScenery = false;
         }
 
         c.Shape = null;
@@ -355,6 +492,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var t = c.Transform;
         var shape = c.CreateShape(ShapeableScale(t.LossyScale));
+        var form = c.CreateForm(ShapeableScale(t.LossyScale));
         Vector3 offset;
         Quaternion turn;
         if (c.SceneObject == owner.SceneObject)
@@ -374,8 +512,11 @@ public sealed partial class PhysicsWorld : IDisposable
         var turned = MathF.Abs(turn.W) < 1f - 1e-6f;
         if (offset.LengthSquared() < 1e-12f && !turned)
         {
+            c.Form = form;
             return shape;
         }
+
+        c.Form = form.At(offset, turn);
 
         JVector translation = offset;
         var matrix = JMatrix.CreateFromQuaternion(turn);
@@ -390,7 +531,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             var c = _statics[i];
             var t = c.Transform;
-            var stamp = Stamp(t);
+            var stamp = t.WorldVersion;
             if (stamp == c.PoseStamp)
             {
                 continue;
@@ -405,9 +546,18 @@ public sealed partial class PhysicsWorld : IDisposable
             }
 
             c.PoseStamp = stamp;
-            var rigid = c.StaticBody!;
-            rigid.Position = t.TransformPoint(c.Center);
-            rigid.Orientation = t.Rotation;
+            if (c.StaticBody is { } rigid)
+            {
+                rigid.Position = t.TransformPoint(c.Center);
+                rigid.Orientation = t.Rotation;
+                _disturbed = true;
+            }
+            else
+            {
+                c.ZonePosition = t.TransformPoint(c.Center);
+                c.ZoneRotation = t.Rotation;
+                c.Dirty = true;
+            }
         }
     }
 
@@ -415,38 +565,29 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         foreach (var b in _bodies)
         {
-            var rigid = b.Rigid!;
             var t = b.Transform;
-            if (b.IsKinematic)
+            if (b.Rigid is not { } rigid)
             {
-                var targetPosition = b.PendingPosition ?? t.Position;
-                var targetRotation = b.PendingRotation ?? t.Rotation;
-                Vector3 position = rigid.Position;
-                var delta = targetPosition - position;
-                if (delta.LengthSquared() > TELEPORT_DISTANCE * TELEPORT_DISTANCE)
-                {
-                    rigid.Position = targetPosition;
-                    SetVelocity(rigid, Vector3.Zero);
-                }
-                else
-                {
-                    SetVelocity(rigid, delta / dt);
-                }
-
-                SetAngularVelocity(rigid, TurnVelocity(rigid.Orientation, targetRotation, dt));
+                PrepareKinematic(b, t, dt);
                 continue;
             }
 
-            var stamp = Stamp(t);
+            var stamp = t.WorldVersion;
             if (stamp != b.PoseStamp)
             {
                 // Game code placed the body: it starts from there.
                 rigid.Position = t.Position;
                 rigid.Orientation = t.Rotation;
                 b.PoseStamp = stamp;
+                _disturbed = true;
             }
 
             b.RestoreVelocity = false;
+            if (b.PendingPosition is not null || b.PendingRotation is not null)
+            {
+                _disturbed = true;
+            }
+
             if (b.PendingPosition is { } target)
             {
                 b.SavedVelocity = rigid.Velocity;
@@ -469,18 +610,52 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// A kinematic body takes its pending move, else its transform's pose, with the velocity that
+    /// covers the way in one step (none for a jump). A body whose transform did not change is left
+    /// as it is, at rest.
+    /// </summary>
+    private void PrepareKinematic(Body b, Transform t, float dt)
+    {
+        var stamp = t.WorldVersion;
+        if (stamp == b.PoseStamp && b.PendingPosition is null && b.PendingRotation is null)
+        {
+            b.KinematicVelocity = Vector3.Zero;
+            b.KinematicAngularVelocity = Vector3.Zero;
+            b.RestTime += dt;
+            return;
+        }
+
+        b.PoseStamp = stamp;
+        var position = b.PendingPosition ?? t.Position;
+        var rotation = b.PendingRotation ?? t.Rotation;
+        var delta = position - b.KinematicPosition;
+        var velocity = delta.LengthSquared() > TELEPORT_DISTANCE * TELEPORT_DISTANCE ? Vector3.Zero : delta / dt;
+        var turn = TurnVelocity(b.KinematicRotation, rotation, dt);
+        if (position != b.KinematicPosition || rotation != b.KinematicRotation)
+        {
+            b.KinematicPosition = position;
+            b.KinematicRotation = rotation;
+            b.MovedStep = _stepNumber;
+        }
+
+        b.KinematicVelocity = velocity;
+        b.KinematicAngularVelocity = turn;
+        b.RestTime = velocity == Vector3.Zero && turn == Vector3.Zero ? b.RestTime + dt : 0f;
+    }
+
     private void FinishBodies()
     {
         foreach (var b in _bodies)
         {
-            var rigid = b.Rigid!;
             var t = b.Transform;
-            if (b.IsKinematic)
+            if (b.Rigid is not { } rigid)
             {
                 if (b.PendingPosition is not null || b.PendingRotation is not null)
                 {
-                    t.Position = rigid.Position;
-                    t.Rotation = rigid.Orientation;
+                    t.Position = b.KinematicPosition;
+                    t.Rotation = b.KinematicRotation;
+                    b.PoseStamp = t.WorldVersion;
                 }
 
                 b.PendingPosition = null;
@@ -514,26 +689,10 @@ public sealed partial class PhysicsWorld : IDisposable
                 t.Rotation = rotation;
                 b.WrittenPosition = position;
                 b.WrittenRotation = rotation;
+                b.MovedStep = _stepNumber;
             }
 
-            b.PoseStamp = Stamp(t);
-        }
-    }
-
-    private static void SetVelocity(RigidBody rigid, Vector3 velocity)
-    {
-        // Writing a zero velocity to a resting kinematic body would keep waking nothing; skip the call.
-        if ((Vector3)rigid.Velocity != velocity)
-        {
-            rigid.Velocity = velocity;
-        }
-    }
-
-    private static void SetAngularVelocity(RigidBody rigid, Vector3 velocity)
-    {
-        if ((Vector3)rigid.AngularVelocity != velocity)
-        {
-            rigid.AngularVelocity = velocity;
+            b.PoseStamp = t.WorldVersion;
         }
     }
 
@@ -558,18 +717,6 @@ public sealed partial class PhysicsWorld : IDisposable
         return axis / sinHalf * (angle / dt);
     }
 
-    /// <summary>A number that changes whenever the transform or one of its parents changes, or the chain of parents does.</summary>
-    private static int Stamp(Transform t)
-    {
-        var stamp = 17;
-        for (var x = t; x is not null; x = x.Parent)
-        {
-            stamp = unchecked((stamp * 31) + x.Version) ^ x.GetHashCode();
-        }
-
-        return stamp;
-    }
-
     private bool PairFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
         if (a is not RigidBodyShape sa || b is not RigidBodyShape sb)
@@ -590,5 +737,6 @@ public sealed partial class PhysicsWorld : IDisposable
         return !(_byShape.TryGetValue(sb, out var cb) && IsContactless(cb));
     }
 
-    private static bool IsContactless(Collider c) => c.IsTrigger || c.Owner is { IsKinematic: true };
+    // Kinematic bodies are not in the library's world; of what is, triggers on dynamic bodies make no contacts.
+    private static bool IsContactless(Collider c) => c.IsTrigger;
 }

@@ -246,6 +246,7 @@ public sealed partial class SceneObject
         _parent = parent;
         parent._children.Add(this);
         Scene = null;
+        Transform.ParentChanged();
     }
 
     internal void DetachFromParent()
@@ -254,6 +255,7 @@ public sealed partial class SceneObject
         {
             _parent._children.Remove(this);
             _parent = null;
+            Transform.ParentChanged();
         }
         else
         {

@@ -3,14 +3,37 @@ using System.Numerics;
 namespace FoodHall.Platform.Scenes;
 
 /// <summary>
-/// Position, rotation and scale of a scene object, local to its parent; world values are derived
-/// on demand. Distances in world units, angles in degrees where Euler angles are used.
+/// Position, rotation and scale of a scene object, local to its parent. World values are derived
+/// when first read and kept until this transform, one of its parents or the chain of parents
+/// changes. Distances in world units, angles in degrees where Euler angles are used.
 /// </summary>
 public sealed class Transform
 {
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+
+    // World values kept since they were last derived, and which of them are valid. A transform
+    // with nothing valid has no valid descendant either (each derivation marks the whole chain
+    // above it), so a change stops going down where it meets one.
+    private Vector3 _position;
+    private Quaternion _rotation;
+    private Vector3 _lossyScale;
+    private Matrix4x4 _localToWorld;
+    private Kept _kept;
+
+    [Flags]
+    private enum Kept : byte
+    {
+        None = 0,
+        Position = 1,
+        Rotation = 2,
+        Scale = 4,
+        Matrix = 8,
+
+        // Read through by a descendant deriving its world position.
+        Chain = 16,
+    }
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -22,6 +45,26 @@ public sealed class Transform
 
     /// <summary>Bumped on every change of this transform; the physics and navigation layers watch it.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Differs from any earlier reading whenever the world pose may have changed since: a change of
+    /// this transform, of one of its parents, or of the chain of parents.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            if (_kept == Kept.None)
+            {
+                // Reading it counts as reading the pose: the next change up the chain must reach here.
+                _ = Position;
+            }
+
+            return _worldVersion;
+        }
+    }
+
+    private int _worldVersion;
 
     public Vector3 LocalPosition
     {
@@ -65,8 +108,14 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? _localPosition : parent.TransformPoint(_localPosition);
+            if ((_kept & Kept.Position) == 0)
+            {
+                var parent = Parent;
+                _position = parent is null ? _localPosition : parent.TransformPointAlongChain(_localPosition);
+                _kept |= Kept.Position;
+            }
+
+            return _position;
         }
         set
         {
@@ -80,8 +129,14 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? _localRotation : parent.Rotation * _localRotation;
+            if ((_kept & Kept.Rotation) == 0)
+            {
+                var parent = Parent;
+                _rotation = parent is null ? _localRotation : parent.Rotation * _localRotation;
+                _kept |= Kept.Rotation;
+            }
+
+            return _rotation;
         }
         set
         {
@@ -102,8 +157,14 @@ public sealed class Transform
     {
         get
         {
-            var parent = Parent;
-            return parent is null ? _localScale : parent.LossyScale * _localScale;
+            if ((_kept & Kept.Scale) == 0)
+            {
+                var parent = Parent;
+                _lossyScale = parent is null ? _localScale : parent.LossyScale * _localScale;
+                _kept |= Kept.Scale;
+            }
+
+            return _lossyScale;
         }
     }
 
@@ -135,6 +196,15 @@ public sealed class Transform
         return parent is null ? p : parent.TransformPoint(p);
     }
 
+    // The same arithmetic as TransformPoint, marking each transform it reads through.
+    private Vector3 TransformPointAlongChain(Vector3 local)
+    {
+        _kept |= Kept.Chain;
+        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
+        var parent = Parent;
+        return parent is null ? p : parent.TransformPointAlongChain(p);
+    }
+
     /// <summary>A world point, in this transform's space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -164,10 +234,16 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
-                        Matrix4x4.CreateTranslation(_localPosition);
-            var parent = Parent;
-            return parent is null ? local : local * parent.LocalToWorld;
+            if ((_kept & Kept.Matrix) == 0)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+                            Matrix4x4.CreateTranslation(_localPosition);
+                var parent = Parent;
+                _localToWorld = parent is null ? local : local * parent.LocalToWorld;
+                _kept |= Kept.Matrix;
+            }
+
+            return _localToWorld;
         }
     }
 
@@ -179,7 +255,30 @@ public sealed class Transform
         Touch();
     }
 
-    private void Touch() => Version++;
+    /// <summary>The object moved to another parent (or became a root): its world values are derived again.</summary>
+    internal void ParentChanged() => WorldChanged();
+
+    private void Touch()
+    {
+        Version++;
+        WorldChanged();
+    }
+
+    private void WorldChanged()
+    {
+        if (_kept == Kept.None)
+        {
+            return;
+        }
+
+        _kept = Kept.None;
+        _worldVersion++;
+        var children = SceneObject.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].Transform.WorldChanged();
+        }
+    }
 
     private static Vector3 SafeScale(Vector3 s) => new(
         MathF.Abs(s.X) < 1e-12f ? 1e-12f : s.X,

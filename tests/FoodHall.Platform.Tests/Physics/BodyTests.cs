@@ -97,6 +97,81 @@ public sealed class BodyTests : IDisposable
         Assert.False(coin.IsAwake);
     }
 
+    public enum Wake
+    {
+        Push,
+        PushByForce,
+        RemoveFloor,
+        PlaceAbove,
+    }
+
+    [Theory]
+    [InlineData(Wake.Push)]
+    [InlineData(Wake.PushByForce)]
+    [InlineData(Wake.RemoveFloor)]
+    [InlineData(Wake.PlaceAbove)]
+    public void A_coin_asleep_on_the_floor_wakes_when_something_is_done_to_it_or_its_floor(Wake how)
+    {
+        var floor = _scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f));
+        _scene.Box(floor, new Vector3(10f, 1f, 10f));
+        var o = _scene.Object("coin", "Coin", new Vector3(0f, 0.2f, 0f));
+        var coin = o.AddComponent<Body>();
+        coin.Mass = 0.1f;
+        var cylinder = o.AddComponent<CylinderCollider>();
+        cylinder.Radius = 0.15f;
+        cylinder.Height = 0.05f;
+        _scene.Host.Step(3f);
+        Assert.False(coin.IsAwake);
+        var rest = o.Transform.Position;
+
+        switch (how)
+        {
+            case Wake.Push:
+                coin.AddForce(new Vector3(0.1f, 0.3f, 0f), ForceMode.Impulse);
+                break;
+            case Wake.PushByForce:
+                coin.AddForce(new Vector3(0f, 60f, 0f));
+                break;
+            case Wake.RemoveFloor:
+                floor.SetActive(false);
+                break;
+            case Wake.PlaceAbove:
+                o.Transform.Position = rest + new Vector3(0f, 1f, 0f);
+                break;
+        }
+
+        _scene.Host.Step(0.1f);
+
+        Assert.True(coin.IsAwake);
+        Assert.NotEqual(how == Wake.PlaceAbove ? rest + new Vector3(0f, 1f, 0f) : rest, o.Transform.Position);
+    }
+
+    [Fact]
+    public void A_falling_coin_made_kinematic_holds_still_in_its_zone_and_falls_on_when_made_dynamic_again()
+    {
+        _scene.Zone("zone", "Zone", new Vector3(0f, 2f, 0f), new Vector3(2f, 6f, 2f));
+        var o = _scene.Object("coin", "Coin", new Vector3(0f, 4f, 0f));
+        var coin = o.AddComponent<Body>();
+        o.AddComponent<SphereCollider>().Radius = 0.1f;
+        _scene.Host.Step(0.3f);
+        var falling = coin.Velocity;
+        Assert.True(falling.Y < -1f);
+
+        coin.IsKinematic = true;
+        var held = o.Transform.Position;
+        _scene.Lines.Clear();
+        _scene.Host.Step(1f);
+        Assert.Equal(held, o.Transform.Position);
+        Assert.Equal(held, coin.Position);
+        Assert.Equal(["zone stay Coin"], _scene.Lines.Distinct());
+
+        coin.IsKinematic = false;
+        coin.Velocity = falling;
+        _scene.Host.Step(0.2f);
+        Assert.True(o.Transform.Position.Y < held.Y + (falling.Y * 0.2f), "it falls at least as fast as it fell before");
+        Assert.Equal(["zone stay Coin"], _scene.Lines.Distinct());
+    }
+
     [Fact]
     public void Walkers_pass_through_each_other_and_the_player_but_push_nothing()
     {
