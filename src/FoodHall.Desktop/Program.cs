@@ -16,13 +16,25 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(DesktopOptions.USAGE);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(DesktopCommandLine.HelpText());
             return (int)ExitCode.Usage;
+        }
+
+        if (options.ProbeWindow)
+        {
+            return WindowProbe.RunHere(options.Msaa);
         }
 
         if (options.Help)
         {
-            Console.WriteLine(DesktopOptions.USAGE);
+            Console.WriteLine(DesktopCommandLine.HelpText());
+            return (int)ExitCode.Ok;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine($"FoodHall {GameVersion.Text}");
             return (int)ExitCode.Ok;
         }
 

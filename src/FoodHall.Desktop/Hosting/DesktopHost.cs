@@ -38,35 +38,64 @@ public sealed class DesktopHost
             return ExitCode.NoDisplay;
         }
 
-        // 2. From here on a termination signal is a close request, answered by the loop.
-        using var close = CloseRequests.Listen();
-
-        // 3. The data folder, and the log in it.
-        if (OpenDataFolder() is not { } dataDir)
+        // 2. An OpenGL context the renderer can use, checked in a process of its own (a missing
+        // driver crashes the window library); meanwhile the build's content is read and checked.
+        // Neither touches the data folder.
+        var windowCheck = Task.Run(() => WindowProbe.WhyNoWindow(_options.Msaa));
+        CourtData? court = null;
+        Exception? contentFailure = null;
+        try
         {
+            court = GameSession.ReadContent(_options);
+        }
+        catch (Exception e) when (e is CourtDataException or SettingsException)
+        {
+            contentFailure = e;
+        }
+
+        if (windowCheck.Result is { } noWindow)
+        {
+            Console.Error.WriteLine(noWindow);
+            return ExitCode.WindowFailed;
+        }
+
+        // 3. From here on a termination signal is a close request, answered by the loop.
+        using var close = CloseRequests.Listen();
+        var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
+
+        // 4. The data folder, and the log in it; a folder that cannot be used is shown in the window.
+        var (dataDir, folderFailure) = OpenDataFolder();
+        if (dataDir is null)
+        {
+            ShowFolderFailure(folderFailure!.Value, language, close);
             return ExitCode.StoreUnavailable;
         }
 
         using var log = OpenLog(dataDir);
         if (log is null)
         {
+            ShowFolderFailure(($"FoodHall cannot write its log in its data folder '{dataDir}'.", dataDir.Path), language, close);
             return ExitCode.StoreUnavailable;
         }
 
-        var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
+        log.Info($"FoodHall {GameVersion.Text} starting, data in {dataDir}");
         var session = new GameSession(_options, log, close, _sinceStart, language);
         SqliteStore? save = null;
         try
         {
-            // 4. The court's data, before the save is opened: a build whose data is broken stops
-            // here and leaves the save as it was.
-            session.ReadCourt();
+            // 5. Broken content stops the start here (read in step 2) and leaves the save as it was.
+            if (contentFailure is not null)
+            {
+                return Fail(contentFailure, session, dataDir, log, close);
+            }
 
-            // 5. The save: the player's own, or a throwaway one for a development start.
+            session.UseCourt(court);
+
+            // 6. The save: the player's own, or a throwaway one for a development start.
             var (store, storeFailure) = OpenSave(dataDir, log);
             save = store as SqliteStore;
 
-            // 6. The window, then the rest of the way to the first frame, then play.
+            // 7. The window, then the rest of the way to the first frame, then play.
             if (!session.OpenWindow())
             {
                 return storeFailure is null ? ExitCode.WindowFailed : ExitCode.StoreUnavailable;
@@ -89,7 +118,7 @@ public sealed class DesktopHost
         }
         finally
         {
-            // 7. Teardown: the window and what lives in it, then the save, after the engine's quit
+            // 8. Teardown: the window and what lives in it, then the save, after the engine's quit
             // handlers committed the progress.
             session.Dispose();
             save?.Dispose();
@@ -100,7 +129,17 @@ public sealed class DesktopHost
     internal static ExitCode SaveScreenshot(string file, IDevLog log)
     {
         var path = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be made (a file in the way, no permission) fails the picture, not the run.
+            log.Error($"could not write the screenshot to {path}: its folder cannot be made ({e.Message})");
+            return ExitCode.ScreenshotFailed;
+        }
+
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, path);
@@ -115,16 +154,41 @@ public sealed class DesktopHost
         return ExitCode.Ok;
     }
 
-    private DataDirectory? OpenDataFolder()
+    private (DataDirectory? Folder, (string Message, string Path)? Failure) OpenDataFolder()
     {
+        string? path = null;
         try
         {
-            return DataDirectory.ForThisMachine(_options.DataDir).Create();
+            var folder = DataDirectory.ForThisMachine(_options.DataDir);
+            path = folder.Path;
+            return (folder.Create(), null);
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"FoodHall cannot use its data folder: {e.Message}");
-            return null;
+            var message = $"FoodHall cannot use its data folder: {e.Message}";
+            Console.Error.WriteLine(message);
+            return (null, (message, path ?? _options.DataDir ?? ""));
+        }
+    }
+
+    /// <summary>
+    /// The data folder cannot be used: nothing can be logged there, so the message went to standard
+    /// error, and the window shows it as it shows a save that cannot be opened.
+    /// </summary>
+    private void ShowFolderFailure((string Message, string Path) failure, Platform.Device.SystemLanguage language, CloseRequests close)
+    {
+        var log = new ConsoleLog();
+        var session = new GameSession(_options, log, close, _sinceStart, language);
+        try
+        {
+            if (session.OpenWindow())
+            {
+                StoreErrorScreen.Show(failure.Message, failure.Path, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
+            }
+        }
+        finally
+        {
+            session.Dispose();
         }
     }
 
@@ -144,10 +208,10 @@ public sealed class DesktopHost
     /// <summary>The store to play on, or why the player's save cannot be opened (the file is then left as it was).</summary>
     private (IKeyValueStore? Store, StoreOpenException? Failure) OpenSave(DataDirectory dataDir, IDevLog log)
     {
-        if (_options.DevUnlock > 0)
+        if (_options.ThrowawaySave)
         {
             // A development start plays on a throwaway save: the player's own save is not even opened.
-            log.Info($"development start: the first {_options.DevUnlock} buildings are unlocked in a save that is thrown away at exit");
+            log.Info("development start: playing on a save that is thrown away at exit (the player's save is not opened)");
             return (new MemoryStore(), null);
         }
 
@@ -209,5 +273,13 @@ public sealed class DesktopHost
         }
 
         return code;
+    }
+
+    /// <summary>The log of a start whose data folder cannot be used: standard error only.</summary>
+    private sealed class ConsoleLog : IDevLog
+    {
+        public void Info(string message) => Console.Error.WriteLine($"INFO  {message}");
+
+        public void Error(string message) => Console.Error.WriteLine($"ERROR {message}");
     }
 }

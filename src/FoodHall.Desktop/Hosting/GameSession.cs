@@ -18,7 +18,7 @@ namespace FoodHall.Desktop.Hosting;
 
 /// <summary>
 /// One run of the game in its window, in the order <see cref="DesktopHost.Run"/> calls the steps:
-/// <see cref="OpenWindow"/>, <see cref="LoadCourt"/>, <see cref="StartEngine"/>,
+/// <see cref="UseCourt"/>, <see cref="OpenWindow"/>, <see cref="LoadCourt"/>, <see cref="StartEngine"/>,
 /// <see cref="LoadScene"/>, <see cref="Loop"/>; <see cref="Dispose"/> takes down whatever was made,
 /// also after a step failed. Each pass of the loop: app life (close, minimise, restore),
 /// <see cref="Engine.Frame"/> with the real frame time, then the scene and the HUD are drawn.
@@ -29,9 +29,6 @@ internal sealed class GameSession : IDisposable
     private const string COURT_TEXTS = "0123456789/.,:+-KMBT ";
 
     private const int DEFAULT_FRAME_RATE = 60;
-
-    // The loading screen is gone by then (it fills in about two seconds).
-    private const int SHOW_AT_FRAME = 150;
 
     private readonly DesktopOptions _options;
     private readonly IDevLog _log;
@@ -48,7 +45,12 @@ internal sealed class GameSession : IDisposable
     private SpriteTable? _sprites;
     private HudPainter? _painter;
     private DevOverlay? _overlay;
+    private RaylibPointer? _pointer;
+    private RaylibKeyboard? _keyboard;
     private bool _windowOpen;
+    private LoadingBar? _loadingBar;
+    private bool _shown;
+    private bool _courtUp;
 
     public GameSession(DesktopOptions options, IDevLog log, CloseRequests close, Stopwatch sinceStart, SystemLanguage language)
     {
@@ -101,17 +103,25 @@ internal sealed class GameSession : IDisposable
         return true;
     }
 
-    /// <summary>Reads the court's data (not for the demo scene); runs before the save is opened, so broken data never touches it.</summary>
+    /// <summary>
+    /// Reads and checks the build's content: the court's data (not for the demo scene) and the
+    /// service settings. Runs before the data folder and the save are touched, so a build whose
+    /// content is broken leaves them as they were; answers the court.
+    /// </summary>
     /// <exception cref="CourtDataException">The build's court data is broken.</exception>
-    public void ReadCourt()
+    /// <exception cref="SettingsException">The build's service settings are broken.</exception>
+    public static CourtData? ReadContent(DesktopOptions options)
     {
-        if (!_options.Demo)
-        {
-            _court = CourtLoader.LoadFromContent(ContentRoot);
-        }
+        var court = options.Demo ? null : CourtLoader.LoadFromContent(ContentRoot);
+        // Read again when the engine starts; here only to fail before the save is opened.
+        _ = ServiceSettings.Load(Path.Combine(ContentRoot, ServiceSettings.FILE));
+        return court;
     }
 
-    /// <summary>Applies a development start's unlocks to the court read by <see cref="ReadCourt"/>.</summary>
+    /// <summary>The court read by <see cref="ReadContent"/>, before the save is opened; none plays the demo scene.</summary>
+    public void UseCourt(CourtData? court) => _court = court;
+
+    /// <summary>Applies a development start's unlocks to the court read by <see cref="ReadContent"/>.</summary>
     public void LoadCourt(IKeyValueStore store)
     {
         if (_court is null)
@@ -119,9 +129,12 @@ internal sealed class GameSession : IDisposable
             return;
         }
 
-        if (_options.DevUnlock > 0)
+        if (_options.DevUnlock is { } asked and > 0)
         {
-            DevUnlock.Apply(store, _court, _options.DevUnlock);
+            var unlocked = DevUnlock.Apply(store, _court, asked);
+            var chain = DevUnlock.ChainOrder(_court).Count;
+            var beyond = asked > chain ? $" ({asked} asked; the chain has no more)" : "";
+            _log.Info($"development start: the first {unlocked.Count} of the court's {chain} buildings are unlocked{beyond}");
         }
 
         if (_options.DevAway is { } minutes)
@@ -142,8 +155,8 @@ internal sealed class GameSession : IDisposable
             Now = new SystemClock(),
             Device = _device,
             AudioDevice = _audio,
-            PointerDevice = new RaylibPointer(),
-            KeyboardDevice = new RaylibKeyboard(),
+            PointerDevice = _pointer = new RaylibPointer(),
+            KeyboardDevice = _keyboard = new RaylibKeyboard(),
             ContentRoot = ContentRoot,
             RethrowErrors = false,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),
@@ -159,7 +172,7 @@ internal sealed class GameSession : IDisposable
         _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS, .. HudTexts.All]);
         _sprites = new SpriteTable();
         _painter = new HudPainter(_fonts, _sprites, _log);
-        _log.Info($"FoodHall on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
+        _log.Info($"FoodHall {GameVersion.Text} on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
     }
 
     /// <summary>The app-wide manager, then the court (or the demo scene).</summary>
@@ -170,7 +183,7 @@ internal sealed class GameSession : IDisposable
         MainManager.CreateSelf(engine);
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
-        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.DevUnlock > 0;
+        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.ThrowawaySave;
         engine.LoadScene(sceneName);
         RequireSceneTexts(engine);
         if (_options.DevGift && _court is not null)
@@ -266,6 +279,11 @@ internal sealed class GameSession : IDisposable
             }
         }
 
+        if (_options.Show is { } part && !_shown)
+        {
+            _log.Error($"--show {part}: not opened, the court was still loading at the last frame ({_meter.Frames}); give --frames {_meter.Frames + 120} or more");
+        }
+
         QuitGame();
         if (_meter.Summary(_renderer!.Stats, _device.ScreenWidth, _device.ScreenHeight) is { } summary)
         {
@@ -299,6 +317,8 @@ internal sealed class GameSession : IDisposable
         _fonts?.Dispose();
         _renderer?.Dispose();
         _audio?.Dispose();
+        _pointer?.Dispose();
+        _pointer = null;
         _engine = null;
         _sprites = null;
         _fonts = null;
@@ -340,18 +360,28 @@ internal sealed class GameSession : IDisposable
         _device.ScreenWidth = Raylib.GetScreenWidth();
         _device.ScreenHeight = Raylib.GetScreenHeight();
         renderer.Stats.NoteFrame(dt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
-        {
-            _overlay!.PlayNextSound();
-        }
-
         // The overlay is written before the frame: the HUD's after-frame pass takes it into this frame's draw list.
         _overlay!.Write(renderer.Stats, _device.ScreenWidth);
         engine.Frame(_meter.Frames == 0 ? 0f : dt);
-        _audio!.Tick();
-        if (_options.Show is { } show && _meter.Frames == SHOW_AT_FRAME)
+
+        // The frame took in the keys pressed since the last one (a tap too).
+        if (_keyboard!.WasPressed(KeyboardKey.F2))
         {
-            HudShowcase.Open(engine, show);
+            _overlay.PlayNextSound();
+        }
+
+        _audio!.Tick();
+        if (!_courtUp && HudShowcase.CourtReady(engine, ref _loadingBar))
+        {
+            _courtUp = true;
+            _log.Info($"the loading screen is gone at frame {_meter.Frames + 1}");
+
+            // The part opens as soon as the loading screen is gone, whatever the frame count.
+            if (_options.Show is { } show)
+            {
+                _shown = HudShowcase.Open(engine, show);
+                _log.Info($"--show {show}: opened at frame {_meter.Frames + 1}");
+            }
         }
 
         Raylib.BeginDrawing();

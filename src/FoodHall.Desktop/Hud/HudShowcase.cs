@@ -14,7 +14,22 @@ namespace FoodHall.Desktop.Hud;
 public static class HudShowcase
 {
     /// <summary>What <c>--show</c> takes.</summary>
-    public static readonly string[] Parts = ["pause", "level-up", "shop", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy"];
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "stand", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy"];
+
+    /// <summary>
+    /// True once the court is up and its loading screen is gone, so a part opened now is seen; the
+    /// loading bar is looked up while the loading screen still shows and kept in <paramref name="bar"/>.
+    /// </summary>
+    public static bool CourtReady(Engine engine, ref LoadingBar? bar)
+    {
+        if (UIController.Kept(engine) is null)
+        {
+            return false;
+        }
+
+        bar ??= engine.FindFirst<LoadingBar>();
+        return bar is { Loading: { ActiveSelf: false } };
+    }
 
     /// <summary>Opens <paramref name="part"/> in <paramref name="engine"/>'s court; false when there is no HUD to open it in.</summary>
     public static bool Open(Engine engine, string part)
@@ -33,6 +48,9 @@ public static class HudShowcase
                 ui.Open(ui.LevelUpPopup);
                 break;
             case "shop":
+                ui.ShopList?.SetActive(true);
+                break;
+            case "stand":
                 ui.Open(ui.ShopPopup);
                 break;
             case "staff":

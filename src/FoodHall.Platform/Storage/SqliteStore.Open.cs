@@ -418,9 +418,59 @@ public sealed partial class SqliteStore
         };
 
     private static StoreOpenException Unavailable(string path, Exception inner) =>
-        new(path, StoreOpenFailure.Unavailable,
+        ReadOnlyFile(path, inner) ?? new(path, StoreOpenFailure.Unavailable,
             $"The save file '{path}' cannot be opened: {inner.Message} Check that its folder exists and is " +
             "writable, or start the game with --data-dir pointing elsewhere.", inner);
+
+    /// <summary>
+    /// A save file the game may not write because of its own permissions (SQLite says only "disk
+    /// I/O error"): named as such, with what to change. None when the file can be opened for writing.
+    /// </summary>
+    private static StoreOpenException? ReadOnlyFile(string path, Exception inner)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            // Opening for writing changes nothing in the file.
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // The file refuses writing: said below.
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+
+        var permissions = OperatingSystem.IsWindows() ? "marked read-only" : $"permissions {UnixPermissions(File.GetUnixFileMode(path))}";
+        var fix = OperatingSystem.IsWindows() ? "clear its read-only mark" : $"give it write permission back (for example: chmod u+w '{path}')";
+        return new StoreOpenException(path, StoreOpenFailure.Unavailable,
+            $"The save file '{path}' cannot be written: the file itself is read-only ({permissions}). FoodHall must write " +
+            $"its save: {fix}, or start the game with --data-dir pointing elsewhere.", inner);
+    }
+
+    private static string UnixPermissions(UnixFileMode mode)
+    {
+        ReadOnlySpan<(UnixFileMode Bit, char Letter)> bits =
+        [
+            (UnixFileMode.UserRead, 'r'), (UnixFileMode.UserWrite, 'w'), (UnixFileMode.UserExecute, 'x'),
+            (UnixFileMode.GroupRead, 'r'), (UnixFileMode.GroupWrite, 'w'), (UnixFileMode.GroupExecute, 'x'),
+            (UnixFileMode.OtherRead, 'r'), (UnixFileMode.OtherWrite, 'w'), (UnixFileMode.OtherExecute, 'x'),
+        ];
+        var text = new char[bits.Length];
+        for (var i = 0; i < bits.Length; i++)
+        {
+            text[i] = (mode & bits[i].Bit) != 0 ? bits[i].Letter : '-';
+        }
+
+        return new string(text);
+    }
 
     private static void Execute(SqliteConnection connection, string sql)
     {

@@ -6,7 +6,7 @@ namespace FoodHall.Desktop.Tests.Hosting;
 public class DesktopOptionsTests
 {
     [Fact]
-    public void Defaults_are_a_portrait_window_that_runs_until_closed()
+    public void Defaults_are_a_portrait_window_that_runs_until_closed_on_the_players_save()
     {
         var o = DesktopOptions.Parse([]);
         Assert.Equal((540, 960), (o.Width, o.Height));
@@ -15,33 +15,82 @@ public class DesktopOptionsTests
         Assert.False(o.Msaa);
         Assert.False(o.Dev);
         Assert.Null(o.Fps);
+        Assert.False(o.ThrowawaySave);
+        Assert.False(o.Help);
+        Assert.False(o.Version);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(["--lang", "ja", "--data-dir", "saves", "--frames", "30", "--screenshot", "shot.png",
-            "--width", "720", "--height", "1280", "--msaa", "--stress", "1800", "--dev", "--fps", "0"]);
+            "--width", "720", "--height", "1280", "--msaa", "--demo", "--stress", "1800", "--dev", "--fps", "0", "--dev-unlock", "3",
+            "--dev-gift", "--dev-away", "45", "--show", "pause", "--restore-backup"]);
         Assert.Equal(SystemLanguage.Japanese, o.Language);
         Assert.Equal("saves", o.DataDir);
         Assert.Equal(30, o.Frames);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.True(o.Msaa);
+        Assert.True(o.Demo);
         Assert.Equal(1800, o.Stress);
         Assert.True(o.Dev);
         Assert.Equal(0, o.Fps);
+        Assert.Equal(3, o.DevUnlock);
+        Assert.True(o.DevGift);
+        Assert.Equal(45, o.DevAway);
+        Assert.Equal("pause", o.Show);
+        Assert.True(o.RestoreBackup);
     }
 
     [Theory]
-    [InlineData("--lang fr", "ja or en")]
-    [InlineData("--frames 0", "--frames")]
-    [InlineData("--frames ten", "--frames")]
-    [InlineData("--fps -1", "--fps takes a whole number of at least 0")]
-    [InlineData("--frames", "needs a value")]
-    [InlineData("--data-dir --msaa", "needs a value")]
-    [InlineData("--screenshot a.png", "--frames")]
-    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("--fps=30")]
+    [InlineData("--fps 30")]
+    public void A_value_is_read_after_a_space_or_an_equals_sign(string line) =>
+        Assert.Equal(30, DesktopOptions.Parse(line.Split(' ')).Fps);
+
+    [Theory]
+    [InlineData("JA", SystemLanguage.Japanese)]
+    [InlineData("En", SystemLanguage.English)]
+    public void The_language_is_read_whatever_its_case(string value, SystemLanguage expected) =>
+        Assert.Equal(expected, DesktopOptions.Parse(["--lang", value]).Language);
+
+    [Fact]
+    public void A_development_start_of_no_buildings_still_plays_on_a_throwaway_save()
+    {
+        var o = DesktopOptions.Parse(["--dev-unlock", "0"]);
+        Assert.Equal(0, o.DevUnlock);
+        Assert.True(o.ThrowawaySave);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string line) => Assert.True(DesktopOptions.Parse([line]).Help);
+
+    [Fact]
+    public void The_version_is_asked_for_and_is_the_builds()
+    {
+        Assert.True(DesktopOptions.Parse(["--version"]).Version);
+        Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
+    }
+
+    [Theory]
+    [InlineData("--lang fr", "--lang takes ja or en, not 'fr'")]
+    [InlineData("--frames 0", "--frames takes a whole number of at least 1, not '0'")]
+    [InlineData("--frames ten", "--frames takes a whole number of at least 1, not 'ten'")]
+    [InlineData("--fps -1", "--fps takes a whole number from 0 to 1000, not '-1'")]
+    [InlineData("--fps=fast", "--fps takes a whole number from 0 to 1000, not 'fast'")]
+    [InlineData("--width 100000", "--width takes a whole number from 64 to 7680, not '100000'")]
+    [InlineData("--height 10", "--height takes a whole number from 64 to 7680, not '10'")]
+    [InlineData("--dev-unlock -1", "--dev-unlock takes a whole number from 0 to")]
+    [InlineData("--show shops", "--show takes one of pause, level-up, shop, stand,")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("--data-dir --msaa", "--data-dir needs a value")]
+    [InlineData("--screenshot a.png", "--screenshot needs --frames")]
+    [InlineData("--stress 100", "--stress needs --demo")]
+    [InlineData("--fullscreen", "'--fullscreen'")]
+    [InlineData("--fps 30 --fps 60", "--fps")]
     public void Bad_command_lines_are_refused_with_a_message_that_names_the_problem(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(line.Split(' ')));

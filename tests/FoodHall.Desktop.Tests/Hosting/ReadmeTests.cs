@@ -18,12 +18,23 @@ public partial class ReadmeTests
     }
 
     [Fact]
-    public void Every_option_of_the_usage_text_is_in_the_options_table()
+    public void The_options_table_lists_every_option_the_game_takes_and_no_other()
     {
-        var options = Regex.Matches(DesktopOptions.USAGE, "--[a-z-]+").Select(m => m.Value).Distinct().ToList();
-        Assert.NotEmpty(options);
-        var inTable = Regex.Matches(_readme, @"^\|[^|\n]*\|", RegexOptions.Multiline).SelectMany(m => Regex.Matches(m.Value, "--[a-z-]+").Select(o => o.Value)).ToHashSet();
-        Assert.Equal([], options.Except(inTable));
+        var options = DesktopCommandLine.OptionNames.ToHashSet();
+        Assert.Contains("--fps", options);
+        var inTable = Regex.Matches(_readme, @"^\|[^|\n]*\|", RegexOptions.Multiline).SelectMany(m => Regex.Matches(m.Value, "--[a-z][a-z-]*").Select(o => o.Value)).ToHashSet();
+        Assert.Equal([], options.Except(inTable).Order());
+        Assert.Equal([], inTable.Except(options).Order());
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_with_what_it_does()
+    {
+        var help = DesktopCommandLine.HelpText();
+        foreach (var option in DesktopCommandLine.OptionNames)
+        {
+            Assert.Matches($@"(?m)^\s+(-\S+, )*{Regex.Escape(option)}\b.*\S", help);
+        }
     }
 
     [Fact]
@@ -31,7 +42,7 @@ public partial class ReadmeTests
     {
         var ci = File.ReadAllText(Path.Combine(_root, ".ci", "run"));
         var installed = Regex.Match(ci, @"packages=\(([^)]*)\)").Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)
-            .Except(["xvfb", "xauth"]).Order().ToList();
+            .Except(["xvfb", "xauth", "xdotool"]).Order().ToList();
         Assert.NotEmpty(installed);
         var listed = Regex.Match(_readme, @"apt-get install ([^\n]*)").Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Order().ToList();
         Assert.Equal(installed, listed);

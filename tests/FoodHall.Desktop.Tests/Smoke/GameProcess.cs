@@ -67,11 +67,12 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game and leaves it running, with the environment as given (see <see cref="Run(string[], IReadOnlyDictionary{string, string?}?, string?)"/>).</summary>
-    public static RunningGame Start(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null)
+    /// <param name="launcher">A command that starts the game (as another user, say), put before the game's own.</param>
+    public static RunningGame Start(string[] gameArgs, IReadOnlyDictionary<string, string?>? environment, string? gameFolder = null, string[]? launcher = null)
     {
         var dir = gameFolder ?? AppContext.BaseDirectory;
         var apphost = Path.Combine(dir, OperatingSystem.IsWindows() ? "FoodHall.exe" : "FoodHall");
-        var command = new List<string>();
+        var command = new List<string>(launcher ?? []);
         if (File.Exists(apphost))
         {
             command.Add(apphost);
@@ -207,7 +208,7 @@ internal static class GameProcess
         }
     }
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -170,6 +170,39 @@ public class StartAndExitSmokeTests
     }
 
     [SkippableTheory]
+    [InlineData("Settings/services.json", "{ \"adSdkKey\": 7 }")]
+    [InlineData("Data/court.json", "{ \"stands\": [")]
+    public void Broken_content_stops_the_start_before_the_save_is_opened_or_backed_up(string file, string content)
+    {
+        GameProcess.SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-content-");
+        try
+        {
+            var gameFolder = Path.Combine(dir.FullName, "game");
+            var data = Directory.CreateDirectory(Path.Combine(dir.FullName, "data")).FullName;
+            GameProcess.CopyGame(gameFolder);
+            File.WriteAllText(Path.Combine(gameFolder, "content", file), content);
+            using (var store = new SqliteStore(Path.Combine(data, DataDirectory.STORE_FILE_NAME)))
+            {
+                store.SetString(UserData.TOTAL_COIN_KEY, "1234");
+                store.Commit();
+            }
+
+            var files = Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList();
+            var (exit, output) = GameProcess.Run(["--frames", "5", "--lang", "en", "--data-dir", data], null, gameFolder);
+
+            Assert.True(exit == (int)ExitCode.ContentBroken, $"the game exited with {exit}:\n{output}");
+            Assert.Contains(Path.GetFileName(file), output);
+            // Not opened, so no backup of it either.
+            Assert.Equal(files, Snapshot(data).Where(f => f.Name.StartsWith(DataDirectory.STORE_FILE_NAME, StringComparison.Ordinal)).ToList());
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_loading_bar_fills_as_a_bar_and_the_frame_rate_shows_in_development_starts_only(bool dev)

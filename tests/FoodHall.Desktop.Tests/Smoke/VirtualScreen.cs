@@ -20,16 +20,17 @@ internal sealed class VirtualScreen : IDisposable
     /// <summary>The value of DISPLAY for the game.</summary>
     public string Display { get; }
 
-    public static VirtualScreen Open()
+    /// <param name="serverOptions">More options for a server of its own (<c>-extension GLX</c>: a display without OpenGL); given any, a server is always started.</param>
+    public static VirtualScreen Open(params string[] serverOptions)
     {
-        if (GameProcess.HasDisplay)
+        if (GameProcess.HasDisplay && serverOptions.Length == 0)
         {
             return new VirtualScreen(Environment.GetEnvironmentVariable("DISPLAY")!, null);
         }
 
         // Xvfb picks a free display number and writes it to the descriptor given (its standard output).
         var start = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var arg in (string[])["-displayfd", "1", .. GameProcess.XVFB_SCREEN.Split(' '), "-nolisten", "tcp"])
+        foreach (var arg in (string[])["-displayfd", "1", .. GameProcess.XVFB_SCREEN.Split(' '), "-nolisten", "tcp", .. serverOptions])
         {
             start.ArgumentList.Add(arg);
         }

@@ -164,6 +164,64 @@ public class WindowSmokeTests
         }
     }
 
+    [SkippableTheory]
+    [InlineData(0)]
+    [InlineData(999)]
+    public void A_development_start_never_opens_the_players_save_and_says_how_many_buildings_it_unlocked(int asked)
+    {
+        GameProcess.SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-devunlock-");
+        try
+        {
+            var save = Path.Combine(dir.FullName, DataDirectory.STORE_FILE_NAME);
+            using (var store = new SqliteStore(save))
+            {
+                store.SetString(UserData.TOTAL_COIN_KEY, "1234");
+                store.Commit();
+            }
+
+            var files = Directory.GetFiles(dir.FullName).Select(Path.GetFileName).Order().ToList();
+            var before = File.ReadAllBytes(save);
+            var (exit, output) = GameProcess.Run("--dev-unlock", asked.ToString(System.Globalization.CultureInfo.InvariantCulture), "--frames", "20", "--lang", "en", "--data-dir", dir.FullName);
+
+            Assert.True(exit == 0, $"the development start exited with {exit}:\n{output}");
+            Assert.Contains("the player's save is not opened", output);
+            Assert.Equal(before, File.ReadAllBytes(save));
+            // Not opened: no backup made of it, no write-ahead log beside it.
+            Assert.Equal(files, Directory.GetFiles(dir.FullName).Select(Path.GetFileName).Where(f => f != DataDirectory.LOG_FILE_NAME).Order().ToList()!);
+            var chain = FoodHall.Game.Court.DevUnlock.ChainOrder(FoodHall.Game.Court.CourtLoader.LoadFromContent(Path.Combine(AppContext.BaseDirectory, "content"))).Count;
+            if (asked > 0)
+            {
+                Assert.Contains($"the first {Math.Min(asked, chain)} of the court's {chain} buildings are unlocked", output);
+            }
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_screenshot_whose_folder_cannot_be_made_fails_the_picture_not_the_run()
+    {
+        GameProcess.SkipWithoutDisplay();
+        var dir = Directory.CreateTempSubdirectory("foodhall-shotfolder-");
+        try
+        {
+            var blocker = Path.Combine(dir.FullName, "a-file");
+            File.WriteAllText(blocker, "");
+            var (exit, output) = GameProcess.Run("--demo", "--frames", "5", "--screenshot", Path.Combine(blocker, "shots", "x.png"), "--lang", "en", "--data-dir", dir.FullName);
+
+            Assert.True(exit == (int)ExitCode.ScreenshotFailed, $"the game exited with {exit}:\n{output}");
+            Assert.Contains("could not write the screenshot", output);
+            Assert.DoesNotContain("   at ", output);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     private static bool IsZoneBlue(Color c) => c.B > 110 && c.B > c.R + 40 && c.R < 120;
 
     [SkippableFact]
