@@ -5,7 +5,8 @@ namespace FoodHall.Desktop.Hud;
 
 /// <summary>
 /// The HUD's sprites by name, drawn procedurally into white textures at start so any colour can tint
-/// them. Names: white, circle, ring, rounded, coin, arrow, star, soft (a blurred dot), hand, lock. Needs a window.
+/// them. Names: white, circle, ring, rounded, coin, arrow, star, soft (a blurred dot), hand, lock, and the
+/// icons of what things do: upgrade (a bold up-arrow), shoe, tray, person, door, pot, counter. Needs a window.
 /// </summary>
 public sealed class SpriteTable : IDisposable
 {
@@ -111,6 +112,94 @@ public sealed class SpriteTable : IDisposable
             Raylib.ImageDrawCircle(ref img, SIZE / 2, 24, 10, Transparent);
             Raylib.ImageDrawRectangle(ref img, 8, 28, SIZE - 16, 34, white);
             Raylib.ImageDrawRectangle(ref img, SIZE / 2 - 3, 38, 6, 14, Transparent);
+            return img;
+        });
+        Icons(white);
+    }
+
+    // The icons of the upgrade rows and the stand badges, each a silhouette of its meaning.
+    private void Icons(Color white)
+    {
+        var clear = Transparent;
+        Add("upgrade", img =>
+        {
+            Raylib.ImageDrawTriangle(ref img, new Vector2(SIZE / 2f, 2), new Vector2(4, 32), new Vector2(SIZE - 4, 32), white);
+            Raylib.ImageDrawRectangle(ref img, 20, 30, 24, 30, white);
+            return img;
+        });
+        // A running shoe from the side, toe to the right, with its sole and laces.
+        Add("shoe", img =>
+        {
+            Raylib.ImageDrawCircle(ref img, 20, 30, 14, white);
+            Raylib.ImageDrawRectangle(ref img, 6, 30, 30, 18, white);
+            Raylib.ImageDrawRectangle(ref img, 20, 34, 30, 14, white);
+            Raylib.ImageDrawCircle(ref img, 50, 42, 10, white);
+            Raylib.ImageDrawRectangle(ref img, 4, 50, 58, 8, white);
+            Raylib.ImageDrawRectangle(ref img, 4, 47, 58, 3, clear);
+            Raylib.ImageDrawRectangle(ref img, 26, 32, 3, 10, clear);
+            Raylib.ImageDrawRectangle(ref img, 33, 34, 3, 10, clear);
+            return img;
+        });
+        // A waiter's tray with a covered dish on it.
+        Add("tray", img =>
+        {
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, 44, 24, white);
+            Raylib.ImageDrawRectangle(ref img, 0, 44, SIZE, 20, clear);
+            Raylib.ImageDrawCircle(ref img, SIZE / 2, 16, 5, white);
+            Raylib.ImageDrawRectangle(ref img, 2, 46, 60, 7, white);
+            Raylib.ImageDrawRectangle(ref img, 10, 53, 6, 5, white);
+            Raylib.ImageDrawRectangle(ref img, 48, 53, 6, 5, white);
+            return img;
+        });
+        // Head and shoulders, with a plus for one more of them.
+        Add("person", img =>
+        {
+            Raylib.ImageDrawCircle(ref img, 28, 20, 12, white);
+            Raylib.ImageDrawCircle(ref img, 28, 62, 26, white);
+            Raylib.ImageDrawRectangle(ref img, 46, 8, 16, 5, white);
+            Raylib.ImageDrawRectangle(ref img, 51, 3, 6, 15, white);
+            return img;
+        });
+        // An open door in its frame, light falling through it.
+        Add("door", img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 10, 4, 44, 58, white);
+            Raylib.ImageDrawRectangle(ref img, 16, 10, 32, 52, clear);
+            Raylib.ImageDrawTriangle(ref img, new Vector2(16, 10), new Vector2(16, 62), new Vector2(36, 56), white);
+            Raylib.ImageDrawTriangle(ref img, new Vector2(16, 10), new Vector2(36, 56), new Vector2(36, 16), white);
+            Raylib.ImageDrawCircle(ref img, 31, 36, 3, clear);
+            return img;
+        });
+        // A cooking pot with its lid, handles and rising steam.
+        Add("pot", img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 10, 30, 44, 24, white);
+            Raylib.ImageDrawCircle(ref img, 16, 54, 6, white);
+            Raylib.ImageDrawCircle(ref img, 48, 54, 6, white);
+            Raylib.ImageDrawRectangle(ref img, 16, 54, 32, 6, white);
+            Raylib.ImageDrawRectangle(ref img, 6, 25, 52, 5, white);
+            Raylib.ImageDrawRectangle(ref img, 2, 34, 8, 6, white);
+            Raylib.ImageDrawRectangle(ref img, 54, 34, 8, 6, white);
+            Raylib.ImageDrawRectangle(ref img, 28, 20, 8, 5, white);
+            Raylib.ImageDrawRectangle(ref img, 18, 4, 4, 12, white);
+            Raylib.ImageDrawRectangle(ref img, 30, 2, 4, 14, white);
+            Raylib.ImageDrawRectangle(ref img, 42, 4, 4, 12, white);
+            return img;
+        });
+        // A stand's counter under its awning, with arrows out to both sides: a bigger stand.
+        Add("counter", img =>
+        {
+            Raylib.ImageDrawRectangle(ref img, 14, 12, 36, 10, white);
+            for (var x = 18; x <= 46; x += 7)
+            {
+                Raylib.ImageDrawCircle(ref img, x, 22, 4, white);
+            }
+
+            Raylib.ImageDrawRectangle(ref img, 16, 24, 4, 10, white);
+            Raylib.ImageDrawRectangle(ref img, 44, 24, 4, 10, white);
+            Raylib.ImageDrawRectangle(ref img, 14, 34, 36, 26, white);
+            Raylib.ImageDrawTriangle(ref img, new Vector2(1, 46), new Vector2(11, 56), new Vector2(11, 36), white);
+            Raylib.ImageDrawTriangle(ref img, new Vector2(63, 46), new Vector2(53, 36), new Vector2(53, 56), white);
             return img;
         });
     }

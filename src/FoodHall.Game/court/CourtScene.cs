@@ -79,7 +79,9 @@ public static class CourtScene
         camera.Player = player;
         var ui = CourtHud.Build(root);
         var prices = court.StaffUpgrade.Prices;
-        UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost));
+        UpgradePopupViews.Fill(ui, new StaffPrices(prices.PlayerSpeedCost, prices.PlayerStackCost, prices.StaffSpeedCost, prices.StaffStackCost, prices.StaffNumberCost, prices.VisitCost),
+            court.ShopList.Shops.Where(s => s.Stand >= 0).GroupBy(s => s.Stand).ToDictionary(g => g.Key, g => g.First().Name.ToArray()));
+        root.GetComponentInChildren<StandButtons>(includeInactive: true)!.NextPrice = StandUpgrades.CheapestNext;
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
         CourtShopList.Build(root, court, ui);
         GiftHud.Build(root, ui);

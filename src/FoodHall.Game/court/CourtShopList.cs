@@ -33,7 +33,9 @@ public static class CourtShopList
     {
         var language = UserData.GetIndexByLanguage;
         var canvasObject = root.CreateChild("Shop List HUD");
-        canvasObject.AddComponent<HudCanvas>().SortOrder = HudKit.POPUP_SORT;
+        var canvas = canvasObject.AddComponent<HudCanvas>();
+        canvas.SortOrder = HudKit.POPUP_SORT;
+        canvas.LandscapeHeight = HudKit.LANDSCAPE_POPUP;
 
         var panel = Widget<Sprite>(canvasObject, "ShopList", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         panel.Colour = Rgba.FromRgb(0x000000, 0.45f);
@@ -95,7 +97,9 @@ public static class CourtShopList
     private static void OpenButton(SceneObject root, string text, SceneObject panel)
     {
         var canvasObject = root.CreateChild("Shop Button HUD");
-        canvasObject.AddComponent<HudCanvas>().SortOrder = HudKit.HUD_SORT;
+        var canvas = canvasObject.AddComponent<HudCanvas>();
+        canvas.SortOrder = HudKit.HUD_SORT;
+        canvas.LandscapeHeight = HudKit.LANDSCAPE_HUD;
         var open = HudKit.Button(canvasObject, "OpenShopList", text, WidgetAnchor.TopLeft, new Vector2(24f, 140f), new Vector2(150f, 64f), BUTTON, ButtonLayer.Standard, 32f);
         open.Widget!.Pivot = Vector2.Zero;
         open.SceneObject.AddComponent<PopupButton>().Popup = panel;

@@ -34,7 +34,7 @@ public static class GiftHud
             GuardText: "3分間、警備員がホールを見回って\nコイン泥棒をつかまえます。",
             SpeedName: "スピードアップ",
             SpeedText: "3分間、すべてのお店が\n2倍の速さで料理します。",
-            Watch: "動画を見てもらう",
+            Watch: "動画を見て受け取る",
             OfflineTitle: "おかえりなさい！",
             OfflineText: "留守の間もお店は\n営業していました。",
             Collect: "受け取る"),

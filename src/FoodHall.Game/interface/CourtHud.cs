@@ -1,5 +1,7 @@
 using System.Numerics;
+using FoodHall.Game.Foundation;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 using static FoodHall.Game.Interface.HudKit;
 
@@ -22,7 +24,10 @@ public static class CourtHud
     private const uint BAR_FILL = 0xFF8A3D;
 
     /// <summary>The size of the upgrade popups' panels, in reference pixels.</summary>
-    public static readonly Vector2 UpgradePanel = new(580f, 860f);
+    public static readonly Vector2 UpgradePanel = new(580f, 790f);
+
+    /// <summary>The size of the stand popup's panel: the stand's name and its two rows under the title.</summary>
+    public static readonly Vector2 ShopPanel = new(580f, 560f);
 
     /// <summary>The size of the level-up and gift popups' panels.</summary>
     public static readonly Vector2 SmallPanel = new(560f, 560f);
@@ -33,24 +38,29 @@ public static class CourtHud
         var canvas = root.CreateChild("HUD");
         var hudCanvas = canvas.AddComponent<HudCanvas>();
         hudCanvas.SortOrder = HUD_SORT;
+        hudCanvas.LandscapeHeight = LANDSCAPE_HUD;
         var ui = canvas.AddComponent<UIController>();
         ui.UIcamera = hudCanvas;
         ui.EventSys = canvas.CreateChild("EventSystem").AddComponent<UiEventSystem>();
 
         Banners(canvas);
-        CoinCounter(canvas);
+        var coin = CoinCounter(canvas);
         ThiefWarning(canvas, ui);
         ui.Countdown = Countdown(canvas);
 
         var popups = root.CreateChild("Popups");
-        popups.AddComponent<HudCanvas>().SortOrder = POPUP_SORT;
-        ui.ShopPopup = Roots(Copies(popups, "ShopPopup", HudTexts.ShopTitle, UpgradePanel));
+        var popupCanvas = popups.AddComponent<HudCanvas>();
+        popupCanvas.SortOrder = POPUP_SORT;
+        popupCanvas.LandscapeHeight = LANDSCAPE_POPUP;
+        ui.ShopPopup = Roots(Copies(popups, "ShopPopup", HudTexts.ShopTitle, ShopPanel));
         ui.StaffPopup = Roots(Copies(popups, "StaffPopup", HudTexts.StaffTitle, UpgradePanel));
         ui.LevelUpPopup = Roots(LevelUp(popups));
         ui.GiftPopup = Roots(Copies(popups, "GiftPopup", HudTexts.GiftTitle, SmallPanel));
 
         var pauseCanvas = root.CreateChild("Pause");
-        pauseCanvas.AddComponent<HudCanvas>().SortOrder = PAUSE_SORT;
+        var pause = pauseCanvas.AddComponent<HudCanvas>();
+        pause.SortOrder = PAUSE_SORT;
+        pause.LandscapeHeight = LANDSCAPE_POPUP;
         var pauseScreen = PauseScreen(pauseCanvas);
         ui.PauseButton = PauseButton(canvas, pauseScreen);
 
@@ -59,10 +69,24 @@ public static class CourtHud
             CheatButton(canvas);
         }
 
+        var earnings = root.CreateChild("Earnings");
+        var earningsCanvas = earnings.AddComponent<HudCanvas>();
+        earningsCanvas.SortOrder = HUD_SORT + 1;
+        earningsCanvas.LandscapeHeight = LANDSCAPE_HUD;
+        earnings.AddComponent<EarningFeedback>().Counter = coin;
+
         var stands = root.CreateChild("Stand Buttons");
         stands.AddComponent<StandButtons>().Ui = ui;
 
         Loading(root);
+
+        // The local ad network's banner strip shows the game's own banner in the player's language.
+        if (root.Engine!.Services.Ads is LocalAdNetwork local)
+        {
+            var language = UserData.GetIndexByLanguage;
+            local.House = new HouseBanner(HudTexts.GameName[language], HudTexts.Tips[language]);
+        }
+
         return ui;
     }
 
@@ -78,7 +102,7 @@ public static class CourtHud
         bottom.SceneObject.AddComponent<BotBanner>();
     }
 
-    private static void CoinCounter(SceneObject canvas)
+    private static Sprite CoinCounter(SceneObject canvas)
     {
         var counter = Widget<Sprite>(canvas, "Coin Counter", WidgetAnchor.Top, new Vector2(0f, 40f), new Vector2(250f, 76f));
         counter.Pivot = new Vector2(0.5f, 0f);
@@ -93,7 +117,8 @@ public static class CourtHud
         total.FontSize = 46f;
         total.Effect = TextEffect.Outline;
         total.EffectColour = Rgba.FromRgb(0x3A2A1A);
-        total.SceneObject.AddComponent<CoinLable>();
+        total.SceneObject.AddComponent<CoinLable>().CountSeconds = 0.5f;
+        return coin;
     }
 
     private static PauseButtonAssistant PauseButton(SceneObject canvas, SceneObject pauseScreen)
@@ -154,7 +179,8 @@ public static class CourtHud
 
     private static void ThiefWarning(SceneObject canvas, UIController ui)
     {
-        var warning = Widget<Sprite>(canvas, "Wanring", WidgetAnchor.Top, new Vector2(0f, 140f), new Vector2(460f, 84f));
+        // Under the top bar and the shop list's button, clear of the countdown.
+        var warning = Widget<Sprite>(canvas, "Wanring", WidgetAnchor.Top, new Vector2(0f, 220f), new Vector2(440f, 84f));
         warning.Pivot = new Vector2(0.5f, 0f);
         warning.SpriteName = "rounded";
         warning.Colour = Rgba.FromRgb(STOP);
@@ -226,7 +252,9 @@ public static class CourtHud
     private static void Loading(SceneObject root)
     {
         var canvas = root.CreateChild("Loading Screen");
-        canvas.AddComponent<HudCanvas>().SortOrder = LOADING_SORT;
+        var loadingCanvas = canvas.AddComponent<HudCanvas>();
+        loadingCanvas.SortOrder = LOADING_SORT;
+        loadingCanvas.LandscapeHeight = LANDSCAPE_POPUP;
         var loading = Widget<Sprite>(canvas, "Loading", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
         loading.Colour = Rgba.FromRgb(LOADING_BACK);
         loading.RaycastTarget = true;

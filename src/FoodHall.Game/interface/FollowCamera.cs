@@ -37,6 +37,13 @@ public sealed class FollowCamera : Component
     /// <summary>Close view: vertical field of view in degrees.</summary>
     public float FieldOfView = 50f;
 
+    /// <summary>
+    /// Close view: the widest horizontal field of view in degrees. A landscape window narrows
+    /// the vertical one to stay within it, so that the court is as near as in a portrait window
+    /// and the grass outside the walls does not take the sides.
+    /// </summary>
+    public float MaxHorizontalFieldOfView = 64f;
+
     /// <summary>Area view: height above the area's focus.</summary>
     public float AreaHeight = 28f;
 
@@ -127,7 +134,7 @@ public sealed class FollowCamera : Component
         Transform.LookAt(look);
         if (_camera is not null)
         {
-            _camera.FieldOfView = Lerp(FieldOfView, AreaFieldOfView, t);
+            _camera.FieldOfView = Lerp(CloseFieldOfView(), AreaFieldOfView, t);
         }
     }
 
@@ -160,6 +167,16 @@ public sealed class FollowCamera : Component
 
         return _level;
     }
+
+    /// <summary>The close view's vertical field of view in degrees for the window's shape.</summary>
+    public float CloseFieldOfView()
+    {
+        var aspect = (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+        var widest = 2f * MathF.Atan(MathF.Tan(MaxHorizontalFieldOfView * 0.5f * DEG_TO_RAD) / aspect) / DEG_TO_RAD;
+        return MathF.Min(FieldOfView, widest);
+    }
+
+    private const float DEG_TO_RAD = MathF.PI / 180f;
 
     private static float Lerp(float a, float b, float t) => a + ((b - a) * t);
 

@@ -26,6 +26,24 @@ public static class HudKit
     /// <summary>Sort order of the buttons that follow the stands, below the HUD.</summary>
     public const int STAND_BUTTON_SORT = -10;
 
+    /// <summary>
+    /// Reference height the HUD's own canvases (the top bar, the buttons, the warning, the stand
+    /// badges) fit a landscape window to: they hold nothing taller, so they keep a phone's size.
+    /// </summary>
+    public const float LANDSCAPE_HUD = 640f;
+
+    /// <summary>Reference height the popups' canvas fits a landscape window to: the tallest panel and a margin.</summary>
+    public const float LANDSCAPE_POPUP = 920f;
+
+    /// <summary>
+    /// How far above the window's middle the popups' panels sit, in reference pixels: the ad
+    /// banner takes the bottom of the window, and a panel is centred on what is left.
+    /// </summary>
+    public const float PANEL_RAISE = 50f;
+
+    /// <summary>The smallest font size of a text a player must read, in reference pixels.</summary>
+    public const float SMALLEST_TEXT = 26f;
+
     /// <summary>The panel colour of popups.</summary>
     public const uint PANEL = 0xFFF6E6;
 
@@ -129,7 +147,7 @@ public static class HudKit
         var root = backdrop.SceneObject;
         var popup = root.AddComponent<PopupBase>();
 
-        var panel = Widget<Sprite>(root, "Panel", WidgetAnchor.Centre, Vector2.Zero, panelSize);
+        var panel = Widget<Sprite>(root, "Panel", WidgetAnchor.Centre, new Vector2(0f, -PANEL_RAISE), panelSize);
         panel.SpriteName = "rounded";
         panel.Colour = Rgba.FromRgb(PANEL);
         var band = Widget<Sprite>(panel.SceneObject, "Title Band", WidgetAnchor.Top, new Vector2(0f, 14f), new Vector2(panelSize.X - 28f, 84f));

@@ -21,7 +21,7 @@ public static class HudTexts
     public static readonly string[] LevelUpOk = ["やったね！", "Great!"];
 
     /// <summary>Title of the pause screen.</summary>
-    public static readonly string[] PauseTitle = ["ポーズ中", "Paused"];
+    public static readonly string[] PauseTitle = ["一時停止中", "Paused"];
 
     /// <summary>Hint of the pause screen.</summary>
     public static readonly string[] PauseHint = ["Escキーでも再開できます", "Press Esc to resume as well"];
@@ -35,9 +35,6 @@ public static class HudTexts
     /// <summary>The label over the indicator that follows the thief.</summary>
     public static readonly string[] ThiefIcon = ["どろぼう", "Thief"];
 
-    /// <summary>The button under a food stand that opens its upgrade popup.</summary>
-    public static readonly string[] ShopButton = ["強化", "Upgrade"];
-
     /// <summary>The close button of every popup.</summary>
     public static readonly string[] Close = ["とじる", "Close"];
 
@@ -50,6 +47,30 @@ public static class HudTexts
     /// <summary>Title of the gift popup.</summary>
     public static readonly string[] GiftTitle = ["プレゼント", "A gift for you"];
 
+    /// <summary>The game's name, as the house banner shows it.</summary>
+    public static readonly string[] GameName = ["フードホール", "FoodHall"];
+
+    /// <summary>The tips the house banner turns through, per language.</summary>
+    public static readonly string[][] Tips =
+    [
+        [
+            "コインの山に歩いて入ると集まるよ",
+            "汚れたお皿はシンクへ運ぼう",
+            "リングの上に立つと支払いできるよ",
+            "緑のバッジは強化できるしるし",
+            "Tabキーでエリア全体が見えるよ",
+            "スタッフを雇うと片づけてくれるよ",
+        ],
+        [
+            "Walk into a coin pile to collect it",
+            "Carry dirty dishes to the sink",
+            "Stand still in a ring to pay for it",
+            "Green badge: an upgrade is ready",
+            "Press Tab to see the whole area",
+            "Hire crew to clear tables for you",
+        ],
+    ];
+
     /// <summary>The cheat button of development starts.</summary>
     public static readonly string[] CheatCoins = ["+1億", "+100M"];
 
@@ -58,6 +79,7 @@ public static class HudTexts
         new[]
         {
             LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
-            ShopButton, Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
-        }.SelectMany(pair => pair);
+            Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
+            GameName,
+        }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t));
 }

@@ -1,51 +1,108 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
+using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
 
 /// <summary>
-/// Gives every food stand of the court its upgrade button: as the controller registers a food
-/// stand, a small canvas with an <see cref="OpenShopPopupButton"/> that follows the stand on
-/// screen, over its roof, is put under the stand's object. The button is shown while the stand is unlocked and
-/// built and still has a level to buy (its upgrade zone is out); it is on the standard UI layer,
-/// so it answers no pointer while a popup is open, and it is dimmed then.
+/// Gives every food stand of the court its upgrade badge: as the controller registers a food
+/// stand, a small canvas with a round <see cref="OpenShopPopupButton"/> that follows the stand on
+/// screen, over its roof, is put under the stand's object. The badge is there while the stand is
+/// unlocked and built and still has a level to buy (its upgrade zone is out); it lights up green
+/// and bobs while the coins reach the stand's cheaper next level, and sits grey otherwise. It is
+/// left out while its stand is off the screen, while it would lie under another HUD widget (the
+/// coin counter, the buttons, the warning, the banner) and while it would cover the number of a
+/// pay zone, where it first tries a spot beside the roof. It is on the standard UI layer, so it
+/// answers no pointer while a popup is open.
 /// </summary>
 public sealed class StandButtons : Component
 {
     /// <summary>
-    /// Where the button sits: over the stand's roof, off the floor where the player walks (a
-    /// press on the button is not a drag, so it must not lie where the player is steered from).
+    /// Where the badge sits: over the stand's roof, off the floor where the player walks (a
+    /// press on the badge is not a drag, so it must not lie where the player is steered from).
     /// </summary>
     public static readonly Vector3 OVER_STAND = new(0f, 3.2f, 0f);
+
+    /// <summary>The badge's diameter in reference pixels (about 40 window pixels in the default window).</summary>
+    public const float BADGE = 48f;
+
+    /// <summary>The badge's colour while an upgrade is within the coins.</summary>
+    public const uint READY = HudKit.GO;
+
+    /// <summary>The badge's colour while the next levels cost more than the coins.</summary>
+    public const uint SAVING = 0x8E8579;
+
+    /// <summary>How high a lit badge bobs, in reference pixels.</summary>
+    private const float BOB = 6f;
+
+    /// <summary>Seconds of real time between two looks for the widgets and pay zones a badge must keep clear of.</summary>
+    private const float SURVEY_PERIOD = 0.5f;
+
+    // Spots tried in turn, in reference pixels from the roof's point: over it, then beside it.
+    private static readonly Vector2[] _spots = [Vector2.Zero, new(-BADGE * 1.2f, BADGE * 0.6f), new(BADGE * 1.2f, BADGE * 0.6f)];
 
     /// <summary>The HUD controller (for the popup's language copy); set by the HUD's builder.</summary>
     public UIController? Ui;
 
-    private readonly List<(BaseStand Stand, SceneObject Button, Widget Widget)> _buttons = [];
+    /// <summary>
+    /// The price of the cheaper of a stand's next size and speed levels, none when both are at
+    /// their top; set by the court's assembly, which knows the upgrade tables. Without it no badge lights up.
+    /// </summary>
+    public Func<FoodStand, long?>? NextPrice;
+
+    private readonly List<Badge> _badges = [];
     private readonly Action<int, bool> _onShopUpgrade;
+    private readonly Action _onCoinChange;
+    private readonly List<PixelRect> _keepClear = [];
+    private readonly List<Widget> _widgets = [];
+    private readonly List<WorldWidget> _payZones = [];
     private GameController? _controller;
+    private int _seen;
+    private float _surveyAge = SURVEY_PERIOD;
+    private float _bob;
+    private long _coins;
+    private bool _pricesStale = true;
 
-    // Unlock states change only through a stand's upgrade event; read from the store then, not
-    // every frame (a read builds the stand's key).
-    private readonly List<bool> _unlocked = [];
+    public StandButtons()
+    {
+        _onShopUpgrade = (_, _) => _pricesStale = true;
+        _onCoinChange = () => _coins = UserData.TotalCoin;
+    }
 
-    public StandButtons() => _onShopUpgrade = (_, _) => RefreshUnlocked();
+    /// <summary>The badges made so far, one per food stand, in the order the stands registered.</summary>
+    public int Count => _badges.Count;
 
-    /// <summary>The buttons made so far, one per food stand, in the order the stands registered.</summary>
-    public int Count => _buttons.Count;
+    /// <summary>The food stand of the <paramref name="index"/>th badge.</summary>
+    public FoodStand StandOf(int index) => _badges[index].Stand;
+
+    /// <summary>True when the <paramref name="index"/>th badge is lit (an upgrade is within the coins).</summary>
+    public bool IsReady(int index) => _badges[index].Ready;
+
+    /// <summary>The widget of the <paramref name="index"/>th badge.</summary>
+    public Widget BadgeOf(int index) => _badges[index].Widget;
+
+    /// <summary>The index of <paramref name="stand"/>'s badge; −1 when it has none.</summary>
+    public int IndexOf(FoodStand stand) => _badges.FindIndex(b => b.Stand == stand);
 
     protected override void OnStart() => _controller = GameController.Instance;
 
     protected override void OnActivate()
     {
         Listen.Add(ref UserData.OnShopUpgrade, _onShopUpgrade);
-        RefreshUnlocked();
+        Listen.Add(ref UserData.OnCoinChange, _onCoinChange);
+        _coins = UserData.TotalCoin;
+        _pricesStale = true;
     }
 
-    protected override void OnDeactivate() => Listen.Remove(ref UserData.OnShopUpgrade, _onShopUpgrade);
+    protected override void OnDeactivate()
+    {
+        Listen.Remove(ref UserData.OnShopUpgrade, _onShopUpgrade);
+        Listen.Remove(ref UserData.OnCoinChange, _onCoinChange);
+    }
 
     protected override void OnAfterFrame()
     {
@@ -55,57 +112,282 @@ public sealed class StandButtons : Component
         }
 
         var stands = _controller.FoodHalls;
-        for (var i = _buttons.Count; i < stands.Count; i++)
+        for (var i = _seen; i < stands.Count; i++, _seen++)
         {
             if (stands[i] is FoodStand food && !food.IsDestroyed)
             {
-                _buttons.Add(Make(food));
-                _unlocked.Add(food.IsUnlocked);
+                _badges.Add(Make(food));
+                _pricesStale = true;
             }
         }
 
-        var blocked = Engine.Hud.BlockStandardUi;
-        for (var i = 0; i < _buttons.Count; i++)
+        if (_pricesStale)
         {
-            var (stand, button, widget) = _buttons[i];
-            if (stand.IsDestroyed)
+            RefreshPrices();
+        }
+
+        var dt = Engine.Clock.UnscaledDeltaTime;
+        _surveyAge += dt;
+        if (_surveyAge >= SURVEY_PERIOD)
+        {
+            _surveyAge = 0f;
+            Survey();
+        }
+
+        _bob = (_bob + dt) % 1.2f;
+        var camera = Camera.Main(Engine);
+        KeepClearRects(camera);
+        foreach (var badge in _badges)
+        {
+            if (badge.Stand.IsDestroyed)
             {
                 continue;
             }
 
             // The stand's upgrade zone is out exactly while it is built and has a level to buy.
-            var show = stand.UpgradeButton is { } zone ? zone.ActiveSelf : _unlocked[i];
-            if (button.ActiveSelf != show)
+            var show = badge.Stand.UpgradeButton is { } zone ? zone.ActiveSelf : badge.Unlocked;
+            if (badge.Canvas.ActiveSelf != show)
             {
-                button.SetActive(show);
+                badge.Canvas.SetActive(show);
             }
 
-            widget.Alpha = blocked ? 0.45f : 1f;
+            if (show)
+            {
+                Place(badge, camera);
+            }
         }
     }
 
-    private void RefreshUnlocked()
+    /// <summary>Puts a badge where <see cref="Spot"/> found room, and keeps the next badges off it.</summary>
+    private void Place(Badge badge, Camera? camera)
     {
-        for (var i = 0; i < _buttons.Count; i++)
+        PlaceOne(badge, camera);
+        if (badge.Widget.Visible && badge.Spot is { } rect)
         {
-            _unlocked[i] = !_buttons[i].Stand.IsDestroyed && _buttons[i].Stand.IsUnlocked;
+            _keepClear.Add(rect);
         }
     }
 
-    private static (BaseStand, SceneObject, Widget) Make(FoodStand stand)
+    /// <summary>Re-reads every stand's unlock state and next price (after an upgrade or a new stand).</summary>
+    private void RefreshPrices()
+    {
+        _pricesStale = false;
+        foreach (var badge in _badges)
+        {
+            badge.Unlocked = !badge.Stand.IsDestroyed && badge.Stand.IsUnlocked;
+            badge.Price = badge.Unlocked && NextPrice is not null ? NextPrice(badge.Stand) : null;
+        }
+    }
+
+    private void PlaceOne(Badge badge, Camera? camera)
+    {
+        var ready = badge.Price is { } price && _coins >= price;
+        if (ready != badge.Ready)
+        {
+            badge.Ready = ready;
+            var colour = Rgba.FromRgb(ready ? READY : SAVING, ready ? 1f : 0.85f);
+            badge.Button.NormalColour = colour;
+            badge.Button.HoverColour = colour * new Rgba(1.12f, 1.12f, 1.12f, 1f);
+            badge.Button.PressedColour = colour * new Rgba(0.82f, 0.82f, 0.82f, 1f);
+            badge.Button.ApplyLook();
+        }
+
+        // A lit badge bobs a little, so that a player's eye finds what can be bought.
+        var lift = ready ? MathF.Abs(MathF.Sin(_bob / 1.2f * MathF.PI)) * -BOB : 0f;
+        var spot = Spot(badge, camera);
+        badge.Widget.Visible = spot is not null;
+        badge.Follow.ScreenOffset = (spot ?? Vector2.Zero) + new Vector2(0f, lift);
+    }
+
+    // The first spot where the badge lies wholly on the screen and clear of every HUD widget and
+    // pay-zone number; none when there is no such spot.
+    private Vector2? Spot(Badge badge, Camera? camera)
+    {
+        if (camera is null || badge.CanvasComponent is not { } canvas)
+        {
+            return null;
+        }
+
+        var screen = camera.WorldToScreenPoint(badge.Stand.Transform.Position + OVER_STAND);
+        if (screen.Z <= 0f)
+        {
+            return null;
+        }
+
+        var scale = canvas.Scale;
+        var w = Engine.Device.ScreenWidth;
+        var h = Engine.Device.ScreenHeight;
+        // The room a badge takes: its circle and the bob above it.
+        var size = BADGE * scale;
+        var bob = BOB * scale;
+        foreach (var offset in _spots)
+        {
+            var centre = new Vector2(screen.X, screen.Y) + (offset * scale);
+            var rect = new PixelRect(centre.X - (size * 0.5f), centre.Y - (size * 0.5f) - bob, size, size + bob);
+            if (rect.X < 0f || rect.Y < 0f || rect.Right > w || rect.Bottom > h)
+            {
+                continue;
+            }
+
+            var clear = true;
+            foreach (var other in _keepClear)
+            {
+                if (Overlaps(rect, other))
+                {
+                    clear = false;
+                    break;
+                }
+            }
+
+            if (clear)
+            {
+                badge.Spot = rect;
+                return offset;
+            }
+        }
+
+        return null;
+    }
+
+    // Window rectangles the badges keep clear of this frame: the HUD's shown widgets (as laid out
+    // last frame) and the number in the middle of every pay zone that is out.
+    private void KeepClearRects(Camera? camera)
+    {
+        _keepClear.Clear();
+        foreach (var widget in _widgets)
+        {
+            if (!widget.IsDestroyed && widget.IsShown && widget.ScreenRect.Width > 0f)
+            {
+                _keepClear.Add(widget.ScreenRect);
+            }
+        }
+
+        if (camera is null)
+        {
+            return;
+        }
+
+        foreach (var zone in _payZones)
+        {
+            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || zone.SceneObject.Find("Coin") is not { ActiveInHierarchy: true })
+            {
+                continue;
+            }
+
+            if (ScreenBox(camera, zone) is { } box)
+            {
+                _keepClear.Add(box);
+            }
+        }
+    }
+
+    /// <summary>The window rectangle that the corners of a flat world panel project to; none when part of it is behind the camera.</summary>
+    public static PixelRect? ScreenBox(Camera camera, WorldWidget panel)
+    {
+        var t = panel.Transform;
+        var right = Vector3.Transform(Vector3.UnitX, t.Rotation) * (panel.Size.X * 0.5f);
+        var top = Vector3.Transform(Vector3.UnitZ, t.Rotation) * (panel.Size.Y * 0.5f);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var k = 0; k < 4; k++)
+        {
+            var corner = t.Position + (k % 2 == 0 ? right : -right) + (k < 2 ? top : -top);
+            var p = camera.WorldToScreenPoint(corner);
+            if (p.Z <= 0f)
+            {
+                return null;
+            }
+
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+
+        return new PixelRect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    // Looks again for the widgets a badge must not lie under (those of the HUD's canvases, the
+    // guide's marker and the ad banner) and the pay zones' panels; both change seldom.
+    private void Survey()
+    {
+        _widgets.Clear();
+        foreach (var canvas in Engine.Hud.Canvases)
+        {
+            var order = canvas.SortOrder;
+            var banner = order == LocalAdNetwork.CANVAS_SORT_ORDER;
+            if (!banner && (order == HudKit.STAND_BUTTON_SORT || order < -1 || order >= HudKit.POPUP_SORT))
+            {
+                continue;
+            }
+
+            foreach (var widget in canvas.SceneObject.GetComponentsInChildren<Widget>())
+            {
+                if (widget is Sprite or Label && (!banner || widget.SceneObject.Name.StartsWith("Banner", StringComparison.Ordinal)))
+                {
+                    _widgets.Add(widget);
+                }
+            }
+        }
+
+        _payZones.Clear();
+        foreach (var panel in Engine.FindAll<WorldWidget>())
+        {
+            if (panel.SceneObject.Name == "Gauge")
+            {
+                _payZones.Add(panel);
+            }
+        }
+    }
+
+    private static bool Overlaps(PixelRect a, PixelRect b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static Badge Make(FoodStand stand)
     {
         var canvasObject = stand.SceneObject.CreateChild("Shop Button");
         canvasObject.SetActive(false);
-        canvasObject.AddComponent<HudCanvas>().SortOrder = HudKit.STAND_BUTTON_SORT;
-        var button = HudKit.Button(canvasObject, "Upgrade", "", WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(150f, 62f), HudKit.GO, ButtonLayer.Standard, 28f);
+        var canvas = canvasObject.AddComponent<HudCanvas>();
+        canvas.SortOrder = HudKit.STAND_BUTTON_SORT;
+        canvas.LandscapeHeight = HudKit.LANDSCAPE_HUD;
+        var button = HudKit.Button(canvasObject, "Upgrade", "", WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(BADGE, BADGE), SAVING, ButtonLayer.Standard);
+        var sprite = button.GetComponent<Sprite>()!;
+        sprite.SpriteName = "circle";
+        sprite.Colour = Rgba.FromRgb(SAVING, 0.85f);
+        button.NormalColour = sprite.Colour;
+        var ring = HudKit.Widget<Sprite>(button.SceneObject, "Ring", WidgetAnchor.StretchBoth, Vector2.Zero, Vector2.Zero);
+        ring.SpriteName = "ring";
+        ring.Colour = Rgba.FromRgb(0xFFFFFF, 0.9f);
+        ring.RaycastTarget = false;
+        var arrow = HudKit.Widget<Sprite>(button.SceneObject, "Arrow", WidgetAnchor.Centre, new Vector2(0f, -1f), new Vector2(BADGE * 0.56f, BADGE * 0.56f));
+        arrow.SpriteName = "upgrade";
+        arrow.RaycastTarget = false;
         var follow = button.SceneObject.AddComponent<FollowTarget>();
         follow.Target = stand.SceneObject;
         follow.WorldOffset = OVER_STAND;
-        follow.KeepInside = true;
-        var label = HudKit.Text(button.SceneObject, "Text", HudTexts.ShopButton[1], 28f);
-        label.SceneObject.AddComponent<LocalizeLabel>().Set(HudTexts.ShopButton[0], HudTexts.ShopButton[1]);
         button.SceneObject.AddComponent<OpenShopPopupButton>();
         canvasObject.SetActive(stand.IsUnlocked);
-        return (stand, canvasObject, button.Widget!);
+        return new Badge(stand, canvasObject, canvas, button, button.Widget!, follow) { Unlocked = stand.IsUnlocked };
+    }
+
+    private sealed class Badge(FoodStand stand, SceneObject canvas, HudCanvas canvasComponent, Button button, Widget widget, FollowTarget follow)
+    {
+        public FoodStand Stand { get; } = stand;
+
+        public SceneObject Canvas { get; } = canvas;
+
+        public HudCanvas? CanvasComponent { get; } = canvasComponent;
+
+        public Button Button { get; } = button;
+
+        public Widget Widget { get; } = widget;
+
+        public FollowTarget Follow { get; } = follow;
+
+        public bool Unlocked { get; set; }
+
+        public long? Price { get; set; }
+
+        public bool Ready { get; set; }
+
+        /// <summary>The window rectangle of the spot last found for the badge.</summary>
+        public PixelRect? Spot { get; set; }
     }
 }

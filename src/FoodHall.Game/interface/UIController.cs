@@ -38,6 +38,13 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     /// <summary>HUD units the indicator sits above the thief's projected point.</summary>
     public const float ICON_RAISE = 160f;
 
+    /// <summary>
+    /// The highest the indicator's top may go, in HUD units from the top: under the top bar (the
+    /// pause button, the coin counter, the shop list's button, the countdown), so that a thief
+    /// above the screen does not hide the coin total.
+    /// </summary>
+    public const float ICON_TOP_CLEAR = 212f;
+
     /// <summary>Degrees per radian, as the arrow's turn is written.</summary>
     public const float RAD_TO_DEG = 57.29578f;
 
@@ -388,7 +395,14 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
         if (Icon.GetComponent<Widget>() is { } icon)
         {
             icon.Anchor = WidgetAnchor.TopLeft;
-            icon.Offset = new Vector2(clamped.X * size.X, ((1f - clamped.Y) * size.Y) - ICON_RAISE);
+            // Under the top bar, and under the warning while it blinks.
+            var top = ICON_TOP_CLEAR;
+            if (Wanring is { ActiveSelf: true } && Wanring.GetComponent<Widget>() is { } warning)
+            {
+                top = MathF.Max(top, warning.Offset.Y + warning.Size.Y + 8f);
+            }
+
+            icon.Offset = new Vector2(clamped.X * size.X, MathF.Max(top, ((1f - clamped.Y) * size.Y) - ICON_RAISE));
         }
 
         if (Arrow is not null && Arrow.GetComponent<Widget>() is { IsShown: true } arrow)

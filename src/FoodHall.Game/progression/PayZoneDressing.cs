@@ -61,12 +61,12 @@ public static class PayZoneDressing
         var icon = coin.CreateChild("Icon").AddComponent<Sprite>();
         icon.SpriteName = "coin";
         icon.RaycastTarget = false;
-        icon.Size = new Vector2(px.X * 0.2f, px.X * 0.2f);
-        icon.Offset = new Vector2(0f, -px.Y * 0.19f);
+        icon.Size = new Vector2(px.X * 0.18f, px.X * 0.18f);
+        icon.Offset = new Vector2(0f, -px.Y * 0.22f);
         var label = coin.CreateChild("Cost").AddComponent<Label>();
-        label.Size = new Vector2(px.X * 0.8f, px.Y * 0.38f);
-        label.Offset = new Vector2(0f, px.Y * 0.09f);
-        label.FontSize = px.Y * 0.34f;
+        label.Size = new Vector2(px.X * 0.9f, px.Y * 0.48f);
+        label.Offset = new Vector2(0f, px.Y * 0.1f);
+        label.FontSize = px.Y * 0.46f;
         label.Colour = Rgba.FromRgb(0x462D14);
 
         var unlock = zone.AddComponent<StandUnlock>();

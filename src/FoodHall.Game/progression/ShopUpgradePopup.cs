@@ -35,6 +35,21 @@ public sealed class ShopUpgradePopup : Component
     /// <summary>The row buttons; the first of each type is used.</summary>
     public ShopUpgradeButton[] Button = [];
 
+    /// <summary>The language of this copy: 0 Japanese, 1 English (for the lines it writes itself).</summary>
+    public int Language = 1;
+
+    /// <summary>The name of the stand the popup is open for.</summary>
+    public Label? StandName;
+
+    /// <summary>The stands' names in this copy's language, by stand ID (the names of the shop list).</summary>
+    public Dictionary<int, string> StandNames = [];
+
+    /// <summary>What the next size level does to a dish's price.</summary>
+    public Label? SizeEffect;
+
+    /// <summary>What the next speed level does to the cooking time.</summary>
+    public Label? SpeedEffect;
+
     // The stand the popup was opened for: it shows and charges that stand until it closes, even
     // if another stand is selected meanwhile.
     private int _id;
@@ -65,10 +80,39 @@ public sealed class ShopUpgradePopup : Component
     /// <summary>Refreshes both rows from the stored levels and the coins.</summary>
     public void UpdateStatus()
     {
+        var id = _id;
         var data = _data ?? new ShopData();
-        Row(UpgradeType.ShopSize, _id, data, LevelIndicator, SizeLbl);
-        Row(UpgradeType.ShopSpeed, _id, data, SpeedIndicator, SpeedLbl);
+        Row(UpgradeType.ShopSize, id, data, LevelIndicator, SizeLbl);
+        Row(UpgradeType.ShopSpeed, id, data, SpeedIndicator, SpeedLbl);
+        if (StandName is not null)
+        {
+            StandName.Text = StandNames.GetValueOrDefault(id, "");
+        }
+
+        var language = Math.Clamp(Language, 0, 1);
+        var size = StandUpgrades.Level(UpgradeType.ShopSize, id);
+        if (SizeEffect is not null)
+        {
+            SizeEffect.Text = Effect(UpgradePopupTexts.DishPrice[language], DishPrice(data, size), size < StandUpgrades.MAX_SIZE ? DishPrice(data, size + 1) : null);
+        }
+
+        var speed = StandUpgrades.Level(UpgradeType.ShopSpeed, id);
+        if (SpeedEffect is not null)
+        {
+            SpeedEffect.Text = Effect(UpgradePopupTexts.CookTime[language], CookSeconds(speed), speed < StandUpgrades.MAX_SPEED ? CookSeconds(speed + 1) : null);
+        }
     }
+
+    /// <summary>The coins a dish brings at size level <paramref name="level"/>, as the coin texts show them; "?" off the table.</summary>
+    public static string DishPrice(ShopData data, int level) =>
+        level >= 1 && level <= data.ItemCost.Length ? AbbrevationUtility.AbbreviateNumber(data.ItemCost[level - 1]) : "?";
+
+    /// <summary>A dish's cooking time in seconds at speed level <paramref name="level"/> (no boost), to a tenth.</summary>
+    public static string CookSeconds(int level) =>
+        FoodStand.CookTimeAt(Math.Max(1, level)).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static string Effect(string[] forms, string now, string? next) =>
+        next is null ? string.Format(CultureInfo.InvariantCulture, forms[1], now) : string.Format(CultureInfo.InvariantCulture, forms[0], now, next);
 
     private void Row(UpgradeType type, int id, ShopData data, Label? indicator, Label? price)
     {

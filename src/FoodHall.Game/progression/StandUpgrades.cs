@@ -1,4 +1,5 @@
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 
 namespace FoodHall.Game.Progression;
@@ -46,6 +47,14 @@ public static class StandUpgrades
 
         var table = type == UpgradeType.ShopSize ? data.UpgradeCost : data.SpeedCost;
         return level - 1 < table.Length ? table[level - 1] : null;
+    }
+
+    /// <summary>The cheaper of the next size and speed levels of <paramref name="stand"/>; none when both are at the top.</summary>
+    public static long? CheapestNext(FoodStand stand)
+    {
+        var size = NextPrice(UpgradeType.ShopSize, stand.ID, stand.Data);
+        var speed = NextPrice(UpgradeType.ShopSpeed, stand.ID, stand.Data);
+        return size is { } a && speed is { } b ? Math.Min(a, b) : size ?? speed;
     }
 
     /// <summary>

@@ -13,14 +13,28 @@ public static class UpgradePopupTexts
 
     public static readonly Row[] ShopSize =
     [
-        new("お店を広げる", "レーン追加・値段アップ"),
-        new("Bigger stand", "One more lane, dearer dishes"),
+        new("お店を広げる", "列が増えて、値段も上がる"),
+        new("Bigger stand", "One more line, dearer dishes"),
     ];
 
     public static readonly Row[] ShopSpeed =
     [
-        new("調理スピード", "1品が0.1秒早くできあがる"),
-        new("Faster kitchen", "Every dish is ready 0.1 s sooner"),
+        new("調理スピード", "料理が早くできあがる"),
+        new("Faster kitchen", "Dishes are ready sooner"),
+    ];
+
+    /// <summary>What the next size level does to a dish's price: {0} now, {1} after; the second form at the top level.</summary>
+    public static readonly string[][] DishPrice =
+    [
+        ["1品の値段 {0} → [c][2F9E57]{1}[-][/c]", "1品の値段 {0}"],
+        ["Dish price {0} → [c][2F9E57]{1}[-][/c]", "Dish price {0}"],
+    ];
+
+    /// <summary>What the next speed level does to the cooking time, in seconds: {0} now, {1} after.</summary>
+    public static readonly string[][] CookTime =
+    [
+        ["調理時間 {0}秒 → [c][2F9E57]{1}秒[-][/c]", "調理時間 {0}秒"],
+        ["Cooking {0} s → [c][2F9E57]{1} s[-][/c]", "Cooking {0} s"],
     ];
 
     public static readonly string[] StaffTitle = ["スタッフとお客さん", "Crew and visitors"];
@@ -29,20 +43,20 @@ public static class UpgradePopupTexts
     public static readonly Row[][] StaffRows =
     [
         [
-            new("あなたの足の速さ", "フードコートを速く歩ける"),
-            new("あなたのトレー", "お皿をもう1枚運べる"),
-            new("スタッフの足の速さ", "スタッフが速く歩ける"),
-            new("スタッフのトレー", "スタッフがお皿をもう1枚運べる"),
-            new("スタッフを雇う", "お皿を片づける仲間が1人増える"),
-            new("お客さんを呼ぶ", "来店できるお客さんが増える"),
+            new("自分の足の速さ", "速く歩けるようになる"),
+            new("自分のトレー", "お皿をもう1枚運べる"),
+            new("スタッフの足の速さ", "スタッフが速く歩く"),
+            new("スタッフのトレー", "スタッフが1枚多く運べる"),
+            new("スタッフを雇う", "片づけ係が1人増える"),
+            new("お客さんを呼ぶ", "来店するお客さんが増える"),
         ],
         [
             new("Your pace", "Walk the hall faster"),
             new("Your tray", "Carry one more dish"),
             new("Crew pace", "Your crew walks faster"),
-            new("Crew trays", "Each crew member carries one more dish"),
-            new("Hire crew", "One more helper to clear the tables"),
-            new("More visitors", "More guests may come in at once"),
+            new("Crew trays", "One more dish each"),
+            new("Hire crew", "One more table clearer"),
+            new("More visitors", "More guests at once"),
         ],
     ];
 

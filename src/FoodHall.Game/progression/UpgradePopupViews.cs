@@ -17,23 +17,36 @@ public static class UpgradePopupViews
     private const uint ROW = 0xFFFFFF;
     private const uint HINT = 0x8C7A6B;
     private const uint COIN = 0xFFC42A;
-    private const float GAP = 12f;
+    private const uint EFFECT = 0x4A2F1A;
+    private const float GAP = 10f;
+    private const float NAME_LINE = 56f;
 
-    /// <summary>Icons of the six rows of the player and staff popup, by sprite name and colour.</summary>
+
+    /// <summary>Icons of the six rows of the player and staff popup, by sprite name and colour: what each row buys.</summary>
     private static readonly (string Sprite, uint Colour)[] _staffIcons =
     [
-        ("arrow", 0x4A90E2), ("rounded", 0x4A90E2), ("arrow", 0x3DBE6E),
-        ("rounded", 0x3DBE6E), ("star", 0xF2A541), ("circle", 0xE8553D),
+        ("shoe", 0x4A90E2), ("tray", 0x4A90E2), ("shoe", 0x2FA86A),
+        ("tray", 0x2FA86A), ("person", 0xE08A1E), ("door", 0xD9534F),
     ];
 
+    /// <summary>Icons of the stand popup's rows: a bigger counter for size, a pot for cooking speed.</summary>
+    private static readonly (string Sprite, uint Colour)[] _shopIcons = [("counter", 0xE8553D), ("pot", 0xE08A1E)];
+
     /// <summary>Fills every copy of the stand popup and of the player and staff popup of <paramref name="ui"/>.</summary>
-    public static void Fill(UIController ui, StaffPrices prices)
+    public static void Fill(UIController ui, StaffPrices prices, IReadOnlyDictionary<int, string[]>? standNames = null)
     {
         for (var i = 0; i < ui.ShopPopup.Length; i++)
         {
             if (ui.ShopPopup[i] is { } root)
             {
-                ShopPopup(root, i);
+                var popup = ShopPopup(root, i);
+                if (standNames is not null)
+                {
+                    foreach (var (id, names) in standNames)
+                    {
+                        popup.StandNames[id] = names[Math.Min(i, names.Length - 1)];
+                    }
+                }
             }
         }
 
@@ -50,10 +63,21 @@ public static class UpgradePopupViews
     public static ShopUpgradePopup ShopPopup(SceneObject root, int language)
     {
         var body = Body(root);
-        const float height = 150f;
+        const float height = 160f;
         var popup = root.AddComponent<ShopUpgradePopup>();
-        var size = AddRow(body, 0, height, UpgradeType.ShopSize, UpgradePopupTexts.ShopSize[language], ("rounded", 0xE8553D), true);
-        var speed = AddRow(body, 1, height, UpgradeType.ShopSpeed, UpgradePopupTexts.ShopSpeed[language], ("star", 0xF2A541), true);
+        popup.Language = language;
+
+        // Which stand the popup is for, over its two rows.
+        var nameBox = Widget<Widget>(body, "Stand Name", WidgetAnchor.StretchHorizontal, Vector2.Zero, new Vector2(0f, NAME_LINE));
+        nameBox.AnchorMin = Vector2.Zero;
+        nameBox.AnchorMax = new Vector2(1f, 0f);
+        nameBox.Pivot = new Vector2(0.5f, 0f);
+        popup.StandName = Text(nameBox.SceneObject, "Text", "", 40f, INK, outline: false);
+
+        var size = AddRow(body, 0, height, UpgradeType.ShopSize, UpgradePopupTexts.ShopSize[language], _shopIcons[0], true, NAME_LINE + GAP);
+        var speed = AddRow(body, 1, height, UpgradeType.ShopSpeed, UpgradePopupTexts.ShopSpeed[language], _shopIcons[1], true, NAME_LINE + GAP);
+        popup.SizeEffect = size.Effect;
+        popup.SpeedEffect = speed.Effect;
         popup.LevelIndicator = size.Level;
         popup.SizeLbl = size.Button.CostLabel;
         popup.SpeedIndicator = speed.Level;
@@ -67,7 +91,7 @@ public static class UpgradePopupViews
     {
         var body = Body(root);
         var rows = PlayerUpgrades.Rows;
-        const float height = 106f;
+        const float height = 96f;
         var popup = root.AddComponent<StaffUpgradePopup>();
         var made = new RowParts[rows.Length];
         for (var i = 0; i < rows.Length; i++)
@@ -97,48 +121,63 @@ public static class UpgradePopupViews
         return popup;
     }
 
-    private readonly record struct RowParts(Label Level, ShopUpgradeButton Button);
+    private readonly record struct RowParts(Label Level, ShopUpgradeButton Button, Label? Effect);
 
     // The frame's empty body under the title; the root itself for a bare popup object.
     private static SceneObject Body(SceneObject root) => BodyOf(root) ?? root;
 
-    private static RowParts AddRow(SceneObject body, int index, float height, UpgradeType type, UpgradePopupTexts.Row words, (string Sprite, uint Colour) icon, bool shop)
+    // One row: the icon with the level under it, the name and the line on what a level does (and,
+    // in the stand popup, what the next level changes), and the buy button on the right. Every
+    // text is at least the HUD's smallest readable size.
+    private static RowParts AddRow(SceneObject body, int index, float height, UpgradeType type, UpgradePopupTexts.Row words, (string Sprite, uint Colour) icon, bool shop, float top = 0f)
     {
         var row = Widget<Sprite>(body, "Row " + type, WidgetAnchor.StretchHorizontal, Vector2.Zero, new Vector2(0f, height));
         row.AnchorMin = new Vector2(0f, 0f);
         row.AnchorMax = new Vector2(1f, 0f);
         row.Pivot = new Vector2(0.5f, 0f);
-        row.Offset = new Vector2(0f, index * (height + GAP));
+        row.Offset = new Vector2(0f, top + (index * (height + GAP)));
         row.SpriteName = "rounded";
         row.Colour = Rgba.FromRgb(ROW);
         row.RaycastTarget = false;
 
-        var badge = Widget<Sprite>(row.SceneObject, "Icon", WidgetAnchor.Left, new Vector2(16f + (height * 0.3f), 0f), new Vector2(height * 0.6f, height * 0.6f));
+        var diameter = shop ? 96f : 56f;
+        var badge = Widget<Sprite>(row.SceneObject, "Icon", WidgetAnchor.TopLeft, new Vector2(16f, 8f), new Vector2(diameter, diameter));
+        badge.Pivot = Vector2.Zero;
         badge.SpriteName = "circle";
-        badge.Colour = Rgba.FromRgb(icon.Colour, 0.2f);
+        badge.Colour = Rgba.FromRgb(icon.Colour, 0.18f);
         badge.RaycastTarget = false;
-        var mark = Widget<Sprite>(badge.SceneObject, "Mark", WidgetAnchor.Centre, Vector2.Zero, new Vector2(height * 0.34f, height * 0.34f));
+        var mark = Widget<Sprite>(badge.SceneObject, "Mark", WidgetAnchor.Centre, Vector2.Zero, new Vector2(diameter * 0.66f, diameter * 0.66f));
         mark.SpriteName = icon.Sprite;
         mark.Colour = Rgba.FromRgb(icon.Colour);
         mark.RaycastTarget = false;
+        var levelBox = Widget<Widget>(row.SceneObject, "Level", WidgetAnchor.TopLeft, new Vector2(6f, 6f + diameter), new Vector2(diameter + 20f, MathF.Min(40f, height - diameter - 8f)));
+        levelBox.Pivot = Vector2.Zero;
+        var level = Text(levelBox.SceneObject, "Text", "", SMALLEST_TEXT, 0xFFFFFF);
 
-        var left = 28f + (height * 0.6f);
-        var name = TextAt(row.SceneObject, "Name", words.Name, left, height * 0.08f, height * 0.34f, height * 0.26f, INK);
+        const float buyWidth = 140f;
+        var left = 32f + diameter;
+        var width = 540f - left - buyWidth - 24f;
+        var name = TextAt(row.SceneObject, "Name", words.Name, left, 6f, 38f, width, 30f, INK);
         name.Effect = TextEffect.None;
-        var hint = TextAt(row.SceneObject, "Hint", words.Hint, left, height * 0.43f, height * 0.24f, height * 0.16f, HINT);
+        var hint = TextAt(row.SceneObject, "Hint", words.Hint, left, 46f, 34f, width, SMALLEST_TEXT, HINT);
         hint.Effect = TextEffect.None;
-        var level = TextAt(row.SceneObject, "Level", "", left, height * 0.68f, height * 0.28f, height * 0.22f, 0xFFFFFF);
+        Label? effect = null;
+        if (shop)
+        {
+            effect = TextAt(row.SceneObject, "Effect", "", left, 96f, 40f, width + buyWidth, 28f, EFFECT);
+            effect.Effect = TextEffect.None;
+        }
 
-        var buy = Button(row.SceneObject, "Buy " + type, "", WidgetAnchor.Right, new Vector2(-14f, 0f), new Vector2(160f, height * 0.6f), GO);
+        var buy = Button(row.SceneObject, "Buy " + type, "", WidgetAnchor.TopRight, new Vector2(-14f, shop ? 20f : 12f), new Vector2(buyWidth, shop ? 76f : height - 24f), GO);
         var sprite = buy.GetComponent<Sprite>()!;
-        sprite.Pivot = new Vector2(1f, 0.5f);
+        sprite.Pivot = new Vector2(1f, 0f);
         buy.NormalSprite = "rounded";
         buy.DisabledSprite = "rounded";
-        var coin = Widget<Sprite>(buy.SceneObject, "Coin", WidgetAnchor.Left, new Vector2(30f, 0f), new Vector2(36f, 36f));
+        var coin = Widget<Sprite>(buy.SceneObject, "Coin", WidgetAnchor.Left, new Vector2(26f, 0f), new Vector2(34f, 34f));
         coin.SpriteName = "coin";
         coin.Colour = Rgba.FromRgb(COIN);
         coin.RaycastTarget = false;
-        var cost = Widget<Label>(buy.SceneObject, "Cost", WidgetAnchor.StretchBoth, new Vector2(20f, 0f), new Vector2(-60f, 0f));
+        var cost = Widget<Label>(buy.SceneObject, "Cost", WidgetAnchor.StretchBoth, new Vector2(20f, 0f), new Vector2(-50f, 0f));
         cost.FontSize = 32f;
         cost.Effect = TextEffect.Outline;
         cost.EffectColour = Rgba.FromRgb(INK);
@@ -151,12 +190,12 @@ public static class UpgradePopupViews
         upgrade.CostLabel = cost;
         upgrade.MaxLabel = max;
         upgrade.Icon = coin.SceneObject;
-        return new RowParts(level, upgrade);
+        return new RowParts(level, upgrade, effect);
     }
 
-    private static Label TextAt(SceneObject parent, string name, string text, float x, float y, float height, float fontSize, uint colour)
+    private static Label TextAt(SceneObject parent, string name, string text, float x, float y, float height, float width, float fontSize, uint colour)
     {
-        var box = Widget<Widget>(parent, name, WidgetAnchor.TopLeft, new Vector2(x, y), new Vector2(270f, height));
+        var box = Widget<Widget>(parent, name, WidgetAnchor.TopLeft, new Vector2(x, y), new Vector2(width, height));
         box.Pivot = Vector2.Zero;
         var label = Text(box.SceneObject, "Text", text, fontSize, colour);
         label.HorizontalAlign = HorizontalAlign.Left;

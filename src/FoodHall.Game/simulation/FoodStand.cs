@@ -51,7 +51,10 @@ public sealed class FoodStand : BaseStand
     public IMoneyPile? MoneyStack => _moneyStack;
 
     /// <summary>Seconds of game time one order takes at the stored speed level, before the boost factor.</summary>
-    public float CookTime => 2.0f - (0.1f * (UserData.GetObjectSpeedLevel(ID) - 1));
+    public float CookTime => CookTimeAt(UserData.GetObjectSpeedLevel(ID));
+
+    /// <summary>Seconds of game time a dish takes at speed level <paramref name="level"/>, without a boost.</summary>
+    public static float CookTimeAt(int level) => 2.0f - (0.1f * (level - 1));
 
     protected override void OnCreate()
     {

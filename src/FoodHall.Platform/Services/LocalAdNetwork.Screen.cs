@@ -13,7 +13,16 @@ public sealed partial class LocalAdNetwork
     /// <summary>The banner strip's height in reference pixels.</summary>
     public const float BANNER_HEIGHT = 100f;
 
+    /// <summary>
+    /// Reference height the network's canvas fits a landscape window to, so that the banner's
+    /// words stay as large as in a portrait window (the full-screen panel fits in it too).
+    /// </summary>
+    public const float LANDSCAPE_HEIGHT = 900f;
+
     private readonly Dictionary<string, LocalBanner> _bannerByUnit = new(StringComparer.Ordinal);
+    private HouseBanner? _house;
+    private float _tipAge;
+    private int _tip;
     private LocalAdScreen? _screen;
     private SceneObject? _panel;
     private Label? _title;
@@ -35,6 +44,29 @@ public sealed partial class LocalAdNetwork
 
     /// <summary>The skip or close button of the full-screen panel; none before the first full-screen ad.</summary>
     public Button? PanelButton { get; private set; }
+
+    /// <summary>
+    /// What the banner strips show when no outside ad fills them: the game's own banner, its name
+    /// and a tip that changes every <see cref="HouseBanner.TipSeconds"/> of real time. None shows
+    /// the plain strip of the local network. Setting it dresses the strips made before as well.
+    /// </summary>
+    public HouseBanner? House
+    {
+        get => _house;
+        set
+        {
+            _house = value;
+            _tip = 0;
+            _tipAge = 0f;
+            foreach (var banner in _bannerByUnit.Values)
+            {
+                Dress(banner);
+            }
+        }
+    }
+
+    /// <summary>The index of the tip the house banner shows now.</summary>
+    public int HouseTip => _tip;
 
     /// <summary>The banner created for <paramref name="unitId"/>, with its strip and its extra parameters.</summary>
     public LocalBanner? Banner(string unitId) => _bannerByUnit.GetValueOrDefault(unitId);
@@ -80,7 +112,90 @@ public sealed partial class LocalAdNetwork
         text.FontSize = 28f;
         text.Colour = new Rgba(0.25f, 0.25f, 0.3f);
         text.Text = "Ad · local banner";
-        _bannerByUnit[unitId] = new LocalBanner(strip);
+        var banner = new LocalBanner(strip, text);
+        _bannerByUnit[unitId] = banner;
+        Dress(banner);
+    }
+
+    // Puts the house banner's look and words on a strip, or takes them off when there is none.
+    private void Dress(LocalBanner banner)
+    {
+        var house = _house;
+        banner.Plain.SceneObject.SetActive(house is null);
+        if (house is null)
+        {
+            banner.Back?.SceneObject.SetActive(false);
+            banner.Title?.SceneObject.SetActive(false);
+            banner.Tip?.SceneObject.SetActive(false);
+            return;
+        }
+
+        if (banner.Title is null)
+        {
+            // Its own backing over the strip, so that the strip's colour (which the game sets
+            // for outside ads) does not show through.
+            var back = _engine.CreateObject("Back", banner.Strip.SceneObject).AddComponent<Sprite>();
+            back.Anchor = WidgetAnchor.StretchBoth;
+            back.Size = Vector2.Zero;
+            back.Colour = Rgba.FromRgb(house.Colour);
+            banner.Back = back;
+            var stripe = _engine.CreateObject("Stripe", banner.Strip.SceneObject).AddComponent<Sprite>();
+            stripe.AnchorMin = new Vector2(0f, 0f);
+            stripe.AnchorMax = new Vector2(1f, 0f);
+            stripe.Pivot = new Vector2(0.5f, 0f);
+            stripe.Size = new Vector2(0f, 6f);
+            stripe.Colour = Rgba.FromRgb(house.StripeColour);
+            banner.Title = _engine.CreateObject("Title", banner.Strip.SceneObject).AddComponent<Label>();
+            banner.Title.AnchorMin = new Vector2(0f, 0f);
+            banner.Title.AnchorMax = new Vector2(0f, 1f);
+            banner.Title.Pivot = new Vector2(0f, 0.5f);
+            banner.Title.Offset = new Vector2(20f, 3f);
+            banner.Title.Size = new Vector2(180f, 0f);
+            banner.Title.FontSize = 40f;
+            banner.Title.HorizontalAlign = HorizontalAlign.Left;
+            banner.Title.Effect = TextEffect.Outline;
+            banner.Tip = _engine.CreateObject("Tip", banner.Strip.SceneObject).AddComponent<Label>();
+            banner.Tip.Anchor = WidgetAnchor.StretchBoth;
+            banner.Tip.Offset = new Vector2(100f, 3f);
+            banner.Tip.Size = new Vector2(-220f, 0f);
+            banner.Tip.FontSize = 30f;
+            banner.Tip.HorizontalAlign = HorizontalAlign.Left;
+        }
+
+        banner.Back!.Colour = Rgba.FromRgb(house.Colour);
+        banner.Back.SceneObject.SetActive(true);
+        banner.Title.SceneObject.SetActive(true);
+        banner.Tip!.SceneObject.SetActive(true);
+        banner.Title.Text = house.Title;
+        banner.Title.Colour = Rgba.FromRgb(house.TitleColour);
+        banner.Title.EffectColour = Rgba.FromRgb(house.StripeColour);
+        banner.Tip.Colour = Rgba.FromRgb(house.TipColour);
+        banner.Tip.Text = house.Tips.Count > 0 ? house.Tips[_tip % house.Tips.Count] : "";
+    }
+
+    /// <summary>Turns the house banner to its next tip when its time is up (real time, so a pause does not stop it).</summary>
+    private void TickHouse(float realDelta)
+    {
+        if (_house is not { Tips.Count: > 1 } house)
+        {
+            return;
+        }
+
+        _tipAge += realDelta;
+        if (_tipAge < house.TipSeconds)
+        {
+            return;
+        }
+
+        _tipAge = 0f;
+        _tip = (_tip + 1) % house.Tips.Count;
+        foreach (var banner in _bannerByUnit.Values)
+        {
+            if (banner.Tip is { } tip)
+            {
+                tip.Text = house.Tips[_tip];
+            }
+        }
     }
 
     private void OpenFullScreen(AdFormat format, AdInfo info)
@@ -182,7 +297,9 @@ public sealed partial class LocalAdNetwork
 
         var o = _engine.CreateObject("LocalAdNetwork");
         _engine.KeepAcrossScenes(o);
-        o.AddComponent<HudCanvas>().SortOrder = CANVAS_SORT_ORDER;
+        var canvas = o.AddComponent<HudCanvas>();
+        canvas.SortOrder = CANVAS_SORT_ORDER;
+        canvas.LandscapeHeight = LANDSCAPE_HEIGHT;
         _screen = o.AddComponent<LocalAdScreen>();
         _screen.Network = this;
         return _screen;
@@ -198,6 +315,7 @@ public sealed partial class LocalAdNetwork
             if (Network is { } network)
             {
                 network.TickVideo(Engine.Clock.UnscaledDeltaTime);
+                network.TickHouse(Engine.Clock.UnscaledDeltaTime);
                 network.Pump();
             }
         }
@@ -207,9 +325,25 @@ public sealed partial class LocalAdNetwork
 /// <summary>A banner of the local network: its strip on the network's canvas and the extra parameters it was given.</summary>
 public sealed class LocalBanner
 {
-    internal LocalBanner(Sprite strip) => Strip = strip;
+    internal LocalBanner(Sprite strip, Label plain)
+    {
+        Strip = strip;
+        Plain = plain;
+    }
 
     public Sprite Strip { get; }
+
+    /// <summary>The plain strip's own words, hidden while a house banner is shown.</summary>
+    public Label Plain { get; }
+
+    /// <summary>The house banner's backing; none until a house banner was first shown.</summary>
+    public Sprite? Back { get; internal set; }
+
+    /// <summary>The house banner's title; none until a house banner was first shown.</summary>
+    public Label? Title { get; internal set; }
+
+    /// <summary>The house banner's tip; none until a house banner was first shown.</summary>
+    public Label? Tip { get; internal set; }
 
     public Dictionary<string, string> Parameters { get; } = new(StringComparer.Ordinal);
 
@@ -219,3 +353,10 @@ public sealed class LocalBanner
 
     internal void SetVisible(bool visible) => Strip.Visible = visible;
 }
+
+/// <summary>
+/// The game's own banner, which the local network shows in its strips: a title (the game's name)
+/// on the left and a tip on the right that changes every <paramref name="TipSeconds"/> of real
+/// time, in the colours given (RGB).
+/// </summary>
+public sealed record HouseBanner(string Title, IReadOnlyList<string> Tips, float TipSeconds = 6f, uint Colour = 0xFF8A3D, uint StripeColour = 0x8E3B12, uint TitleColour = 0xFFF1C9, uint TipColour = 0xFFFFFF);

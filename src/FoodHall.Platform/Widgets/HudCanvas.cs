@@ -35,6 +35,14 @@ public sealed class HudCanvas : Component
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Fit;
 
+    /// <summary>
+    /// The reference height a landscape window (wider than tall) is fitted to, in reference
+    /// pixels; the portrait reference height by default. A phone-shaped HUD fitted to a landscape
+    /// window's 1136 reference pixels comes out at little more than half its size, so a canvas
+    /// whose contents fit a shorter screen asks for less height and is drawn larger.
+    /// </summary>
+    public float LandscapeHeight { get; set; } = REFERENCE_HEIGHT;
+
     /// <summary>Canvases with a higher order draw above (popups over the HUD) and take the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -44,7 +52,9 @@ public sealed class HudCanvas : Component
         get
         {
             var w = Math.Max(1, Engine.Device.ScreenWidth) / REFERENCE_WIDTH;
-            var h = Math.Max(1, Engine.Device.ScreenHeight) / REFERENCE_HEIGHT;
+            var height = Math.Max(1, Engine.Device.ScreenHeight);
+            var reference = Engine.Device.ScreenWidth > height ? Math.Clamp(LandscapeHeight, 1f, REFERENCE_HEIGHT) : REFERENCE_HEIGHT;
+            var h = height / reference;
             return ScaleMode switch
             {
                 CanvasScaleMode.MatchWidth => w,

@@ -210,12 +210,16 @@ public sealed class PopupTests
     {
         using var court = new HudCourt(SystemLanguage.Japanese);
         var ui = court.Ui;
+        // The badges of stands off the screen are left out: the whole area shows the stands.
+        court.Engine.FindFirst<FollowCamera>()!.ShowArea(true);
+        court.Host.Step(1.5f);
         var buttons = court.Clickable().Where(b => b.Button.GetComponent<OpenShopPopupButton>() is not null).ToList();
         Assert.NotEmpty(buttons);
         var stands = court.Controller.FoodHalls.OfType<FoodStand>().Where(s => s.IsUnlocked).ToList();
         Assert.All(buttons, b => Assert.Contains(b.Button.GetComponentInParent<FoodStand>()!, stands));
 
-        Assert.All(buttons, b => Assert.Equal(HudTexts.ShopButton[0], b.Button.GetComponentInChildren<FoodHall.Platform.Widgets.Label>()!.Text));
+        // A badge says it with its up-arrow, in no language.
+        Assert.All(buttons, b => Assert.Null(b.Button.GetComponentInChildren<FoodHall.Platform.Widgets.Label>()));
         var (button, at) = buttons[0];
         var stand = button.GetComponentInParent<FoodStand>()!;
         court.ClickAt(at);

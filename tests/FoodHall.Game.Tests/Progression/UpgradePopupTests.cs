@@ -200,6 +200,34 @@ public sealed class UpgradePopupTests : CourtSceneTest
     }
 
     [Fact]
+    public void TheStandPopupNamesItsStandAndShowsWhatTheNextLevelsGive()
+    {
+        OpenCourt();
+        var data = new ShopData { UpgradeCost = [100, 500, 2000], SpeedCost = [10, 20, 30, 40, 50, 60, 70, 80, 90], ItemCost = [5, 6, 8, 10] };
+        var entry = Court.ShopList.Shops.First(s => s.Stand >= 0);
+        UserData.SetObjectLevel(entry.Stand, 2);
+        UserData.SetObjectSpeedLevel(entry.Stand, 9);
+        var popup = OpenShopPopup(data, entry.Stand);
+
+        Assert.Equal(entry.Name[1], popup.StandName!.Text);
+        Assert.Equal("Dish price 6 → [c][2F9E57]8[-][/c]", popup.SizeEffect!.Text);
+        Assert.Equal("Cooking 1.2 s → [c][2F9E57]1.1 s[-][/c]", popup.SpeedEffect!.Text);
+
+        // At the top level only what the stand has now is shown.
+        UserData.TotalCoin = 90;
+        Tap(popup.Button.First(b => b.Type == UpgradeType.ShopSpeed));
+        Assert.Equal("Cooking 1.1 s", popup.SpeedEffect.Text);
+
+        // The Japanese copy names the stand in Japanese.
+        Ui.ShopPopup[1].SetActive(false);
+        Ui.ShopPopup[0].SetActive(true);
+        Host.Frame();
+        var japanese = Ui.ShopPopup[0].GetComponent<ShopUpgradePopup>()!;
+        Assert.Equal(entry.Name[0], japanese.StandName!.Text);
+        Assert.StartsWith("1品の値段 6 →", japanese.SizeEffect!.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheNinthSpeedLevelBuysTheTenthForTheLastEntry()
     {
         OpenCourt();

@@ -226,4 +226,34 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void AHouseBannerShowsItsTitleAndTurnsThroughItsTipsInRealTimeInsteadOfThePlainStrip()
+    {
+        Ads.Banners.Create("unit-b", BannerPosition.BottomCentre);
+        Ads.Banners.SetBackgroundColour("unit-b", Rgba.White);
+        Ads.Banners.Show("unit-b");
+        Ads.House = new HouseBanner("Title", ["first tip", "second tip"], TipSeconds: 2f);
+        var banner = Ads.Banner("unit-b")!;
+        _host.Engine.Clock.TimeScale = 0f;
+        _host.Frames(2);
+
+        Assert.True(banner.Back!.IsShown);
+        Assert.Equal("Title", banner.Title!.Text);
+        Assert.True(banner.Title.IsShown);
+        Assert.False(banner.Plain.IsShown);
+        Assert.Equal("first tip", banner.Tip!.Text);
+        _host.Step(2.1f);
+        Assert.Equal("second tip", banner.Tip.Text);
+        _host.Step(2.1f);
+        Assert.Equal("first tip", banner.Tip.Text);
+
+        // A banner made after the house banner was set is dressed as well; taking it away shows the plain strip.
+        Ads.Banners.Create("unit-c", BannerPosition.BottomCentre);
+        Assert.Equal("Title", Ads.Banner("unit-c")!.Title!.Text);
+        Ads.House = null;
+        _host.Frames(1);
+        Assert.True(banner.Plain.IsShown);
+        Assert.False(banner.Title.IsShown);
+    }
 }

@@ -57,6 +57,19 @@ public sealed class LayoutTests
         Assert.Equal(height, window.Y, 2);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 640f, 1.125f)]
+    [InlineData(1280, 720, 1136f, 0.6338028f)]
+    [InlineData(540, 960, 640f, 0.84375f)]
+    [InlineData(900, 900, 640f, 0.7922535f)]
+    public void A_landscape_window_fits_the_landscape_height_and_a_portrait_one_the_reference(int width, int height, float landscape, float scale)
+    {
+        using var f = new HudFixture(width, height);
+        f.Canvas.LandscapeHeight = landscape;
+
+        Assert.Equal(scale, f.Canvas.Scale, 5);
+    }
+
     [Fact]
     public void Children_lay_out_in_the_parent_rect_and_inherit_its_scale_alpha_and_tint()
     {
