@@ -157,6 +157,7 @@ internal sealed class GameSession : IDisposable
             AudioDevice = _audio,
             PointerDevice = _pointer = new RaylibPointer(),
             KeyboardDevice = _keyboard = new RaylibKeyboard(),
+            GamepadDevice = new RaylibGamepad(),
             ContentRoot = ContentRoot,
             RethrowErrors = false,
             Seed = unchecked((int)DateTime.UtcNow.Ticks),

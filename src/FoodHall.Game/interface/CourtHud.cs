@@ -42,6 +42,7 @@ public static class CourtHud
         var ui = canvas.AddComponent<UIController>();
         ui.UIcamera = hudCanvas;
         ui.EventSys = canvas.CreateChild("EventSystem").AddComponent<UiEventSystem>();
+        canvas.AddComponent<PadFocus>();
 
         Banners(canvas);
         var coin = CoinCounter(canvas);

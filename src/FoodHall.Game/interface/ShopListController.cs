@@ -185,14 +185,15 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
         ReadDesktopTurns();
     }
 
-    // The wheel (up for the previous page, down for the next) and the arrow keys turn pages as the
-    // arrows do, and only where an arrow shows.
+    // The wheel (up for the previous page, down for the next), the arrow keys and the gamepad's
+    // shoulder buttons turn pages as the arrows do, and only where an arrow shows.
     private void ReadDesktopTurns()
     {
         var keys = Engine.Keyboard;
         var wheel = Engine.Pointer.Wheel;
-        var back = keys.WentDown(GameKey.Left) || wheel > 0f;
-        var on = keys.WentDown(GameKey.Right) || wheel < 0f;
+        var pad = Engine.Gamepad;
+        var back = keys.WentDown(GameKey.Left) || wheel > 0f || pad.WentDown(PadButton.LeftShoulder);
+        var on = keys.WentDown(GameKey.Right) || wheel < 0f || pad.WentDown(PadButton.RightShoulder);
         if (back && !on && _idx >= 1)
         {
             Move(false);

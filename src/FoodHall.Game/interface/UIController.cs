@@ -265,12 +265,40 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
 
     protected override void OnFrame()
     {
-        var keys = Engine.Keyboard;
-        if (!keys.WentDown(GameKey.Escape))
+        var pad = Engine.Gamepad;
+        // A full-screen layer (an ad) takes the keys, and the pad's B and Start with them.
+        var padFree = !Engine.InputBlock.IsOn;
+        if (Engine.Keyboard.WentDown(GameKey.Escape) || (padFree && pad.WentDown(PadButton.B)))
         {
-            return;
+            Back();
         }
+        else if (padFree && pad.WentDown(PadButton.Start))
+        {
+            TogglePause();
+        }
+    }
 
+    /// <summary>
+    /// Pauses the game, or resumes it when the pause screen is up: the gamepad's Start button.
+    /// </summary>
+    public void TogglePause()
+    {
+        if (PauseButton?._canvas is { ActiveSelf: true } screen && screen.GetComponent<PopupBase>() is { } pause)
+        {
+            pause.Close();
+        }
+        else
+        {
+            PauseButton?.ChangeState(true);
+        }
+    }
+
+    /// <summary>
+    /// Esc, and the gamepad's B: closes the open popup the player sees on top unless only its own
+    /// button may close it; with none open, pauses the game.
+    /// </summary>
+    public void Back()
+    {
         if (TopPopup is { } top)
         {
             // Esc closes what the player sees on top; an offer of coins stays until it is claimed.
