@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
@@ -85,6 +86,7 @@ public static class CourtScene
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
         CourtShopList.Build(root, court, ui);
         GiftHud.Build(root, ui);
+        root.CreateChild("Music").AddComponent<CourtMusic>();
         root.SetActive(true);
         return controller;
     }
