@@ -14,7 +14,7 @@ namespace FoodHall.Desktop.Hud;
 public static class HudShowcase
 {
     /// <summary>What <c>--show</c> takes.</summary>
-    public static readonly string[] Parts = ["pause", "level-up", "shop", "stand", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy"];
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "stand", "staff", "gift", "settings", "thief-left", "thief-right", "thief-top", "busy"];
 
     /// <summary>
     /// True once the court is up and its loading screen is gone, so a part opened now is seen; the
@@ -58,6 +58,9 @@ public static class HudShowcase
                 break;
             case "gift":
                 ui.Open(ui.GiftPopup);
+                break;
+            case "settings":
+                ui.Open(ui.SettingsPopup);
                 break;
             case "busy":
                 // The HUD at its busiest, for measuring its draw: a popup, the warning, the

@@ -64,6 +64,8 @@ public static class CourtHud
         pause.LandscapeHeight = LANDSCAPE_POPUP;
         var pauseScreen = PauseScreen(pauseCanvas);
         ui.PauseButton = PauseButton(canvas, pauseScreen);
+        ui.SettingsPopup = SettingsPopup.Build(popups);
+        SettingsButton(canvas);
 
         if (HudSettings.Of(root.Engine!).DevelopmentStart)
         {
@@ -140,6 +142,33 @@ public static class CourtHud
         var pause = button.SceneObject.AddComponent<PauseButtonAssistant>();
         pause._canvas = pauseScreen;
         return pause;
+    }
+
+    // A round button beside the pause button, with a cog drawn from a ring and four teeth.
+    private static void SettingsButton(SceneObject canvas)
+    {
+        var button = Button(canvas, "Settings Button", "", WidgetAnchor.TopLeft, new Vector2(112f, 40f), new Vector2(76f, 76f), 0x3A2A1A, ButtonLayer.Standard);
+        var sprite = button.GetComponent<Sprite>()!;
+        sprite.Pivot = Vector2.Zero;
+        sprite.SpriteName = "circle";
+        sprite.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
+        button.HoverColour = Rgba.FromRgb(0x3A2A1A, 0.8f);
+        button.PressedColour = Rgba.FromRgb(0x1E140C, 0.9f);
+        for (var k = 0; k < 4; k++)
+        {
+            var tooth = Widget<Sprite>(button.SceneObject, "Tooth " + k, WidgetAnchor.Centre, Vector2.Zero, new Vector2(12f, 50f));
+            tooth.RaycastTarget = false;
+            tooth.Transform.LocalRotation = Platform.Scenes.Rotations.Euler(0f, 0f, k * 45f);
+        }
+
+        var ring = Widget<Sprite>(button.SceneObject, "Ring", WidgetAnchor.Centre, Vector2.Zero, new Vector2(38f, 38f));
+        ring.SpriteName = "circle";
+        ring.RaycastTarget = false;
+        var hole = Widget<Sprite>(button.SceneObject, "Hole", WidgetAnchor.Centre, Vector2.Zero, new Vector2(16f, 16f));
+        hole.SpriteName = "circle";
+        hole.Colour = Rgba.FromRgb(0x3A2A1A);
+        hole.RaycastTarget = false;
+        button.SceneObject.AddComponent<SettingsButton>();
     }
 
     private static SceneObject PauseScreen(SceneObject canvas)

@@ -63,6 +63,9 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     /// <summary>The gift popup: [0] Japanese, [1] English.</summary>
     public SceneObject[] GiftPopup = new SceneObject[2];
 
+    /// <summary>The settings popup: [0] Japanese, [1] English.</summary>
+    public SceneObject[] SettingsPopup = new SceneObject[2];
+
     /// <summary>The blinking thief warning.</summary>
     public SceneObject? Wanring;
 
@@ -90,11 +93,13 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     private readonly Action _warningOff;
     private readonly Action _warningOn;
     private readonly Action _warningDone;
+    private readonly Action _switchLanguage;
 
     public UIController()
     {
         _warningOff = () => Wanring?.SetActive(false);
         _warningOn = () => Wanring?.SetActive(true);
+        _switchLanguage = SwitchLanguage;
         _warningDone = () =>
         {
             Wanring?.SetActive(false);
@@ -258,10 +263,27 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     protected override void OnActivate()
     {
         SceneSeams.Of(Engine).Add(this);
+        UserData.OnChangeLanguage += _switchLanguage;
         ApplyPopupState();
     }
 
-    protected override void OnDeactivate() => SceneSeams.Of(Engine).Remove(this);
+    protected override void OnDeactivate()
+    {
+        UserData.OnChangeLanguage -= _switchLanguage;
+        SceneSeams.Of(Engine).Remove(this);
+    }
+
+    // The player picked the other language in the settings popup: the popup swaps to its other
+    // copy, in place, and stays on top.
+    private void SwitchLanguage()
+    {
+        var index = UserData.GetIndexByLanguage;
+        if (SettingsPopup.Length == 2 && SettingsPopup[1 - index] is { ActiveSelf: true } shown)
+        {
+            shown.SetActive(false);
+            SettingsPopup[index]?.SetActive(true);
+        }
+    }
 
     protected override void OnFrame()
     {
