@@ -144,7 +144,7 @@ public static class CourtHud
         return pause;
     }
 
-    // A round button beside the pause button, with a cog drawn from a ring and four teeth.
+    // A round button beside the pause button, with a cog drawn from a disc, a hole and four teeth.
     private static void SettingsButton(SceneObject canvas)
     {
         var button = Button(canvas, "Settings Button", "", WidgetAnchor.TopLeft, new Vector2(112f, 40f), new Vector2(76f, 76f), 0x3A2A1A, ButtonLayer.Standard);
@@ -154,11 +154,10 @@ public static class CourtHud
         sprite.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
         button.HoverColour = Rgba.FromRgb(0x3A2A1A, 0.8f);
         button.PressedColour = Rgba.FromRgb(0x1E140C, 0.9f);
-        for (var k = 0; k < 4; k++)
+        for (var k = 0; k < 2; k++)
         {
-            var tooth = Widget<Sprite>(button.SceneObject, "Tooth " + k, WidgetAnchor.Centre, Vector2.Zero, new Vector2(12f, 50f));
+            var tooth = Widget<Sprite>(button.SceneObject, "Teeth " + k, WidgetAnchor.Centre, Vector2.Zero, k == 0 ? new Vector2(14f, 52f) : new Vector2(52f, 14f));
             tooth.RaycastTarget = false;
-            tooth.Transform.LocalRotation = Platform.Scenes.Rotations.Euler(0f, 0f, k * 45f);
         }
 
         var ring = Widget<Sprite>(button.SceneObject, "Ring", WidgetAnchor.Centre, Vector2.Zero, new Vector2(38f, 38f));
