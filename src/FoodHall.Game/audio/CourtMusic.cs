@@ -31,7 +31,8 @@ public sealed class CourtMusic : Component
         _source = AddComponent<AudioSource>();
         _source.Loop = true;
         _source.Clip = Engine.Resources.LoadAllClips(FOLDER).FirstOrDefault(c => c.Name == CLIP);
-        if (_source.Clip is null)
+        // A game without content (a test's hand-made court) plays silently without a word.
+        if (_source.Clip is null && Engine.Resources.ContentRoot is not null)
         {
             Engine.Log.Error($"the music '{CLIP}' is not under {FOLDER}: the court plays without music");
         }
