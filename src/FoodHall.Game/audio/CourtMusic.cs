@@ -9,7 +9,8 @@ namespace FoodHall.Game.Audio;
 /// (the music manager stays silent). It plays while the music is switched on in the settings, at
 /// the volume set there, and holds where it is while the game is paused (time scale 0: the pause
 /// screen, a full-screen ad) or the app is in the background (the window minimised), going on
-/// from there afterwards. Sits on an object of the court's scene.
+/// from there afterwards. It begins once the court is ready (<see cref="Ready"/>). Sits on an
+/// object of the court's scene.
 /// </summary>
 public sealed class CourtMusic : Component
 {
@@ -22,6 +23,14 @@ public sealed class CourtMusic : Component
     private bool _on;
     private float _volume;
     private Action? _onChange;
+
+    /// <summary>
+    /// True once the music may begin: the court sets it to "the loading screen is gone", so the
+    /// loop starts with the court in view. None: at once.
+    /// </summary>
+    public Func<bool>? Ready;
+
+    private bool _begun;
 
     /// <summary>The source the loop plays on; none before the component was created.</summary>
     public AudioSource? Source => _source;
@@ -73,7 +82,8 @@ public sealed class CourtMusic : Component
             return;
         }
 
-        var play = _on && !_inBackground && Engine.Clock.TimeScale > 0f;
+        _begun |= Ready?.Invoke() ?? true;
+        var play = _begun && _on && !_inBackground && Engine.Clock.TimeScale > 0f;
         if (!play)
         {
             _source.Pause();

@@ -212,9 +212,22 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void TheMusicBeginsOnceTheLoadingScreenIsGone()
+    {
+        using var game = new PlayedGame(ShippedCourt.Data);
+        var loading = game.Engine.FindFirst<LoadingBar>()!.Loading!;
+        var music = game.Engine.FindFirst<CourtMusic>()!.Source!;
+        game.RunUntil(() => !loading.ActiveSelf || music.IsPlaying, 5f, "the loading screen goes or the music starts");
+        Assert.False(loading.ActiveSelf, "the music started under the loading screen");
+        game.Host.Frame();
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void AMusicSettingOfOffKeepsTheCourtSilentFromTheStart()
     {
         using var game = new PlayedGame(ShippedCourt.Data, store => store.SetInt(UserData.MUSIC_ON_KEY, 0));
+        game.RunUntil(() => game.Engine.FindFirst<LoadingBar>() is null or { IsActiveAndEnabled: false }, 5f, "the loading screen goes");
         game.Host.Step(1f);
         Assert.Equal(0, game.Engine.Audio.PlayCount(CourtMusic.CLIP));
     }
