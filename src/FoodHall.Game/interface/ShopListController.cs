@@ -55,6 +55,9 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
     /// <summary>Shop names, indexed by entry number.</summary>
     public string[] StoreName = [];
 
+    /// <summary>The shops' names in both languages ([0] Japanese, [1] English); when set, <see cref="StoreName"/> takes the player's language each time the list opens.</summary>
+    public string[][] StoreNames = [];
+
     /// <summary>Longest press-to-release time that still counts as a swipe, in seconds of game time.</summary>
     public float t = 1f;
 
@@ -73,6 +76,12 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
 
     protected override void OnActivate()
     {
+        // The language may have changed in the settings since the list was last open.
+        if (StoreNames.Length == 2)
+        {
+            StoreName = StoreNames[UserData.GetIndexByLanguage];
+        }
+
         if (SingleInstance<GameController>.Kept(Engine)?.MainPlayer is Player player)
         {
             player._moveable = false;

@@ -7,6 +7,7 @@ using FoodHall.Platform;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
@@ -274,10 +275,15 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     }
 
     // The player picked the other language in the settings popup: the popup swaps to its other
-    // copy, in place, and stays on top.
+    // copy, in place, and stays on top; the game's own banner speaks the new language too.
     private void SwitchLanguage()
     {
         var index = UserData.GetIndexByLanguage;
+        if (Engine.Services.Ads is LocalAdNetwork { House: not null } local)
+        {
+            local.House = new HouseBanner(HudTexts.GameName[index], HudTexts.Tips[index]);
+        }
+
         if (SettingsPopup.Length == 2 && SettingsPopup[1 - index] is { ActiveSelf: true } shown)
         {
             shown.SetActive(false);

@@ -118,6 +118,16 @@ public sealed class SettingsTests : IDisposable
         Ui.PauseButton._canvas.GetComponent<PopupBase>()!.Close();
         Ui.Open(Ui.GiftPopup);
         Assert.True(Ui.GiftPopup[0].ActiveSelf);
+        Ui.GiftPopup[0].SetActive(false);
+
+        // The shop list's button, its title and its shops' names.
+        var openList = game.Engine.Hud.Canvases.Select(c => c.SceneObject.Find("OpenShopList")).Single(o => o is not null)!;
+        Assert.Equal("ショップ", openList.GetComponentInChildren<Label>()!.Text);
+        Ui.ShopList!.SetActive(true);
+        game.Host.Frame();
+        Assert.Equal(ShopListController.Instance!.StoreNames[0], ShopListController.Instance.StoreName);
+        Assert.Equal("ショップ一覧", Ui.ShopList.Find("Panel/Title")!.GetComponent<Label>()!.Text);
+        Assert.Equal(HudTexts.GameName[0], ((FoodHall.Platform.Services.LocalAdNetwork)game.Engine.Services.Ads).House!.Title);
     }
 
     [Fact]
