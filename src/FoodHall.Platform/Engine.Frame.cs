@@ -17,7 +17,7 @@ public sealed partial class Engine
 
     /// <summary>
     /// Runs one frame that took <paramref name="realDelta"/> seconds of real time, in this order:
-    /// 1. read the pointer and the keyboard; 2. physics steps (each: physics-step handlers, the physics world, then
+    /// 1. read the pointer, the keyboard and the gamepad; 2. physics steps (each: physics-step handlers, the physics world, then
     /// trigger events) while the accumulator holds a fixed step, catch-up capped at 0.333 s;
     /// 3. navigation agents move; 4. start handlers of newly active components, then every frame
     /// handler; 5. routines, delayed calls (game time), tweens, real-time callbacks; 6. after-frame
@@ -40,6 +40,7 @@ public sealed partial class Engine
             Clock.BeginFrame(realDelta);
             Pointer.Read(PointerDevice, InputBlock.IsOn);
             Keyboard.Read(_options.KeyboardDevice, InputBlock.IsOn);
+            Gamepad.Read(_options.GamepadDevice);
             RunPhysicsSteps();
             Navigation.Update(Clock.DeltaTime);
             RunStarts();

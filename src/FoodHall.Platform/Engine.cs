@@ -32,6 +32,8 @@ public sealed record EngineOptions
 
     public IKeyboardDevice KeyboardDevice { get; init; } = new ScriptedKeyboard();
 
+    public IGamepadDevice GamepadDevice { get; init; } = NoGamepad.Instance;
+
     /// <summary>Seed of the engine's random source.</summary>
     public int Seed { get; init; } = 12345;
 
@@ -90,6 +92,7 @@ public sealed partial class Engine : IDisposable
         PointerDevice = _options.PointerDevice;
         Pointer = new Pointer();
         Keyboard = new Keyboard();
+        Gamepad = new Gamepad();
         Audio = new AudioSystem(_options.AudioDevice);
         Resources = new ResourceLibrary(_options.ContentRoot);
         Routines = new RoutineScheduler(Clock);
@@ -134,6 +137,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The game's keys as read at the start of the current frame, after the pointer.</summary>
     public Keyboard Keyboard { get; }
+
+    /// <summary>The gamepad as read at the start of the current frame, after the keyboard.</summary>
+    public Gamepad Gamepad { get; }
 
     /// <summary>Layers on screen that take the pointer and the keys from the game (a full-screen ad).</summary>
     public InputBlock InputBlock { get; } = new();

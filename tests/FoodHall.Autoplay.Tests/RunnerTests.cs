@@ -35,10 +35,65 @@ public sealed class RunnerTests
     [InlineData("--fps", "1")]
     [InlineData("--seed")]
     [InlineData("--frobnicate")]
+    [InlineData("--minutes", "5", "--hours", "1")]
+    [InlineData("--seed", "2", "--seeds", "1..3")]
+    [InlineData("--kill-at", "3", "--data-dir", "d")]
+    [InlineData("--data-dir", "d", "--full-court")]
     public void ABadCommandLineIsRefusedWithTheUsageCode(params string[] args)
     {
         Assert.Throws<ArgumentException>(() => Options.Parse(args));
         Assert.Equal(Program.EXIT_USAGE, Program.Main(args));
+    }
+
+    [Theory]
+    [InlineData("--fps", "1", "--fps must lie between 3")]
+    [InlineData("--minutes", "0", "--minutes takes a positive number, not '0'")]
+    [InlineData("--crash-runs", "0", "--crash-runs takes a whole number from 1 to 100000, not '0'")]
+    [InlineData("--seed", "x", "--seed takes a whole number, not 'x'")]
+    [InlineData("--kill-at", ":3", "--kill-at takes N or KEY:N")]
+    [InlineData("--out", "--fast", "--out needs a value")]
+    public void ARefusalNamesTheOptionAndWhatItTakes(string option, string value, string message)
+    {
+        var e = Assert.Throws<ArgumentException>(() => Options.Parse([option, value]));
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AValueFollowsItsOptionAfterASpaceOrAnEqualsSign()
+    {
+        string[] spaced = ["--seed", "7", "--minutes", "2.5", "--fps", "30", "--out", "o", "--pause-every", "3", "--data-dir", "d", "--journal", "j", "--kill-at", "TOTAL:4", "--crash-runs", "2"];
+        string[] joined = ["--seed=7", "--minutes=2.5", "--fps=30", "--out=o", "--pause-every=3", "--data-dir=d", "--journal=j", "--kill-at=TOTAL:4", "--crash-runs=2"];
+
+        var a = Options.Parse(spaced);
+        Assert.Equal(a, Options.Parse(joined));
+        Assert.Equal((7, 7, 2.5, 30f, "o", 3.0, "d", "j", 2), (a.FirstSeed, a.LastSeed, a.Minutes, a.Fps, a.Out, a.PauseEvery, a.DataDir, a.Journal, a.CrashRuns));
+        Assert.Equal(new Crash.KillPoint(4, "TOTAL"), a.KillAt);
+    }
+
+    [Fact]
+    public void TheHelpIsMadeFromTheDefinitionsAndListsEveryOptionTheRunnerTakes()
+    {
+        string[] every =
+        [
+            "--seed", "--seeds", "--minutes", "--hours", "--out", "--data-dir", "--fps", "--poses", "--fast", "--pace", "--content", "--no-checks",
+            "--no-progress", "--trace", "--crash-runs", "--pause-every", "--journal", "--kill-at", "--check-start", "--full-court", "--help",
+        ];
+        Assert.Equal(every.Order(StringComparer.Ordinal), OptionsCommandLine.OptionNames.Order(StringComparer.Ordinal));
+        var help = Options.HelpText();
+        Assert.All(every, name => Assert.Contains(name, help, StringComparison.Ordinal));
+        Assert.True(Options.Parse(["--help"]).Help);
+        Assert.True(Options.Parse(["-h"]).Help);
+        Assert.Equal(0, Program.Main(["--help"]));
+    }
+
+    [Fact]
+    public void TheFlagsAreReadAndTheTraceTurnsTheProgressBarOff()
+    {
+        var o = Options.Parse(["--poses", "--no-checks", "--trace", "--full-court", "--content", "c"]);
+        Assert.Equal((true, false, true, true, false, "c"), (o.Poses, o.Checks, o.Trace, o.FullCourt, o.ShowProgress, o.Content));
+        Assert.False(Options.Parse(["--fast"]).Poses);
+        var d = Options.Parse([]);
+        Assert.Equal((1, 1, 15.0, 60f, true, true), (d.FirstSeed, d.LastSeed, d.Minutes, d.Fps, d.Checks, d.ShowProgress));
     }
 
     [Fact]

@@ -30,13 +30,14 @@ public static class Program
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(Options.USAGE);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(Options.HelpText());
             return EXIT_USAGE;
         }
 
         if (options.Help)
         {
-            Console.WriteLine(Options.USAGE);
+            Console.WriteLine(Options.HelpText());
             return 0;
         }
 

@@ -8,12 +8,14 @@ namespace FoodHall.Desktop.Audio;
 /// The sound card through raylib. One loaded sound per clip and one alias of it per audio source,
 /// so several sources play one clip at once. With no sound device (a server, CI without the null
 /// ALSA device) <see cref="IsReady"/> is false and nothing is loaded or played: the audio layer
-/// still times every voice from the clip's length.
+/// still times every voice from the clip's length. A long looping clip (the music) is streamed
+/// from its file instead and loops without a gap.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = [];
     private readonly Dictionary<AudioSource, Voice> _voices = [];
+    private readonly Dictionary<AudioSource, (AudioClip Clip, Music Stream)> _streams = [];
     private readonly HashSet<AudioClip> _failed = [];
     private readonly IDevLog _log;
     private bool _disposed;
@@ -37,8 +39,17 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Load(AudioClip clip) => SoundOf(clip);
 
+    /// <summary>A looping clip at least this long (seconds) is streamed: music, not an effect.</summary>
+    public const float STREAM_SECONDS = 5f;
+
     public void Play(AudioSource voice, AudioClip clip, float volume, float pitch, bool loop)
     {
+        if (loop && clip.Length >= STREAM_SECONDS)
+        {
+            PlayStream(voice, clip, volume);
+            return;
+        }
+
         if (SoundOf(clip) is not { } sound)
         {
             return;
@@ -58,8 +69,37 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.PlaySound(v.Sound);
     }
 
+    public void Pause(AudioSource voice)
+    {
+        if (_streams.TryGetValue(voice, out var stream))
+        {
+            Raylib.PauseMusicStream(stream.Stream);
+        }
+        else if (_voices.TryGetValue(voice, out var v))
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    public void Resume(AudioSource voice)
+    {
+        if (_streams.TryGetValue(voice, out var stream))
+        {
+            Raylib.ResumeMusicStream(stream.Stream);
+        }
+        else if (_voices.TryGetValue(voice, out var v))
+        {
+            Raylib.ResumeSound(v.Sound);
+        }
+    }
+
     public void Stop(AudioSource voice)
     {
+        if (_streams.TryGetValue(voice, out var stream))
+        {
+            Raylib.StopMusicStream(stream.Stream);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             v.Loop = false;
@@ -69,6 +109,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update(AudioSource voice, float volume, float pitch)
     {
+        if (_streams.TryGetValue(voice, out var stream))
+        {
+            Raylib.SetMusicVolume(stream.Stream, volume);
+        }
+
         if (_voices.TryGetValue(voice, out var v))
         {
             Raylib.SetSoundVolume(v.Sound, volume);
@@ -78,6 +123,12 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Release(AudioSource voice)
     {
+        if (_streams.Remove(voice, out var stream))
+        {
+            Raylib.StopMusicStream(stream.Stream);
+            Raylib.UnloadMusicStream(stream.Stream);
+        }
+
         if (_voices.Remove(voice, out var v))
         {
             Raylib.StopSound(v.Sound);
@@ -88,6 +139,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Restarts looping voices that played out; the host calls it once per frame. Raylib sounds do not loop by themselves.</summary>
     public void Tick()
     {
+        foreach (var (_, stream) in _streams.Values)
+        {
+            Raylib.UpdateMusicStream(stream);
+        }
+
         foreach (var v in _voices.Values)
         {
             if (v.Loop && !Raylib.IsSoundPlaying(v.Sound))
@@ -112,6 +168,13 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
 
         _voices.Clear();
+        foreach (var (_, stream) in _streams.Values)
+        {
+            Raylib.StopMusicStream(stream);
+            Raylib.UnloadMusicStream(stream);
+        }
+
+        _streams.Clear();
         foreach (var sound in _sounds.Values)
         {
             Raylib.UnloadSound(sound);
@@ -122,6 +185,35 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             Raylib.CloseAudioDevice();
         }
+    }
+
+    // The stream of a looping long clip, opened once per voice and clip, played from its start.
+    private void PlayStream(AudioSource voice, AudioClip clip, float volume)
+    {
+        if (!IsReady || clip.Path is null || _failed.Contains(clip))
+        {
+            return;
+        }
+
+        if (!_streams.TryGetValue(voice, out var stream) || stream.Clip != clip)
+        {
+            Release(voice);
+            var music = Raylib.LoadMusicStream(clip.Path);
+            if (!Raylib.IsMusicValid(music))
+            {
+                _log.Error($"music '{clip.Name}' could not be opened from {clip.Path}");
+                _failed.Add(clip);
+                return;
+            }
+
+            music.Looping = true;
+            stream = (clip, music);
+            _streams[voice] = stream;
+        }
+
+        Raylib.SetMusicVolume(stream.Stream, volume);
+        Raylib.StopMusicStream(stream.Stream);
+        Raylib.PlayMusicStream(stream.Stream);
     }
 
     private Sound? SoundOf(AudioClip clip)

@@ -144,6 +144,7 @@ public static class DesktopCommandLine
             Screenshot = result.GetValue(_screenshot),
             Width = result.GetValue(_width) ?? defaults.Width,
             Height = result.GetValue(_height) ?? defaults.Height,
+            SizeGiven = result.GetValue(_width) is not null || result.GetValue(_height) is not null,
             Fps = result.GetValue(_fps),
             Msaa = result.GetValue(_msaa),
             Stress = result.GetValue(_stress) ?? 0,

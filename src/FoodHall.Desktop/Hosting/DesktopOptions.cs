@@ -22,6 +22,9 @@ public sealed record DesktopOptions
 
     public int Height { get; init; } = 960;
 
+    /// <summary>True when the command line gave the window's width or height: the size kept in the save is not restored.</summary>
+    public bool SizeGiven { get; init; }
+
     /// <summary>The frame cap (0: none); none follows the game's own target frame rate.</summary>
     public int? Fps { get; init; }
 

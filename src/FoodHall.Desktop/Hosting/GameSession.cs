@@ -48,6 +48,7 @@ internal sealed class GameSession : IDisposable
     private DevOverlay? _overlay;
     private RaylibPointer? _pointer;
     private RaylibKeyboard? _keyboard;
+    private WindowPlace? _window;
     private bool _windowOpen;
     private LoadingBar? _loadingBar;
     private bool _shown;
@@ -182,6 +183,7 @@ internal sealed class GameSession : IDisposable
             AudioDevice = _audio,
             PointerDevice = _pointer = new RaylibPointer(),
             KeyboardDevice = _keyboard = new RaylibKeyboard(),
+            GamepadDevice = new RaylibGamepad(),
             ContentRoot = ContentRoot,
             RethrowErrors = false,
             // Only what the window shows is posed: the figures off screen keep still, unseen.
@@ -197,7 +199,7 @@ internal sealed class GameSession : IDisposable
         }
 
         _renderer = new SceneRenderer();
-        _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS, .. HudTexts.All]);
+        _fonts = new FontAtlases(Path.Combine(ContentRoot, "Fonts"), [.. DemoScene.Texts, COURT_TEXTS, .. HudTexts.All, .. SettingsTexts.All]);
         _sprites = new SpriteTable();
         _painter = new HudPainter(_fonts, _sprites, _log);
         _log.Info($"FoodHall {GameVersion.Text} on {_device.DeviceModel}, language {_device.Language}, data in {dataDir}");
@@ -208,6 +210,12 @@ internal sealed class GameSession : IDisposable
     {
         var engine = _engine!;
         var loading = Stopwatch.StartNew();
+        if (_options.Language is { } asked)
+        {
+            // --lang wins over the language picked in the settings, for this run.
+            UserData.ForceLanguage(engine, asked);
+        }
+
         MainManager.CreateSelf(engine);
         var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
         var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
@@ -221,6 +229,8 @@ internal sealed class GameSession : IDisposable
         }
         _log.Info($"app-wide manager made in {managerMilliseconds:F0} ms, scene {sceneName} loaded in {loading.Elapsed.TotalMilliseconds - managerMilliseconds:F0} ms");
         _overlay = new DevOverlay(engine, showFrameRate: _options.Dev);
+        _window = new WindowPlace(_log);
+        _window.Restore(_options.SizeGiven);
     }
 
     /// <summary>
@@ -334,6 +344,11 @@ internal sealed class GameSession : IDisposable
         }
 
         // The window goes whatever we do: what the game saves on going to the background is saved now.
+        if (_windowOpen && _window is not null)
+        {
+            WindowPlace.Keep();
+        }
+
         _engine.SetAppPaused(true);
         _engine.Quit();
     }
@@ -397,6 +412,11 @@ internal sealed class GameSession : IDisposable
         if (_keyboard!.WasPressed(KeyboardKey.F2))
         {
             _overlay.PlayNextSound();
+        }
+
+        if (_keyboard.WasPressed(KeyboardKey.F11))
+        {
+            WindowPlace.Toggle();
         }
 
         _audio!.Tick();

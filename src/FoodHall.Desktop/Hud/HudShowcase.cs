@@ -14,7 +14,7 @@ namespace FoodHall.Desktop.Hud;
 public static class HudShowcase
 {
     /// <summary>What <c>--show</c> takes.</summary>
-    public static readonly string[] Parts = ["pause", "level-up", "shop", "stand", "staff", "gift", "thief-left", "thief-right", "thief-top", "busy", "area", "behind-sink"];
+    public static readonly string[] Parts = ["pause", "level-up", "shop", "stand", "staff", "gift", "settings", "thief-left", "thief-right", "thief-top", "busy", "area", "behind-sink"];
 
     /// <summary>
     /// True once the court is up and its loading screen is gone, so a part opened now is seen; the
@@ -59,6 +59,9 @@ public static class HudShowcase
             case "gift":
                 ui.Open(ui.GiftPopup);
                 break;
+            case "settings":
+                ui.Open(ui.SettingsPopup);
+                break;
             case "area":
                 // The whole-area view, as Tab shows it.
                 engine.FindFirst<FollowCamera>()?.ShowArea(true);
@@ -72,7 +75,6 @@ public static class HudShowcase
                     walker.Transform.Position = spot;
                     walker.GetComponent<FoodHall.Platform.Physics.Body>()?.MovePosition(spot);
                 }
-
                 break;
             case "busy":
                 // The HUD at its busiest, for measuring its draw: a popup, the warning, the

@@ -267,18 +267,32 @@ public sealed class Player : Component, IDishCarrier
     // Screen positions are kept with y growing upwards, so that dragging up walks towards +z.
     private Vector3 ScreenPoint(Vector2 pixels) => new(pixels.X, Engine.Device.ScreenHeight - pixels.Y, 0f);
 
-    // A held key is a drag from the centre of the screen in the key's direction; a pointer drag wins.
+    // A held key, or the gamepad's stick or d-pad, is a drag from the centre of the screen in its
+    // direction (full speed, as any drag); a pointer drag wins over the keys, the keys over the pad.
     private void ReadKeys()
     {
         var keys = Engine.Keyboard;
         _keyDrag = false;
-        if (_touch || !keys.AnyHeld)
+        if (_touch)
         {
             return;
         }
 
-        var x = Axis(keys, GameKey.D, GameKey.Right) - Axis(keys, GameKey.A, GameKey.Left);
-        var y = Axis(keys, GameKey.W, GameKey.Up) - Axis(keys, GameKey.S, GameKey.Down);
+        float x, y;
+        if (keys.AnyHeld)
+        {
+            x = Axis(keys, GameKey.D, GameKey.Right) - Axis(keys, GameKey.A, GameKey.Left);
+            y = Axis(keys, GameKey.W, GameKey.Up) - Axis(keys, GameKey.S, GameKey.Down);
+        }
+        else if (Engine.Gamepad.Walk is { } pad && pad != Vector2.Zero && !Engine.InputBlock.IsOn)
+        {
+            (x, y) = (pad.X, pad.Y);
+        }
+        else
+        {
+            return;
+        }
+
         var centre = new Vector3(Engine.Device.ScreenWidth * 0.5f, Engine.Device.ScreenHeight * 0.5f, 0f);
         _start = centre;
         _end = centre + (new Vector3(x, y, 0f) * KEY_DRAG);

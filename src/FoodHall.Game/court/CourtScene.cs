@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Game.Audio;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Progression;
@@ -85,6 +86,9 @@ public static class CourtScene
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
         CourtShopList.Build(root, court, ui);
         GiftHud.Build(root, ui);
+        // The music begins with the court in view, once the loading screen is gone.
+        var loading = root.GetComponentInChildren<LoadingBar>(includeInactive: true);
+        root.CreateChild("Music").AddComponent<CourtMusic>().Ready = () => loading?.Loading is not { ActiveSelf: true };
         root.SetActive(true);
         return controller;
     }

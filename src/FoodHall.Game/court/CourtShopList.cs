@@ -41,12 +41,13 @@ public static class CourtShopList
         panel.Colour = Rgba.FromRgb(0x000000, 0.45f);
         panel.SceneObject.AddComponent<PopupBase>();
         ui.ShopList = panel.SceneObject;
-        OpenButton(root, _open[language], panel.SceneObject);
+        OpenButton(root, panel.SceneObject);
         var box = Widget<Sprite>(panel.SceneObject, "Panel", WidgetAnchor.Centre, Vector2.Zero, new Vector2(600f, 760f));
         box.SpriteName = "rounded";
         box.Colour = Rgba.FromRgb(PANEL);
         var title = Widget<Label>(box.SceneObject, "Title", WidgetAnchor.Top, new Vector2(0f, 60f), new Vector2(520f, 70f));
         title.Text = _title[language];
+        title.SceneObject.AddComponent<LocalizeLabel>().Set(_title[0], _title[1]);
         title.FontSize = 48f;
         title.Colour = Rgba.FromRgb(INK);
         title.RaycastTarget = false;
@@ -56,7 +57,8 @@ public static class CourtShopList
         var list = panel.SceneObject.AddComponent<ShopListController>();
         list.Root = strip.SceneObject;
         list.Width = court.ShopList.Width;
-        list.StoreName = [.. court.ShopList.Shops.Select(s => s.Name[Math.Min(language, s.Name.Count - 1)])];
+        list.StoreNames = [.. Enumerable.Range(0, 2).Select(k => court.ShopList.Shops.Select(s => s.Name[Math.Min(k, s.Name.Count - 1)]).ToArray())];
+        list.StoreName = list.StoreNames[language];
         var palettes = court.Stands.ToDictionary(s => s.Id, s => s.Look.Palette.Length > 0 ? Colour.Parse(s.Look.Palette[0]) : BUTTON);
         for (var page = 0; page <= ShopListController.LAST_PAGE; page++)
         {
@@ -94,13 +96,14 @@ public static class CourtShopList
 
     // On the HUD under the coin counter's left end; a button of the standard layer, so it rests
     // while any popup is open (the panel's own close button and Esc close it).
-    private static void OpenButton(SceneObject root, string text, SceneObject panel)
+    private static void OpenButton(SceneObject root, SceneObject panel)
     {
         var canvasObject = root.CreateChild("Shop Button HUD");
         var canvas = canvasObject.AddComponent<HudCanvas>();
         canvas.SortOrder = HudKit.HUD_SORT;
         canvas.LandscapeHeight = HudKit.LANDSCAPE_HUD;
-        var open = HudKit.Button(canvasObject, "OpenShopList", text, WidgetAnchor.TopLeft, new Vector2(24f, 140f), new Vector2(150f, 64f), BUTTON, ButtonLayer.Standard, 32f);
+        var open = HudKit.Button(canvasObject, "OpenShopList", _open[UserData.GetIndexByLanguage], WidgetAnchor.TopLeft, new Vector2(24f, 140f), new Vector2(150f, 64f), BUTTON, ButtonLayer.Standard, 32f);
+        open.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject.AddComponent<LocalizeLabel>().Set(_open[0], _open[1]);
         open.Widget!.Pivot = Vector2.Zero;
         open.SceneObject.AddComponent<PopupButton>().Popup = panel;
     }

@@ -52,12 +52,13 @@ public static partial class UserData
     /// <summary>The price tables of the stand whose upgrade popup is open.</summary>
     public static ref ShopData? SelectedShopData => ref GameState.Current.SelectedShopData;
 
-    /// <summary>0 when the device's language is Japanese, 1 for every other: the index of two-language texts.</summary>
-    public static int GetIndexByLanguage => Engine.Current.Device.Language == Platform.Device.SystemLanguage.Japanese ? 0 : 1;
+    /// <summary>0 when the game speaks Japanese (<see cref="Language"/>), 1 for English: the index of two-language texts.</summary>
+    public static int GetIndexByLanguage => Language == Platform.Device.SystemLanguage.Japanese ? 0 : 1;
 
     /// <summary>
-    /// Sound muted. Read from the store once, then cached; the setter changes the cache and tells
-    /// the audio managers, and only <see cref="Save"/> (app paused or quitting) stores it.
+    /// Sound muted. Read from the store once, then cached; the setter changes the cache, stores it
+    /// at once (a change must not wait for the app to go to the background, or a crash or a kill
+    /// loses it) and tells the audio managers. <see cref="Save"/> stores it again.
     /// </summary>
     public static bool IsMute
     {
@@ -84,6 +85,9 @@ public static partial class UserData
         {
             var state = GameState.Current;
             state.IsMute = value;
+            state.IsInitializedMuteSetting = true;
+            PrefsUtility.Save(IS_MUTE_KEY, value);
+            Store.Commit();
             state.OnChangeMuteSetting(value);
         }
     }

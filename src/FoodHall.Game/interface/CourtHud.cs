@@ -42,6 +42,7 @@ public static class CourtHud
         var ui = canvas.AddComponent<UIController>();
         ui.UIcamera = hudCanvas;
         ui.EventSys = canvas.CreateChild("EventSystem").AddComponent<UiEventSystem>();
+        canvas.AddComponent<PadFocus>();
 
         Banners(canvas);
         var coin = CoinCounter(canvas);
@@ -63,6 +64,8 @@ public static class CourtHud
         pause.LandscapeHeight = LANDSCAPE_POPUP;
         var pauseScreen = PauseScreen(pauseCanvas);
         ui.PauseButton = PauseButton(canvas, pauseScreen);
+        ui.SettingsPopup = SettingsPopup.Build(popups);
+        SettingsButton(canvas);
 
         if (HudSettings.Of(root.Engine!).DevelopmentStart)
         {
@@ -139,6 +142,32 @@ public static class CourtHud
         var pause = button.SceneObject.AddComponent<PauseButtonAssistant>();
         pause._canvas = pauseScreen;
         return pause;
+    }
+
+    // A round button beside the pause button, with a cog drawn from a disc, a hole and four teeth.
+    private static void SettingsButton(SceneObject canvas)
+    {
+        var button = Button(canvas, "Settings Button", "", WidgetAnchor.TopLeft, new Vector2(112f, 40f), new Vector2(76f, 76f), 0x3A2A1A, ButtonLayer.Standard);
+        var sprite = button.GetComponent<Sprite>()!;
+        sprite.Pivot = Vector2.Zero;
+        sprite.SpriteName = "circle";
+        sprite.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
+        button.HoverColour = Rgba.FromRgb(0x3A2A1A, 0.8f);
+        button.PressedColour = Rgba.FromRgb(0x1E140C, 0.9f);
+        for (var k = 0; k < 2; k++)
+        {
+            var tooth = Widget<Sprite>(button.SceneObject, "Teeth " + k, WidgetAnchor.Centre, Vector2.Zero, k == 0 ? new Vector2(14f, 52f) : new Vector2(52f, 14f));
+            tooth.RaycastTarget = false;
+        }
+
+        var ring = Widget<Sprite>(button.SceneObject, "Ring", WidgetAnchor.Centre, Vector2.Zero, new Vector2(38f, 38f));
+        ring.SpriteName = "circle";
+        ring.RaycastTarget = false;
+        var hole = Widget<Sprite>(button.SceneObject, "Hole", WidgetAnchor.Centre, Vector2.Zero, new Vector2(16f, 16f));
+        hole.SpriteName = "circle";
+        hole.Colour = Rgba.FromRgb(0x3A2A1A);
+        hole.RaycastTarget = false;
+        button.SceneObject.AddComponent<SettingsButton>();
     }
 
     private static SceneObject PauseScreen(SceneObject canvas)

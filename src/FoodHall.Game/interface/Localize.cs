@@ -1,18 +1,21 @@
-using FoodHall.Platform.Device;
+using FoodHall.Game.Foundation;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
 
 /// <summary>
-/// Picks a label's text by the system language when the component is first created:
-/// <see cref="JapanText"/> on a Japanese device, <see cref="EnglishText"/> on any other. A
-/// backslash followed by the letter n in the chosen text becomes a line break (and stays so in the
-/// field). Sits on the object of its text label.
+/// Picks a label's text by the game's language (<see cref="UserData.Language"/>) when the
+/// component is first created: <see cref="JapanText"/> in Japanese, <see cref="EnglishText"/> in
+/// English. A backslash followed by the letter n in the chosen text becomes a line break (and stays
+/// so in the field). When the player picks the other language in the settings, a label on screen
+/// switches at once and one off screen when it shows again. Sits on the object of its text label.
 /// </summary>
 public sealed class LocalizeLabel : Component
 {
     private bool _created;
+    private int _shown = -1;
+    private Action? _onLanguage;
 
     public string JapanText = "";
 
@@ -28,7 +31,7 @@ public sealed class LocalizeLabel : Component
         EnglishText = english;
         if (_created)
         {
-            OnCreate();
+            Apply();
         }
 
         return this;
@@ -37,8 +40,25 @@ public sealed class LocalizeLabel : Component
     protected override void OnCreate()
     {
         _created = true;
+        Apply();
+    }
+
+    protected override void OnActivate()
+    {
+        UserData.OnChangeLanguage += _onLanguage ??= Apply;
+        if (_created && _shown != UserData.GetIndexByLanguage)
+        {
+            Apply();
+        }
+    }
+
+    protected override void OnDeactivate() => UserData.OnChangeLanguage -= _onLanguage;
+
+    private void Apply()
+    {
         string text;
-        if (Engine.Device.Language == SystemLanguage.Japanese)
+        _shown = UserData.GetIndexByLanguage;
+        if (_shown == 0)
         {
             JapanText = JapanText.Replace("\\n", "\n", StringComparison.Ordinal);
             text = JapanText;
@@ -61,19 +81,29 @@ public sealed class LocalizeLabel : Component
 }
 
 /// <summary>
-/// Shows the copy of an object in the system language before the first frame:
-/// <see cref="Popup"/>[0] on a Japanese device, <see cref="Popup"/>[1] on any other; the other
-/// copy is switched off. It does so as soon as its object is active, so a screen opened by a
-/// click never shows both copies for a frame.
+/// Shows the copy of an object in the game's language before the first frame:
+/// <see cref="Popup"/>[0] in Japanese, <see cref="Popup"/>[1] in English; the other copy is
+/// switched off. It does so as soon as its object is active, so a screen opened by a click never
+/// shows both copies for a frame, and again when the player picks the other language.
 /// </summary>
 public sealed class LocalizeObject : Component
 {
+    private Action? _onLanguage;
+
     /// <summary>The two copies: [0] Japanese, [1] English.</summary>
     public SceneObject?[] Popup = new SceneObject?[2];
 
     protected override void OnActivate()
     {
-        var japanese = Engine.Device.Language == SystemLanguage.Japanese;
+        UserData.OnChangeLanguage += _onLanguage ??= Apply;
+        Apply();
+    }
+
+    protected override void OnDeactivate() => UserData.OnChangeLanguage -= _onLanguage;
+
+    private void Apply()
+    {
+        var japanese = UserData.GetIndexByLanguage == 0;
         Popup[0]?.SetActive(japanese);
         Popup[1]?.SetActive(!japanese);
     }

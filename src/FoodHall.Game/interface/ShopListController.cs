@@ -55,6 +55,9 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
     /// <summary>Shop names, indexed by entry number.</summary>
     public string[] StoreName = [];
 
+    /// <summary>The shops' names in both languages ([0] Japanese, [1] English); when set, <see cref="StoreName"/> takes the player's language each time the list opens.</summary>
+    public string[][] StoreNames = [];
+
     /// <summary>Longest press-to-release time that still counts as a swipe, in seconds of game time.</summary>
     public float t = 1f;
 
@@ -73,6 +76,12 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
 
     protected override void OnActivate()
     {
+        // The language may have changed in the settings since the list was last open.
+        if (StoreNames.Length == 2)
+        {
+            StoreName = StoreNames[UserData.GetIndexByLanguage];
+        }
+
         if (SingleInstance<GameController>.Kept(Engine)?.MainPlayer is Player player)
         {
             player._moveable = false;
@@ -185,14 +194,15 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
         ReadDesktopTurns();
     }
 
-    // The wheel (up for the previous page, down for the next) and the arrow keys turn pages as the
-    // arrows do, and only where an arrow shows.
+    // The wheel (up for the previous page, down for the next), the arrow keys and the gamepad's
+    // shoulder buttons turn pages as the arrows do, and only where an arrow shows.
     private void ReadDesktopTurns()
     {
         var keys = Engine.Keyboard;
         var wheel = Engine.Pointer.Wheel;
-        var back = keys.WentDown(GameKey.Left) || wheel > 0f;
-        var on = keys.WentDown(GameKey.Right) || wheel < 0f;
+        var pad = Engine.Gamepad;
+        var back = keys.WentDown(GameKey.Left) || wheel > 0f || pad.WentDown(PadButton.LeftShoulder);
+        var on = keys.WentDown(GameKey.Right) || wheel < 0f || pad.WentDown(PadButton.RightShoulder);
         if (back && !on && _idx >= 1)
         {
             Move(false);

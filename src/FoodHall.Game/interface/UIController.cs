@@ -7,6 +7,7 @@ using FoodHall.Platform;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
@@ -63,6 +64,9 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     /// <summary>The gift popup: [0] Japanese, [1] English.</summary>
     public SceneObject[] GiftPopup = new SceneObject[2];
 
+    /// <summary>The settings popup: [0] Japanese, [1] English.</summary>
+    public SceneObject[] SettingsPopup = new SceneObject[2];
+
     /// <summary>The blinking thief warning.</summary>
     public SceneObject? Wanring;
 
@@ -90,11 +94,13 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     private readonly Action _warningOff;
     private readonly Action _warningOn;
     private readonly Action _warningDone;
+    private readonly Action _switchLanguage;
 
     public UIController()
     {
         _warningOff = () => Wanring?.SetActive(false);
         _warningOn = () => Wanring?.SetActive(true);
+        _switchLanguage = SwitchLanguage;
         _warningDone = () =>
         {
             Wanring?.SetActive(false);
@@ -258,19 +264,69 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     protected override void OnActivate()
     {
         SceneSeams.Of(Engine).Add(this);
+        UserData.OnChangeLanguage += _switchLanguage;
         ApplyPopupState();
     }
 
-    protected override void OnDeactivate() => SceneSeams.Of(Engine).Remove(this);
+    protected override void OnDeactivate()
+    {
+        UserData.OnChangeLanguage -= _switchLanguage;
+        SceneSeams.Of(Engine).Remove(this);
+    }
+
+    // The player picked the other language in the settings popup: the popup swaps to its other
+    // copy, in place, and stays on top; the game's own banner speaks the new language too.
+    private void SwitchLanguage()
+    {
+        var index = UserData.GetIndexByLanguage;
+        if (Engine.Services.Ads is LocalAdNetwork { House: not null } local)
+        {
+            local.House = new HouseBanner(HudTexts.GameName[index], HudTexts.Tips[index]);
+        }
+
+        if (SettingsPopup.Length == 2 && SettingsPopup[1 - index] is { ActiveSelf: true } shown)
+        {
+            shown.SetActive(false);
+            SettingsPopup[index]?.SetActive(true);
+        }
+    }
 
     protected override void OnFrame()
     {
-        var keys = Engine.Keyboard;
-        if (!keys.WentDown(GameKey.Escape))
+        var pad = Engine.Gamepad;
+        // A full-screen layer (an ad) takes the keys, and the pad's B and Start with them.
+        var padFree = !Engine.InputBlock.IsOn;
+        if (Engine.Keyboard.WentDown(GameKey.Escape) || (padFree && pad.WentDown(PadButton.B)))
         {
-            return;
+            Back();
         }
+        else if (padFree && pad.WentDown(PadButton.Start))
+        {
+            TogglePause();
+        }
+    }
 
+    /// <summary>
+    /// Pauses the game, or resumes it when the pause screen is up: the gamepad's Start button.
+    /// </summary>
+    public void TogglePause()
+    {
+        if (PauseButton?._canvas is { ActiveSelf: true } screen && screen.GetComponent<PopupBase>() is { } pause)
+        {
+            pause.Close();
+        }
+        else
+        {
+            PauseButton?.ChangeState(true);
+        }
+    }
+
+    /// <summary>
+    /// Esc, and the gamepad's B: closes the open popup the player sees on top unless only its own
+    /// button may close it; with none open, pauses the game.
+    /// </summary>
+    public void Back()
+    {
         if (TopPopup is { } top)
         {
             // Esc closes what the player sees on top; an offer of coins stays until it is claimed.

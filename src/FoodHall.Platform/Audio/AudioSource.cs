@@ -12,6 +12,8 @@ public sealed class AudioSource : Component
     private float _pitch = 1f;
     private double _endsAt;
     private bool _playing;
+    private bool _paused;
+    private double _pausedAt;
 
     public AudioClip? Clip { get; set; }
 
@@ -43,18 +45,50 @@ public sealed class AudioSource : Component
 
     public bool Loop { get; set; }
 
-    /// <summary>True from <see cref="Play"/> until the clip has played out (never ends when looping) or <see cref="Stop"/>.</summary>
+    /// <summary>
+    /// True from <see cref="Play"/> until the clip has played out (never ends when looping) or
+    /// <see cref="Stop"/>; false while held by <see cref="Pause"/>.
+    /// </summary>
     public bool IsPlaying
     {
         get
         {
-            if (!_playing || Loop)
+            if (!_playing || _paused || Loop)
             {
-                return _playing;
+                return _playing && !_paused;
             }
 
             return Engine.Clock.RealTimePrecise < _endsAt;
         }
+    }
+
+    /// <summary>True while a playing clip is held by <see cref="Pause"/>.</summary>
+    public bool IsPaused => _playing && _paused;
+
+    /// <summary>Holds the playing clip where it is (music while the game is paused); <see cref="UnPause"/> goes on from there.</summary>
+    public void Pause()
+    {
+        if (!IsPlaying)
+        {
+            return;
+        }
+
+        _paused = true;
+        _pausedAt = Engine.Clock.RealTimePrecise;
+        Device?.Pause(this);
+    }
+
+    /// <summary>Goes on with a clip held by <see cref="Pause"/>; does nothing otherwise.</summary>
+    public void UnPause()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        _paused = false;
+        _endsAt += Engine.Clock.RealTimePrecise - _pausedAt;
+        Device?.Resume(this);
     }
 
     /// <summary>Starts the clip from its beginning; does nothing without a clip or on an inactive object.</summary>
@@ -67,6 +101,7 @@ public sealed class AudioSource : Component
 
         var engine = Engine;
         _playing = true;
+        _paused = false;
         var pitch = MathF.Abs(_pitch) < 1e-3f ? 1e-3f : MathF.Abs(_pitch);
         _endsAt = engine.Clock.RealTimePrecise + Clip.Length / pitch;
         engine.Audio.Device.Play(this, Clip, _volume, _pitch, Loop);
@@ -81,6 +116,7 @@ public sealed class AudioSource : Component
         }
 
         _playing = false;
+        _paused = false;
         Device?.Stop(this);
     }
 

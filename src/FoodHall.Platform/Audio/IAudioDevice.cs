@@ -20,6 +20,16 @@ public interface IAudioDevice
 
     /// <summary>The voice's source is gone.</summary>
     void Release(AudioSource voice);
+
+    /// <summary>Holds the voice where it is; <see cref="Resume"/> goes on from there.</summary>
+    void Pause(AudioSource voice)
+    {
+    }
+
+    /// <summary>Goes on with a voice held by <see cref="Pause"/>.</summary>
+    void Resume(AudioSource voice)
+    {
+    }
 }
 
 /// <summary>No sound at all: the headless host and machines without a sound device.</summary>

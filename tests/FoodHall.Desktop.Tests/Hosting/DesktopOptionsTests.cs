@@ -10,6 +10,7 @@ public class DesktopOptionsTests
     {
         var o = DesktopOptions.Parse([]);
         Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.SizeGiven, "the window may come back at the size kept in the save");
         Assert.Null(o.Frames);
         Assert.Null(o.Language);
         Assert.False(o.Msaa);
@@ -31,6 +32,7 @@ public class DesktopOptionsTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("shot.png", o.Screenshot);
         Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.True(o.SizeGiven);
         Assert.True(o.Msaa);
         Assert.True(o.Demo);
         Assert.Equal(1800, o.Stress);

@@ -59,5 +59,32 @@ public sealed class ShippedSoundTests
         }
     }
 
+    [Fact]
+    public void TheSoundGeneratorStillMakesTheCommittedMusicLoopByteForByte()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "foodhall-music-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var made = FoodHall.Tools.SoundGen.Generator.WriteMusic(folder);
+            var shipped = Path.Combine(_content, "Audio", "BGM", CourtMusic.CLIP + ".wav");
+            Assert.True(File.ReadAllBytes(made).AsSpan().SequenceEqual(File.ReadAllBytes(shipped)),
+                $"{CourtMusic.CLIP}.wav differs from what tools/SoundGen makes: run it and commit its output");
+
+            // A loop of about a minute, mono at 22.05 kHz, that starts and ends near silence so it joins.
+            var bytes = File.ReadAllBytes(shipped);
+            Assert.Equal(1, BitConverter.ToInt16(bytes, 22));
+            Assert.Equal(22050, BitConverter.ToInt32(bytes, 24));
+            var seconds = (bytes.Length - 44) / 2 / 22050.0;
+            Assert.InRange(seconds, 50.0, 70.0);
+            var first = BitConverter.ToInt16(bytes, 44);
+            var last = BitConverter.ToInt16(bytes, bytes.Length - 2);
+            Assert.InRange(Math.Abs(first - last), 0, 400);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     public static TheoryData<string> Names => [.. AudioName.SoundEffects];
 }

@@ -88,9 +88,12 @@ public sealed class MainManagerTests : GameTest
         Engine.SetAppPaused(false);
         Assert.Equal(before + 1, Store.CommitCount);
 
+        // A mute change is committed as it is made, and the quit commits it again.
         UserData.IsMute = true;
-        Engine.Quit();
         Assert.Equal(before + 2, Store.CommitCount);
+        Assert.Equal("IS_MUTE_KEY", Store.GetString("IS_MUTE_KEY"));
+        Engine.Quit();
+        Assert.Equal(before + 3, Store.CommitCount);
         Assert.Equal("IS_MUTE_KEY", Store.GetString("IS_MUTE_KEY"));
     }
 

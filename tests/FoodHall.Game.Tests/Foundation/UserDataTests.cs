@@ -97,19 +97,21 @@ public sealed class UserDataTests : GameTest
     [Theory]
     [InlineData(true, "IS_MUTE_KEY")]
     [InlineData(false, "")]
-    public void MuteIsStoredAsFlagTextOnlyBySave(bool muted, string stored)
+    public void AMuteChangeIsStoredAsFlagTextAtOnceAndAgainBySave(bool muted, string stored)
     {
         var told = new List<bool>();
         UserData.OnChangeMuteSetting += told.Add;
 
+        // Stored and committed when it changes: a crash or a kill before the next pause keeps it.
         UserData.IsMute = muted;
-        Assert.False(Store.HasKey("IS_MUTE_KEY"));
+        Assert.Equal(stored, Store.GetString("IS_MUTE_KEY", "absent"));
+        Assert.Equal(1, Store.CommitCount);
+        Assert.Equal([muted], told);
 
         UserData.Save();
 
         Assert.Equal(stored, Store.GetString("IS_MUTE_KEY", "absent"));
-        Assert.Equal([muted], told);
-        Assert.Equal(1, Store.CommitCount);
+        Assert.Equal(2, Store.CommitCount);
         Assert.Contains("QVR Save UserData", Log.Infos);
     }
 
