@@ -1,12 +1,11 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
-using FoodHall.Game.Interface;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
-namespace FoodHall.Game.Court;
+namespace FoodHall.Game.Interface;
 
 /// <summary>
 /// The first-play guide of the court: "TutorialController", the targets and the marker under
