@@ -10,10 +10,11 @@ namespace FoodHall.Game.Foundation;
 /// every new engine starts as a fresh app does: each event with only its do-nothing handler, both
 /// caches unread, no instance kept. The static members (<c>UserData.OnCoinChange</c>,
 /// <c>GameController.OnInvite</c>, <c>FoodStand.MAX_LINE_UP</c>, <c>AdsManager.Instance</c> and the
-/// rest) pass through to the state of the engine the calling code runs in. The values of other subsystems are declared
-/// next to their code, in further parts of this class (GameState.*.cs).
+/// rest) pass through to the state of the engine the calling code runs in. The values of other
+/// folders live in a state type of their own folder, made the same way (<c>SimulationState</c>,
+/// <c>AdsState</c>, <c>SeamState</c>), so the foundation names none of their types.
 /// </summary>
-internal sealed partial class GameState
+internal sealed class GameState
 {
     // UserData's game-wide events (raised without a check: each starts with a do-nothing handler).
     public Action<bool> OnChangeMuteSetting = delegate { };

@@ -1,9 +1,13 @@
-using FoodHall.Game.Services;
+using FoodHall.Platform;
 
-namespace FoodHall.Game.Foundation;
+namespace FoodHall.Game.Services;
 
-// The ads manager's part of the per-engine state.
-internal sealed partial class GameState
+/// <summary>
+/// The ads manager's part of the per-engine state: one per engine, made on first use
+/// (<see cref="Engine.Local{T}"/>), so each event of a new engine starts with only its do-nothing
+/// handler. The static events of <see cref="AdsManager"/> pass through to it.
+/// </summary>
+internal sealed class AdsState
 {
     /// <summary>Behind <see cref="AdsManager.RewardVideoComplete"/>.</summary>
     public Action<bool> RewardVideoComplete = static _ => { };
@@ -13,4 +17,10 @@ internal sealed partial class GameState
 
     /// <summary>Behind <see cref="AdsManager.RewardVideoLoaded"/>.</summary>
     public Action RewardVideoLoaded = static () => { };
+
+    /// <summary>The state of the engine the calling code runs in.</summary>
+    public static AdsState Current => Engine.Current.Local<AdsState>();
+
+    /// <summary>The state of <paramref name="engine"/>.</summary>
+    public static AdsState Of(Engine engine) => engine.Local<AdsState>();
 }

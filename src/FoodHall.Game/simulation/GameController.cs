@@ -76,7 +76,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     [NonSerialized] private float _maxLoading;
 
     /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand; held per engine.</summary>
-    public static ref Action<int> OnInvite => ref GameState.Current.OnInvite;
+    public static ref Action<int> OnInvite => ref SimulationState.Current.OnInvite;
 
     /// <summary>A speed gift boost runs.</summary>
     public bool SpeedBoost { get; set; }
