@@ -5,7 +5,6 @@ using FoodHall.Desktop.Input;
 using FoodHall.Desktop.Rendering;
 using FoodHall.Desktop.Text;
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
