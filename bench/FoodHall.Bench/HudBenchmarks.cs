@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Scenes;

@@ -74,7 +74,7 @@ public class SimulationBenchmarks
 
         public bool IsAvailbleStack() => true;
 
-        public void GetDisc(EmptyDisk disc) => _dishes.Add(disc.SceneObject);
+        public void GetDisc(IDish disc) => _dishes.Add(disc.SceneObject);
 
         public List<SceneObject> GetAllDisc()
         {

@@ -19,19 +19,12 @@ public sealed partial class CodeLayoutTests
         ["foundation"] = ["Foundation"],
         ["audio"] = ["Foundation"],
         ["services"] = ["Foundation"],
-        ["seams"] = ["Foundation", "Simulation"],
+        ["seams"] = ["Foundation"],
         ["simulation"] = ["Foundation", "Audio", "Seams"],
         ["carriers"] = ["Foundation", "Audio", "Seams", "Simulation"],
         ["interface"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers"],
         ["progression"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Interface"],
         ["court"] = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Progression", "Interface", "Court"],
-    };
-
-    // The app start builds the app-wide managers (sound, ads, tracking) before any scene: it is
-    // the one file of the foundation that knows them.
-    private static readonly Dictionary<string, string[]> _exceptions = new()
-    {
-        ["foundation/MainManager.cs"] = ["Audio", "Services", "Interface"],
     };
 
     private static readonly string[] _subsystems = ["Foundation", "Audio", "Services", "Seams", "Simulation", "Carriers", "Interface", "Progression", "Court"];
@@ -55,10 +48,10 @@ public sealed partial class CodeLayoutTests
     {
         var own = _subsystems.Single(s => string.Equals(s, folder, StringComparison.OrdinalIgnoreCase));
         var faults = new List<string>();
+        var allowed = _allowed[folder].Append(own).ToHashSet();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(GameSource, folder), "*.cs"))
         {
             var name = folder + "/" + Path.GetFileName(file);
-            var allowed = _allowed[folder].Concat(_exceptions.GetValueOrDefault(name, [])).Append(own).ToHashSet();
             var lines = File.ReadAllLines(file);
             for (var i = 0; i < lines.Length; i++)
             {

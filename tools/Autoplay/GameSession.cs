@@ -1,5 +1,4 @@
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
 using FoodHall.Platform.Device;

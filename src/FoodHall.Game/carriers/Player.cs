@@ -206,6 +206,9 @@ public sealed class Player : Component, IDishCarrier
         _stackCount++;
     }
 
+    // A dish reaches the carrier through the seam; the court's only dish is the simulation's.
+    void IDishCarrier.GetDisc(IDish disc) => GetDisc((EmptyDisk)disc);
+
     /// <summary>Hands every carried dish to a sink, in pick-up order; runs on every entry into an unlocked sink.</summary>
     public List<SceneObject> GetAllDisc()
     {

@@ -215,6 +215,9 @@ public sealed class Staff : Component, IDishCarrier
         _stackCount++;
     }
 
+    // A dish reaches the carrier through the seam; the court's only dish is the simulation's.
+    void IDishCarrier.GetDisc(IDish disc) => GetDisc((EmptyDisk)disc);
+
     /// <summary>Hands every carried dish to a sink in pick-up order; no haptic and no tutorial step.</summary>
     public List<SceneObject> GetAllDisc()
     {

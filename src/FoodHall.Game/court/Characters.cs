@@ -4,7 +4,7 @@ using FoodHall.Platform.Animation;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
 namespace FoodHall.Game.Court;
 

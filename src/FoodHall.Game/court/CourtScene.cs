@@ -9,7 +9,7 @@ using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
 namespace FoodHall.Game.Court;
 
@@ -84,13 +84,21 @@ public static class CourtScene
             court.ShopList.Shops.Where(s => s.Stand >= 0).GroupBy(s => s.Stand).ToDictionary(g => g.Key, g => g.First().Name.ToArray()));
         root.GetComponentInChildren<StandButtons>(includeInactive: true)!.NextPrice = StandUpgrades.CheapestNext;
         camera.Tutorial = CourtTutorial.Build(root, targets, player);
-        CourtShopList.Build(root, court, ui);
+        GuideHints.Build(camera.Tutorial, player);
+        ShopList(root, court, ui);
         GiftHud.Build(root, ui);
         // The music begins with the court in view, once the loading screen is gone.
         var loading = root.GetComponentInChildren<LoadingBar>(includeInactive: true);
         root.CreateChild("Music").AddComponent<CourtMusic>().Ready = () => loading?.Loading is not { ActiveSelf: true };
         root.SetActive(true);
         return controller;
+    }
+
+    /// <summary>The shop list over the court's list of shops, each with the first colour of its stand's palette.</summary>
+    private static void ShopList(SceneObject root, CourtData court, UIController ui)
+    {
+        var palettes = court.Stands.ToDictionary(s => s.Id, s => s.Look.Palette.Length > 0 ? Colour.Parse(s.Look.Palette[0]) : (uint?)null);
+        CourtShopList.Build(root, court.ShopList.Width, [.. court.ShopList.Shops.Select(s => new CourtShopList.Shop(s.Stand, s.Name, palettes.GetValueOrDefault(s.Stand)))], ui);
     }
 
     // ---- floors and walls ---------------------------------------------------------------------

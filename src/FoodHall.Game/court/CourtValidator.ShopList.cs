@@ -1,10 +1,12 @@
+using FoodHall.Game.Interface;
+
 namespace FoodHall.Game.Court;
 
 // The shop list: its pages and the shops it names.
 public static partial class CourtValidator
 {
     /// <summary>Entries a page of the shop list holds, and its pages.</summary>
-    public const int SHOPS_PER_PAGE = 4;
+    public const int SHOPS_PER_PAGE = CourtShopList.SHOPS_PER_PAGE;
 
     public const int SHOP_PAGES = 3;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
 namespace FoodHall.Game.Court;
 

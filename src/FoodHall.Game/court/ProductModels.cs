@@ -1,6 +1,6 @@
 using System.Numerics;
 using FoodHall.Platform.Scenes;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
 namespace FoodHall.Game.Court;
 

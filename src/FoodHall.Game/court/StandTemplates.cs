@@ -8,7 +8,7 @@ using FoodHall.Platform.Physics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
 namespace FoodHall.Game.Court;
 

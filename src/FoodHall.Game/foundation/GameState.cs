@@ -1,19 +1,21 @@
 using FoodHall.Platform;
+using FoodHall.Platform.Device;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Foundation;
 
 /// <summary>
-/// Everything the game reaches through static names that must not outlive one running game: the
-/// game-wide events, the settings caches, the stand whose upgrade popup is open, the queue length
-/// and the single instances. One per engine, made on first use (<see cref="Engine.Local{T}"/>), so
-/// every new engine starts as a fresh app does: each event with only its do-nothing handler, both
-/// caches unread, no instance kept. The static members (<c>UserData.OnCoinChange</c>,
-/// <c>GameController.OnInvite</c>, <c>FoodStand.MAX_LINE_UP</c>, <c>AdsManager.Instance</c> and the
-/// rest) pass through to the state of the engine the calling code runs in. The values of other subsystems are declared
-/// next to their code, in further parts of this class (GameState.*.cs).
+/// The foundation's part of what the game reaches through static names that must not outlive one
+/// running game: the game-wide events of the stored progress, the settings caches, the stand whose
+/// upgrade popup is open and the single instances. One per engine, made on first use
+/// (<see cref="Engine.Local{T}"/>), so every new engine starts as a fresh app does: each event with
+/// only its do-nothing handler, both caches unread, no instance kept. The static members
+/// (<c>UserData.OnCoinChange</c>, <c>AdsManager.Instance</c> and the rest) pass through to the
+/// state of the engine the calling code runs in. The values of other folders live in a state type
+/// of their own folder, made the same way (<c>SimulationState</c>, <c>AdsState</c>,
+/// <c>SeamState</c>), so the foundation names none of their types.
 /// </summary>
-internal sealed partial class GameState
+internal sealed class GameState
 {
     // UserData's game-wide events (raised without a check: each starts with a do-nothing handler).
     public Action<bool> OnChangeMuteSetting = delegate { };
@@ -25,6 +27,14 @@ internal sealed partial class GameState
     public Action OnAcceptGiftBox = delegate { };
     public Action OnThiefOut = delegate { };
     public Action OnThiefIn = delegate { };
+
+    // The settings popup's events (raised without a check: each starts with a do-nothing handler).
+    public Action OnChangeLanguage = delegate { };
+    public Action OnChangeMusic = delegate { };
+    public Action<bool> OnChangeFullScreen = delegate { };
+
+    /// <summary>The language a development start asked for (<c>--lang</c>); it wins over the stored choice until the player picks one.</summary>
+    public SystemLanguage? ForcedLanguage;
 
     // UserData's caches of the two settings and the hand-over slot of the upgrade popup.
     public bool IsInitializedMuteSetting;

@@ -1,4 +1,5 @@
 using FoodHall.Game.Foundation;
+using FoodHall.Game.Seams;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
@@ -44,8 +45,8 @@ public sealed class StaffUpgradePopup : Component
     /// </summary>
     public static event Action OnUpgradeStaffSpeed
     {
-        add => Listen.Add(ref GameState.Current.OnUpgradeStaffSpeed, value);
-        remove => Listen.Remove(ref GameState.Current.OnUpgradeStaffSpeed, value);
+        add => Listen.Add(ref StaffUpgrades.OnUpgradeStaffSpeed, value);
+        remove => Listen.Remove(ref StaffUpgrades.OnUpgradeStaffSpeed, value);
     }
 
     // The popup's PopupBase on the same object holds the player still while it is open.

@@ -1,4 +1,3 @@
-using FoodHall.Game.Simulation;
 using FoodHall.Platform.Scenes;
 
 namespace FoodHall.Game.Seams;
@@ -27,13 +26,26 @@ public interface IDishCarrier
     bool IsAvailbleStack();
 
     /// <summary>Takes <paramref name="disc"/> onto the carrier's stack.</summary>
-    void GetDisc(EmptyDisk disc);
+    void GetDisc(IDish disc);
 
     /// <summary>Empties the carrier's stack and returns its dishes in the order they were picked up.</summary>
     List<SceneObject> GetAllDisc();
 
     /// <summary>How many dishes the carrier can hold.</summary>
     int GetMaxStack();
+}
+
+/// <summary>
+/// A dirty dish left on a table, which a carrier takes to a sink; the <c>EmptyDisk</c> of the
+/// simulation answers it, on the dish's object.
+/// </summary>
+public interface IDish
+{
+    /// <summary>The dish's object, which the carrier stacks and hands to a sink.</summary>
+    SceneObject SceneObject { get; }
+
+    /// <summary>The dish is picked up: its seat goes back to the table.</summary>
+    void Collect();
 }
 
 /// <summary>The thief that runs to a coin pile; the <c>Thief</c> of the incidents part answers it.</summary>

@@ -1,5 +1,3 @@
-using FoodHall.Game.Foundation;
-
 namespace FoodHall.Game.Seams;
 
 // The staff upgrade popup of the progression tells the carriers that the staff walk faster.
@@ -11,5 +9,5 @@ public static class StaffUpgrades
     /// Raised by the staff upgrade popup after it bought a level of <c>StaffSpeed</c>; every staff
     /// member that is active listens and sets its walking speed again at once. Held per engine.
     /// </summary>
-    public static ref Action OnUpgradeStaffSpeed => ref GameState.Current.OnUpgradeStaffSpeed;
+    public static ref Action OnUpgradeStaffSpeed => ref SeamState.Current.OnUpgradeStaffSpeed;
 }

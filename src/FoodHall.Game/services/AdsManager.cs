@@ -48,22 +48,22 @@ public sealed class AdsManager : Component
     /// <summary>Raised once per rewarded-video request: true when the reward was earned. Held per engine.</summary>
     public static event Action<bool> RewardVideoComplete
     {
-        add => Listen.Add(ref GameState.Current.RewardVideoComplete, value);
-        remove => Listen.Remove(ref GameState.Current.RewardVideoComplete, value);
+        add => Listen.Add(ref AdsState.Current.RewardVideoComplete, value);
+        remove => Listen.Remove(ref AdsState.Current.RewardVideoComplete, value);
     }
 
     /// <summary>Raised when an interstitial request ends: shown and closed, or not shown. Held per engine.</summary>
     public static event Action InterAdClose
     {
-        add => Listen.Add(ref GameState.Current.InterAdClose, value);
-        remove => Listen.Remove(ref GameState.Current.InterAdClose, value);
+        add => Listen.Add(ref AdsState.Current.InterAdClose, value);
+        remove => Listen.Remove(ref AdsState.Current.InterAdClose, value);
     }
 
     /// <summary>Raised each time a rewarded video has finished loading. Held per engine.</summary>
     public static event Action RewardVideoLoaded
     {
-        add => Listen.Add(ref GameState.Current.RewardVideoLoaded, value);
-        remove => Listen.Remove(ref GameState.Current.RewardVideoLoaded, value);
+        add => Listen.Add(ref AdsState.Current.RewardVideoLoaded, value);
+        remove => Listen.Remove(ref AdsState.Current.RewardVideoLoaded, value);
     }
 
     public void SetTimeNeedToShowAds(int value) => TimeNeedToShowAds = value;
@@ -122,7 +122,7 @@ public sealed class AdsManager : Component
     /// <summary>Asks the network for the next rewarded video; also called by name after a failed load.</summary>
     public void LoadRewardedAd() => _ads?.Rewarded.Load(_rewardAdUnitId);
 
-    private GameState State => GameState.Of(Engine);
+    private AdsState State => AdsState.Of(Engine);
 
     protected override void OnCreate()
     {

@@ -8,7 +8,7 @@ namespace FoodHall.Game.Simulation;
 /// The dirty-dish role, attached by a customer to the plate it leaves on the table. The seat stays
 /// taken until a carrier collects the dish: the player by walking over it, staff by reaching it.
 /// </summary>
-public sealed class EmptyDisk : Component
+public sealed class EmptyDisk : Component, IDish
 {
     /// <summary>Radius of the pick-up zone around the dish, in world units.</summary>
     public const float PICK_UP_RADIUS = 0.25f;

@@ -19,7 +19,7 @@ public sealed class FoodStand : BaseStand
     public const int DEFAULT_MAX_LINE_UP = 6;
 
     /// <summary>Most customers per queue; held per engine, <see cref="DEFAULT_MAX_LINE_UP"/> when it starts.</summary>
-    public static ref int MAX_LINE_UP => ref GameState.Current.MaxLineUp;
+    public static ref int MAX_LINE_UP => ref SimulationState.Current.MaxLineUp;
 
     /// <summary>World units between two positions of a queue.</summary>
     public const float QUEUE_SPACING = 0.5f;

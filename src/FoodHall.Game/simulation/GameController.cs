@@ -15,7 +15,10 @@ namespace FoodHall.Game.Simulation;
 /// <remarks>
 /// Entrances register during their own creation, which runs when the scene is activated; the
 /// start-up therefore runs in the controller's before-first-frame step, after every object of the
-/// scene has been created.
+/// scene has been created. This file holds the fields, the frame and the registries; each phase
+/// of the game has a part of its own: the start-up (GameController.StartUp.cs), the crowd
+/// (.Crowd.cs), the gifts (.Gifts.cs), the thief (.Thief.cs) and the crowd's snapshot
+/// (.Snapshot.cs).
 /// </remarks>
 public sealed partial class GameController : SingletonComponent<GameController>
 {
@@ -73,7 +76,7 @@ public sealed partial class GameController : SingletonComponent<GameController>
     [NonSerialized] private float _maxLoading;
 
     /// <summary>Raised with an entrance index when the head of that entrance's line leaves for a stand; held per engine.</summary>
-    public static ref Action<int> OnInvite => ref GameState.Current.OnInvite;
+    public static ref Action<int> OnInvite => ref SimulationState.Current.OnInvite;
 
     /// <summary>A speed gift boost runs.</summary>
     public bool SpeedBoost { get; set; }
@@ -169,89 +172,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
         }
     }
 
-    private void PlaceGiftBox()
-    {
-        if (GiftBox is null || GiftBox.ActiveSelf || UserData.GiftDuration > 0 || _timer < GIFT_INTERVAL)
-        {
-            return;
-        }
-
-        if (_foodHall.Count == 0 || TableList.Count <= 3)
-        {
-            return;
-        }
-
-        _timer = 0f;
-        var stand = _foodHall[Engine.Random.Range(0, _foodHall.Count)];
-        var a = Engine.Random.Range(1, 3);
-        var b = Engine.Random.Range(-1, 4);
-        GiftBox.Transform.LocalPosition = GiftBoxSpot(stand, a, b);
-        GiftBox.SetActive(true);
-    }
-
-    /// <summary>
-    /// Where the gift box lands for <paramref name="stand"/> and the draws <paramref name="a"/> (1 to 2)
-    /// and <paramref name="b"/> (−1 to 3), in the box's parent's space: a to the left of and b beyond
-    /// the stand's gift spot, a point of open floor the court gives each food stand, so that a stand
-    /// against a wall never puts the box into it. A stand without one stands in for its spot itself.
-    /// </summary>
-    internal Vector3 GiftBoxSpot(BaseStand stand, int a, int b)
-    {
-        var local = stand.Transform.LocalPosition;
-        if (stand is FoodStand { GiftSpot: { } spot } && GiftBox is not null)
-        {
-            local = GiftBox.Transform.Parent?.InverseTransformPoint(spot.Position) ?? spot.Position;
-        }
-
-        var height = GiftBox?.Transform.Position.Y ?? 0f;
-        return new Vector3(local.X - a, height, local.Z + b);
-    }
-
-    private void CheckThiefRest()
-    {
-        var store = Engine.Store;
-        if (!store.HasKey(THIEF_TIMER_KEY))
-        {
-            return;
-        }
-
-        if (!long.TryParse(store.GetString(THIEF_TIMER_KEY), NumberStyles.Integer, CultureInfo.InvariantCulture, out var stamp))
-        {
-            // A stamp that cannot be read would keep the thief away for good: it counts as absent.
-            UserData.ReportDamaged(THIEF_TIMER_KEY, "it is not the decimal text of a moment");
-            AvailableThief = true;
-            store.DeleteKey(THIEF_TIMER_KEY);
-            store.Commit();
-            return;
-        }
-
-        var since = Engine.Now.UtcNow - DateTimeValue.ToUtc(stamp, DateTimeValue.DeviceUtcOffset);
-        if ((long)since.TotalMinutes > 2)
-        {
-            AvailableThief = true;
-            store.DeleteKey(THIEF_TIMER_KEY);
-            store.Commit();
-        }
-    }
-
-    /// <summary><see cref="MaxCustomer"/> = visit number × <see cref="ADDITION_CUSTOMER"/> + 6.</summary>
-    public void UpdateMaxCustomer() => MaxCustomer = UserData.CustomerNumber * ADDITION_CUSTOMER + 6;
-
-    /// <summary>Shows the background of the current area and hides the others.</summary>
-    public void UpdateBackground()
-    {
-        foreach (var background in Background)
-        {
-            background.SetActive(false);
-        }
-
-        var level = UserData.GetGameLevel();
-        if (level >= 0 && level < Background.Length)
-        {
-            Background[level].SetActive(true);
-        }
-    }
-
     /// <summary>The first registered food stand with <paramref name="id"/>; none when there is none.</summary>
     public BaseStand? GetStandByID(int id)
     {
@@ -300,67 +220,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
         }
     }
 
-    /// <summary>True as soon as one registered food stand has a queue with room.</summary>
-    public bool CheckAvailableShop()
-    {
-        foreach (var stand in _foodHall)
-        {
-            if (stand.CheckAvailableLine())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    /// <summary>
-    /// A food stand: with <paramref name="check"/> false any registered one; with it true the first
-    /// of a random order that has room, or the first of that order when none has.
-    /// </summary>
-    public BaseStand GetRandomFoodHall(bool check)
-    {
-        if (!check)
-        {
-            return _foodHall[Engine.Random.Range(0, _foodHall.Count)];
-        }
-
-        // Each stand gets a fresh random key and the copy is sorted by it.
-        _shuffle.Clear();
-        _shuffleKeys.Clear();
-        foreach (var stand in _foodHall)
-        {
-            _shuffle.Add(stand);
-            _shuffleKeys.Add(Engine.Random.NextGuid());
-        }
-
-        for (var i = 1; i < _shuffle.Count; i++)
-        {
-            var stand = _shuffle[i];
-            var key = _shuffleKeys[i];
-            var j = i - 1;
-            while (j >= 0 && _shuffleKeys[j].CompareTo(key) > 0)
-            {
-                _shuffle[j + 1] = _shuffle[j];
-                _shuffleKeys[j + 1] = _shuffleKeys[j];
-                j--;
-            }
-
-            _shuffle[j + 1] = stand;
-            _shuffleKeys[j + 1] = key;
-        }
-
-        foreach (var stand in _shuffle)
-        {
-            if (stand.CheckAvailableLine())
-            {
-                return stand;
-            }
-        }
-
-        return _shuffle[0];
-    }
-
     /// <summary>The nearest registered sink to <paramref name="pos"/>; ties keep the earlier one.</summary>
     public Sink GetNearestSink(Vector3 pos)
     {
@@ -377,89 +236,6 @@ public sealed partial class GameController : SingletonComponent<GameController>
         }
 
         return nearest;
-    }
-
-    /// <summary>Answers the entrance's current <see cref="Entrance.Count"/>, then adds one to it.</summary>
-    public int GetLineIndex(Customer c, int id)
-    {
-        _ = c;
-        var entrance = EntranceList[id];
-        return entrance.Count++;
-    }
-
-    /// <summary>Slot <paramref name="idx"/> of entrance <paramref name="id"/>'s line: 0.5 units apart, to the left of the line-up point.</summary>
-    public Vector3 GetPositionByIndex(int idx, int id)
-    {
-        var lineUp = EntranceList[id].LineUp!;
-        var position = lineUp.Position;
-        return idx == 0 ? position : position - (lineUp.Right * (idx * 0.5f));
-    }
-
-    /// <summary>The head of entrance <paramref name="id"/>'s line has left: its count drops and the line moves up.</summary>
-    public void NextCustomer(int id)
-    {
-        var entrance = EntranceList[id];
-        if (entrance.Count > 0)
-        {
-            entrance.Count--;
-        }
-
-        OnInvite(id);
-    }
-
-    /// <summary>A customer left its stand's queue with food and a seat.</summary>
-    public void AddCustomer() => _customerCount--;
-
-    /// <summary>Starts the gift boost of the stored kind: 0 the guard, anything else the speed boost.</summary>
-    public void BeginBoostUp()
-    {
-        if (UserData.GiftType != 0)
-        {
-            SpeedBoost = true;
-            GuardBoost = false;
-            UserData.OnBoostSpeed(true);
-        }
-        else
-        {
-            SpeedBoost = false;
-            GuardBoost = true;
-            Guard?.SetActive(true);
-        }
-    }
-
-    /// <summary>Ends the gift boost and restarts the gift-box timer.</summary>
-    public void EndGiftBonus()
-    {
-        SpeedBoost = false;
-        GuardBoost = false;
-        _timer = 0f;
-        if (UserData.GiftType != 0)
-        {
-            UserData.OnBoostSpeed(false);
-        }
-        else
-        {
-            Guard?.SetActive(false);
-        }
-    }
-
-    /// <summary>Sends the thief from <paramref name="origin"/> to the coin pile at <paramref name="position"/>.</summary>
-    public void CallThief(Vector3 position, Vector3 origin)
-    {
-        AvailableThief = false;
-        if (Thief is null)
-        {
-            return;
-        }
-
-        Thief.Transform.Position = origin;
-        if (Thief.GetComponent<IThief>() is { } thief)
-        {
-            thief.Destination = position;
-        }
-
-        Thief.SetActive(true);
-        SceneSeams.Of(Engine).Hud?.ShowWarning(Thief.Transform);
     }
 
     private SceneObject? LoadStand(int id) =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using FoodHall.Desktop.Hosting;
 using FoodHall.Desktop.Rendering;
 using FoodHall.Game.Audio;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;

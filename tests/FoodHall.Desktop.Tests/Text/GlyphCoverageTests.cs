@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Text;
 using FoodHall.Desktop.Text;
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;

@@ -1,5 +1,5 @@
 using FoodHall.Game.Audio;
-using FoodHall.Game.Foundation;
+using FoodHall.Game.Court;
 using FoodHall.Platform;
 using FoodHall.Platform.Scenes;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using FoodHall.Game.Audio;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 

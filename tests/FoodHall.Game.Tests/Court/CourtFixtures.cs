@@ -1,5 +1,4 @@
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Hosting;

@@ -1,4 +1,5 @@
 using FoodHall.Game.Audio;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Platform;
 using FoodHall.Platform.Scenes;

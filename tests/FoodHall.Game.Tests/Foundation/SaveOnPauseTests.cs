@@ -1,3 +1,4 @@
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Progression;
 using FoodHall.Platform;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;

@@ -1,4 +1,4 @@
-using FoodHall.Game.Foundation;
+using FoodHall.Game.Court;
 using FoodHall.Game.Services;
 using FoodHall.Platform;
 using FoodHall.Platform.Services;

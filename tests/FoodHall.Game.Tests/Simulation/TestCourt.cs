@@ -198,7 +198,7 @@ public sealed class DishCarrier : Component, IDishCarrier
 
     public bool IsAvailbleStack() => _dishes.Count < Capacity;
 
-    public void GetDisc(EmptyDisk disc)
+    public void GetDisc(IDish disc)
     {
         _dishes.Add(disc.SceneObject);
         disc.SceneObject.SetParent(SceneObject, worldPositionStays: false);

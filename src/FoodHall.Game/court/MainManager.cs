@@ -1,14 +1,17 @@
 using FoodHall.Game.Audio;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Services;
 using FoodHall.Platform;
 
-namespace FoodHall.Game.Foundation;
+namespace FoodHall.Game.Court;
 
 /// <summary>
 /// The app-wide manager. <see cref="CreateSelf"/> makes it once, before the first scene loads; it
 /// survives scene loads, fixes time scale and frame rate, owns the app-wide services on its
-/// children and commits the stored progress when the app is paused or quits.
+/// children and commits the stored progress when the app is paused or quits. It lives with the
+/// court's assembly because it puts the app-wide parts of every subsystem together (the frame-rate
+/// line, the scene navigator, the sound and the ads and tracking managers).
 /// </summary>
 public sealed class MainManager : SingletonComponent<MainManager>
 {

@@ -1,21 +1,18 @@
 using System.Numerics;
 using FoodHall.Game.Carriers;
-using FoodHall.Game.Foundation;
-using FoodHall.Game.Interface;
-using FoodHall.Game.Progression;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
-using static FoodHall.Game.Court.Shapes;
+using static FoodHall.Game.Foundation.Shapes;
 
-namespace FoodHall.Game.Court;
+namespace FoodHall.Game.Interface;
 
 /// <summary>
 /// The first-play guide of the court: "TutorialController", the targets and the marker under
 /// "Tutorial" ("Tutorial/Indicator", so anything that watches the scene finds where to go by its
 /// name), the "Path" arrow at the player's feet, and the hand gesture on a HUD canvas of its own
-/// under the rest of the HUD. After the guide, "Tutorial/Hint" holds the quiet pointer, whose short,
-/// dim arrow ("Hint Arrow") stands at the player's feet.
+/// under the rest of the HUD. What the guide says after and beside its steps (the quiet pointer and
+/// the note of prices) the gifts' and upgrades' side adds (<c>GuideHints</c>).
 /// </summary>
 public static class CourtTutorial
 {
@@ -24,13 +21,6 @@ public static class CourtTutorial
 
     private const uint MARKER_COLOUR = 0xFF8A1F;
     private const uint ARROW_COLOUR = 0xFFE14D;
-    private const uint HINT_COLOUR = 0xF2A541;
-
-    /// <summary>The quiet pointer's arrow: its length in world units, and how far from the feet it starts.</summary>
-    private const float HINT_LENGTH = 2.2f;
-
-    private const float HINT_FROM = 0.7f;
-
     /// <summary>The hand's way points in reference pixels from the middle of the screen (y down): a loop below the middle.</summary>
     private static readonly Vector2[] _gesture =
     [
@@ -49,9 +39,6 @@ public static class CourtTutorial
         controller.Indicator = indicator;
         controller.Path = path.Transform;
         controller.GestureTutorial = gesture;
-        var hint = (targets.Length > 0 ? targets[0].SceneObject.Parent ?? root : root).CreateChild("Hint").AddComponent<QuietPointer>();
-        hint.Arrow = HintArrow(player.SceneObject).Transform;
-        hint.Guide = controller;
         return controller;
     }
 
@@ -68,29 +55,8 @@ public static class CourtTutorial
         cone.CastsShadow = true;
         Sphere(marker, 0xFFFFFF, new Vector3(0f, 0.45f, 0f), new Vector3(0.55f, 0.55f, 0.55f));
         o.AddComponent<TutorialIndicator>().Marker = marker.Transform;
-        Note(o);
         o.SetActive(false);
         return o;
-    }
-
-    // Over the pin, turned to the camera: what the upgrade popup's prices start from, while none can be paid.
-    private static void Note(SceneObject indicator)
-    {
-        var panelObject = Child(indicator, "Note", new Vector3(0f, 3.9f, 0f));
-        var panel = panelObject.AddComponent<WorldWidget>();
-        panel.Size = new Vector2(6f, 0.85f);
-        panel.Facing = PanelFacing.Camera;
-        var label = panelObject.AddComponent<Label>();
-        label.Size = new Vector2(600f, 85f);
-        label.FontSize = 60f;
-        label.Colour = Rgba.White;
-        label.Effect = TextEffect.Outline;
-        label.EffectColour = new Rgba(0.35f, 0.18f, 0.05f, 1f);
-        label.Text = string.Format(System.Globalization.CultureInfo.InvariantCulture, GuideNote.Text[UserData.GetIndexByLanguage], "0123456789.K");
-        var note = indicator.AddComponent<GuideNote>();
-        note.Panel = panelObject;
-        note.Label = label;
-        panelObject.SetActive(false);
     }
 
     private static SceneObject Arrow(SceneObject player)
@@ -106,21 +72,6 @@ public static class CourtTutorial
         arrow.ForceDirection = new Vector3(0f, 3f, 0f);
         path.SetActive(false);
         return path;
-    }
-
-    private static SceneObject HintArrow(SceneObject player)
-    {
-        // Laid along −z and turned round by a z scale of −1, as the guide's arrow, but short and
-        // pale: it says which way, and leaves the court to be seen.
-        var o = player.CreateChild("Hint Arrow");
-        var shape = Add(o, ShapeKind.Quad, HINT_COLOUR, new Vector3(0f, 0.05f, -(HINT_FROM + (HINT_LENGTH * 0.5f))), new Vector3(0.6f, 1f, HINT_LENGTH));
-        shape.Material = new Material { Texture = ARROW_TEXTURE, Colour = HINT_COLOUR, Alpha = 0.6f };
-        o.Transform.LocalScale = new Vector3(1f, 1f, -1f);
-        var arrow = o.AddComponent<ArrowTUT>();
-        arrow.arrow = shape;
-        arrow.ForceDirection = new Vector3(0f, 1.5f, 0f);
-        o.SetActive(false);
-        return o;
     }
 
     private static SceneObject Gesture(SceneObject root)

@@ -1,10 +1,9 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
-using FoodHall.Game.Interface;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 
-namespace FoodHall.Game.Court;
+namespace FoodHall.Game.Interface;
 
 /// <summary>
 /// The shop list of the court, on a HUD canvas of its own over the HUD: a dimmed backdrop that
@@ -14,6 +13,8 @@ namespace FoodHall.Game.Court;
 /// </summary>
 public static class CourtShopList
 {
+    /// <summary>Shops a page of the list holds: two rows of two cards.</summary>
+    public const int SHOPS_PER_PAGE = 4;
 
     private const uint PANEL = 0xFFF4E0;
     private const uint INK = 0x3A2A1A;
@@ -25,11 +26,18 @@ public static class CourtShopList
     private static readonly string[] _open = ["ショップ", "Shops"];
 
     /// <summary>
+    /// A shop of the list: the stand it names, its names (Japanese, then English) and the colour of
+    /// its badge (none: the list's own).
+    /// </summary>
+    public sealed record Shop(int Stand, IReadOnlyList<string> Name, uint? Colour);
+
+    /// <summary>
     /// The panel, inactive, and the button that opens it, under <paramref name="root"/>; the panel
-    /// becomes <c>ShopList</c> of <paramref name="ui"/>. The panel is a popup among the HUD's
+    /// becomes <c>ShopList</c> of <paramref name="ui"/>, naming <paramref name="shops"/> in labels
+    /// <paramref name="width"/> reference pixels wide. The panel is a popup among the HUD's
     /// popups: while it is open the player stands still, and Esc closes it when it is the top one.
     /// </summary>
-    public static ShopListController Build(SceneObject root, CourtData court, UIController ui)
+    public static ShopListController Build(SceneObject root, int width, IReadOnlyList<Shop> shops, UIController ui)
     {
         var language = UserData.GetIndexByLanguage;
         var canvasObject = root.CreateChild("Shop List HUD");
@@ -56,20 +64,19 @@ public static class CourtShopList
         var strip = Widget<Widget>(box.SceneObject, "Root", WidgetAnchor.Centre, new Vector2(0f, 10f), new Vector2(560f, 520f));
         var list = panel.SceneObject.AddComponent<ShopListController>();
         list.Root = strip.SceneObject;
-        list.Width = court.ShopList.Width;
-        list.StoreNames = [.. Enumerable.Range(0, 2).Select(k => court.ShopList.Shops.Select(s => s.Name[Math.Min(k, s.Name.Count - 1)]).ToArray())];
+        list.Width = width;
+        list.StoreNames = [.. Enumerable.Range(0, 2).Select(k => shops.Select(s => s.Name[Math.Min(k, s.Name.Count - 1)]).ToArray())];
         list.StoreName = list.StoreNames[language];
-        var palettes = court.Stands.ToDictionary(s => s.Id, s => s.Look.Palette.Length > 0 ? Colour.Parse(s.Look.Palette[0]) : BUTTON);
         for (var page = 0; page <= ShopListController.LAST_PAGE; page++)
         {
             var sheet = Widget<Widget>(strip.SceneObject, "Page " + page, WidgetAnchor.Centre, new Vector2(page * ShopListController.PAGE_WIDTH, 0f), new Vector2(560f, 520f));
-            for (var k = 0; k < CourtValidator.SHOPS_PER_PAGE; k++)
+            for (var k = 0; k < SHOPS_PER_PAGE; k++)
             {
-                var entry = (page * CourtValidator.SHOPS_PER_PAGE) + k;
-                if (entry < court.ShopList.Shops.Count)
+                var entry = (page * SHOPS_PER_PAGE) + k;
+                if (entry < shops.Count)
                 {
-                    var stand = court.ShopList.Shops[entry].Stand;
-                    Entry(sheet.SceneObject, entry, stand, k, palettes.GetValueOrDefault(stand, BUTTON));
+                    var shop = shops[entry];
+                    Entry(sheet.SceneObject, entry, shop.Stand, k, shop.Colour ?? BUTTON);
                 }
             }
         }

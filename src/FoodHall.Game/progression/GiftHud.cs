@@ -1,11 +1,10 @@
 using System.Numerics;
 using FoodHall.Game.Interface;
-using FoodHall.Game.Progression;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Widgets;
 using static FoodHall.Game.Interface.HudKit;
 
-namespace FoodHall.Game.Court;
+namespace FoodHall.Game.Progression;
 
 /// <summary>
 /// The contents of the HUD parts of the gifts and the offline earnings: the gift popup's two

@@ -2,7 +2,7 @@ using System.Numerics;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
 
-namespace FoodHall.Game.Court;
+namespace FoodHall.Game.Foundation;
 
 /// <summary>Small helpers that dress objects with lit primitives and make named children.</summary>
 internal static class Shapes
@@ -13,7 +13,7 @@ internal static class Shapes
         o.Transform.LocalPosition = localPosition;
         if (yaw != 0f)
         {
-            o.Transform.LocalRotation = CourtGeometry.Yaw(yaw);
+            o.Transform.LocalRotation = Rotations.Euler(0f, yaw, 0f);
         }
 
         return o;
