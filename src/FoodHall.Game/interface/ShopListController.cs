@@ -218,9 +218,23 @@ public sealed class ShopListController : SingletonComponent<ShopListController>
 
     private void Place()
     {
-        if (Root?.GetComponent<Widget>() is { } strip)
+        if (Root?.GetComponent<Widget>() is not { } strip)
         {
-            strip.Offset = strip.Offset with { X = Root.Transform.LocalPosition.X };
+            return;
+        }
+
+        var x = Root.Transform.LocalPosition.X;
+        strip.Offset = strip.Offset with { X = x };
+        // Only the page in the panel shows (and, during a slide, the one coming in): in a wide
+        // window the pages beside it would otherwise lie over the court next to the panel.
+        for (var i = 0; i < Root.ChildCount; i++)
+        {
+            var page = Root.GetChild(i);
+            var inPanel = MathF.Abs((i * PAGE_WIDTH) + x) < PAGE_WIDTH - 1f;
+            if (page.ActiveSelf != inPanel)
+            {
+                page.SetActive(inPanel);
+            }
         }
     }
 }

@@ -81,17 +81,27 @@ public sealed class ShopListTests : IDisposable
         Assert.Equal(0, List.Page);
         Assert.False(List.Left!.ActiveSelf);
         Assert.True(List.Right!.ActiveSelf);
-        var items = Panel.GetComponentsInChildren<ShopItem>().OrderBy(i => i.Index).ToList();
+        var items = Panel.GetComponentsInChildren<ShopItem>(includeInactive: true).OrderBy(i => i.Index).ToList();
         Assert.Equal(ShippedCourt.Data.ShopList.Shops.Count, items.Count);
         var first = items[0];
         Assert.Equal(0, first.ID);
         Assert.Equal(ShippedCourt.Data.ShopList.Shops[0].Name[UserData.GetIndexByLanguage], first.Name!.Text);
         Assert.False(first.Lock!.ActiveSelf);
-        Assert.All(items.Skip(1), i =>
+        // Each page's cards are filled as it shows: the first page now, the second once turned to.
+        Assert.All(items.Skip(1).Where(i => i.SceneObject.ActiveInHierarchy), Locked);
+        Assert.Equal(CourtShopList.SHOPS_PER_PAGE - 1, items.Skip(1).Count(i => i.SceneObject.ActiveInHierarchy));
+        Key(GameKey.Right);
+        _game.Host.Step(0.5f);
+        Assert.All(items.Where(i => i.SceneObject.ActiveInHierarchy), Locked);
+        Assert.Equal(CourtShopList.SHOPS_PER_PAGE, items.Count(i => i.SceneObject.ActiveInHierarchy));
+        Key(GameKey.Left);
+        _game.Host.Step(0.5f);
+
+        static void Locked(ShopItem i)
         {
             Assert.Equal(ShopItem.LOCKED_NAME, i.Name!.Text);
             Assert.True(i.Lock!.ActiveSelf);
-        });
+        }
 
         // No step while it is open, however long the drag.
         var at = _game.Player.Transform.Position;
@@ -151,6 +161,22 @@ public sealed class ShopListTests : IDisposable
 
         Assert.Equal(0, List.Page);
         Assert.Equal(0f, List.Root!.Transform.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void OnlyThePageInThePanelShowsAndBothPagesOfASlide()
+    {
+        // In a wide window the pages beside the panel would lie over the court.
+        bool[] Shown() => [.. Enumerable.Range(0, List.Root!.ChildCount).Select(i => List.Root.GetChild(i).ActiveInHierarchy)];
+
+        Open();
+        Assert.Equal([true, false, false], Shown());
+
+        Click(CentreOf("Right"));
+        _game.Host.Step(0.1f);
+        Assert.Equal([true, true, false], Shown());
+        _game.Host.Step(0.5f);
+        Assert.Equal([false, true, false], Shown());
     }
 
     [Fact]
