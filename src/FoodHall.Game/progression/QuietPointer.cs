@@ -50,7 +50,9 @@ public sealed class QuietPointer : Component
         }
 
         var now = Engine.Clock.TimePrecise;
-        if (now >= _nextChoice || _aim is not { SceneObject.ActiveInHierarchy: true })
+        // A zone just bought is replaced at once; with nothing to aim at the choice waits its turn,
+        // since choosing walks the whole court.
+        if (now >= _nextChoice || _aim is { } gone && (gone.IsDestroyed || !gone.SceneObject.ActiveInHierarchy))
         {
             _nextChoice = now + CHOOSE_EVERY;
             _aim = Choose();
