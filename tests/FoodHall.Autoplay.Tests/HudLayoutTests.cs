@@ -10,7 +10,7 @@ public sealed class HudLayoutTests
     [Theory]
     [InlineData(false, 3, 100)]
     [InlineData(true, 1, 1000)]
-    public void Skipping_the_layouts_of_frames_where_nothing_changed_leaves_every_frames_draw_list_as_it_was(bool fullCourt, int minutes, int skippedAtLeast)
+    public void SkippingTheLayoutsOfFramesWhereNothingChangedLeavesEveryFramesDrawListAsItWas(bool fullCourt, int minutes, int skippedAtLeast)
     {
         Action<IKeyValueStore, CourtData>? prepare = fullCourt ? (store, court) => DevFullCourt.Write(store, court) : null;
         using var everyFrame = GameSession.Start(Repository.Content, 6, prepare: prepare, hudLayout: HudLayoutMode.EveryFrame);

@@ -8,7 +8,7 @@ namespace FoodHall.Desktop.Tests.Audio;
 public class RaylibAudioDeviceTests
 {
     [Fact]
-    public void Clips_play_on_several_voices_and_a_broken_clip_stays_silent_without_crashing()
+    public void ClipsPlayOnSeveralVoicesAndABrokenClipStaysSilentWithoutCrashing()
     {
         // With a device (a sound card, or ALSA_CONFIG_PATH pointing at the null device) sounds are
         // loaded; without one nothing is. Either way a clip raylib cannot load must never reach

@@ -32,7 +32,7 @@ public sealed class DemoSceneTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_demo_loads_through_the_scene_list_under_the_app_wide_manager()
+    public void TheDemoLoadsThroughTheSceneListUnderTheAppWideManager()
     {
         Assert.Equal(DemoScene.SCENE_NAME, SceneNavigator.Instance!.CurrentSceneName);
         Assert.Equal(0, SceneNavigator.Instance.CurrentSceneNo);
@@ -42,7 +42,7 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_hud_is_laid_out_from_widgets_with_every_kind_of_item()
+    public void TheHudIsLaidOutFromWidgetsWithEveryKindOfItem()
     {
         var items = _host.Engine.Hud.DrawList.Items.ToArray();
         var kinds = items.Select(i => i.Kind).ToHashSet();
@@ -61,7 +61,7 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_button_reverses_the_figure_and_counts_its_presses_in_the_store()
+    public void TheButtonReversesTheFigureAndCountsItsPressesInTheStore()
     {
         var figure = _host.Engine.LoadedScenes[0].Roots.Single(o => o.Name == "Figure");
         var before = TurnPerFrame(figure);
@@ -80,7 +80,7 @@ public sealed class DemoSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_sound_check_plays_each_of_the_eleven_clips_in_turn_and_names_it_in_the_overlay()
+    public void TheSoundCheckPlaysEachOfTheElevenClipsInTurnAndNamesItInTheOverlay()
     {
         var se = SEManager.Instance!;
         Assert.Equal(11, AudioName.SoundEffects.Count);
@@ -108,7 +108,7 @@ public sealed class DemoSceneTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_frame_rate_line_is_drawn_in_development_starts_only_and_the_sound_check_works_in_both(bool dev)
+    public void TheFrameRateLineIsDrawnInDevelopmentStartsOnlyAndTheSoundCheckWorksInBoth(bool dev)
     {
         var overlay = new DevOverlay(_host.Engine, showFrameRate: dev);
         overlay.Write(new RenderStats(), 540);

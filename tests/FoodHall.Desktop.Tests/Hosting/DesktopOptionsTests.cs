@@ -6,7 +6,7 @@ namespace FoodHall.Desktop.Tests.Hosting;
 public class DesktopOptionsTests
 {
     [Fact]
-    public void Defaults_are_a_portrait_window_that_runs_until_closed_on_the_players_save()
+    public void DefaultsAreAPortraitWindowThatRunsUntilClosedOnThePlayersSave()
     {
         var o = DesktopOptions.Parse([]);
         Assert.Equal((540, 960), (o.Width, o.Height));
@@ -22,7 +22,7 @@ public class DesktopOptionsTests
     }
 
     [Fact]
-    public void Every_option_is_read()
+    public void EveryOptionIsRead()
     {
         var o = DesktopOptions.Parse(["--lang", "ja", "--data-dir", "saves", "--frames", "30", "--screenshot", "shot.png",
             "--width", "720", "--height", "1280", "--msaa", "--demo", "--stress", "1800", "--dev", "--fps", "0", "--dev-unlock", "3",
@@ -48,17 +48,17 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--fps=30")]
     [InlineData("--fps 30")]
-    public void A_value_is_read_after_a_space_or_an_equals_sign(string line) =>
+    public void AValueIsReadAfterASpaceOrAnEqualsSign(string line) =>
         Assert.Equal(30, DesktopOptions.Parse(line.Split(' ')).Fps);
 
     [Theory]
     [InlineData("JA", SystemLanguage.Japanese)]
     [InlineData("En", SystemLanguage.English)]
-    public void The_language_is_read_whatever_its_case(string value, SystemLanguage expected) =>
+    public void TheLanguageIsReadWhateverItsCase(string value, SystemLanguage expected) =>
         Assert.Equal(expected, DesktopOptions.Parse(["--lang", value]).Language);
 
     [Fact]
-    public void A_development_start_of_no_buildings_still_plays_on_a_throwaway_save()
+    public void ADevelopmentStartOfNoBuildingsStillPlaysOnAThrowawaySave()
     {
         var o = DesktopOptions.Parse(["--dev-unlock", "0"]);
         Assert.Equal(0, o.DevUnlock);
@@ -68,10 +68,10 @@ public class DesktopOptionsTests
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
-    public void Help_is_asked_for(string line) => Assert.True(DesktopOptions.Parse([line]).Help);
+    public void HelpIsAskedFor(string line) => Assert.True(DesktopOptions.Parse([line]).Help);
 
     [Fact]
-    public void The_version_is_asked_for_and_is_the_builds()
+    public void TheVersionIsAskedForAndIsTheBuilds()
     {
         Assert.True(DesktopOptions.Parse(["--version"]).Version);
         Assert.Matches(@"^\d+\.\d+\.\d+", GameVersion.Text);
@@ -83,7 +83,7 @@ public class DesktopOptionsTests
     [InlineData("--dev-unlock 0", true)]
     [InlineData("--dev-unlock 3", true)]
     [InlineData("--full-court", true)]
-    public void A_development_start_of_the_court_plays_on_a_throwaway_save(string args, bool throwaway)
+    public void ADevelopmentStartOfTheCourtPlaysOnAThrowawaySave(string args, bool throwaway)
     {
         var o = DesktopOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
         Assert.Equal(throwaway, o.ThrowawaySave);
@@ -105,7 +105,7 @@ public class DesktopOptionsTests
     [InlineData("--stress 100", "--stress needs --demo")]
     [InlineData("--fullscreen", "'--fullscreen'")]
     [InlineData("--fps 30 --fps 60", "--fps")]
-    public void Bad_command_lines_are_refused_with_a_message_that_names_the_problem(string line, string message)
+    public void BadCommandLinesAreRefusedWithAMessageThatNamesTheProblem(string line, string message)
     {
         var e = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(line.Split(' ')));
         Assert.Contains(message, e.Message);

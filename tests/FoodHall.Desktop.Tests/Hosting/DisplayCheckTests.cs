@@ -13,7 +13,7 @@ public class DisplayCheckTests
     [InlineData(null, "wayland-0", true, "XWayland")]
     [InlineData(":9", null, false, "DISPLAY=:9 does not answer")]
     [InlineData(":0", null, null, "libx11-6")]
-    public void Linux_needs_an_X_display_that_answers(string? display, string? wayland, bool? answers, string? message)
+    public void LinuxNeedsAnXDisplayThatAnswers(string? display, string? wayland, bool? answers, string? message)
     {
         var asked = new List<string>();
         var why = DisplayCheck.WhyNoDisplay(isLinux: true,
@@ -43,6 +43,6 @@ public class DisplayCheckTests
     }
 
     [Fact]
-    public void Other_systems_always_have_a_display() =>
+    public void OtherSystemsAlwaysHaveADisplay() =>
         Assert.Null(DisplayCheck.WhyNoDisplay(isLinux: false, _ => null, _ => false));
 }

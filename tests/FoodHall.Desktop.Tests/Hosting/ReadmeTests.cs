@@ -10,7 +10,7 @@ public partial class ReadmeTests
     private static readonly string _readme = File.ReadAllText(Path.Combine(_root, "README.md"));
 
     [Fact]
-    public void Every_exit_code_is_listed_with_its_number_and_name()
+    public void EveryExitCodeIsListedWithItsNumberAndName()
     {
         var listed = ExitCodeRow().Matches(_readme).ToDictionary(m => m.Groups["name"].Value, m => int.Parse(m.Groups["code"].Value));
         var codes = Enum.GetValues<ExitCode>().ToDictionary(c => c.ToString(), c => (int)c);
@@ -18,7 +18,7 @@ public partial class ReadmeTests
     }
 
     [Fact]
-    public void The_options_table_lists_every_option_the_game_takes_and_no_other()
+    public void TheOptionsTableListsEveryOptionTheGameTakesAndNoOther()
     {
         var options = DesktopCommandLine.OptionNames.ToHashSet();
         Assert.Contains("--fps", options);
@@ -28,7 +28,7 @@ public partial class ReadmeTests
     }
 
     [Fact]
-    public void The_help_lists_every_option_with_what_it_does()
+    public void TheHelpListsEveryOptionWithWhatItDoes()
     {
         var help = DesktopCommandLine.HelpText();
         foreach (var option in DesktopCommandLine.OptionNames)
@@ -38,7 +38,7 @@ public partial class ReadmeTests
     }
 
     [Fact]
-    public void The_linux_packages_are_the_ones_ci_installs()
+    public void TheLinuxPackagesAreTheOnesCiInstalls()
     {
         var ci = File.ReadAllText(Path.Combine(_root, ".ci", "run"));
         var installed = Regex.Match(ci, @"packages=\(([^)]*)\)").Groups[1].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries)

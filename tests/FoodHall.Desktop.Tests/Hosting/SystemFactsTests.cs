@@ -13,7 +13,7 @@ public class SystemFactsTests
     [InlineData("", "ja_JP.UTF-8", "en_US.UTF-8", SystemLanguage.Japanese)]
     [InlineData(null, null, "de_DE.UTF-8", SystemLanguage.English)]
     [InlineData(null, null, null, SystemLanguage.English)]
-    public void The_language_follows_the_first_locale_variable_that_is_set(string? all, string? messages, string? lang, SystemLanguage expected)
+    public void TheLanguageFollowsTheFirstLocaleVariableThatIsSet(string? all, string? messages, string? lang, SystemLanguage expected)
     {
         var env = new Dictionary<string, string?> { ["LC_ALL"] = all, ["LC_MESSAGES"] = messages, ["LANG"] = lang };
         Assert.Equal(expected, SystemFacts.DetectLanguage(n => env.GetValueOrDefault(n)));

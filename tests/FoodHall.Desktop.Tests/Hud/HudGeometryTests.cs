@@ -14,7 +14,7 @@ public class HudGeometryTests
     [InlineData(270f, 0f, 0.5f)]
     [InlineData(315f, 0f, 0f)]
     [InlineData(360f, 0.5f, 0f)]
-    public void A_radial_fill_runs_clockwise_from_twelve_along_the_sprite_edge(float degrees, float x, float y)
+    public void ARadialFillRunsClockwiseFromTwelveAlongTheSpriteEdge(float degrees, float x, float y)
     {
         var p = HudPainter.RadialEdgePoint(degrees);
         Assert.Equal(x, p.X, 1e-4f);
@@ -22,7 +22,7 @@ public class HudGeometryTests
     }
 
     [Fact]
-    public void A_radial_edge_point_between_corners_stays_on_the_edge()
+    public void ARadialEdgePointBetweenCornersStaysOnTheEdge()
     {
         for (var d = 0f; d < 360f; d += 7f)
         {
@@ -37,14 +37,14 @@ public class HudGeometryTests
     [InlineData("short", 12f, new[] { "short" })]
     [InlineData("/a/very/long/path/foodhall.db", 10f, new[] { "/a/very/lo", "ng/path/fo", "odhall.db" })]
     [InlineData("セーブデータを開けませんでした", 6f, new[] { "セーブデータ", "を開けません", "でした" })]
-    public void The_error_screen_wraps_at_spaces_and_breaks_words_only_when_they_do_not_fit(string text, float width, string[] lines)
+    public void TheErrorScreenWrapsAtSpacesAndBreaksWordsOnlyWhenTheyDoNotFit(string text, float width, string[] lines)
     {
         // One unit per character stands in for the font.
         Assert.Equal(lines, ErrorScreen.Wrap(text, width, s => s.Length));
     }
 
     [Fact]
-    public void No_wrapped_line_is_wider_than_the_screen()
+    public void NoWrappedLineIsWiderThanTheScreen()
     {
         var text = "The save file '/home/player/.local/share/FoodHall/foodhall.db' cannot be read: it is not a SQLite database.";
         foreach (var width in (float[])[8f, 15f, 40f])

@@ -6,7 +6,7 @@ namespace FoodHall.Desktop.Tests.Rendering;
 public class DebugDrawTests
 {
     [Fact]
-    public void Lines_show_for_their_real_time_and_a_zero_time_line_for_the_frame_it_was_drawn_in()
+    public void LinesShowForTheirRealTimeAndAZeroTimeLineForTheFrameItWasDrawnIn()
     {
         using var host = new HeadlessHost();
         var debug = host.Engine.DebugDraw;
@@ -26,7 +26,7 @@ public class DebugDrawTests
     }
 
     [Fact]
-    public void Nothing_is_recorded_while_debug_lines_are_off()
+    public void NothingIsRecordedWhileDebugLinesAreOff()
     {
         using var host = new HeadlessHost();
         host.Engine.DebugDraw.Enabled = false;

@@ -12,7 +12,7 @@ public class GlSpaceTests
     private const int HEIGHT = 960;
 
     [Fact]
-    public void World_right_is_screen_right_and_world_forward_is_up_screen()
+    public void WorldRightIsScreenRightAndWorldForwardIsUpScreen()
     {
         // The game's usual view: behind and above the court, looking along +Z.
         var view = RenderView.FromGame(new Vector3(0, 10, -10), Vector3.Normalize(new Vector3(0, -1, 1)), Vector3.UnitY, 40f, 0.3f, 300f);
@@ -38,7 +38,7 @@ public class GlSpaceTests
 
     [Theory]
     [MemberData(nameof(WorldPoints))]
-    public void The_renderers_projection_matches_the_game_cameras(float x, float y, float z)
+    public void TheRenderersProjectionMatchesTheGameCameras(float x, float y, float z)
     {
         // Widgets over scene objects and pointer picks use the game camera's projection; the
         // picture must put every point where that projection says, from any camera turn.
@@ -59,7 +59,7 @@ public class GlSpaceTests
     }
 
     [Fact]
-    public void A_packed_instance_places_vertices_as_the_shader_reads_it_and_carries_the_colour()
+    public void APackedInstancePlacesVerticesAsTheShaderReadsItAndCarriesTheColour()
     {
         var world = Matrix4x4.CreateScale(1.5f, 2f, 0.5f) * Matrix4x4.CreateFromQuaternion(Rotations.Euler(10f, 35f, -20f)) *
                     Matrix4x4.CreateTranslation(3f, 1f, 4f);

@@ -10,7 +10,7 @@ public class ShapeMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Every_face_winds_outwards_and_agrees_with_its_vertex_normals(ShapeKind kind)
+    public void EveryFaceWindsOutwardsAndAgreesWithItsVertexNormals(ShapeKind kind)
     {
         var mesh = Shapes.Build(kind);
         Assert.True(mesh.TriangleCount > 0);
@@ -41,7 +41,7 @@ public class ShapeMeshTests
     [InlineData(ShapeKind.Capsule, 0.5f, 1f, 0.5f)]
     [InlineData(ShapeKind.Disc, 0.5f, 0f, 0.5f)]
     [InlineData(ShapeKind.Quad, 0.5f, 0f, 0.5f)]
-    public void Unit_meshes_have_the_documented_extents_centred_on_the_origin(ShapeKind kind, float x, float y, float z)
+    public void UnitMeshesHaveTheDocumentedExtentsCentredOnTheOrigin(ShapeKind kind, float x, float y, float z)
     {
         var mesh = Shapes.Build(kind);
         var min = mesh.Positions.Aggregate(Vector3.Min);
@@ -53,7 +53,7 @@ public class ShapeMeshTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Unit_meshes_are_their_own_mirror_image_in_z(ShapeKind kind)
+    public void UnitMeshesAreTheirOwnMirrorImageInZ(ShapeKind kind)
     {
         // The renderer mirrors Z on both sides of the world matrix to go from the game's
         // left-handed world to GL; that leaves the shape alone only for meshes symmetric in Z.
@@ -66,7 +66,7 @@ public class ShapeMeshTests
     }
 
     [Fact]
-    public void Shapes_stay_within_a_software_renderers_triangle_budget()
+    public void ShapesStayWithinASoftwareRenderersTriangleBudget()
     {
         // A full court draws about 1,800 parts at 60 frames per second on Mesa's software
         // renderer only while an average part stays well under about a hundred triangles.

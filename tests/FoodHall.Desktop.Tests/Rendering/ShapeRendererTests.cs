@@ -8,7 +8,7 @@ namespace FoodHall.Desktop.Tests.Rendering;
 public class ShapeRendererTests
 {
     [Fact]
-    public void Shape_to_world_applies_size_then_rotation_offset_then_offset_then_the_object_chain()
+    public void ShapeToWorldAppliesSizeThenRotationOffsetThenOffsetThenTheObjectChain()
     {
         using var host = new HeadlessHost();
         var parent = host.Engine.CreateObject("Stand");
@@ -28,7 +28,7 @@ public class ShapeRendererTests
     }
 
     [Fact]
-    public void A_capsules_size_is_its_full_height()
+    public void ACapsulesSizeIsItsFullHeight()
     {
         using var host = new HeadlessHost();
         var shape = host.Engine.CreateObject("Guest").AddComponent<ShapeRenderer>();

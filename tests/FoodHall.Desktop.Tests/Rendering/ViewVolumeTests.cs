@@ -14,7 +14,7 @@ public class ViewVolumeTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void The_bounds_of_a_placed_shape_hold_every_vertex_of_its_mesh(ShapeKind kind)
+    public void TheBoundsOfAPlacedShapeHoldEveryVertexOfItsMesh(ShapeKind kind)
     {
         var mesh = Shapes.Build(kind);
         var random = new Random(7);
@@ -49,7 +49,7 @@ public class ViewVolumeTests
     [InlineData(2.5f, 0f, 10f, 0.3f, false)]
     [InlineData(-2.5f, 0f, 10f, 0.3f, false)]
     [InlineData(-2.5f, 0f, 10f, 1f, true)]
-    public void A_sphere_is_seen_when_any_of_it_lies_inside(float x, float y, float z, float radius, bool seen)
+    public void ASphereIsSeenWhenAnyOfItLiesInside(float x, float y, float z, float radius, bool seen)
     {
         // At z = 10 the view reaches 3.64 up and down and 2.05 to the sides.
         Assert.Equal(seen, _view.Sees(new Vector3(x, y, z), radius));

@@ -18,7 +18,7 @@ public class WorldPanelMappingTests
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void The_panel_matrix_puts_every_panel_pixel_where_the_widget_toolkit_says_it_is(float yaw, float pitch, PanelFacing facing)
+    public void ThePanelMatrixPutsEveryPanelPixelWhereTheWidgetToolkitSaysItIs(float yaw, float pitch, PanelFacing facing)
     {
         var rotation = Rotations.Euler(pitch, yaw, 0f);
         var panel = new WorldPanel(new Vector3(1.5f, 0.2f, -3f), rotation, new Vector2(3f, 1.6f), facing, 100f);

@@ -15,7 +15,7 @@ public class NoOpenGlSmokeTests
     [InlineData("drivers")]
     [InlineData("no-glx")]
     [InlineData("gl-2.1")]
-    public void Without_a_usable_OpenGL_the_game_exits_2_naming_the_packages_and_leaves_the_save_alone(string fault)
+    public void WithoutAUsableOpenGLTheGameExits2NamingThePackagesAndLeavesTheSaveAlone(string fault)
     {
         GameProcess.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "the faults are those of Mesa and GLX");
@@ -63,7 +63,7 @@ public class NoOpenGlSmokeTests
     [InlineData(139, "WARNING: GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "crashed on it (signal 11): GLFW: Error: 65543")]
     [InlineData(1, "window probe: the window library could not open a window", "could not open a window")]
     [InlineData(null, "", "did not answer within 30 s")]
-    public void The_checks_outcome_is_told_as_what_the_player_can_do(int? exit, string output, string? told)
+    public void TheChecksOutcomeIsToldAsWhatThePlayerCanDo(int? exit, string output, string? told)
     {
         var why = WindowProbe.WhyNoWindow(new WindowProbe.Outcome(exit, output));
         if (told is null)

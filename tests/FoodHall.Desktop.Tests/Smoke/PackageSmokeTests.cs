@@ -14,7 +14,7 @@ public class PackageSmokeTests
     public const string PACKAGE_VARIABLE = "FOODHALL_PACKAGE";
 
     [SkippableFact]
-    public void The_unpacked_package_runs_without_the_sdk_and_draws_the_court()
+    public void TheUnpackedPackageRunsWithoutTheSdkAndDrawsTheCourt()
     {
         var package = Environment.GetEnvironmentVariable(PACKAGE_VARIABLE);
         Assert.True(package is not null || Environment.GetEnvironmentVariable("CI") is null,

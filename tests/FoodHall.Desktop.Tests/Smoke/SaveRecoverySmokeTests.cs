@@ -10,7 +10,7 @@ public class SaveRecoverySmokeTests
     private const int SIGKILL = 9;
 
     [SkippableFact]
-    public void After_a_crash_that_lost_the_log_the_game_says_so_on_screen_and_in_the_log_then_plays_on()
+    public void AfterACrashThatLostTheLogTheGameSaysSoOnScreenAndInTheLogThenPlaysOn()
     {
         GameProcess.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
@@ -53,7 +53,7 @@ public class SaveRecoverySmokeTests
     }
 
     [SkippableFact]
-    public void Restoring_a_save_that_opens_cleanly_is_refused_with_a_word_and_changes_nothing()
+    public void RestoringASaveThatOpensCleanlyIsRefusedWithAWordAndChangesNothing()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-healthy-");
@@ -76,7 +76,7 @@ public class SaveRecoverySmokeTests
     }
 
     [SkippableFact]
-    public void A_folder_in_the_saves_place_names_the_backup_and_restoring_puts_the_backup_there()
+    public void AFolderInTheSavesPlaceNamesTheBackupAndRestoringPutsTheBackupThere()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-folder-");

@@ -17,7 +17,7 @@ public class StartAndExitSmokeTests
     [SkippableTheory]
     [InlineData(null)]
     [InlineData(":4093")]
-    public void Without_a_display_the_game_says_what_is_missing_and_leaves_the_save_and_its_folder_alone(string? display)
+    public void WithoutADisplayTheGameSaysWhatIsMissingAndLeavesTheSaveAndItsFolderAlone(string? display)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "the display check is the X11 one");
         var dir = Directory.CreateTempSubdirectory("foodhall-nodisplay-");
@@ -49,7 +49,7 @@ public class StartAndExitSmokeTests
     [SkippableTheory]
     [InlineData(SIGTERM, "SIGTERM")]
     [InlineData(SIGINT, "SIGINT")]
-    public void A_termination_signal_closes_the_game_as_its_window_would_saving_first(int signal, string name)
+    public void ATerminationSignalClosesTheGameAsItsWindowWouldSavingFirst(int signal, string name)
     {
         GameProcess.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "POSIX signals");
@@ -94,7 +94,7 @@ public class StartAndExitSmokeTests
     [InlineData("Fonts/MPLUSRounded1c_800ExtraBold.ttf", null, ExitCode.StartFailed, "font file missing")]
     [InlineData("Data/court.json", "{ \"stands\": [", ExitCode.ContentBroken, "court.json")]
     [InlineData("Settings/services.json", "[1, 2]", ExitCode.ContentBroken, "services.json")]
-    public void A_failure_on_the_way_to_the_first_frame_is_logged_shown_and_named(string file, string? content, ExitCode expected, string named)
+    public void AFailureOnTheWayToTheFirstFrameIsLoggedShownAndNamed(string file, string? content, ExitCode expected, string named)
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-broken-");
@@ -136,7 +136,7 @@ public class StartAndExitSmokeTests
     }
 
     [SkippableFact]
-    public void A_negative_upgrade_price_stops_the_start_with_the_field_named_and_leaves_the_save_as_it_was()
+    public void ANegativeUpgradePriceStopsTheStartWithTheFieldNamedAndLeavesTheSaveAsItWas()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-price-");
@@ -174,7 +174,7 @@ public class StartAndExitSmokeTests
     [SkippableTheory]
     [InlineData("Settings/services.json", "{ \"adSdkKey\": 7 }")]
     [InlineData("Data/court.json", "{ \"stands\": [")]
-    public void Broken_content_stops_the_start_before_the_save_is_opened_or_backed_up(string file, string content)
+    public void BrokenContentStopsTheStartBeforeTheSaveIsOpenedOrBackedUp(string file, string content)
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-content-");
@@ -207,7 +207,7 @@ public class StartAndExitSmokeTests
     [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_loading_bar_fills_as_a_bar_and_the_frame_rate_shows_in_development_starts_only(bool dev)
+    public void TheLoadingBarFillsAsABarAndTheFrameRateShowsInDevelopmentStartsOnly(bool dev)
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-loading-");

@@ -15,7 +15,7 @@ public class TapSmokeTests
     [InlineData("click", 0)]
     [InlineData("click", 5)]
     [InlineData("escape", 0)]
-    public void A_tap_shorter_than_a_frame_is_a_tap(string what, int holdMilliseconds)
+    public void ATapShorterThanAFrameIsATap(string what, int holdMilliseconds)
     {
         GameProcess.SkipWithoutDisplay();
         Skip.IfNot(OperatingSystem.IsLinux(), "taps are sent through the X server");

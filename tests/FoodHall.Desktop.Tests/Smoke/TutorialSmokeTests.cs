@@ -11,7 +11,7 @@ public class TutorialSmokeTests
     private static bool IsWhite(Color c) => c.R >= 250 && c.G >= 250 && c.B >= 250;
 
     [SkippableFact]
-    public void A_fresh_game_shows_the_striped_arrow_to_the_first_building_and_the_hand_below_the_middle()
+    public void AFreshGameShowsTheStripedArrowToTheFirstBuildingAndTheHandBelowTheMiddle()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-tutorial-");

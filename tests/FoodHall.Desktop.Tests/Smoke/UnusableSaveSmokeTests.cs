@@ -10,7 +10,7 @@ namespace FoodHall.Desktop.Tests.Smoke;
 public class UnusableSaveSmokeTests
 {
     [SkippableFact]
-    public void A_data_folder_that_cannot_be_made_is_shown_in_the_window()
+    public void ADataFolderThatCannotBeMadeIsShownInTheWindow()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-folder-");
@@ -33,7 +33,7 @@ public class UnusableSaveSmokeTests
     }
 
     [SkippableFact]
-    public void A_read_only_save_file_is_named_as_such_in_the_window_and_left_as_it_was()
+    public void AReadOnlySaveFileIsNamedAsSuchInTheWindowAndLeftAsItWas()
     {
         GameProcess.SkipWithoutDisplay();
         if (!OperatingSystem.IsLinux())

@@ -12,7 +12,7 @@ public class WindowSmokeTests
     private const int HEIGHT = 960;
 
     [SkippableFact]
-    public void The_game_opens_its_window_draws_the_demo_scene_and_saves_a_screenshot()
+    public void TheGameOpensItsWindowDrawsTheDemoSceneAndSavesAScreenshot()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-smoke-");
@@ -73,7 +73,7 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void A_damaged_save_is_reported_in_the_window_and_the_log_and_left_byte_for_byte()
+    public void ADamagedSaveIsReportedInTheWindowAndTheLogAndLeftByteForByte()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-damaged-");
@@ -109,7 +109,7 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void A_save_held_by_another_running_copy_stops_this_copy_without_touching_it()
+    public void ASaveHeldByAnotherRunningCopyStopsThisCopyWithoutTouchingIt()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-locked-");
@@ -135,7 +135,7 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void What_one_run_saves_the_next_run_reads()
+    public void WhatOneRunSavesTheNextRunReads()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-resume-");
@@ -167,7 +167,7 @@ public class WindowSmokeTests
     [SkippableTheory]
     [InlineData(0)]
     [InlineData(999)]
-    public void A_development_start_never_opens_the_players_save_and_says_how_many_buildings_it_unlocked(int asked)
+    public void ADevelopmentStartNeverOpensThePlayersSaveAndSaysHowManyBuildingsItUnlocked(int asked)
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-devunlock-");
@@ -202,7 +202,7 @@ public class WindowSmokeTests
     }
 
     [SkippableFact]
-    public void A_screenshot_whose_folder_cannot_be_made_fails_the_picture_not_the_run()
+    public void AScreenshotWhoseFolderCannotBeMadeFailsThePictureNotTheRun()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-shotfolder-");
@@ -226,7 +226,7 @@ public class WindowSmokeTests
     // At 150 frames the loading screen has only just gone: the part opens as soon as it has.
     [InlineData("shop")]
     [InlineData("stand")]
-    public void Show_opens_its_part_once_the_court_is_up_the_shop_list_or_a_stands_upgrades(string part)
+    public void ShowOpensItsPartOnceTheCourtIsUpTheShopListOrAStandsUpgrades(string part)
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-show-");
@@ -256,7 +256,7 @@ public class WindowSmokeTests
     private static bool IsZoneBlue(Color c) => c.B > 110 && c.B > c.R + 40 && c.R < 120;
 
     [SkippableFact]
-    public void The_game_opens_on_the_food_court_and_a_development_start_leaves_the_save_alone()
+    public void TheGameOpensOnTheFoodCourtAndADevelopmentStartLeavesTheSaveAlone()
     {
         GameProcess.SkipWithoutDisplay();
         var dir = Directory.CreateTempSubdirectory("foodhall-court-");

@@ -5,7 +5,7 @@ namespace FoodHall.Desktop.Tests.Text;
 public class CodepointsTests
 {
     [Fact]
-    public void Collect_holds_printable_ascii_and_each_character_of_the_texts_once_in_order()
+    public void CollectHoldsPrintableAsciiAndEachCharacterOfTheTextsOnceInOrder()
     {
         var points = Codepoints.Collect(["フードホールへようこそ", "ようこそ\n¥1,200", "🍜"]);
 
@@ -25,7 +25,7 @@ public class CodepointsTests
     }
 
     [Fact]
-    public void AddTo_reports_only_new_characters()
+    public void AddToReportsOnlyNewCharacters()
     {
         var set = new HashSet<int>(Codepoints.Collect(["こんにちは"]));
         Assert.False(Codepoints.AddTo(set, "こんにちは Hello"));

@@ -24,7 +24,7 @@ public sealed class GlyphCoverageTests
 
     [Theory]
     [MemberData(nameof(Fonts))]
-    public void Both_fonts_draw_every_character_of_the_huds_texts(string file)
+    public void BothFontsDrawEveryCharacterOfTheHudsTexts(string file)
     {
         var mapped = CharacterMap(File.ReadAllBytes(Path.Combine(ContentRoot, "Fonts", file)));
         var texts = HudTexts.All.Concat(SceneTexts(SystemLanguage.Japanese)).Concat(SceneTexts(SystemLanguage.English)).ToList();
@@ -34,7 +34,7 @@ public sealed class GlyphCoverageTests
     }
 
     [Fact]
-    public void The_character_map_reader_finds_kana_and_misses_what_the_font_lacks()
+    public void TheCharacterMapReaderFindsKanaAndMissesWhatTheFontLacks()
     {
         var mapped = CharacterMap(File.ReadAllBytes(Path.Combine(ContentRoot, "Fonts", FontAtlases.REGULAR_FILE)));
         Assert.Contains('あ', mapped);

@@ -6,7 +6,7 @@ namespace FoodHall.Game.Tests.Court;
 public class CastTests
 {
     [Fact]
-    public void Presets_differ_from_each_other_and_customers_vary()
+    public void PresetsDifferFromEachOtherAndCustomersVary()
     {
         CharacterLook[] staff = [Cast.Cook, Cast.Player, Cast.Staff, Cast.Thief, Cast.Guard, Cast.Worker];
         Assert.Equal(staff.Length, staff.Select(l => l.Shirt).Distinct().Count());

@@ -7,7 +7,7 @@ namespace FoodHall.Game.Tests.Foundation;
 public sealed class PhysicsHelperTests : GameTest
 {
     [Fact]
-    public void A_ray_cast_answers_the_hit_and_leaves_a_blue_line_or_a_green_one_on_a_miss()
+    public void ARayCastAnswersTheHitAndLeavesABlueLineOrAGreenOneOnAMiss()
     {
         Start();
         Engine.DebugDraw.Enabled = true;
@@ -35,7 +35,7 @@ public sealed class PhysicsHelperTests : GameTest
     }
 
     [Fact]
-    public void A_paused_body_stands_still_and_resumes_with_the_motion_it_had()
+    public void APausedBodyStandsStillAndResumesWithTheMotionItHad()
     {
         Start();
         var coin = Engine.CreateObject("coin");

@@ -7,7 +7,7 @@ namespace FoodHall.Game.Tests.Saves;
 public sealed class CheckpointSaveTests : SavedCourt
 {
     [Fact]
-    public void A_bought_stand_is_in_the_main_file_alone_at_once()
+    public void ABoughtStandIsInTheMainFileAloneAtOnce()
     {
         Start();
         Stand(0).Unlock();
@@ -16,7 +16,7 @@ public sealed class CheckpointSaveTests : SavedCourt
     }
 
     [Fact]
-    public void A_start_that_finds_the_unlock_list_damaged_keeps_the_good_backup()
+    public void AStartThatFindsTheUnlockListDamagedKeepsTheGoodBackup()
     {
         Start();
         Stand(0).Unlock();

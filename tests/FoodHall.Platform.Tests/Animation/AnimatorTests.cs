@@ -11,7 +11,7 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void A_parameter_read_by_index_is_the_one_written_by_name_and_the_other_way_round()
+    public void AParameterReadByIndexIsTheOneWrittenByNameAndTheOtherWayRound()
     {
         var a = _host.Engine.CreateObject("Figure").AddComponent<Animator>();
         a.SetBool("Run", true);
@@ -36,7 +36,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_trigger_is_consumed_once_by_name_or_by_index()
+    public void ATriggerIsConsumedOnceByNameOrByIndex()
     {
         var a = _host.Engine.CreateObject("Figure").AddComponent<Animator>();
         var hit = a.ParameterIndex("Hit");
@@ -53,7 +53,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_has_the_same_slots_and_values_of_its_own()
+    public void ACopyHasTheSameSlotsAndValuesOfItsOwn()
     {
         var template = SceneObject.CreateTemplate("Figure");
         var original = template.AddComponent<Animator>();
@@ -69,7 +69,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void An_index_no_slot_has_is_refused()
+    public void AnIndexNoSlotHasIsRefused()
     {
         var a = _host.Engine.CreateObject("Figure").AddComponent<Animator>();
         a.ParameterIndex("Run");

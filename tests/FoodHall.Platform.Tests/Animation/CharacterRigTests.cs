@@ -16,7 +16,7 @@ public sealed class CharacterRigTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Presets))]
-    public void Every_preset_builds_a_small_figure_with_one_shadow(string preset)
+    public void EveryPresetBuildsASmallFigureWithOneShadow(string preset)
     {
         var rig = Character(Look(preset));
 
@@ -31,7 +31,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Changing_the_look_after_building_recolours_in_place_and_hides_extras()
+    public void ChangingTheLookAfterBuildingRecoloursInPlaceAndHidesExtras()
     {
         var rig = Character(Looks.Thief);
         var shapesBefore = rig.SceneObject.GetComponentsInChildren<ShapeRenderer>().Count;
@@ -46,7 +46,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Copies_of_a_template_build_their_own_parts()
+    public void CopiesOfATemplateBuildTheirOwnParts()
     {
         var template = SceneObject.CreateTemplate("Customer");
         template.AddComponent<Animator>();
@@ -68,7 +68,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_a_built_rig_keeps_the_copied_parts_instead_of_building_twice()
+    public void ACopyOfABuiltRigKeepsTheCopiedPartsInsteadOfBuildingTwice()
     {
         var original = Character(Looks.Guard);
 
@@ -83,7 +83,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Walking_swings_the_legs_and_stopping_brings_them_to_rest()
+    public void WalkingSwingsTheLegsAndStoppingBringsThemToRest()
     {
         var rig = Character(Looks.Customer(0));
         var animator = rig.SceneObject.GetComponent<Animator>()!;
@@ -100,7 +100,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void The_stride_follows_how_fast_the_object_really_moves()
+    public void TheStrideFollowsHowFastTheObjectReallyMoves()
     {
         var slow = Character(Looks.Customer(0));
         var fast = Character(Looks.Customer(1));
@@ -127,7 +127,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Carrying_raises_the_arms_and_holds_them_through_the_walk()
+    public void CarryingRaisesTheArmsAndHoldsThemThroughTheWalk()
     {
         var rig = Character(Looks.Staff);
         var animator = rig.SceneObject.GetComponent<Animator>()!;
@@ -153,7 +153,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Time_scale_zero_freezes_the_pose()
+    public void TimeScaleZeroFreezesThePose()
     {
         var rig = Character(Looks.Cook);
         var animator = rig.SceneObject.GetComponent<Animator>()!;
@@ -177,7 +177,7 @@ public sealed class CharacterRigTests : IDisposable
     [InlineData(CharacterRig.Parameters.BUILD, true)]
     [InlineData(CharacterRig.Parameters.EAT, true)]
     [InlineData(CharacterRig.Parameters.ESCAPE, false)]
-    public void Working_poses_keep_an_arm_moving(string parameter, bool rightArmOnly)
+    public void WorkingPosesKeepAnArmMoving(string parameter, bool rightArmOnly)
     {
         var rig = Character(Looks.Worker);
         rig.SceneObject.GetComponent<Animator>()!.SetBool(parameter, true);
@@ -199,7 +199,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Boost_speeds_the_cooking_up()
+    public void BoostSpeedsTheCookingUp()
     {
         var normal = Character(Looks.Cook);
         var boosted = Character(Looks.Cook);
@@ -227,7 +227,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Sitting_rests_the_hips_on_the_seat_and_eating_lifts_a_hand_to_the_mouth()
+    public void SittingRestsTheHipsOnTheSeatAndEatingLiftsAHandToTheMouth()
     {
         var rig = Character(Looks.Customer(2));
         var animator = rig.SceneObject.GetComponent<Animator>()!;
@@ -253,7 +253,7 @@ public sealed class CharacterRigTests : IDisposable
     [Theory]
     [InlineData(CharacterRig.Parameters.CHEER, 0.15f)]
     [InlineData(CharacterRig.Parameters.HIT, 0.03f)]
-    public void A_trigger_plays_once_and_is_consumed(string trigger, float minimumHop)
+    public void ATriggerPlaysOnceAndIsConsumed(string trigger, float minimumHop)
     {
         var rig = Character(Looks.Player);
         var animator = rig.SceneObject.GetComponent<Animator>()!;
@@ -279,7 +279,7 @@ public sealed class CharacterRigTests : IDisposable
     [InlineData(CharacterRig.Parameters.BLEND, 5)]
     [InlineData(CharacterRig.Parameters.BLEND, 7)]
     [InlineData(CharacterRig.Parameters.MODE, 3)]
-    public void Idle_variants_pose_the_arms_differently_from_plain_standing(string parameter, int variant)
+    public void IdleVariantsPoseTheArmsDifferentlyFromPlainStanding(string parameter, int variant)
     {
         var plain = Character(Looks.Customer(0));
         var posed = Character(Looks.Customer(0));
@@ -293,7 +293,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void Posing_a_crowd_allocates_nothing_after_warm_up()
+    public void PosingACrowdAllocatesNothingAfterWarmUp()
     {
         string[] states = [CharacterRig.Parameters.RUN, CharacterRig.Parameters.COOK, CharacterRig.Parameters.SIT, CharacterRig.Parameters.EAT, CharacterRig.Parameters.BUILD, CharacterRig.Parameters.ESCAPE];
         var rigs = new List<CharacterRig>();

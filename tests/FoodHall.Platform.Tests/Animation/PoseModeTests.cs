@@ -14,7 +14,7 @@ public sealed class PoseModeTests
     [InlineData(PoseMode.All, true, true, true)]
     [InlineData(PoseMode.InView, true, true, false)]
     [InlineData(PoseMode.InView, false, true, true)]
-    public void Figures_are_posed_as_the_host_asks(PoseMode mode, bool camera, bool frontMoves, bool behindMoves)
+    public void FiguresArePosedAsTheHostAsks(PoseMode mode, bool camera, bool frontMoves, bool behindMoves)
     {
         using var host = new HeadlessHost(new EngineOptions { Poses = mode });
         if (camera)
@@ -36,7 +36,7 @@ public sealed class PoseModeTests
     }
 
     [Fact]
-    public void A_figure_walking_into_view_takes_up_its_pose_and_a_cheer_out_of_sight_is_not_played_late()
+    public void AFigureWalkingIntoViewTakesUpItsPoseAndACheerOutOfSightIsNotPlayedLate()
     {
         using var host = new HeadlessHost(new EngineOptions { Poses = PoseMode.InView });
         host.Engine.CreateObject("Camera").AddComponent<Camera>();

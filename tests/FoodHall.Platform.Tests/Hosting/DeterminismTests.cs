@@ -117,7 +117,7 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void The_same_seeded_play_gives_the_same_world_twice_and_after_a_reload()
+    public void TheSameSeededPlayGivesTheSameWorldTwiceAndAfterAReload()
     {
         using var first = NewHost();
         var a = Play(first);

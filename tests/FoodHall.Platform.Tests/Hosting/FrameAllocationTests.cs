@@ -31,7 +31,7 @@ public sealed class FrameAllocationTests
     }
 
     [Fact]
-    public void A_steady_frame_allocates_nothing()
+    public void ASteadyFrameAllocatesNothing()
     {
         using var host = new HeadlessHost();
         var engine = host.Engine;

@@ -33,7 +33,7 @@ public sealed class TapBetweenFramesTests : IDisposable
     [InlineData("#t--", "v^v^")]
     [InlineData("-T#-", ".v#^")]
     [InlineData("--##-", "..v#^")]
-    public void The_pointer_reads_a_tap_as_a_press_and_then_its_release(string device, string seen)
+    public void ThePointerReadsATapAsAPressAndThenItsRelease(string device, string seen)
     {
         var read = "";
         foreach (var c in device)
@@ -53,7 +53,7 @@ public sealed class TapBetweenFramesTests : IDisposable
     }
 
     [Fact]
-    public void The_huds_buttons_see_the_tap_too()
+    public void TheHudsButtonsSeeTheTapToo()
     {
         _host.Pointer.Tap(new Vector2(10f, 10f));
         _host.Frame();
@@ -67,7 +67,7 @@ public sealed class TapBetweenFramesTests : IDisposable
     [InlineData(GameKey.Escape)]
     [InlineData(GameKey.Tab)]
     [InlineData(GameKey.Left)]
-    public void A_key_tapped_between_frames_goes_down_once_and_comes_up_in_the_next_frame(GameKey key)
+    public void AKeyTappedBetweenFramesGoesDownOnceAndComesUpInTheNextFrame(GameKey key)
     {
         _keys.Tap(key);
         _host.Frame();
@@ -81,7 +81,7 @@ public sealed class TapBetweenFramesTests : IDisposable
     }
 
     [Fact]
-    public void A_key_tapped_again_while_it_still_reads_held_comes_up_first_and_then_goes_down_again()
+    public void AKeyTappedAgainWhileItStillReadsHeldComesUpFirstAndThenGoesDownAgain()
     {
         _keys.Tap(GameKey.Escape);
         _host.Frame();
@@ -93,7 +93,7 @@ public sealed class TapBetweenFramesTests : IDisposable
     }
 
     [Fact]
-    public void Under_a_block_a_tap_is_not_the_games()
+    public void UnderABlockATapIsNotTheGames()
     {
         var layer = new object();
         Engine.InputBlock.Take(layer);

@@ -6,7 +6,7 @@ namespace FoodHall.Platform.Tests.Navigation;
 public sealed class NavAgentTests : NavFixture
 {
     [Fact]
-    public void An_agent_walks_round_a_carved_wall_and_comes_to_rest_within_its_stopping_distance()
+    public void AnAgentWalksRoundACarvedWallAndComesToRestWithinItsStoppingDistance()
     {
         AddObstacle(Vector3.Zero, new Vector3(6f, 1f, 0.5f));
         var agent = AddAgent(new Vector3(0f, 0f, -3f), speed: 3f, stoppingDistance: 0.3f);
@@ -49,7 +49,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void An_agent_speeds_up_and_slows_down_within_its_acceleration_and_faces_its_way()
+    public void AnAgentSpeedsUpAndSlowsDownWithinItsAccelerationAndFacesItsWay()
     {
         var agent = AddAgent(new Vector3(-4f, 0f, 0f), speed: 2f);
         agent.Acceleration = 4f;
@@ -74,7 +74,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void An_agent_turns_no_faster_than_its_angular_speed()
+    public void AnAgentTurnsNoFasterThanItsAngularSpeed()
     {
         var agent = AddAgent(new Vector3(0f, 0f, 0f));
         agent.AngularSpeed = 90f;
@@ -86,7 +86,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void Without_a_destination_an_agent_stands_with_nothing_left_to_walk()
+    public void WithoutADestinationAnAgentStandsWithNothingLeftToWalk()
     {
         var agent = AddAgent(new Vector3(1f, 0f, 1f));
         Host.Frames(10);
@@ -108,7 +108,7 @@ public sealed class NavAgentTests : NavFixture
     [Theory]
     [InlineData(2.0f, 0.1f, 2.0f, 0.8f)]
     [InlineData(8.0f, 1.0f, 5.0f, 1.0f)]
-    public void An_agent_sent_somewhere_unreachable_walks_to_the_nearest_reachable_point(float x, float z, float endX, float endZ)
+    public void AnAgentSentSomewhereUnreachableWalksToTheNearestReachablePoint(float x, float z, float endX, float endZ)
     {
         AddObstacle(new Vector3(2f, 0f, 0f), new Vector3(1f, 1f, 1f));
         var agent = AddAgent(new Vector3(-3f, 0f, 2f), speed: 3f);
@@ -122,7 +122,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void An_agent_re_plans_when_an_obstacle_is_carved_across_its_path_and_when_its_way_opens()
+    public void AnAgentRePlansWhenAnObstacleIsCarvedAcrossItsPathAndWhenItsWayOpens()
     {
         var agent = AddAgent(new Vector3(0f, 0f, -4f), speed: 2f);
         agent.SetDestination(new Vector3(0f, 0f, 4f));
@@ -149,7 +149,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void Agents_walk_through_each_other()
+    public void AgentsWalkThroughEachOther()
     {
         var a = AddAgent(new Vector3(-4f, 0f, 0f), speed: 2f);
         var b = AddAgent(new Vector3(4f, 0f, 0f), speed: 2f);
@@ -171,7 +171,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void A_stopped_agent_halts_and_keeps_its_path_and_time_scale_zero_freezes_every_agent()
+    public void AStoppedAgentHaltsAndKeepsItsPathAndTimeScaleZeroFreezesEveryAgent()
     {
         var agent = AddAgent(new Vector3(-4f, 0f, 0f), speed: 2f);
         agent.SetDestination(new Vector3(4f, 0f, 0f));
@@ -197,7 +197,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void A_deactivated_agent_stops_taking_part_and_comes_back_on_the_floor()
+    public void ADeactivatedAgentStopsTakingPartAndComesBackOnTheFloor()
     {
         var agent = AddAgent(new Vector3(-4f, 0f, 0f), speed: 2f);
         agent.SetDestination(new Vector3(4f, 0f, 0f));
@@ -233,7 +233,7 @@ public sealed class NavAgentTests : NavFixture
     }
 
     [Fact]
-    public void Warp_places_the_agent_on_the_floor_and_re_plans_from_there()
+    public void WarpPlacesTheAgentOnTheFloorAndRePlansFromThere()
     {
         AddObstacle(Vector3.Zero, new Vector3(1f, 1f, 1f));
         var agent = AddAgent(new Vector3(-4f, 0f, -4f));

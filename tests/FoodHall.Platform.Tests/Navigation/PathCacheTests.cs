@@ -9,7 +9,7 @@ public sealed class PathCacheTests : NavFixture
     private readonly List<Vector3> _corners = [];
 
     [Fact]
-    public void A_reused_path_has_exactly_the_corners_of_a_fresh_search()
+    public void AReusedPathHasExactlyTheCornersOfAFreshSearch()
     {
         var random = new Random(19);
         for (var i = 0; i < 12; i++)
@@ -33,7 +33,7 @@ public sealed class PathCacheTests : NavFixture
     }
 
     [Fact]
-    public void An_obstacle_that_moves_onto_a_kept_path_sends_the_next_query_round_it()
+    public void AnObstacleThatMovesOntoAKeptPathSendsTheNextQueryRoundIt()
     {
         var from = new Vector3(0f, 0f, -3f);
         var to = new Vector3(0f, 0f, 3f);
@@ -56,7 +56,7 @@ public sealed class PathCacheTests : NavFixture
     }
 
     [Fact]
-    public void The_cache_starts_again_when_it_is_full()
+    public void TheCacheStartsAgainWhenItIsFull()
     {
         var i = 0;
         for (var x = -4.9f; x < 4.9f && i <= NavigationWorld.MAX_CACHED_PATHS; x += 0.2f)
@@ -74,7 +74,7 @@ public sealed class PathCacheTests : NavFixture
     }
 
     [Fact]
-    public void Keeping_paths_again_after_the_floor_changes_allocates_nothing_once_warmed_up()
+    public void KeepingPathsAgainAfterTheFloorChangesAllocatesNothingOnceWarmedUp()
     {
         var block = AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(2f, 1f, 0.5f));
         var ends = Enumerable.Range(0, 30).Select(i => (From: new Vector3(-4.5f + (i * 0.3f), 0f, -4f), To: new Vector3(4.5f - (i * 0.3f), 0f, 4f))).ToArray();

@@ -14,7 +14,7 @@ public sealed class PathQueryTests : NavFixture
     [InlineData(-4.0f, -4.0f, 4.0f, 4.0f)]
     [InlineData(3.9f, -4.7f, -2.2f, 4.4f)]
     [InlineData(1.0f, 1.0f, 1.05f, 1.02f)]
-    public void A_path_across_open_floor_is_one_straight_segment(float x0, float z0, float x1, float z1)
+    public void APathAcrossOpenFloorIsOneStraightSegment(float x0, float z0, float x1, float z1)
     {
         var from = new Vector3(x0, 0f, z0);
         var to = new Vector3(x1, 0f, z1);
@@ -29,7 +29,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void A_path_round_a_wall_turns_at_few_corners_and_stays_close_to_the_shortest()
+    public void APathRoundAWallTurnsAtFewCornersAndStaysCloseToTheShortest()
     {
         // Wall from x = -3 to 3 across the middle; clearance makes it -3.25..3.25 by -0.5..0.5.
         AddObstacle(Vector3.Zero, new Vector3(6f, 1f, 0.5f));
@@ -50,7 +50,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void A_path_never_slips_between_two_carved_blocks_that_meet_at_a_corner()
+    public void APathNeverSlipsBetweenTwoCarvedBlocksThatMeetAtACorner()
     {
         // Without clearance the blocks carve exactly the cells of x -1..0, z 0..1 and x 0..1, z -1..0.
         World.AgentRadius = 0f;
@@ -74,7 +74,7 @@ public sealed class PathQueryTests : NavFixture
     [InlineData(8.0f, 1.0f, 5.0f, 1.0f)]
     // Walkable but cut off behind a wall across the whole floor (carved cells z = 1.6..2.4).
     [InlineData(0.0f, 4.0f, 0.0f, 1.6f)]
-    public void An_unreachable_destination_gives_the_path_to_the_nearest_reachable_point(float x, float z, float endX, float endZ)
+    public void AnUnreachableDestinationGivesThePathToTheNearestReachablePoint(float x, float z, float endX, float endZ)
     {
         AddObstacle(new Vector3(2f, 0f, 0f), new Vector3(1f, 1f, 1f));
         AddObstacle(new Vector3(0f, 0f, 2f), new Vector3(12f, 1f, 0.4f));
@@ -87,7 +87,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void A_start_off_the_floor_or_inside_a_carved_box_snaps_to_the_nearest_walkable_point()
+    public void AStartOffTheFloorOrInsideACarvedBoxSnapsToTheNearestWalkablePoint()
     {
         AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(1f, 1f, 1f));
 
@@ -99,7 +99,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void Without_any_floor_there_is_no_path_and_no_sample()
+    public void WithoutAnyFloorThereIsNoPathAndNoSample()
     {
         foreach (var floor in Engine.FindAll<NavFloor>())
         {
@@ -115,7 +115,7 @@ public sealed class PathQueryTests : NavFixture
     [InlineData(6.0f, 0.5f, false, 0f)]
     [InlineData(6.0f, 1.5f, true, 1f)]
     [InlineData(1.0f, 0.0f, true, 0f)]
-    public void Sample_position_finds_the_nearest_floor_within_reach(float x, float maxDistance, bool found, float distance)
+    public void SamplePositionFindsTheNearestFloorWithinReach(float x, float maxDistance, bool found, float distance)
     {
         Assert.Equal(found, World.SamplePosition(new Vector3(x, 3f, 1f), maxDistance, out var hit));
         if (found)
@@ -131,7 +131,7 @@ public sealed class PathQueryTests : NavFixture
     [InlineData("turn along the path")]
     [InlineData("deactivate")]
     [InlineData("stop carving")]
-    public void Changing_a_blocking_wall_opens_the_path(string change)
+    public void ChangingABlockingWallOpensThePath(string change)
     {
         var wall = AddObstacle(Vector3.Zero, new Vector3(12f, 1f, 0.4f));
         var from = new Vector3(2f, 0f, -3f);
@@ -154,7 +154,7 @@ public sealed class PathQueryTests : NavFixture
     [InlineData("grow")]
     [InlineData("move into the gap")]
     [InlineData("turn across the path")]
-    public void Changing_an_obstacle_can_close_an_open_path(string change)
+    public void ChangingAnObstacleCanCloseAnOpenPath(string change)
     {
         // A short wall at the left end; the way through runs along x = 3.
         var wall = AddObstacle(new Vector3(-2f, 0f, 0f), new Vector3(6f, 1f, 0.4f));
@@ -175,7 +175,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void Overlapping_obstacles_keep_their_shared_cells_carved_until_both_are_gone()
+    public void OverlappingObstaclesKeepTheirSharedCellsCarvedUntilBothAreGone()
     {
         var a = AddObstacle(Vector3.Zero, new Vector3(12f, 1f, 0.4f));
         var b = AddObstacle(new Vector3(0f, 0f, 0.1f), new Vector3(12f, 1f, 0.4f));
@@ -199,7 +199,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void A_second_floor_joins_the_grid_and_a_moved_floor_moves_the_walkable_area()
+    public void ASecondFloorJoinsTheGridAndAMovedFloorMovesTheWalkableArea()
     {
         var street = Engine.CreateObject("street");
         street.Transform.Position = new Vector3(0f, 0f, 7f);
@@ -214,7 +214,7 @@ public sealed class PathQueryTests : NavFixture
     }
 
     [Fact]
-    public void Cell_size_outside_its_range_is_refused()
+    public void CellSizeOutsideItsRangeIsRefused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => World.CellSize = 0.05f);
         Assert.Throws<ArgumentOutOfRangeException>(() => World.CellSize = 0.3f);

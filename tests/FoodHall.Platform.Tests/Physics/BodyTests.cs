@@ -56,7 +56,7 @@ public sealed class BodyTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_player_slides_along_a_wall_instead_of_sticking_or_passing(bool byMove)
+    public void ThePlayerSlidesAlongAWallInsteadOfStickingOrPassing(bool byMove)
     {
         // A wall whose face is at x = 0.9, standing across the diagonal path to the target.
         _scene.Box(_scene.Object("wall", "Wall", new Vector3(1f, 0f, 0f)), new Vector3(0.2f, 3f, 20f));
@@ -72,7 +72,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void A_dropped_coin_falls_onto_the_floor_and_comes_to_rest_on_it()
+    public void ADroppedCoinFallsOntoTheFloorAndComesToRestOnIt()
     {
         _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(10f, 1f, 10f));
         var o = _scene.Object("coin", "Coin", new Vector3(0f, 1f, 0f));
@@ -110,7 +110,7 @@ public sealed class BodyTests : IDisposable
     [InlineData(Wake.PushByForce)]
     [InlineData(Wake.RemoveFloor)]
     [InlineData(Wake.PlaceAbove)]
-    public void A_coin_asleep_on_the_floor_wakes_when_something_is_done_to_it_or_its_floor(Wake how)
+    public void ACoinAsleepOnTheFloorWakesWhenSomethingIsDoneToItOrItsFloor(Wake how)
     {
         var floor = _scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f));
         _scene.Box(floor, new Vector3(10f, 1f, 10f));
@@ -147,7 +147,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void A_falling_coin_made_kinematic_holds_still_in_its_zone_and_falls_on_when_made_dynamic_again()
+    public void AFallingCoinMadeKinematicHoldsStillInItsZoneAndFallsOnWhenMadeDynamicAgain()
     {
         _scene.Zone("zone", "Zone", new Vector3(0f, 2f, 0f), new Vector3(2f, 6f, 2f));
         var o = _scene.Object("coin", "Coin", new Vector3(0f, 4f, 0f));
@@ -173,7 +173,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void Walkers_pass_through_each_other_and_the_player_but_push_nothing()
+    public void WalkersPassThroughEachOtherAndThePlayerButPushNothing()
     {
         var a = _scene.Walker("a", "Customer", new Vector3(-1f, 0f, 0f));
         var b = _scene.Walker("b", "Customer", new Vector3(1f, 0f, 0f));
@@ -192,7 +192,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void Kinematic_bodies_follow_turns_of_their_transform_and_moves_by_target()
+    public void KinematicBodiesFollowTurnsOfTheirTransformAndMovesByTarget()
     {
         var walker = _scene.Walker("walker", "Customer", Vector3.Zero);
         var turned = Rotations.Euler(new Vector3(0f, 90f, 0f));
@@ -207,7 +207,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void A_collider_added_before_its_body_moves_with_it_and_stays_as_scenery_when_the_body_is_switched_off()
+    public void AColliderAddedBeforeItsBodyMovesWithItAndStaysAsSceneryWhenTheBodyIsSwitchedOff()
     {
         _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(10f, 1f, 10f));
         var o = _scene.Object("ball", "Ball", new Vector3(0f, 2f, 0f));
@@ -228,7 +228,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void Copies_of_a_template_get_bodies_of_their_own_and_the_world_forgets_them_when_destroyed()
+    public void CopiesOfATemplateGetBodiesOfTheirOwnAndTheWorldForgetsThemWhenDestroyed()
     {
         var template = SceneObject.CreateTemplate("coin");
         template.AddComponent<Body>().UseGravity = false;
@@ -250,7 +250,7 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
-    public void After_the_engine_is_disposed_bodies_and_colliders_answer_without_the_physics_library()
+    public void AfterTheEngineIsDisposedBodiesAndCollidersAnswerWithoutThePhysicsLibrary()
     {
         var o = _scene.Object("coin", "Coin", new Vector3(1f, 2f, 3f));
         var body = o.AddComponent<Body>();

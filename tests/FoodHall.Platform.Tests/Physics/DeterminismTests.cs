@@ -61,7 +61,7 @@ public sealed class DeterminismTests
     }
 
     [Fact]
-    public void The_same_scene_played_twice_ends_in_the_same_state()
+    public void TheSameScenePlayedTwiceEndsInTheSameState()
     {
         var first = Play(7);
         var second = Play(7);

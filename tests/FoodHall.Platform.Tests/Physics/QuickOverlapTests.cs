@@ -52,7 +52,7 @@ public sealed class QuickOverlapTests
     [Theory]
     [InlineData(1, false)]
     [InlineData(2, true)]
-    public void The_quick_test_agrees_with_the_exact_one_wherever_it_answers(int seed, bool placedInBody)
+    public void TheQuickTestAgreesWithTheExactOneWhereverItAnswers(int seed, bool placedInBody)
     {
         var random = new Random(seed);
         var holder = SceneObject.CreateTemplate("shapes");

@@ -30,7 +30,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData(1 << HIDDEN_LAYER, 100f, "Hidden", 1.5f)]
     [InlineData(~(1 << HIDDEN_LAYER), 2.4f, null, 0f)]
     [InlineData(0, 100f, null, 0f)]
-    public void A_ray_hits_the_nearest_solid_collider_on_the_mask_within_its_reach(int mask, float reach, string? tag, float distance)
+    public void ARayHitsTheNearestSolidColliderOnTheMaskWithinItsReach(int mask, float reach, string? tag, float distance)
     {
         // Cast before any step and with a direction that is not of unit length.
         var found = Queries.Raycast(Vector3.Zero, new Vector3(0f, 0f, 5f), reach, mask, out var hit);
@@ -46,7 +46,7 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
-    public void Scenery_that_pops_in_from_zero_scale_joins_the_world_and_grows_with_its_object()
+    public void SceneryThatPopsInFromZeroScaleJoinsTheWorldAndGrowsWithItsObject()
     {
         var popped = _scene.Object("popped", "Popped", new Vector3(0f, 0f, -3f));
         popped.SetActive(false);
@@ -64,7 +64,7 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
-    public void Rays_see_bodies_and_scenery_where_game_code_moved_them()
+    public void RaysSeeBodiesAndSceneryWhereGameCodeMovedThem()
     {
         var walker = _scene.Walker("walker", "Customer", new Vector3(5f, 0f, 0f));
         var near = _scene.Engine.FindWithTag("Near")[0];

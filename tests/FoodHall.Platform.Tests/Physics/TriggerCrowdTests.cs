@@ -70,7 +70,7 @@ public sealed class TriggerCrowdTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void Every_step_each_object_hears_exactly_the_spheres_it_overlaps(int seed)
+    public void EveryStepEachObjectHearsExactlyTheSpheresItOverlaps(int seed)
     {
         using var scene = new PhysicsScene(new EngineOptions { Seed = seed });
         var random = scene.Engine.Random;

@@ -11,7 +11,7 @@ public sealed class TriggerTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void A_walker_crossing_a_zone_raises_enter_stays_and_exit_on_both_objects_at_the_zone_edges()
+    public void AWalkerCrossingAZoneRaisesEnterStaysAndExitOnBothObjectsAtTheZoneEdges()
     {
         _scene.Zone("zone", "PayZone", Vector3.Zero, new Vector3(2f, 2f, 2f));
         var walker = _scene.Walker("walker", "Customer", new Vector3(-3f, 0f, 0f));
@@ -55,7 +55,7 @@ public sealed class TriggerTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_still_body_in_a_zone_gets_a_stay_every_step_even_asleep(bool kinematic)
+    public void AStillBodyInAZoneGetsAStayEveryStepEvenAsleep(bool kinematic)
     {
         _scene.Zone("zone", "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
         var o = _scene.Object("coin", "Coin", new Vector3(0.5f, 0f, 0f));
@@ -73,7 +73,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Events_reach_every_enabled_handler_on_the_zone_the_collider_and_the_body_above_it()
+    public void EventsReachEveryEnabledHandlerOnTheZoneTheColliderAndTheBodyAboveIt()
     {
         var zone = _scene.Zone("zone", "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
         var quiet = zone.AddComponent<TriggerLog>();
@@ -93,7 +93,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_step_raises_zone_by_zone_exits_first_then_enters_and_stays_in_join_order()
+    public void AStepRaisesZoneByZoneExitsFirstThenEntersAndStaysInJoinOrder()
     {
         _scene.Zone("za", "A", Vector3.Zero, new Vector3(2f, 2f, 2f));
         _scene.Zone("zb", "B", new Vector3(3f, 0f, 0f), new Vector3(2f, 2f, 2f));
@@ -124,7 +124,7 @@ public sealed class TriggerTests : IDisposable
     [InlineData(Leave.DeactivateBody)]
     [InlineData(Leave.DisableZoneCollider)]
     [InlineData(Leave.DestroyBody)]
-    public void Leaving_the_world_raises_no_exit_and_coming_back_raises_a_fresh_enter(Leave how)
+    public void LeavingTheWorldRaisesNoExitAndComingBackRaisesAFreshEnter(Leave how)
     {
         var zone = _scene.Zone("zone", "Zone", Vector3.Zero, new Vector3(2f, 2f, 2f));
         var walker = _scene.Walker("walker", "Customer", Vector3.Zero);
@@ -172,7 +172,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Scenery_never_touches_a_zone()
+    public void SceneryNeverTouchesAZone()
     {
         _scene.Zone("zone", "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f));
         var counter = _scene.Object("counter", "Counter", Vector3.Zero);
@@ -186,7 +186,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Overlap_is_exact_not_by_bounding_box()
+    public void OverlapIsExactNotByBoundingBox()
     {
         var o = _scene.Object("zone", "Zone", Vector3.Zero);
         var sphere = o.AddComponent<SphereCollider>();
@@ -207,7 +207,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void A_zone_added_at_run_time_takes_its_radius_and_trigger_flag_and_follows_its_object()
+    public void AZoneAddedAtRunTimeTakesItsRadiusAndTriggerFlagAndFollowsItsObject()
     {
         var walker = _scene.Walker("walker", "Customer", new Vector3(0.6f, 0f, 0f), radius: 0.3f);
         var o = _scene.Object("pile", "Money", Vector3.Zero);
@@ -240,7 +240,7 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
-    public void Handlers_may_deactivate_objects_and_fail_while_events_are_raised()
+    public void HandlersMayDeactivateObjectsAndFailWhileEventsAreRaised()
     {
         using var scene = new PhysicsScene(new EngineOptions { RethrowErrors = false });
         var zone = scene.Object("zone", "Zone", Vector3.Zero);

@@ -14,7 +14,7 @@ public sealed class MainCameraTests : IDisposable
     private Engine Engine => _host.Engine;
 
     [Fact]
-    public void The_main_camera_follows_its_object_its_enabled_flag_and_its_main_mark()
+    public void TheMainCameraFollowsItsObjectItsEnabledFlagAndItsMainMark()
     {
         Assert.Null(Camera.Main(Engine));
         var holder = Engine.CreateObject("Rig");
@@ -39,7 +39,7 @@ public sealed class MainCameraTests : IDisposable
     }
 
     [Fact]
-    public void Among_several_the_first_in_the_scene_wins_whatever_order_they_came_in()
+    public void AmongSeveralTheFirstInTheSceneWinsWhateverOrderTheyCameIn()
     {
         var first = Engine.CreateObject("First");
         first.SetActive(false);
@@ -61,7 +61,7 @@ public sealed class MainCameraTests : IDisposable
     }
 
     [Fact]
-    public void Each_engine_has_its_own_main_camera()
+    public void EachEngineHasItsOwnMainCamera()
     {
         using var other = new HeadlessHost();
         var mine = Engine.CreateObject("Camera").AddComponent<Camera>();
@@ -74,7 +74,7 @@ public sealed class MainCameraTests : IDisposable
     [Theory]
     [InlineData(ShapeKind.Capsule, true)]
     [InlineData(ShapeKind.Box, false)]
-    public void A_tall_capsule_whose_top_end_shows_is_seen(ShapeKind kind, bool seen)
+    public void ATallCapsuleWhoseTopEndShowsIsSeen(ShapeKind kind, bool seen)
     {
         // At the origin looking along +Z; at z = 10 the view reaches 3.64 up. A shape 5 tall
         // centred 5.5 below the axis: a capsule's top end is at -3, a box's at -4.25 (its placed height is half).

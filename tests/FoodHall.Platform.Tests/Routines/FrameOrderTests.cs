@@ -44,7 +44,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void A_frame_runs_physics_then_frame_handlers_then_routines_delayed_and_real_time_calls_then_after_frame()
+    public void AFrameRunsPhysicsThenFrameHandlersThenRoutinesDelayedAndRealTimeCallsThenAfterFrame()
     {
         var probe = _host.Engine.CreateObject("probe").AddComponent<Probe>();
         // Frame 1 (0.02 s): no physics step for the probe yet, since it starts in this frame. The
@@ -63,7 +63,7 @@ public sealed class FrameOrderTests : IDisposable
     [InlineData(0f, 0.04f, 0)]
     // A long frame is cut to 0.333 s of game time: 16 steps, not 50.
     [InlineData(1f, 1f, 16)]
-    public void Physics_steps_follow_scaled_time_with_a_capped_catch_up(float timeScale, float delta, int steps)
+    public void PhysicsStepsFollowScaledTimeWithACappedCatchUp(float timeScale, float delta, int steps)
     {
         _host.Engine.Clock.TimeScale = timeScale;
         _host.Frame(delta);
@@ -71,7 +71,7 @@ public sealed class FrameOrderTests : IDisposable
     }
 
     [Fact]
-    public void Time_scale_zero_stops_game_time_but_not_real_time()
+    public void TimeScaleZeroStopsGameTimeButNotRealTime()
     {
         _host.Engine.Clock.TimeScale = 0f;
         _host.Frames(60);

@@ -55,7 +55,7 @@ public sealed class RoutineTests : IDisposable
     private Worker NewWorker() => _host.Engine.CreateObject("worker").AddComponent<Worker>();
 
     [Fact]
-    public void A_routine_runs_synchronously_up_to_its_first_wait()
+    public void ARoutineRunsSynchronouslyUpToItsFirstWait()
     {
         var w = NewWorker();
         var r = w.StartRoutine(w.Cook(1f));
@@ -71,7 +71,7 @@ public sealed class RoutineTests : IDisposable
     [InlineData(0f, 600, false)]
     // At time scale 2 it ends twice as soon.
     [InlineData(2f, 15, true)]
-    public void A_game_time_wait_follows_the_time_scale(float timeScale, int frames, bool done)
+    public void AGameTimeWaitFollowsTheTimeScale(float timeScale, int frames, bool done)
     {
         var w = NewWorker();
         _host.Engine.Clock.TimeScale = timeScale;
@@ -81,7 +81,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_real_time_wait_goes_on_at_time_scale_zero()
+    public void ARealTimeWaitGoesOnAtTimeScaleZero()
     {
         var w = NewWorker();
         _host.Engine.Clock.TimeScale = 0f;
@@ -92,7 +92,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Stopping_by_name_stops_only_that_routine()
+    public void StoppingByNameStopsOnlyThatRoutine()
     {
         var w = NewWorker();
         w.StartRoutine("Pay");
@@ -107,7 +107,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_started_by_handle_can_be_stopped_by_its_method_name()
+    public void ARoutineStartedByHandleCanBeStoppedByItsMethodName()
     {
         var w = NewWorker();
         w.StartRoutine(w.Pay());
@@ -117,7 +117,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Deactivating_or_destroying_the_object_stops_its_routines_and_delayed_calls()
+    public void DeactivatingOrDestroyingTheObjectStopsItsRoutinesAndDelayedCalls()
     {
         var a = NewWorker();
         var b = NewWorker();
@@ -134,7 +134,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void A_nested_routine_is_waited_for()
+    public void ANestedRoutineIsWaitedFor()
     {
         var w = NewWorker();
         w.StartRoutine(w.Outer());
@@ -145,7 +145,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_yield_value_fails_loudly()
+    public void AnUnknownYieldValueFailsLoudly()
     {
         var w = NewWorker();
         var e = Assert.Throws<InvalidOperationException>(() => w.StartRoutine(w.Bad()));
@@ -153,7 +153,7 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
-    public void Delayed_calls_run_by_name_in_game_time_and_can_be_cancelled()
+    public void DelayedCallsRunByNameInGameTimeAndCanBeCancelled()
     {
         var w = NewWorker();
         w.Invoke(nameof(Worker.Ring), 0.5f);

@@ -38,7 +38,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void Create_activate_start_frame_deactivate_destroy_run_in_order()
+    public void CreateActivateStartFrameDeactivateDestroyRunInOrder()
     {
         var parent = _host.Engine.CreateObject("parent");
         var child = parent.CreateChild("child");
@@ -70,7 +70,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_component_added_during_a_frame_starts_in_the_next_frame()
+    public void AComponentAddedDuringAFrameStartsInTheNextFrame()
     {
         var o = _host.Engine.CreateObject("o");
         var spawner = o.AddComponent<Spawner>();
@@ -114,7 +114,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_copy_of_a_template_points_into_itself_and_starts_fresh()
+    public void ACopyOfATemplatePointsIntoItselfAndStartsFresh()
     {
         var outside = _host.Engine.CreateObject("outside");
         var template = SceneObject.CreateTemplate("stand");
@@ -146,7 +146,7 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
-    public void World_and_local_placement_agree()
+    public void WorldAndLocalPlacementAgree()
     {
         var parent = _host.Engine.CreateObject("parent");
         parent.Transform.Position = new Vector3(1, 2, 3);

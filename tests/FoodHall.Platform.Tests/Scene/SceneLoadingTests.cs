@@ -24,7 +24,7 @@ public sealed class SceneLoadingTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void Loading_a_scene_replaces_the_loaded_objects_but_keeps_the_persistent_ones()
+    public void LoadingASceneReplacesTheLoadedObjectsButKeepsThePersistentOnes()
     {
         var engine = _host.Engine;
         var loaded = new List<(string, int)>();
@@ -47,7 +47,7 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_load_asked_for_inside_a_frame_happens_at_the_end_of_that_frame()
+    public void ALoadAskedForInsideAFrameHappensAtTheEndOfThatFrame()
     {
         var engine = _host.Engine;
         engine.LoadScene("Title");
@@ -68,7 +68,7 @@ public sealed class SceneLoadingTests : IDisposable
     }
 
     [Fact]
-    public void An_inactive_object_is_not_found_and_a_destroyed_one_counts_as_gone()
+    public void AnInactiveObjectIsNotFoundAndADestroyedOneCountsAsGone()
     {
         var engine = _host.Engine;
         var o = engine.CreateObject("hidden");

@@ -41,7 +41,7 @@ public sealed class TransformTests : IDisposable
     [InlineData(Change.TurnRoot, true)]
     [InlineData(Change.ScaleMiddle, true)]
     [InlineData(Change.Reparent, true)]
-    public void World_values_follow_a_change_anywhere_up_the_chain_after_they_were_read(Change change, bool onlyLeafRead)
+    public void WorldValuesFollowAChangeAnywhereUpTheChainAfterTheyWereRead(Change change, bool onlyLeafRead)
     {
         var root = _host.Engine.CreateObject("root");
         root.Transform.LocalPosition = new Vector3(1f, 0f, 2f);
@@ -102,7 +102,7 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
-    public void The_world_version_stands_still_while_nothing_up_the_chain_changes()
+    public void TheWorldVersionStandsStillWhileNothingUpTheChainChanges()
     {
         var root = _host.Engine.CreateObject("root");
         var leaf = root.CreateChild("leaf");

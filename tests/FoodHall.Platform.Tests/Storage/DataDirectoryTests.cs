@@ -15,7 +15,7 @@ public sealed class DataDirectoryTests
     [InlineData(null, "HOME=/home/ann/", HostPlatform.Linux, "/home/ann/.local/share/FoodHall")]
     [InlineData(null, "APPDATA=C:\\Users\\ann\\AppData\\Roaming|HOME=/ignored", HostPlatform.Windows, "C:\\Users\\ann\\AppData\\Roaming\\FoodHall")]
     [InlineData(null, "HOME=/Users/ann|XDG_DATA_HOME=/ignored", HostPlatform.MacOS, "/Users/ann/Library/Application Support/FoodHall")]
-    public void Resolves_override_then_variable_then_platform_folder(string? overridePath, string environment, HostPlatform platform, string expected)
+    public void ResolvesOverrideThenVariableThenPlatformFolder(string? overridePath, string environment, HostPlatform platform, string expected)
     {
         var directory = DataDirectory.Resolve(overridePath, Lookup(environment), platform);
 
@@ -25,7 +25,7 @@ public sealed class DataDirectoryTests
     [Theory]
     [InlineData(HostPlatform.Linux, "/xdg/FoodHall/foodhall.db", "/xdg/FoodHall/foodhall.log")]
     [InlineData(HostPlatform.Windows, "C:\\data\\FoodHall\\foodhall.db", "C:\\data\\FoodHall\\foodhall.log")]
-    public void Store_and_log_files_sit_in_the_folder(HostPlatform platform, string store, string log)
+    public void StoreAndLogFilesSitInTheFolder(HostPlatform platform, string store, string log)
     {
         var directory = DataDirectory.Resolve(null, Lookup("XDG_DATA_HOME=/xdg|APPDATA=C:\\data"), platform);
 
@@ -37,7 +37,7 @@ public sealed class DataDirectoryTests
     [InlineData(HostPlatform.Linux, "HOME")]
     [InlineData(HostPlatform.MacOS, "HOME")]
     [InlineData(HostPlatform.Windows, "APPDATA")]
-    public void Without_a_home_the_error_names_the_missing_variable_and_the_way_out(HostPlatform platform, string variable)
+    public void WithoutAHomeTheErrorNamesTheMissingVariableAndTheWayOut(HostPlatform platform, string variable)
     {
         var error = Assert.Throws<InvalidOperationException>(() => DataDirectory.Resolve(null, _ => null, platform));
 
@@ -46,7 +46,7 @@ public sealed class DataDirectoryTests
     }
 
     [Fact]
-    public void Create_makes_the_folder_and_its_parents()
+    public void CreateMakesTheFolderAndItsParents()
     {
         using var temp = new TempFolder();
         var nested = Path.Combine(temp.Path, "a", "b");

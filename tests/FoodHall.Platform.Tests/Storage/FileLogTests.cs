@@ -13,7 +13,7 @@ public sealed class FileLogTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Lines_carry_local_time_and_level_go_to_the_console_and_append_across_runs()
+    public void LinesCarryLocalTimeAndLevelGoToTheConsoleAndAppendAcrossRuns()
     {
         var console = new StringWriter();
         using (var log = new FileLog(_path, _clock, console))
@@ -39,7 +39,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void A_file_past_the_limit_at_open_becomes_the_previous_log_and_replaces_the_older_one()
+    public void AFilePastTheLimitAtOpenBecomesThePreviousLogAndReplacesTheOlderOne()
     {
         File.WriteAllText(_path + ".1", "oldest");
         var big = new string('x', (int)FileLog.ROTATE_BYTES + 1);
@@ -55,7 +55,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void A_file_under_the_limit_is_kept()
+    public void AFileUnderTheLimitIsKept()
     {
         File.WriteAllText(_path, "earlier\n");
 
@@ -69,7 +69,7 @@ public sealed class FileLogTests : IDisposable
     }
 
     [Fact]
-    public void Lines_from_many_threads_stay_whole()
+    public void LinesFromManyThreadsStayWhole()
     {
         const int THREADS = 8;
         const int LINES = 300;

@@ -5,7 +5,7 @@ namespace FoodHall.Platform.Tests.Storage;
 public sealed class MemoryStoreTests
 {
     [Fact]
-    public void Commits_inside_nested_groups_become_one_commit_and_commits_outside_stay_one_each()
+    public void CommitsInsideNestedGroupsBecomeOneCommitAndCommitsOutsideStayOneEach()
     {
         var store = new MemoryStore();
         store.SetInt("A", 1);

@@ -21,7 +21,7 @@ public sealed class SaveFileTests : IDisposable
     // ---- format 1 saves --------------------------------------------------------------------------------
 
     [Fact]
-    public void A_save_of_the_first_format_moves_over_and_a_text_it_had_turned_into_a_real_reads_as_damaged()
+    public void ASaveOfTheFirstFormatMovesOverAndATextItHadTurnedIntoARealReadsAsDamaged()
     {
         var interruption = Convert.ToString(0x5A3F_0000_1234_5678L, 2);
         WriteFirstFormatSave(
@@ -82,7 +82,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData(WrongSchema.MetaWithoutValue)]
     [InlineData(WrongSchema.FormatNumberMissing)]
     [InlineData(WrongSchema.StrictFormatWithAffinity)]
-    public void A_save_whose_tables_are_not_ours_is_damaged_and_left_byte_for_byte(WrongSchema kind)
+    public void ASaveWhoseTablesAreNotOursIsDamagedAndLeftByteForByte(WrongSchema kind)
     {
         var (meta, kv, version) = kind switch
         {
@@ -106,7 +106,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_refused_save_whose_progress_is_still_in_its_log_keeps_the_log_byte_for_byte()
+    public void ARefusedSaveWhoseProgressIsStillInItsLogKeepsTheLogByteForByte()
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -146,7 +146,7 @@ public sealed class SaveFileTests : IDisposable
     [Theory]
     [InlineData(LostMainFile.Missing)]
     [InlineData(LostMainFile.Empty)]
-    public void A_missing_or_empty_save_beside_a_log_with_progress_is_damaged_not_a_new_game(LostMainFile kind)
+    public void AMissingOrEmptySaveBesideALogWithProgressIsDamagedNotANewGame(LostMainFile kind)
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -180,7 +180,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData(0)] // the magic number
     [InlineData(17)] // a salt, so only the header's checksum can tell
     [InlineData(-1)] // cut short
-    public void A_log_with_a_damaged_header_is_a_damaged_save_not_an_older_one(int damagedByte)
+    public void ALogWithADamagedHeaderIsADamagedSaveNotAnOlderOne(int damagedByte)
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -215,7 +215,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_checkpoint_puts_every_commit_into_the_main_file_alone()
+    public void ACheckpointPutsEveryCommitIntoTheMainFileAlone()
     {
         using var moved = new TempFolder();
         var onlyTheMainFile = moved.File("foodhall.db");
@@ -238,7 +238,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_start_after_a_kill_moves_the_log_into_the_main_file_and_its_backup_holds_the_log_too()
+    public void AStartAfterAKillMovesTheLogIntoTheMainFileAndItsBackupHoldsTheLogToo()
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -262,7 +262,7 @@ public sealed class SaveFileTests : IDisposable
     // ---- the last good save -----------------------------------------------------------------------------
 
     [Fact]
-    public void Every_clean_start_keeps_a_copy_of_the_save_before_anything_is_written_and_its_first_checkpoint_makes_it_the_backup()
+    public void EveryCleanStartKeepsACopyOfTheSaveBeforeAnythingIsWrittenAndItsFirstCheckpointMakesItTheBackup()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -295,7 +295,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Each_replaced_backup_stays_as_the_last_of_its_day_for_the_latest_days()
+    public void EachReplacedBackupStaysAsTheLastOfItsDayForTheLatestDays()
     {
         DateTime[] days = [new(2026, 12, 28, 20, 0, 0), new(2026, 12, 29, 20, 0, 0), new(2026, 12, 30, 9, 0, 0), new(2026, 12, 30, 20, 0, 0), new(2026, 12, 31, 20, 0, 0), new(2027, 1, 1, 20, 0, 0)];
         for (var run = 0; run <= days.Length; run++)
@@ -323,7 +323,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_damaged_save_names_its_backup_and_the_option_that_restores_it_and_the_damaged_file_is_kept()
+    public void ADamagedSaveNamesItsBackupAndTheOptionThatRestoresItAndTheDamagedFileIsKept()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -359,7 +359,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Restoring_without_a_usable_backup_changes_nothing()
+    public void RestoringWithoutAUsableBackupChangesNothing()
     {
         var damaged = new byte[8192];
         new Random(5).NextBytes(damaged);
@@ -383,7 +383,7 @@ public sealed class SaveFileTests : IDisposable
     [Theory]
     [InlineData(LostMainFile.Missing)]
     [InlineData(LostMainFile.Empty)]
-    public void A_missing_or_empty_save_beside_its_backup_is_damaged_names_the_backup_and_restores_from_it(LostMainFile kind)
+    public void AMissingOrEmptySaveBesideItsBackupIsDamagedNamesTheBackupAndRestoresFromIt(LostMainFile kind)
     {
         PlayTwoRuns(coinsFirst: "1429");
         var backup = File.ReadAllBytes(Backup);
@@ -411,7 +411,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_save_with_less_progress_than_its_backup_never_replaces_it()
+    public void ASaveWithLessProgressThanItsBackupNeverReplacesIt()
     {
         PlayTwoRuns(coinsFirst: "1429");
         var backup = File.ReadAllBytes(Backup);
@@ -439,7 +439,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_start_that_found_a_damaged_value_keeps_the_backup_it_had()
+    public void AStartThatFoundADamagedValueKeepsTheBackupItHad()
     {
         PlayTwoRuns(coinsFirst: "1429");
         var backup = File.ReadAllBytes(Backup);
@@ -479,7 +479,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData(LostLog.Emptied)]
     [InlineData(LostLog.CutInAFrame)]
     [InlineData(LostLog.ByteFlippedInAFrame)]
-    public void Commits_lost_with_the_log_after_a_crash_are_said_in_the_log_and_the_game_plays_on(LostLog kind)
+    public void CommitsLostWithTheLogAfterACrashAreSaidInTheLogAndTheGamePlaysOn(LostLog kind)
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -528,7 +528,7 @@ public sealed class SaveFileTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // killed after the commit reached the log, before the lock file's record was written
-    public void A_crash_that_keeps_the_log_is_no_missing_progress(bool recordOneBehind)
+    public void ACrashThatKeepsTheLogIsNoMissingProgress(bool recordOneBehind)
     {
         using var killed = new TempFolder();
         var copy = killed.File("foodhall.db");
@@ -560,7 +560,7 @@ public sealed class SaveFileTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // the save moved here without the lock file's record of its last run
-    public void Another_saves_log_in_place_of_the_saves_own_is_refused_and_both_are_left_untouched(bool withRecord)
+    public void AnotherSavesLogInPlaceOfTheSavesOwnIsRefusedAndBothAreLeftUntouched(bool withRecord)
     {
         using var other = new TempFolder();
         var otherSave = other.File("foodhall.db");
@@ -604,7 +604,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_checkpoint_asked_for_inside_a_group_moves_the_groups_commit_too()
+    public void ACheckpointAskedForInsideAGroupMovesTheGroupsCommitToo()
     {
         using var moved = new TempFolder();
         var onlyTheMainFile = moved.File("foodhall.db");
@@ -626,7 +626,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Restoring_replays_the_log_kept_beside_a_lost_save_onto_the_backup_when_it_gives_more()
+    public void RestoringReplaysTheLogKeptBesideALostSaveOntoTheBackupWhenItGivesMore()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -670,7 +670,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Restoring_beside_another_saves_log_restores_the_plain_backup()
+    public void RestoringBesideAnotherSavesLogRestoresThePlainBackup()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -705,7 +705,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void Restoring_a_save_that_opens_cleanly_says_so_and_changes_nothing()
+    public void RestoringASaveThatOpensCleanlySaysSoAndChangesNothing()
     {
         PlayTwoRuns(coinsFirst: "1429");
         using (var store = new SqliteStore(_path))
@@ -731,7 +731,7 @@ public sealed class SaveFileTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_in_the_saves_place_is_damaged_with_the_backup_advice_and_restoring_moves_it_aside()
+    public void AFolderInTheSavesPlaceIsDamagedWithTheBackupAdviceAndRestoringMovesItAside()
     {
         PlayTwoRuns(coinsFirst: "1429");
         File.Delete(_path);
@@ -762,7 +762,7 @@ public sealed class SaveFileTests : IDisposable
     [InlineData(Refusal.NewerVersion)]
     [InlineData(Refusal.NotOurs)]
     [InlineData(Refusal.StartCopyCannotBeWritten)]
-    public void A_refused_save_gets_no_new_file_beside_it(Refusal kind)
+    public void ARefusedSaveGetsNoNewFileBesideIt(Refusal kind)
     {
         using (var store = new SqliteStore(_path))
         {
@@ -799,7 +799,7 @@ public sealed class SaveFileTests : IDisposable
     // ---- the lock file --------------------------------------------------------------------------------
 
     [Fact]
-    public void Only_a_lock_held_by_another_process_is_another_running_copy()
+    public void OnlyALockHeldByAnotherProcessIsAnotherRunningCopy()
     {
         var lockPath = SqliteStore.InstanceLockPath(_path);
         using var held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);

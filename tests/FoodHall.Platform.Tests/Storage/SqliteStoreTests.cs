@@ -14,7 +14,7 @@ public sealed class SqliteStoreTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void Committed_values_of_every_kind_read_back_after_a_reopen()
+    public void CommittedValuesOfEveryKindReadBackAfterAReopen()
     {
         // A NaN with a payload, negative zero and the smallest subnormal all have to keep their exact bits.
         var odd = BitConverter.Int32BitsToSingle(0x7FC0_1234);
@@ -55,7 +55,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void Delete_all_removes_what_was_committed_and_keeps_what_was_set_after_it()
+    public void DeleteAllRemovesWhatWasCommittedAndKeepsWhatWasSetAfterIt()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -74,7 +74,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void Changes_not_committed_are_readable_until_dispose_and_lost_after_it()
+    public void ChangesNotCommittedAreReadableUntilDisposeAndLostAfterIt()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -95,7 +95,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_commit_survives_the_game_being_killed_before_it_closes_the_file()
+    public void ACommitSurvivesTheGameBeingKilledBeforeItClosesTheFile()
     {
         using var copy = new TempFolder();
         var crashed = copy.File("foodhall.db");
@@ -120,7 +120,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_of_a_group_reach_the_file_together_when_the_outermost_group_closes()
+    public void WritesOfAGroupReachTheFileTogetherWhenTheOutermostGroupCloses()
     {
         using var copy = new TempFolder();
         var killedInside = copy.File("inside.db");
@@ -162,7 +162,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_commit_that_runs_out_of_room_writes_nothing_keeps_its_changes_and_succeeds_on_retry()
+    public void ACommitThatRunsOutOfRoomWritesNothingKeepsItsChangesAndSucceedsOnRetry()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -221,7 +221,7 @@ public sealed class SqliteStoreTests : IDisposable
     [InlineData(BadFile.OverwrittenPage)]
     [InlineData(BadFile.HeaderThenGarbage)]
     [InlineData(BadFile.OtherSqliteDatabase)]
-    public void A_damaged_or_foreign_file_is_refused_and_left_byte_for_byte(BadFile kind)
+    public void ADamagedOrForeignFileIsRefusedAndLeftByteForByte(BadFile kind)
     {
         WriteBadFile(kind);
         var before = File.ReadAllBytes(_path);
@@ -237,7 +237,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_save_from_a_newer_version_is_refused_and_left_byte_for_byte()
+    public void ASaveFromANewerVersionIsRefusedAndLeftByteForByte()
     {
         using (var store = new SqliteStore(_path))
         {
@@ -257,7 +257,7 @@ public sealed class SqliteStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_second_open_while_the_first_is_open_is_refused_at_once()
+    public void ASecondOpenWhileTheFirstIsOpenIsRefusedAtOnce()
     {
         using (var first = new SqliteStore(_path))
         {

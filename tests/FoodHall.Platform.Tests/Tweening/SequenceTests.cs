@@ -13,7 +13,7 @@ public sealed class SequenceTests : IDisposable
     private void Mark(string what) => _calls.Add($"{what}@{_host.Engine.Clock.FrameCount}");
 
     [Fact]
-    public void Parts_play_in_order_at_their_times()
+    public void PartsPlayInOrderAtTheirTimes()
     {
         var sign = _host.Engine.CreateObject("sign");
         var box = _host.Engine.CreateObject("box").Transform;
@@ -56,7 +56,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_delayed_call_waits_its_time_in_game_time()
+    public void ADelayedCallWaitsItsTimeInGameTime()
     {
         _host.Engine.Tweens.Delay(3f, () => Mark("called"));
         _host.Frames(60);
@@ -68,7 +68,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_restarting_sequence_replays_its_parts_from_their_starts_and_its_callbacks()
+    public void ARestartingSequenceReplaysItsPartsFromTheirStartsAndItsCallbacks()
     {
         var box = _host.Engine.CreateObject("box").Transform;
         var sequence = _host.Engine.Tweens.Sequence()
@@ -92,7 +92,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Killing_a_sequence_from_its_callback_stops_the_rest_silently()
+    public void KillingASequenceFromItsCallbackStopsTheRestSilently()
     {
         var box = _host.Engine.CreateObject("box").Transform;
         Sequence? sequence = null;
@@ -116,7 +116,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void Parts_that_cannot_join_a_sequence_are_refused()
+    public void PartsThatCannotJoinASequenceAreRefused()
     {
         var box = _host.Engine.CreateObject("box").Transform;
         var tweens = _host.Engine.Tweens;
@@ -137,7 +137,7 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public void A_part_on_a_destroyed_object_drops_out_and_the_sequence_goes_on()
+    public void APartOnADestroyedObjectDropsOutAndTheSequenceGoesOn()
     {
         var doomed = _host.Engine.CreateObject("doomed");
         var box = _host.Engine.CreateObject("box").Transform;

@@ -19,7 +19,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void A_relative_single_axis_move_slides_by_the_amount_and_leaves_the_other_axes()
+    public void ARelativeSingleAxisMoveSlidesByTheAmountAndLeavesTheOtherAxes()
     {
         var page = Box(new Vector3(100f, 20f, 3f));
         page.LocalMoveX(-650f, 0.25f).SetRelative();
@@ -31,7 +31,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void World_and_local_moves_and_scales_reach_their_values_under_a_moved_parent()
+    public void WorldAndLocalMovesAndScalesReachTheirValuesUnderAMovedParent()
     {
         var parent = Box(new Vector3(10f, 0f, 0f));
         parent.LocalScale = new Vector3(2f);
@@ -52,7 +52,7 @@ public sealed class TransformTweenTests : IDisposable
     [InlineData(1, 0.5f, 2f)]
     [InlineData(2, 0.25f, 2f)]
     [InlineData(2, 0.5f, 0f)]
-    public void A_jump_peaks_at_its_power_in_the_middle_of_each_jump_and_lands_on_the_target(int count, float atTime, float heightAboveLine)
+    public void AJumpPeaksAtItsPowerInTheMiddleOfEachJumpAndLandsOnTheTarget(int count, float atTime, float heightAboveLine)
     {
         var box = Box(new Vector3(0f, 1f, 0f));
         var target = new Vector3(6f, 3f, -3f);
@@ -70,7 +70,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void A_snapping_jump_stays_on_whole_units_and_ends_on_the_exact_target()
+    public void ASnappingJumpStaysOnWholeUnitsAndEndsOnTheExactTarget()
     {
         var box = Box();
         var target = new Vector3(7.5f, 0f, 2.25f);
@@ -87,7 +87,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void A_path_passes_through_every_way_point_in_3d()
+    public void APathPassesThroughEveryWayPointIn3d()
     {
         var points = new[]
         {
@@ -124,7 +124,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void An_endless_local_path_starts_each_pass_at_the_first_way_point()
+    public void AnEndlessLocalPathStartsEachPassAtTheFirstWayPoint()
     {
         var parent = Box(new Vector3(100f, 0f, 0f));
         var walker = parent.SceneObject.CreateChild("walker").Transform;
@@ -141,7 +141,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void A_rotation_turns_the_short_way()
+    public void ARotationTurnsTheShortWay()
     {
         var box = Box();
         box.LocalEulerAngles = new Vector3(0f, 350f, 0f);
@@ -156,7 +156,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void A_door_leaf_swings_to_its_angle_in_time()
+    public void ADoorLeafSwingsToItsAngleInTime()
     {
         var leaf = Box();
         var tween = leaf.LocalRotateTo(new Vector3(0f, -90f, 0f), 0.25f);
@@ -168,7 +168,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void An_integer_tween_hands_out_rounded_values_each_frame()
+    public void AnIntegerTweenHandsOutRoundedValuesEachFrame()
     {
         var values = new List<int>();
         var gauge = _host.Engine.Tweens.Int(360, 0, 1f, values.Add).SetEase(Ease.Linear);
@@ -183,7 +183,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void A_float_tween_ends_on_its_exact_value()
+    public void AFloatTweenEndsOnItsExactValue()
     {
         var last = 0f;
         _host.Engine.Tweens.Float(0.1f, 0.7f, 0.5f, v => last = v).SetEase(Ease.InOutSine);
@@ -194,7 +194,7 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
-    public void Running_tweens_allocate_nothing_per_update()
+    public void RunningTweensAllocateNothingPerUpdate()
     {
         for (var i = 0; i < 20; i++)
         {

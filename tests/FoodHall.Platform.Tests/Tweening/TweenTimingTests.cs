@@ -20,7 +20,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_move_completes_in_the_frame_its_time_is_reached_on_the_exact_end_value()
+    public void AMoveCompletesInTheFrameItsTimeIsReachedOnTheExactEndValue()
     {
         var box = Box(new Vector3(0.1f, 0.2f, 0.3f));
         var end = new Vector3(3.3f, -1.7f, 0.7f);
@@ -54,7 +54,7 @@ public sealed class TweenTimingTests : IDisposable
     [InlineData(Ease.InOutSine, 0.5f, 0.5f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]
     [InlineData(Ease.OutBack, 0.8f, 1.0464506f)]
-    public void Eases_follow_their_curves(Ease ease, float t, float expected)
+    public void EasesFollowTheirCurves(Ease ease, float t, float expected)
     {
         Assert.Equal(expected, Eases.Evaluate(ease, t), 5);
         Assert.Equal(0f, Eases.Evaluate(ease, 0f));
@@ -62,7 +62,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void The_default_ease_is_out_quad()
+    public void TheDefaultEaseIsOutQuad()
     {
         var box = Box();
         box.LocalMoveX(10f, 1f);
@@ -72,7 +72,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void Kill_stops_where_it_is_without_callbacks_even_from_inside_its_own_update()
+    public void KillStopsWhereItIsWithoutCallbacksEvenFromInsideItsOwnUpdate()
     {
         var box = Box();
         var calls = new List<string>();
@@ -99,7 +99,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_delay_waits_and_the_start_value_is_read_when_it_ends()
+    public void ADelayWaitsAndTheStartValueIsReadWhenItEnds()
     {
         var box = Box();
         var tween = box.LocalMoveX(10f, 0.25f).SetEase(Ease.Linear).SetDelay(0.5f);
@@ -126,7 +126,7 @@ public sealed class TweenTimingTests : IDisposable
     [Theory]
     [InlineData(LoopMode.Restart, 4.667f, 10f)]
     [InlineData(LoopMode.Yoyo, 5.333f, 0f)]
-    public void Loops_restart_or_go_back_and_complete_after_the_last(LoopMode mode, float atFrame22, float final)
+    public void LoopsRestartOrGoBackAndCompleteAfterTheLast(LoopMode mode, float atFrame22, float final)
     {
         var box = Box();
         var completions = 0;
@@ -145,7 +145,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void Endless_loops_never_complete()
+    public void EndlessLoopsNeverComplete()
     {
         var box = Box();
         var tween = box.LocalMoveX(1f, 0.1f).SetLoops(-1, LoopMode.Yoyo).OnComplete(() => Assert.Fail("an endless tween completed"));
@@ -155,7 +155,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void Time_scale_zero_freezes_game_time_tweens_while_real_time_tweens_go_on()
+    public void TimeScaleZeroFreezesGameTimeTweensWhileRealTimeTweensGoOn()
     {
         var game = Box();
         var real = Box();
@@ -176,7 +176,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_tween_started_in_a_callback_moves_from_the_next_update()
+    public void ATweenStartedInACallbackMovesFromTheNextUpdate()
     {
         var box = Box();
         TransformTween? second = null;
@@ -192,7 +192,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_tween_of_a_destroyed_object_is_killed_silently()
+    public void ATweenOfADestroyedObjectIsKilledSilently()
     {
         var box = Box();
         var completions = 0;
@@ -210,7 +210,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void A_routine_waits_for_a_tween_to_end()
+    public void ARoutineWaitsForATweenToEnd()
     {
         var box = Box();
         var tween = box.LocalMoveX(5f, 0.25f);
@@ -230,7 +230,7 @@ public sealed class TweenTimingTests : IDisposable
     }
 
     [Fact]
-    public void Bad_settings_fail_where_they_are_written()
+    public void BadSettingsFailWhereTheyAreWritten()
     {
         var box = Box();
         Assert.Throws<ArgumentOutOfRangeException>(() => box.MoveTo(Vector3.One, -1f));

@@ -54,7 +54,7 @@ public sealed class ButtonTests : IDisposable
     [InlineData(Case.PopupLayerWhileBlocked, 1)]
     [InlineData(Case.CoveredByPanel, 0)]
     [InlineData(Case.LabelChildOfButton, 1)]
-    public void Clicks_only_when_pressed_and_released_inside_a_live_button(Case c, int clicks)
+    public void ClicksOnlyWhenPressedAndReleasedInsideALiveButton(Case c, int clicks)
     {
         switch (c)
         {
@@ -106,7 +106,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void Click_fires_in_the_release_frame_after_the_frame_handlers()
+    public void ClickFiresInTheReleaseFrameAfterTheFrameHandlers()
     {
         var order = new List<string>();
         var probe = _f.Engine.CreateObject("probe").AddComponent<FrameProbe>();
@@ -123,7 +123,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void Only_the_top_most_button_under_the_pointer_clicks()
+    public void OnlyTheTopMostButtonUnderThePointerClicks()
     {
         var over = _f.Add<Sprite>("over", setup: s => s.Size = new Vector2(100f, 100f));
         var overClicks = 0;
@@ -139,7 +139,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_click_that_closes_a_popup_shows_in_the_same_frames_draw_list()
+    public void AClickThatClosesAPopupShowsInTheSameFramesDrawList()
     {
         var popup = _f.Engine.CreateObject("popup");
         popup.AddComponent<HudCanvas>().SortOrder = 5;
@@ -155,7 +155,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void Pointer_over_widget_reports_hits_on_pointer_targets_only()
+    public void PointerOverWidgetReportsHitsOnPointerTargetsOnly()
     {
         _f.Add<Label>("note", setup: l => { l.Text = "no hit"; l.Anchor = WidgetAnchor.TopLeft; l.Pivot = Vector2.Zero; });
         _f.Host.Frame();
@@ -171,7 +171,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void Interactable_switches_between_the_normal_and_disabled_looks()
+    public void InteractableSwitchesBetweenTheNormalAndDisabledLooks()
     {
         _sprite.SpriteName = "button_blue";
         _sprite.Colour = Rgba.FromRgb(0xffcc00);
@@ -200,7 +200,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void The_mouse_resting_on_a_button_puts_on_the_hover_look_and_a_press_the_pressed_look()
+    public void TheMouseRestingOnAButtonPutsOnTheHoverLookAndAPressThePressedLook()
     {
         _sprite.Colour = Rgba.FromRgb(0x3DBE6E);
         _button.HoverColour = Rgba.FromRgb(0x55D685);
@@ -237,7 +237,7 @@ public sealed class ButtonTests : IDisposable
     }
 
     [Fact]
-    public void The_hit_test_lists_the_buttons_a_click_reaches_with_a_point_that_reaches_them()
+    public void TheHitTestListsTheButtonsAClickReachesWithAPointThatReachesThem()
     {
         var other = _f.Add<Sprite>("other", setup: s =>
         {

@@ -20,7 +20,7 @@ public sealed class LabelMarkupTests
     [InlineData("[/c]stray", "[/c]stray@-", false)]
     [InlineData("[c][zzzzzz]bad hex[-][/c]", "[c][zzzzzz]bad hex[-][/c]@-", false)]
     [InlineData("[c]", "[c]@-", false)]
-    public void Parses_colour_runs(string text, string expected, bool valid)
+    public void ParsesColourRuns(string text, string expected, bool valid)
     {
         var runs = new List<TextRun>();
 
@@ -31,7 +31,7 @@ public sealed class LabelMarkupTests
     }
 
     [Fact]
-    public void Label_draws_unmarked_runs_in_its_colour_and_marked_runs_in_theirs_under_the_inherited_tint()
+    public void LabelDrawsUnmarkedRunsInItsColourAndMarkedRunsInTheirsUnderTheInheritedTint()
     {
         using var f = new HudFixture();
         var panel = f.Add<Widget>("panel", setup: w => { w.Alpha = 0.5f; w.Tint = new Rgba(1f, 0.5f, 1f); });

@@ -15,7 +15,7 @@ public sealed class LayoutOnChangeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_lays_out_again_and_a_still_frame_does_not(string change)
+    public void AChangeLaysOutAgainAndAStillFrameDoesNot(string change)
     {
         var label = _f.Add<Label>("coins", setup: l => l.Text = "10");
         var group = _f.Engine.CreateObject("group", _f.CanvasObject);
@@ -55,7 +55,7 @@ public sealed class LayoutOnChangeTests : IDisposable
     }
 
     [Fact]
-    public void A_setting_written_again_with_the_same_value_is_no_change()
+    public void ASettingWrittenAgainWithTheSameValueIsNoChange()
     {
         var label = _f.Add<Label>("coins", setup: l => l.Text = "10");
         _f.Host.Frames(2);

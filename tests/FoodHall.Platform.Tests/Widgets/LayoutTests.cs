@@ -19,7 +19,7 @@ public sealed class LayoutTests
     [InlineData(1136, 568, WidgetAnchor.Centre, 543f, 271.5f, 50f, 25f)]
     [InlineData(1136, 568, WidgetAnchor.StretchHorizontal, 5f, 271.5f, 1126f, 25f)]
     [InlineData(1136, 568, WidgetAnchor.StretchBoth, 5f, 10f, 1126f, 548f)]
-    public void Anchors_place_widgets_against_the_window(int width, int height, WidgetAnchor anchor, float x, float y, float w, float h)
+    public void AnchorsPlaceWidgetsAgainstTheWindow(int width, int height, WidgetAnchor anchor, float x, float y, float w, float h)
     {
         using var f = new HudFixture(width, height);
         var widget = f.Add<Sprite>("w", setup: s =>
@@ -46,7 +46,7 @@ public sealed class LayoutTests
     [InlineData(1136, 568, CanvasScaleMode.Fit, 0.5f)]
     [InlineData(1136, 568, CanvasScaleMode.MatchWidth, 1.775f)]
     [InlineData(540, 960, CanvasScaleMode.MatchHeight, 0.8450704f)]
-    public void Canvas_scale_follows_its_mode(int width, int height, CanvasScaleMode mode, float scale)
+    public void CanvasScaleFollowsItsMode(int width, int height, CanvasScaleMode mode, float scale)
     {
         using var f = new HudFixture(width, height);
         f.Canvas.ScaleMode = mode;
@@ -62,7 +62,7 @@ public sealed class LayoutTests
     [InlineData(1280, 720, 1136f, 0.6338028f)]
     [InlineData(540, 960, 640f, 0.84375f)]
     [InlineData(900, 900, 640f, 0.7922535f)]
-    public void A_landscape_window_fits_the_landscape_height_and_a_portrait_one_the_reference(int width, int height, float landscape, float scale)
+    public void ALandscapeWindowFitsTheLandscapeHeightAndAPortraitOneTheReference(int width, int height, float landscape, float scale)
     {
         using var f = new HudFixture(width, height);
         f.Canvas.LandscapeHeight = landscape;
@@ -71,7 +71,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Children_lay_out_in_the_parent_rect_and_inherit_its_scale_alpha_and_tint()
+    public void ChildrenLayOutInTheParentRectAndInheritItsScaleAlphaAndTint()
     {
         using var f = new HudFixture(1136, 568);
         var parent = f.Add<Sprite>("panel", setup: s =>
@@ -102,7 +102,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Draw_list_follows_hierarchy_and_canvas_order_and_skips_what_is_not_shown()
+    public void DrawListFollowsHierarchyAndCanvasOrderAndSkipsWhatIsNotShown()
     {
         using var f = new HudFixture();
         var popupObject = f.Engine.CreateObject("popups");
@@ -136,7 +136,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void Overlay_text_is_drawn_last_for_the_frame_it_was_written_in()
+    public void OverlayTextIsDrawnLastForTheFrameItWasWrittenIn()
     {
         using var f = new HudFixture();
         f.Add<Sprite>("back", setup: s => s.SpriteName = "rounded");

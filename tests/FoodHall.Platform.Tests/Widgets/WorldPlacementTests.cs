@@ -20,7 +20,7 @@ public sealed class WorldPlacementTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Fact]
-    public void Follow_target_puts_the_pivot_over_the_object_and_hides_behind_the_camera()
+    public void FollowTargetPutsThePivotOverTheObjectAndHidesBehindTheCamera()
     {
         var customer = _f.Engine.CreateObject("customer");
         var bubble = _f.Add<Sprite>("bubble", setup: s =>
@@ -66,7 +66,7 @@ public sealed class WorldPlacementTests : IDisposable
     }
 
     [Fact]
-    public void World_widgets_go_to_the_world_list_on_their_panel()
+    public void WorldWidgetsGoToTheWorldListOnTheirPanel()
     {
         var zone = _f.Engine.CreateObject("pay zone");
         zone.Transform.Position = new Vector3(3f, 0f, 4f);
@@ -109,7 +109,7 @@ public sealed class WorldPlacementTests : IDisposable
     [InlineData(-15, 360)]
     [InlineData(400, 0)]
     [InlineData(45, 315)]
-    public void Gauge_arc_counts_the_degrees_not_yet_filled(int arc, int filled)
+    public void GaugeArcCountsTheDegreesNotYetFilled(int arc, int filled)
     {
         var gauge = _f.Add<RadialGauge>("gauge", setup: g => g.Arc = arc);
 
