@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
@@ -184,6 +185,7 @@ public sealed partial class PhysicsWorld
         c.Bounds = new JBoundingBox((Vector3)box.Min - margin, (Vector3)box.Max + margin);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoundsMeet(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
@@ -273,9 +275,11 @@ public sealed partial class PhysicsWorld
             next.Clear();
             if (zone.ZoneMovedStep == step)
             {
+                // The boxes first, here: most colliders are nowhere near the zone.
+                ref readonly var box = ref zone.Bounds;
                 foreach (var mover in _movers)
                 {
-                    if (IsCandidate(zone, mover))
+                    if (BoundsMeet(box, mover.Bounds) && IsCandidate(zone, mover))
                     {
                         InsertSorted(next, new TriggerContact(mover.JoinId, mover));
                     }
@@ -314,10 +318,11 @@ public sealed partial class PhysicsWorld
 
     private void AddOverlaps(Collider mover, List<Collider> zones, int step)
     {
+        ref readonly var box = ref mover.Bounds;
         foreach (var zone in zones)
         {
             // A zone that moved finds all its overlaps itself.
-            if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
+            if (zone.ZoneMovedStep != step && BoundsMeet(zone.Bounds, box) && IsCandidate(zone, mover))
             {
                 _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
             }
