@@ -10,7 +10,9 @@ namespace FoodHall.Bench;
 /// One physics step of a full court: 200 walking characters (kinematic capsules moving every step),
 /// 100 trigger zones with a handler, 100 static boxes (a floor and counters) and 20 coins that were
 /// dropped on the floor (asleep by the time it is measured). Budget: under 20 µs per step, no
-/// allocation. Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
+/// allocation. With <see cref="Player"/> the player walks along one side of the hall too, moved by target every
+/// step as the game moves it, so the physics library's own world steps every time (as it does
+/// in the game). Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -25,6 +27,11 @@ public class PhysicsBenchmarks
     private HeadlessHost _host = null!;
     private PhysicsWorld _world = null!;
     private float _time;
+    private Body? _player;
+
+    /// <summary>True to have the player (a dynamic body with continuous collision) walk along one side of the hall.</summary>
+    [Params(false, true)]
+    public bool Player { get; set; }
 
     private sealed class ZoneCounter : Component
     {
@@ -93,6 +100,22 @@ public class PhysicsBenchmarks
             body.AddForce(new Vector3(random.Range(-0.2f, 0.2f), 0.2f, random.Range(-0.2f, 0.2f)), ForceMode.Impulse);
         }
 
+        if (Player)
+        {
+            var player = engine.CreateObject("player");
+            player.Tag = "Player";
+            player.Transform.Position = new Vector3(0f, 0.05f, 19.4f);
+            _player = player.AddComponent<Body>();
+            _player.UseGravity = false;
+            _player.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ | BodyMotion.AngularY;
+            _player.ContinuousCollision = true;
+            _player.Friction = 0f;
+            var capsule = player.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Height = 1.6f;
+            capsule.Center = new Vector3(0f, 0.85f, 0f);
+        }
+
         for (var i = 0; i < 200; i++)
         {
             Step();
@@ -118,6 +141,10 @@ public class PhysicsBenchmarks
             var a = _time * 0.75f + i;
             _walkers[i].Position = _centres[i] + new Vector3(MathF.Cos(a) * 2f, 0f, MathF.Sin(a) * 2f);
         }
+
+        // The player walks to and fro along the free side of the hall, past the counters' ends, at
+        // up to 4.5 units per second, by target as the game moves it.
+        _player?.MovePosition(new Vector3(MathF.Sin(_time * 0.3f) * 15f, 0.05f, 19.4f));
 
         _world.Step(0.02f);
     }
