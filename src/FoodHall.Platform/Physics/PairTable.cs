@@ -6,15 +6,16 @@ namespace FoodHall.Platform.Physics;
 /// <summary>
 /// Keeps the physics library's table of candidate pairs small. Its broad phase files every pair of
 /// shapes whose boxes meet in an open-addressed table that it never makes smaller than 16,384
-/// slots, and each step reads every slot to find the pairs to test: about 8 µs a step, whatever the
-/// table holds. Our worlds hold a handful of such pairs (the player beside a wall, coins on the
-/// floor), so the table is cut to <see cref="SLOTS"/> slots when the world is made; the library
-/// grows it as usual when it fills, and it is cut again once it holds few pairs.
+/// slots, and each step reads every slot to find the pairs to test: 5 to 8 µs a step on our
+/// machines, whatever the table holds. Our worlds hold a handful of such pairs (the player beside
+/// a wall, coins on the floor), so the table is cut to <see cref="SLOTS"/> slots when the world is
+/// made; the library grows it as usual when it fills, and it is cut again once it holds few pairs.
 /// <para>
 /// Nothing else changes: the library prunes the same share of the table each step, and the order
 /// in which it finds pairs is its hash order, which the runtime seeds afresh in every process. The
 /// table has no public handle, so it is reached by the names of version 2.13; under a version that
-/// renames them, the world works as before with the library's own table (a test says so).
+/// renames them the world works as before with the library's own table, and a test fails so that
+/// it is noticed.
 /// </para>
 /// </summary>
 internal sealed class PairTable
