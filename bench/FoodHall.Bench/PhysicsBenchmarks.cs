@@ -10,9 +10,10 @@ namespace FoodHall.Bench;
 /// One physics step of a full court: 200 walking characters (kinematic capsules moving every step),
 /// 100 trigger zones with a handler, 100 static boxes (a floor and counters) and 20 coins that were
 /// dropped on the floor (asleep by the time it is measured). Budget: under 20 µs per step, no
-/// allocation. With <see cref="Player"/> the player walks along one side of the hall too, moved by target every
-/// step as the game moves it, so the physics library's own world steps every time (as it does
-/// in the game). Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
+/// allocation. With <see cref="Player"/> the player walks along one side of the hall too, moved by
+/// target every step as the game moves it, so the physics library's own world steps every time
+/// (as it does in the game). Run with
+/// <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
