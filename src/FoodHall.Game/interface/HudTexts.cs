@@ -1,3 +1,5 @@
+using FoodHall.Game.Foundation;
+
 namespace FoodHall.Game.Interface;
 
 /// <summary>
@@ -81,5 +83,5 @@ public static class HudTexts
             LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
             Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
             GameName,
-        }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t));
+        }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t)).Append(AbbrevationUtility.UnitSigns);
 }
