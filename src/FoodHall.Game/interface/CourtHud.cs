@@ -1,7 +1,5 @@
 using System.Numerics;
-using FoodHall.Game.Foundation;
 using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 using static FoodHall.Game.Interface.HudKit;
 
@@ -83,12 +81,9 @@ public static class CourtHud
 
         Loading(root);
 
-        // The local ad network's banner strip shows the game's own banner in the player's language.
-        if (root.Engine!.Services.Ads is LocalAdNetwork local)
-        {
-            var language = UserData.GetIndexByLanguage;
-            local.House = new HouseBanner(HudTexts.GameName[language], HudTexts.Tips[language]);
-        }
+        // The local ad network's banner strip shows the game's own banner in the player's language,
+        // with the tips of what the player has met.
+        canvas.AddComponent<BannerTips>();
 
         return ui;
     }
