@@ -100,6 +100,10 @@ public static class CourtHud
         bottom.SceneObject.AddComponent<BotBanner>();
     }
 
+    // In a wide window the coin counter (and the countdown under it) start here, reference pixels
+    // from the left: past the pause and settings buttons.
+    private const float LANDSCAPE_TOP_LEFT = 204f;
+
     private static Sprite CoinCounter(SceneObject canvas)
     {
         var counter = Widget<Sprite>(canvas, "Coin Counter", WidgetAnchor.Top, new Vector2(0f, 40f), new Vector2(250f, 76f));
@@ -107,6 +111,7 @@ public static class CourtHud
         counter.SpriteName = "rounded";
         counter.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
         counter.RaycastTarget = false;
+        LandscapePlace.On(counter, WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(LANDSCAPE_TOP_LEFT, 40f));
         var coin = Widget<Sprite>(counter.SceneObject, "Coin", WidgetAnchor.Left, new Vector2(40f, 0f), new Vector2(56f, 56f));
         coin.SpriteName = "coin";
         coin.Colour = Rgba.FromRgb(COIN_COLOUR);
@@ -253,6 +258,7 @@ public static class CourtHud
         countdown.SpriteName = "rounded";
         countdown.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
         countdown.RaycastTarget = false;
+        LandscapePlace.On(countdown, WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(LANDSCAPE_TOP_LEFT + 15f, 124f));
         Text(countdown.SceneObject, "Text", "", 34f);
         countdown.SceneObject.SetActive(false);
         return countdown.SceneObject;

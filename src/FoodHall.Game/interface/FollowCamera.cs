@@ -96,6 +96,9 @@ public sealed class FollowCamera : Component
     [NonSerialized] private float _areaScale = 1f;
     [NonSerialized] private bool _areaFramed;
     [NonSerialized] private readonly List<Vector3> _framed = [];
+    [NonSerialized] private readonly List<Widget> _hud = [];
+    [NonSerialized] private float _hudAge;
+    [NonSerialized] private bool _hudSurveyed;
 
     /// <summary>The zoom shown: 0 the close view, 1 the whole area, between while easing.</summary>
     public float Zoom => _zoom;
@@ -162,7 +165,7 @@ public sealed class FollowCamera : Component
 
         var t = Smooth(_zoom);
         var close = CloseFieldOfView();
-        var look = Vector3.Lerp(KeepToHall(_followed + Lead(), close), area, t);
+        var look = Vector3.Lerp(KeepToHall(_followed + Lead(close), close), area, t);
         var height = Lerp(Height, AreaHeight * areaScale, t);
         var distance = Lerp(Distance, AreaDistance * areaScale, t);
         Transform.Position = look + new Vector3(0f, height, -distance);
@@ -318,8 +321,11 @@ public sealed class FollowCamera : Component
     }
 
     // Towards the guide's next target, eased so that a new target swings the view over instead of
-    // jumping; with no target the view settles back on the player.
-    private Vector3 Lead()
+    // jumping; with no target the view settles back on the player. When the lead leaves the target
+    // (its spot or its marker's pin) off the window, under the banner or under a HUD widget (the
+    // coin counter, the countdown under it, the buttons), the view leans on towards it, as far as
+    // the player stays in view.
+    private Vector3 Lead(float fieldOfView)
     {
         var wanted = Vector3.Zero;
         if (Tutorial?.CurrentTarget is { } target)
@@ -327,10 +333,140 @@ public sealed class FollowCamera : Component
             var offset = (target.Position - _followed) with { Y = 0f } * LeadShare;
             var length = offset.Length();
             wanted = length > MaxLead ? offset * (MaxLead / length) : offset;
+            if (_zoom <= 0f && _zoomTarget <= 0f)
+            {
+                wanted = LeanToTarget(wanted, target.Position, fieldOfView);
+            }
         }
 
         _lead = Vector3.Lerp(_lead, wanted, Math.Clamp(Engine.Clock.UnscaledDeltaTime * 3f, 0f, 1f));
         return _lead;
+    }
+
+    /// <summary>World units above a target's spot that its marker's pin reaches.</summary>
+    public const float PIN_HEIGHT = 3.4f;
+
+    /// <summary>The furthest the close view leans on past <see cref="MaxLead"/> to keep the guide's target clear of the HUD.</summary>
+    public float MaxLean = 8f;
+
+    private const float LEAN_STEP = 0.25f;
+
+    // Window pixels kept between the target and a HUD widget, and between the player and the banner.
+    private const float CLEAR_PIXELS = 8f;
+
+    // The least lead on from `lead` (along the way to the target) at which the target's spot and pin
+    // lie in the window clear of the HUD, with the player still in view; `lead` itself when none is needed or
+    // none helps. Tried by placing the camera: Place puts it where it belongs right after.
+    private Vector3 LeanToTarget(Vector3 lead, Vector3 target, float fieldOfView)
+    {
+        if (_camera is null)
+        {
+            return lead;
+        }
+
+        var way = (target - _followed) with { Y = 0f };
+        var length = way.Length();
+        if (length < 0.01f)
+        {
+            return lead;
+        }
+
+        SurveyHud();
+        var along = way / length;
+        _camera.FieldOfView = fieldOfView;
+        var best = lead;
+        for (var extra = 0f; extra <= MaxLean; extra += LEAN_STEP)
+        {
+            var candidate = lead + (along * extra);
+            if (Vector3.Dot(candidate, along) > length)
+            {
+                break;
+            }
+
+            var (clear, playerInView) = TryLook(KeepToHall(_followed + candidate, fieldOfView), target);
+            if (!playerInView)
+            {
+                break;
+            }
+
+            best = candidate;
+            if (clear)
+            {
+                return candidate;
+            }
+        }
+
+        // No lead clears it: as far on as keeps the player in view.
+        return best;
+    }
+
+    // With the camera looking at `look`: is the target in the window, clear of the HUD and the
+    // banner, and is the player's spot in the window too?
+    private (bool Clear, bool PlayerInView) TryLook(Vector3 look, Vector3 target)
+    {
+        Transform.Position = look + new Vector3(0f, Height, -Distance);
+        Transform.LookAt(look);
+        var w = (float)Math.Max(1, Engine.Device.ScreenWidth);
+        var h = (float)Math.Max(1, Engine.Device.ScreenHeight);
+        var (_, bottom) = Reserved();
+        var floor = (h * (1f - bottom)) - CLEAR_PIXELS;
+        bool InWindow(Vector3 p) => p.Z > 0f && p.X >= CLEAR_PIXELS && p.X <= w - CLEAR_PIXELS && p.Y >= CLEAR_PIXELS && p.Y <= floor;
+
+        var playerInView = InWindow(_camera!.WorldToScreenPoint(_followed));
+        var spot = _camera.WorldToScreenPoint(target);
+        var pin = _camera.WorldToScreenPoint(target + new Vector3(0f, PIN_HEIGHT, 0f));
+        var clear = InWindow(spot) && !UnderHud(new Vector2(spot.X, spot.Y))
+            && pin.Z > 0f && pin.Y >= CLEAR_PIXELS && !UnderHud(new Vector2(pin.X, pin.Y));
+        return (clear, playerInView);
+    }
+
+    private bool UnderHud(Vector2 p)
+    {
+        foreach (var widget in _hud)
+        {
+            if (widget.IsDestroyed || !widget.IsShown)
+            {
+                continue;
+            }
+
+            var r = widget.ScreenRect;
+            if (r.Width > 0f && r.Height > 0f && p.X >= r.X - CLEAR_PIXELS && p.X <= r.Right + CLEAR_PIXELS && p.Y >= r.Y - CLEAR_PIXELS && p.Y <= r.Bottom + CLEAR_PIXELS)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // The HUD's top-level widgets (the counter, the countdown under it, the buttons), looked
+    // up again once a second of real time: they change seldom.
+    private void SurveyHud()
+    {
+        _hudAge += Engine.Clock.UnscaledDeltaTime;
+        if (_hudAge < 1f && _hudSurveyed)
+        {
+            return;
+        }
+
+        _hudAge = 0f;
+        _hudSurveyed = true;
+        _hud.Clear();
+        foreach (var canvas in Engine.Hud.Canvases)
+        {
+            if (canvas.SortOrder != HudKit.HUD_SORT)
+            {
+                continue;
+            }
+
+            foreach (var child in canvas.SceneObject.Children)
+            {
+                if (child.GetComponent<Widget>() is Sprite sprite)
+                {
+                    _hud.Add(sprite);
+                }
+            }
+        }
     }
 
     // The stored level is read again at most once a second of real time: a damaged value is

@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Rendering;
@@ -62,6 +63,61 @@ public sealed class CameraFramingTests
             var at = camera.WorldToScreenPoint(point);
             Assert.True(at.Z > 0f && at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height, $"{point} is at {at}, off the {width} × {height} window");
         }
+    }
+
+    // In the guide's first minutes its target (the pile, the zones, a table, the sink) shows clear
+    // of the HUD wherever on the first area's floor the player stands, with the boost's countdown
+    // up: the coin counter and the countdown over the middle of the window's top once hid the far
+    // sink in a wide window. A near target is in the window too.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 2160)]
+    public void TheGuidesTargetLiesClearOfTheHudWhereverThePlayerStands(int width, int height)
+    {
+        var hidden = new List<string>();
+        foreach (var step in new[] { TutorialSteps.COLLECT_MONEY, TutorialSteps.STAFF_UPGRADE, TutorialSteps.STAND_UPGRADE, TutorialSteps.PICK_UP_DISH, TutorialSteps.WASH_DISHES })
+        {
+            using var court = new HudCourt(width: width, height: height, unlocked: 4, prepare: s => s.SetInt(UserData.TUTORIAL_STEP_KEY, step));
+            UserData.GiftType = 1;
+            UserData.GiftDuration = 170;
+            court.Ui.Countdown!.SetActive(true);
+            var guide = court.Engine.FindFirst<TutorialController>()!;
+            var camera = Camera.Main(court.Engine)!;
+            var stands = court.Engine.FindAll<BaseStand>().Where(b => b.IsUnlocked).Select(b => b.Transform.Position).ToList();
+            foreach (var z in new[] { -9f, -6f, -3f, 0f, 3f })
+            {
+                foreach (var x in new[] { -4f, 0f, 4f })
+                {
+                    // Off the guide's spots and the stands' piles, where standing would move the guide on.
+                    var spot = new Vector3(x, 0f, z);
+                    if (guide.Target.Select(t => t.Position).Concat(stands).Any(p => Vector3.Distance(p with { Y = 0f }, spot) < 3f))
+                    {
+                        continue;
+                    }
+
+                    court.Player.Transform.Position = spot;
+                    court.Host.Step(2f);
+                    Assert.True(court.Ui.Countdown.ActiveSelf);
+                    Assert.True(guide.CurrentTarget is not null, $"step {step} (now {UserData.TutorialStep}), player at ({x}, {z}): no target; showing {guide.IsShowing}, marker {guide.Indicator!.ActiveSelf}");
+                    var target = guide.CurrentTarget!.Position;
+                    var at = camera.WorldToScreenPoint(target);
+                    var feet = camera.WorldToScreenPoint(court.Player.Transform.Position);
+                    var hud = HudOverlapTests.Readable(court).Where(w => w.SceneObject.Name != "Upgrade").ToList();
+                    var under = hud.FirstOrDefault(w => w.ScreenRect.Contains(new Vector2(at.X, at.Y)));
+                    // A target as far as the window is wide may lie off it (the arrow points the way), never under the HUD.
+                    var near = Vector3.Distance(target with { Y = 0f }, spot) < 10f;
+                    if ((near && (at.Z <= 0f || at.X < 0f || at.X > width || at.Y < 0f || at.Y > height)) || under is not null)
+                    {
+                        hidden.Add($"step {step}, player at ({x}, {z}): the target at ({at.X:0}, {at.Y:0}){(under is null ? " off the window" : " under " + under.SceneObject.Name)}");
+                    }
+
+                    Assert.True(feet.Y > 0f && feet.Y < height, $"step {step}: the player at ({x}, {z}) is off the window ({feet.Y:0})");
+                }
+            }
+        }
+
+        Assert.True(hidden.Count == 0, string.Join("; ", hidden));
     }
 
     [Theory]

@@ -21,12 +21,19 @@ namespace FoodHall.Game.Tests.Interface;
 /// </summary>
 public sealed class HudCourt : IDisposable
 {
-    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "")
+    /// <param name="prepare">Writes more into the store after the unlocks, before the game starts (a guide step, coins).</param>
+    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "", Action<MemoryStore>? prepare = null)
     {
         Device = new FixedDeviceInfo { Language = language, ScreenWidth = width, ScreenHeight = height, DeviceModel = model };
         if (unlocked > 0)
         {
             DevUnlock.Apply(Store, ShippedCourt.Data, unlocked);
+        }
+
+        if (prepare is not null)
+        {
+            prepare(Store);
+            Store.Commit();
         }
 
         Host = new HeadlessHost(ShippedCourt.Options(ShippedCourt.Data, Store) with
