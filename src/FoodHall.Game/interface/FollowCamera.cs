@@ -177,9 +177,10 @@ public sealed class FollowCamera : Component
     }
 
     /// <summary>
-    /// The close view's look point moved in from the hall's side and back walls as far as the
-    /// view's width and reach ask, so that at most <see cref="HallMargin"/> outside them shows; a
-    /// hall narrower than the view is kept in the middle.
+    /// The close view's look point moved in from the hall's walls as far as the view's width and
+    /// reach ask, so that at most <see cref="HallMargin"/> outside them shows (at the front wall,
+    /// as far as the player keeps <see cref="PLAYER_ROOM"/> above the banner); a hall narrower than
+    /// the view is kept in the middle.
     /// </summary>
     public Vector3 KeepToHall(Vector3 look, float fieldOfView)
     {
@@ -202,8 +203,25 @@ public sealed class FollowCamera : Component
         var maxX = HallMax.X + HallMargin - halfWidth;
         var x = minX <= maxX ? Math.Clamp(look.X, minX, maxX) : (HallMin.X + HallMax.X) * 0.5f;
         var z = float.IsFinite(far) ? MathF.Min(look.Z, MathF.Max(HallMin.Y, HallMax.Y + HallMargin - far)) : look.Z;
+
+        // The front wall: the lowest row the banner leaves meets the floor `near` units from the
+        // look point (negative: towards the street). The look point moves in until that row is no
+        // more than the margin past the wall, as far as keeps PLAYER_ROOM of floor under the player.
+        var (_, bottom) = Reserved();
+        var low = pitch + MathF.Atan((1f - (2f * bottom)) * MathF.Tan(halfV));
+        if (low < MathF.PI * 0.5f)
+        {
+            var near = (Height / MathF.Tan(low)) - Distance;
+            var front = HallMin.Y - HallMargin - near;
+            var player = _followed.Z - PLAYER_ROOM - near;
+            z = MathF.Max(z, MathF.Min(front, player));
+        }
+
         return look with { X = x, Z = z };
     }
+
+    /// <summary>World units of floor the close view keeps between the player's feet and the banner when it holds back from the street.</summary>
+    public const float PLAYER_ROOM = 1.5f;
 
     // Every half second of real time while the whole area is (or is going to be) shown: the point
     // to look at and how far back to stand so that every built stand and every pay zone that is

@@ -43,6 +43,33 @@ public sealed class CameraFramingTests
         Assert.InRange(at.Y, 0f, height);
     }
 
+    // By the entrances the close view holds back from the street: of the floor between the top bar
+    // and the banner, along the window's middle column, no more than the margin lies outside the
+    // front wall (a third of it did), and the player stays in view above the banner.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(1080, 2160)]
+    public void ByTheEntrancesTheCloseViewShowsLittleOfTheStreetAndKeepsThePlayerInView(int width, int height)
+    {
+        using var court = new HudCourt(width: width, height: height, unlocked: 12);
+        var hall = ShippedCourt.Data.Hall;
+        var view = court.Engine.FindFirst<FollowCamera>()!;
+        var (top, bottom) = view.Reserved();
+        foreach (var x in new[] { -4f, 0f, 4f })
+        {
+            court.Player.Transform.Position = new Vector3(x, 0f, hall.Front + 0.6f);
+            court.Host.Step(1.5f);
+            var camera = Camera.Main(court.Engine)!;
+            var far = Floor(camera, new Vector2(width * 0.5f, height * top));
+            var near = Floor(camera, new Vector2(width * 0.5f, height * (1f - bottom)));
+            var outside = hall.Front - near.Z;
+            Assert.True(outside <= view.HallMargin + 0.05f, $"{outside:0.0} units of street in view, {outside / (far.Z - near.Z):P0} of the floor (z {near.Z:0.0} to {far.Z:0.0})");
+            var feet = camera.WorldToScreenPoint(court.Player.Transform.Position);
+            Assert.InRange(feet.Y, height * top, height * (1f - bottom));
+        }
+    }
+
     // The guide's first target (the first stand's pay zone) lies near the left wall: a player at
     // that wall, where the view stops following, still sees it.
     [Theory]
