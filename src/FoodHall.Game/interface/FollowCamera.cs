@@ -20,8 +20,9 @@ namespace FoodHall.Game.Interface;
 /// still for a construction the view stays where it is. The zoom eases in real time, so it works
 /// during the pause screen too. The close view keeps to the hall (<see cref="HallMin"/>,
 /// <see cref="HallMax"/>): near a wall it stops following sideways, so that no more than
-/// <see cref="HallMargin"/> of the grass outside shows. The whole-area view frames every built stand
-/// and every pay zone that is out, in whatever shape of window.
+/// <see cref="HallMargin"/> of the grass outside shows. The whole-area view frames the floor open so
+/// far, every built stand and every pay zone that is out, in whatever shape of window, looking down
+/// more steeply in a tall one.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -62,6 +63,9 @@ public sealed class FollowCamera : Component
     /// <summary>The whole-area view keeps what it frames inside this share of the window, from the middle to each edge.</summary>
     public float AreaFill = 0.86f;
 
+    /// <summary>The share of a tall window's width, from the middle to each side, the whole-area view keeps what it frames inside.</summary>
+    public float AreaSideFill = 0.95f;
+
     /// <summary>Area view: height above the area's focus.</summary>
     public float AreaHeight = 28f;
 
@@ -73,6 +77,9 @@ public sealed class FollowCamera : Component
 
     /// <summary>Per game level, the point the area view looks at (on the floor).</summary>
     public Vector3[] AreaFocus = [];
+
+    /// <summary>Per game level, the far edge (z) of the floor open at that level: the whole-area view frames the floor up to it.</summary>
+    public float[] OpenTo = [];
 
     /// <summary>The guide whose next target the close view leans towards, so that it stays in sight.</summary>
     public TutorialController? Tutorial;
@@ -166,8 +173,9 @@ public sealed class FollowCamera : Component
         var t = Smooth(_zoom);
         var close = CloseFieldOfView();
         var look = Vector3.Lerp(KeepToHall(_followed + Lead(close), close), area, t);
+        var areaDistance = AreaDistanceForShape();
         var height = Lerp(Height, AreaHeight * areaScale, t);
-        var distance = Lerp(Distance, AreaDistance * areaScale, t);
+        var distance = Lerp(Distance, areaDistance * areaScale, t);
         Transform.Position = look + new Vector3(0f, height, -distance);
         Transform.LookAt(look);
         if (_camera is not null)
@@ -253,6 +261,18 @@ public sealed class FollowCamera : Component
             }
         }
 
+        // The floor open so far, from the front wall to the far edge of the last area opened (its
+        // corners, in by a stand's half width from the side walls: FitScale adds that round each point).
+        if (_framed.Count > 0 && OpenTo.Length > 0 && float.IsFinite(HallMin.X) && float.IsFinite(HallMax.X))
+        {
+            var far = OpenTo[Math.Clamp(AreaLevel(), 0, OpenTo.Length - 1)];
+            foreach (var z in (ReadOnlySpan<float>)[HallMin.Y, far])
+            {
+                _framed.Add(new Vector3(HallMin.X + 1.6f, 0f, z));
+                _framed.Add(new Vector3(HallMax.X - 1.6f, 0f, z));
+            }
+        }
+
         _areaFramed = _framed.Count > 0;
         if (!_areaFramed)
         {
@@ -281,7 +301,7 @@ public sealed class FollowCamera : Component
         var aspect = (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
         var tanV = MathF.Tan(AreaFieldOfView * 0.5f * DEG_TO_RAD);
         var tanH = tanV * aspect;
-        var back = new Vector3(0f, AreaHeight, -AreaDistance);
+        var back = new Vector3(0f, AreaHeight, -AreaDistanceForShape());
         var forward = Vector3.Normalize(-back);
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, forward));
         var up = Vector3.Cross(forward, right);
@@ -289,6 +309,9 @@ public sealed class FollowCamera : Component
         // The top bar and the ad banner cover the window's top and bottom: frame what is left.
         var (top, bottom) = Reserved();
         var upLimit = (1f - (2f * top)) * AreaFill;
+
+        // A tall window is as wide as the hall: there the hall may reach nearer the sides.
+        var sideFill = aspect < 1f ? AreaSideFill : AreaFill;
         var downLimit = (1f - (2f * bottom)) * AreaFill;
 
         bool Fits(float scale)
@@ -304,7 +327,7 @@ public sealed class FollowCamera : Component
                     var depth = Vector3.Dot(v, forward);
                     var y = Vector3.Dot(v, up);
                     if (depth <= 0.1f
-                        || MathF.Abs(Vector3.Dot(v, right)) > depth * tanH * AreaFill
+                        || MathF.Abs(Vector3.Dot(v, right)) > depth * tanH * sideFill
                         || y > depth * tanV * upLimit
                         || -y > depth * tanV * downLimit)
                     {
@@ -337,6 +360,21 @@ public sealed class FollowCamera : Component
 
         return high;
     }
+
+    /// <summary>
+    /// The whole-area view's distance behind its focus for the window's shape: <see cref="AreaDistance"/>
+    /// in a square or wide window; in a tall one the view looks down more steeply (the distance
+    /// shrinks with the square of the width over the height, to <see cref="TallestAreaShare"/> of it), so that a
+    /// court as wide as the window is also seen deep enough to fill the window's height.
+    /// </summary>
+    public float AreaDistanceForShape()
+    {
+        var aspect = (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+        return AreaDistance * Math.Clamp(aspect * aspect, TallestAreaShare, 1f);
+    }
+
+    /// <summary>The least share of <see cref="AreaDistance"/> a tall window's whole-area view keeps.</summary>
+    public float TallestAreaShare = 0.25f;
 
     // Towards the guide's next target, eased so that a new target swings the view over instead of
     // jumping; with no target the view settles back on the player. When the lead leaves the target

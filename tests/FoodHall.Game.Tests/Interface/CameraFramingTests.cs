@@ -185,6 +185,37 @@ public sealed class CameraFramingTests
         Assert.True(framed > 0);
     }
 
+    // A tall window's whole-area view fills its height with the court, not with the grass beyond:
+    // the floor open so far, from the front wall to the far edge of the last area opened, spans
+    // well over a third of the height the HUD leaves (as wide as the window, it can span little
+    // more; the built stands spanned a quarter), and every built stand is in the window.
+    [Theory]
+    [InlineData(540, 960, 3)]
+    [InlineData(540, 960, 8)]
+    [InlineData(540, 960, 12)]
+    [InlineData(1080, 2160, 8)]
+    [InlineData(1280, 720, 8)]
+    public void TheWholeAreaViewFillsTheWindowsHeightWithTheOpenFloor(int width, int height, int unlocked)
+    {
+        using var court = new HudCourt(width: width, height: height, unlocked: unlocked);
+        var view = court.Engine.FindFirst<FollowCamera>()!;
+        view.ShowArea(true);
+        court.Host.Step(1.5f);
+        var camera = Camera.Main(court.Engine)!;
+        var (top, bottom) = view.Reserved();
+        var hall = ShippedCourt.Data.Hall;
+        var far = view.OpenTo[Math.Clamp(UserData.GetGameLevel(), 0, view.OpenTo.Length - 1)];
+        var near = camera.WorldToScreenPoint(new Vector3(0f, 0f, hall.Front)).Y;
+        var away = camera.WorldToScreenPoint(new Vector3(0f, 0f, far)).Y;
+        var share = (near - away) / (height * (1f - top - bottom));
+        Assert.True(share >= 0.38f, $"the open floor spans {share:P0} of the height the HUD leaves ({away:0} to {near:0} of {height})");
+        foreach (var stand in court.Engine.FindAll<BaseStand>().Where(s => s.IsUnlocked))
+        {
+            var at = camera.WorldToScreenPoint(stand.Transform.Position);
+            Assert.True(at.X >= 0f && at.X <= width && at.Y >= 0f && at.Y <= height, $"{stand.SceneObject.Name} is at {at}");
+        }
+    }
+
     private static Vector3 Floor(Camera camera, Vector2 screen)
     {
         var (origin, direction) = camera.ScreenPointToRay(screen);
