@@ -46,6 +46,7 @@ public static class CourtHud
         var coin = CoinCounter(canvas);
         ThiefWarning(canvas, ui);
         ui.Countdown = Countdown(canvas);
+        TablesFull(canvas);
 
         var popups = root.CreateChild("Popups");
         var popupCanvas = popups.AddComponent<HudCanvas>();
@@ -250,6 +251,24 @@ public static class CourtHud
         ui.Icon = icon.SceneObject;
         ui.Arrow = arrow.SceneObject;
     }
+
+    // Over the banner, in the middle: why the customers with food stand still.
+    private static void TablesFull(SceneObject canvas)
+    {
+        var pill = Widget<Sprite>(canvas, "Tables Full", WidgetAnchor.Bottom, new Vector2(0f, -TABLES_FULL_ABOVE_BOTTOM), new Vector2(520f, 64f));
+        pill.Pivot = new Vector2(0.5f, 1f);
+        pill.SpriteName = "rounded";
+        pill.Colour = Rgba.FromRgb(0x3A2A1A, 0.8f);
+        pill.RaycastTarget = false;
+        var text = Text(pill.SceneObject, "Text", HudTexts.TablesFullDishes[1], 32f);
+        var hint = pill.SceneObject.AddComponent<TablesFullHint>();
+        hint.Label = text;
+        hint.Pill = pill;
+        pill.Visible = false;
+    }
+
+    // Reference pixels from the window's bottom to the foot of the tables-full hint: over the banner.
+    private const float TABLES_FULL_ABOVE_BOTTOM = 124f;
 
     private static SceneObject Countdown(SceneObject canvas)
     {

@@ -91,6 +91,12 @@ public static class HudTexts
         TutorialSteps.DONE,
     ];
 
+    /// <summary>The hint while every table is taken and customers wait with their food, and dirty dishes hold seats.</summary>
+    public static readonly string[] TablesFullDishes = ["テーブルが満席！汚れたお皿を片づけよう", "Tables full! Clear the dirty dishes"];
+
+    /// <summary>The same hint when no dish is left to clear: the seats are taken by eating customers.</summary>
+    public static readonly string[] TablesFullBuild = ["テーブルが満席！テーブルを増やそう", "Tables full! Build more tables"];
+
     /// <summary>The cheat button of development starts.</summary>
     public static readonly string[] CheatCoins = ["+1億", "+100M"];
 
@@ -100,6 +106,6 @@ public static class HudTexts
         {
             LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
             Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
-            GameName,
+            GameName, TablesFullDishes, TablesFullBuild,
         }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t)).Append(AbbrevationUtility.UnitSigns);
 }
