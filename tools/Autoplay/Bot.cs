@@ -143,11 +143,19 @@ public sealed class Bot
 
             // A person chooses among what the screen shows; whether a goal is done is plain to see.
             var seen = _person is null ? View : View.Seen(OnScreen, _remembered);
-            if (_person is not null)
+            if (_person is not null && !_wide)
             {
+                // Only a pile seen in the close view counts as looked at: one seen from afar in
+                // the whole-area view, while the hands go to the sink, is forgotten as the view
+                // closes in, and must not put off the walk to it.
+                // A pile counts as known once a coin has been seen on it: the empty spot of a stand
+                // not yet built (or never paid at) is nothing to walk up to.
                 foreach (var pile in seen.Piles)
                 {
-                    _pileSeen[pile.Pile] = (now, pile.Position);
+                    if (pile.Coins > 0 || _pileSeen.ContainsKey(pile.Pile))
+                    {
+                        _pileSeen[pile.Pile] = (now, pile.Position);
+                    }
                 }
             }
             _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
