@@ -89,6 +89,9 @@ public sealed class Bot
     // When each coin pile was last on the screen, and where it stands.
     private readonly Dictionary<SceneObject, (double At, Vector3 Position)> _pileSeen = [];
 
+    // The last time each pile showed coins, and how it looked then.
+    private readonly Dictionary<SceneObject, (double At, PileSight Pile)> _glimpsed = [];
+
     public Bot(Engine engine, ScriptedPointer pointer, int seed, PaceKind pace = PaceKind.Perfect, ScriptedKeyboard? keyboard = null)
     {
         _engine = engine;
@@ -152,6 +155,11 @@ public sealed class Bot
                 // not yet built (or never paid at) is nothing to walk up to.
                 foreach (var pile in seen.Piles)
                 {
+                    if (pile.Coins > 0)
+                    {
+                        _glimpsed[pile.Pile] = (now, pile);
+                    }
+
                     if (pile.Coins > 0 || _pileSeen.ContainsKey(pile.Pile))
                     {
                         _pileSeen[pile.Pile] = (now, pile.Position);
@@ -363,7 +371,7 @@ public sealed class Bot
         }
 
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
-        if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
+        if (!full && view.Dishes.Count > 0 && Piles(view, now).All(p => p.Coins == 0))
         {
             var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
             if (dish is not null)
@@ -372,7 +380,7 @@ public sealed class Bot
             }
         }
 
-        var pile = view.Piles
+        var pile = Piles(view, now)
             .Where(p => p.Coins > 0 && !IsShunned(p.Pile, now))
             .OrderByDescending(p => p.Coins / (Vector3.Distance(p.Position, at) + 3f))
             .FirstOrDefault();
@@ -408,6 +416,21 @@ public sealed class Bot
         }
 
         return null;
+    }
+
+    // The piles to choose from: those in view, and at a person's pace also those glimpsed with
+    // coins a moment ago (on the way to a table, from the sink, in the whole-area view).
+    private IEnumerable<PileSight> Piles(CourtView view, double now)
+    {
+        if (_person is null)
+        {
+            return view.Piles;
+        }
+
+        var glimpsed = _glimpsed.Values
+            .Where(g => now - g.At <= PersonPace.PILE_MEMORY && view.Piles.All(p => p.Pile != g.Pile.Pile))
+            .Select(g => g.Pile);
+        return view.Piles.Concat(glimpsed);
     }
 
     private static Goal PayGoal(ZoneSight zone, double now)

@@ -40,6 +40,9 @@ public sealed class PersonPace(int seed)
     /// <summary>Seconds of game time a coin pile seen before may be out of sight before the person goes to look at it.</summary>
     public const double PILE_CHECK = 60;
 
+    /// <summary>Seconds a person remembers a pile with coins glimpsed on the way (it is among the goals to choose from that long).</summary>
+    public const double PILE_MEMORY = 8;
+
     /// <summary>The most a detour bends the walk sideways, as a share of the way's length.</summary>
     public const float DETOUR_SHARE = 0.35f;
 
