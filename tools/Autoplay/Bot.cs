@@ -150,9 +150,8 @@ public sealed class Bot
             {
                 // Only a pile seen in the close view counts as looked at: one seen from afar in
                 // the whole-area view, while the hands go to the sink, is forgotten as the view
-                // closes in, and must not put off the walk to it.
-                // A pile counts as known once a coin has been seen on it: the empty spot of a stand
-                // not yet built (or never paid at) is nothing to walk up to.
+                // closes in, and must not put off the walk to it. And a pile is known once a coin
+                // has been seen on it: the empty spot of a stand not yet built is nothing to walk up to.
                 foreach (var pile in seen.Piles)
                 {
                     if (pile.Coins > 0)
@@ -419,7 +418,7 @@ public sealed class Bot
     }
 
     // The piles to choose from: those in view, and at a person's pace also those glimpsed with
-    // coins a moment ago (on the way to a table, from the sink, in the whole-area view).
+    // coins a moment ago in the close view (on the way to a table, from the sink).
     private IEnumerable<PileSight> Piles(CourtView view, double now)
     {
         if (_person is null)
