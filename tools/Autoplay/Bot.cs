@@ -89,6 +89,9 @@ public sealed class Bot
     // When each coin pile was last on the screen, and where it stands.
     private readonly Dictionary<SceneObject, (double At, Vector3 Position)> _pileSeen = [];
 
+    // The last time each pile showed coins, and how it looked then.
+    private readonly Dictionary<SceneObject, (double At, PileSight Pile)> _glimpsed = [];
+
     public Bot(Engine engine, ScriptedPointer pointer, int seed, PaceKind pace = PaceKind.Perfect, ScriptedKeyboard? keyboard = null)
     {
         _engine = engine;
@@ -143,11 +146,23 @@ public sealed class Bot
 
             // A person chooses among what the screen shows; whether a goal is done is plain to see.
             var seen = _person is null ? View : View.Seen(OnScreen, _remembered);
-            if (_person is not null)
+            if (_person is not null && !_wide)
             {
+                // Only a pile seen in the close view counts as looked at: one seen from afar in
+                // the whole-area view, while the hands go to the sink, is forgotten as the view
+                // closes in, and must not put off the walk to it. And a pile is known once a coin
+                // has been seen on it: the empty spot of a stand not yet built is nothing to walk up to.
                 foreach (var pile in seen.Piles)
                 {
-                    _pileSeen[pile.Pile] = (now, pile.Position);
+                    if (pile.Coins > 0)
+                    {
+                        _glimpsed[pile.Pile] = (now, pile);
+                    }
+
+                    if (pile.Coins > 0 || _pileSeen.ContainsKey(pile.Pile))
+                    {
+                        _pileSeen[pile.Pile] = (now, pile.Position);
+                    }
                 }
             }
             _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
@@ -355,7 +370,7 @@ public sealed class Bot
         }
 
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
-        if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
+        if (!full && view.Dishes.Count > 0 && Piles(view, now).All(p => p.Coins == 0))
         {
             var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
             if (dish is not null)
@@ -364,7 +379,7 @@ public sealed class Bot
             }
         }
 
-        var pile = view.Piles
+        var pile = Piles(view, now)
             .Where(p => p.Coins > 0 && !IsShunned(p.Pile, now))
             .OrderByDescending(p => p.Coins / (Vector3.Distance(p.Position, at) + 3f))
             .FirstOrDefault();
@@ -400,6 +415,21 @@ public sealed class Bot
         }
 
         return null;
+    }
+
+    // The piles to choose from: those in view, and at a person's pace also those glimpsed with
+    // coins a moment ago in the close view (on the way to a table, from the sink).
+    private IEnumerable<PileSight> Piles(CourtView view, double now)
+    {
+        if (_person is null)
+        {
+            return view.Piles;
+        }
+
+        var glimpsed = _glimpsed.Values
+            .Where(g => now - g.At <= PersonPace.PILE_MEMORY && view.Piles.All(p => p.Pile != g.Pile.Pile))
+            .Select(g => g.Pile);
+        return view.Piles.Concat(glimpsed);
     }
 
     private static Goal PayGoal(ZoneSight zone, double now)
