@@ -120,9 +120,7 @@ public sealed class VideoUnderTheAdTests : IDisposable
         var court = SmallCourt.Data();
         var store = new MemoryStore();
         DevUnlock.Apply(store, court, VIDEO_STAND);
-        _host = new HeadlessHost(ShippedCourt.Options(court, store) with { ContentRoot = Content.Root, KeyboardDevice = _keys });
-        MainManager.CreateSelf(Engine);
-        Engine.LoadScene(CourtScene.NAME);
+        _host = (Presets.Court(court, store).AsApp() with { Keyboard = _keys }).Headless();
         Host.Frame();
 
         // Past the loading screen, with a video loaded.
