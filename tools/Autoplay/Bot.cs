@@ -295,9 +295,31 @@ public sealed class Bot
 
     // ---- the plan ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// What to do next, in the order a player minds things: what the game points at (the guide's
+    /// indicator, a gift box), a full tray to the sink, the staff upgrades, a pay zone the coins
+    /// reach, a coin pile out of sight, the round of piles and dishes, and last the quiet pointer.
+    /// </summary>
     private Goal? Choose(CourtView view, double now)
     {
-        var at = view.Player;
+        if (PointedGoal(view, now) is { } pointed)
+        {
+            return pointed;
+        }
+
+        var sink = Nearest(view.Sinks, s => s.DropPoint, view.Player);
+        var full = view.Carried >= Capacity;
+        return SinkGoal(view, sink, full, now)
+            ?? StaffGoal(view, now)
+            ?? ZoneGoal(view, now)
+            ?? LookGoal(view, now)
+            ?? RoundGoal(view, sink, full, now)
+            ?? HintGoal(view, now);
+    }
+
+    /// <summary>The guide's indicator, then a gift box.</summary>
+    private Goal? PointedGoal(CourtView view, double now)
+    {
         if (view.Indicator is { } mark && !IsShunned(_indicatorKey, now))
         {
             return new Goal("follow the tutorial's indicator", mark, _indicatorKey, 0.3f, now + GOAL_PATIENCE,
@@ -311,27 +333,43 @@ public sealed class Bot
                 (v, _) => v.GiftBox is null || v.Buttons.Any(b => b.Button.GetComponent<GiftAcceptButton>() is not null));
         }
 
-        var sink = Nearest(view.Sinks, s => s.DropPoint, at);
-        var full = view.Carried >= Capacity;
-        if (sink is not null && view.Carried > 0 && (full || view.Dishes.Count == 0))
+        return null;
+    }
+
+    /// <summary>The dishes carried to the sink once the tray is full or no dish is left to pick up.</summary>
+    private Goal? SinkGoal(CourtView view, SinkSight? sink, bool full, double now)
+    {
+        if (sink is null || view.Carried <= 0 || !(full || view.Dishes.Count == 0))
         {
-            _dishTrips++;
-            return new Goal("take dishes to the sink", sink.DropPoint, sink.Sink, 0.3f, now + GOAL_PATIENCE, (v, _) => v.Carried == 0);
+            return null;
         }
 
-        if (_shopper.WantsStaffPopup(view, now) && _shopper.StaffZone is { } staffZone && !IsShunned(_staffKey, now))
-        {
-            // The popup opens on walking in: standing in the zone already, step out first.
-            var goal = new Goal("look at the staff upgrades", staffZone, _staffKey, 0.3f, now + GOAL_PATIENCE,
-                (v, t) => !_shopper.WantsStaffPopup(v, t));
-            if (Flat(at - staffZone).Length() < 1.2f)
-            {
-                goal.Via = staffZone + new Vector3(0f, 0f, 2f);
-            }
+        _dishTrips++;
+        return new Goal("take dishes to the sink", sink.DropPoint, sink.Sink, 0.3f, now + GOAL_PATIENCE, (v, _) => v.Carried == 0);
+    }
 
-            return goal;
+    /// <summary>The staff-upgrade zone, when the shopper wants a look at its popup.</summary>
+    private Goal? StaffGoal(CourtView view, double now)
+    {
+        if (!_shopper.WantsStaffPopup(view, now) || _shopper.StaffZone is not { } staffZone || IsShunned(_staffKey, now))
+        {
+            return null;
         }
 
+        // The popup opens on walking in: standing in the zone already, step out first.
+        var goal = new Goal("look at the staff upgrades", staffZone, _staffKey, 0.3f, now + GOAL_PATIENCE,
+            (v, t) => !_shopper.WantsStaffPopup(v, t));
+        if (Flat(view.Player - staffZone).Length() < 1.2f)
+        {
+            goal.Via = staffZone + new Vector3(0f, 0f, 2f);
+        }
+
+        return goal;
+    }
+
+    /// <summary>The cheapest pay zone the coins reach, else a video zone.</summary>
+    private Goal? ZoneGoal(CourtView view, double now)
+    {
         var zone = view.Zones
             .Where(z => z.Cost is { } c && c > 0 && c <= view.Coins && !IsShunned(z.Zone, now))
             .OrderBy(z => z.Cost)
@@ -343,25 +381,31 @@ public sealed class Bot
 
         // A video zone opens without coins: stand in it and watch the video.
         var video = view.Zones.FirstOrDefault(z => z.Cost is null && !IsShunned(z.Zone, now));
-        if (video is not null)
+        return video is null ? null : PayGoal(video, now);
+    }
+
+    /// <summary>A person's look at a stand out of sight that has been taking coins a while.</summary>
+    private Goal? LookGoal(CourtView view, double now)
+    {
+        if (_person is null || PileToLookAt(view, now) is not { } look)
         {
-            return PayGoal(video, now);
+            return null;
         }
 
-        if (_person is not null && PileToLookAt(view, now) is { } look)
-        {
-            // A stand out of sight has been taking coins a while: go and see its pile.
-            return new Goal("go and look at a coin pile", look, _pileKey, 2f, now + GOAL_PATIENCE, (_, _) => OnScreen(look));
-        }
+        return new Goal("go and look at a coin pile", look, _pileKey, 2f, now + GOAL_PATIENCE, (_, _) => OnScreen(look));
+    }
 
+    /// <summary>
+    /// The round of the court: dishes while no pile holds coins; the richest pile for the way,
+    /// unless the tables are clogged with dishes (then a few dish trips come first); else dishes.
+    /// </summary>
+    private Goal? RoundGoal(CourtView view, SinkSight? sink, bool full, double now)
+    {
+        var at = view.Player;
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
-        if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
+        if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0) && NearestDishGoal(view, now) is { } idle)
         {
-            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
-            if (dish is not null)
-            {
-                return DishGoal(dish, now);
-            }
+            return idle;
         }
 
         var pile = view.Piles
@@ -374,32 +418,36 @@ public sealed class Bot
             return PileGoal(pile, at, now);
         }
 
-        if (!full && view.Dishes.Count > 0 && clogged)
+        if (!full && view.Dishes.Count > 0 && clogged && NearestDishGoal(view, now) is { } unclog)
         {
-            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
-            if (dish is not null)
-            {
-                return DishGoal(dish, now);
-            }
+            return unclog;
         }
 
-        if (!full && view.Dishes.Count > 0 && (sink is not null || view.Carried == 0))
+        if (!full && view.Dishes.Count > 0 && (sink is not null || view.Carried == 0) && NearestDishGoal(view, now) is { } dish)
         {
-            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
-            if (dish is not null)
-            {
-                return DishGoal(dish, now);
-            }
-        }
-
-        if (view.Hint is { } hint && !IsShunned(_hintKey, now))
-        {
-            // The quiet pointer leads on to a place off the screen: walk its way until it shows.
-            return new Goal("follow the quiet pointer", hint, _hintKey, 1.5f, now + GOAL_PATIENCE,
-                (v, _) => v.Hint is not { } h || Vector3.DistanceSquared(h, hint) > 0.01f);
+            return dish;
         }
 
         return null;
+    }
+
+    /// <summary>The nearest dish not shunned, or none.</summary>
+    private Goal? NearestDishGoal(CourtView view, double now)
+    {
+        var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, view.Player);
+        return dish is null ? null : DishGoal(dish, now);
+    }
+
+    /// <summary>The quiet pointer's way to a place off the screen, walked until it shows.</summary>
+    private Goal? HintGoal(CourtView view, double now)
+    {
+        if (view.Hint is not { } hint || IsShunned(_hintKey, now))
+        {
+            return null;
+        }
+
+        return new Goal("follow the quiet pointer", hint, _hintKey, 1.5f, now + GOAL_PATIENCE,
+            (v, _) => v.Hint is not { } h || Vector3.DistanceSquared(h, hint) > 0.01f);
     }
 
     private static Goal PayGoal(ZoneSight zone, double now)
