@@ -275,42 +275,24 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public ExitCode Loop()
     {
-        var engine = _engine!;
         var frameWatch = Stopwatch.StartNew();
         var minimised = false;
         var frameRate = -1;
         var exitCode = ExitCode.Ok;
         while (true)
         {
-            if (_close.Requested)
+            if (CloseRequested())
             {
-                if (_close.Signal is { } signal)
-                {
-                    _log.Info($"{signal} received: the game closes as if its window were closed");
-                }
-
                 break;
             }
 
-            if (Raylib.IsWindowMinimized())
+            if (FollowMinimised(ref minimised))
             {
-                if (!minimised)
-                {
-                    minimised = true;
-                    engine.SetAppPaused(true);
-                }
-
                 // AlwaysRunWindow keeps raylib from blocking while minimised; we throttle instead.
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
                 frameWatch.Restart();
                 continue;
-            }
-
-            if (minimised)
-            {
-                minimised = false;
-                engine.SetAppPaused(false);
             }
 
             frameRate = FollowFrameRate(frameRate);
@@ -340,6 +322,35 @@ internal sealed class GameSession : IDisposable
         }
 
         return exitCode;
+    }
+
+    /// <summary>True once the window's close button or a termination signal asked the game to close (a signal is logged).</summary>
+    private bool CloseRequested()
+    {
+        if (!_close.Requested)
+        {
+            return false;
+        }
+
+        if (_close.Signal is { } signal)
+        {
+            _log.Info($"{signal} received: the game closes as if its window were closed");
+        }
+
+        return true;
+    }
+
+    /// <summary>The app is paused when the window is minimised and resumed when it is restored; answers whether it is minimised now.</summary>
+    private bool FollowMinimised(ref bool minimised)
+    {
+        var now = Raylib.IsWindowMinimized();
+        if (now != minimised)
+        {
+            minimised = now;
+            _engine!.SetAppPaused(now);
+        }
+
+        return now;
     }
 
     /// <summary>
