@@ -117,10 +117,9 @@ public sealed class VideoUnderTheAdTests : IDisposable
 
     private void StartApp()
     {
-        var court = SmallCourt.Data();
         var store = new MemoryStore();
-        DevUnlock.Apply(store, court, VIDEO_STAND);
-        _host = (Presets.Court(court, store).AsApp() with { Keyboard = _keys }).Headless();
+        DevUnlock.Apply(store, SmallCourt.Data(), VIDEO_STAND);
+        _host = (Presets.SmallCourt(store).AsApp() with { Keyboard = _keys }).Headless();
         Host.Frame();
 
         // Past the loading screen, with a video loaded.
