@@ -137,65 +137,9 @@ public sealed class Bot
         }
 
         // The bot looks again in real time, so it still sees the pause screen while the game stands still.
-        if (View is null || _engine.Clock.RealTimePrecise >= _nextLook)
+        if ((View is null || _engine.Clock.RealTimePrecise >= _nextLook) && LookAndAct(now))
         {
-            View = _eyes.Look();
-
-            // A person chooses among what the screen shows; whether a goal is done is plain to see.
-            var seen = _person is null ? View : View.Seen(OnScreen, _remembered);
-            if (_person is not null)
-            {
-                foreach (var pile in seen.Piles)
-                {
-                    _pileSeen[pile.Pile] = (now, pile.Position);
-                }
-            }
-            _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
-            if (TapGiftOrClaimButton())
-            {
-                return;
-            }
-
-            if (_shopper.InPopup(View, now) is { } row)
-            {
-                TapNow(row);
-                return;
-            }
-
-            if (TapCloseButton())
-            {
-                return;
-            }
-
-            if (_person is not null && LookingRound(seen, now))
-            {
-                Release();
-                return;
-            }
-
-            if (_goal is null || _goal.IsDone(View, now) || now > _goal.GiveUpAt)
-            {
-                if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
-                {
-                    _shunned[key] = now + SHUN_SECONDS;
-                }
-
-                if (_shopper.StandButton(View, now) is { } stand)
-                {
-                    _goal = null;
-                    TapNow(stand);
-                    return;
-                }
-
-                var before = _goal;
-                _goal = Choose(seen, now);
-                _nextPlan = 0;
-                if (_person is not null)
-                {
-                    PersonGoal(before, now);
-                }
-                Trace?.Invoke($"{now,8:F1}s at ({View.Player.X:F1}, {View.Player.Z:F1}) coins {View.CoinText}: {Doing}{(_goal is null ? "" : $" at ({_goal.Target.X:F1}, {_goal.Target.Z:F1})")}");
-            }
+            return;
         }
 
         if (_goal is null || now < _setOffAt || now < _lookRoundUntil)
@@ -205,6 +149,82 @@ public sealed class Bot
         }
 
         Walk(now);
+    }
+
+    /// <summary>
+    /// Looks at the screen and answers what it shows: a gift or claim button, a popup's row, a close
+    /// button, a person's look round, or a new goal once the last is done or given up. True when
+    /// that took this frame's hand.
+    /// </summary>
+    private bool LookAndAct(double now)
+    {
+        var view = _eyes.Look();
+        View = view;
+
+        // A person chooses among what the screen shows; whether a goal is done is plain to see.
+        var seen = _person is null ? view : view.Seen(OnScreen, _remembered);
+        if (_person is not null)
+        {
+            foreach (var pile in seen.Piles)
+            {
+                _pileSeen[pile.Pile] = (now, pile.Position);
+            }
+        }
+
+        _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
+        if (TapGiftOrClaimButton())
+        {
+            return true;
+        }
+
+        if (_shopper.InPopup(view, now) is { } row)
+        {
+            TapNow(row);
+            return true;
+        }
+
+        if (TapCloseButton())
+        {
+            return true;
+        }
+
+        if (_person is not null && LookingRound(seen, now))
+        {
+            Release();
+            return true;
+        }
+
+        return (_goal is null || _goal.IsDone(view, now) || now > _goal.GiveUpAt) && Replan(view, seen, now);
+    }
+
+    /// <summary>
+    /// The next goal, the last being done or given up (a goal given up is shunned a while); the
+    /// button over a food stand whose popup is worth a look is tapped first. True when it tapped.
+    /// </summary>
+    private bool Replan(CourtView view, CourtView seen, double now)
+    {
+        if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
+        {
+            _shunned[key] = now + SHUN_SECONDS;
+        }
+
+        if (_shopper.StandButton(view, now) is { } stand)
+        {
+            _goal = null;
+            TapNow(stand);
+            return true;
+        }
+
+        var before = _goal;
+        _goal = Choose(seen, now);
+        _nextPlan = 0;
+        if (_person is not null)
+        {
+            PersonGoal(before, now);
+        }
+
+        Trace?.Invoke($"{now,8:F1}s at ({view.Player.X:F1}, {view.Player.Z:F1}) coins {view.CoinText}: {Doing}{(_goal is null ? "" : $" at ({_goal.Target.X:F1}, {_goal.Target.Z:F1})")}");
+        return false;
     }
 
     // ---- a person's pace -----------------------------------------------------------------------
@@ -588,37 +608,9 @@ public sealed class Bot
             return;
         }
 
-        Vector3 towards;
-        while (_corner < _path.Count - 1 && Flat(_path[_corner] - player).Length() < CORNER_REACHED)
+        var to = Flat(Towards(goal, player, target) - player);
+        if (SidestepWhenStill(player, now))
         {
-            _corner++;
-        }
-
-        towards = _corner < _path.Count ? _path[_corner] : target;
-        var lastLeg = _corner >= _path.Count - 1;
-        if (lastLeg && (goal.Reach || Flat(towards - player).Length() < CORNER_REACHED))
-        {
-            // The floor's path ends at the nearest walkable point; a dish or a zone's middle may lie a little beyond.
-            towards = target;
-        }
-
-        var to = Flat(towards - player);
-        if (Vector3.DistanceSquared(player, _lastPosition) > 0.0004f)
-        {
-            _lastPosition = player;
-            _lastProgress = now;
-        }
-        else if (now - _lastProgress > 0.6 && now > _sidestepUntil)
-        {
-            // Not moving: lift the finger (a drag that began while the player was held still
-            // does not count), then a short step to one side, and plan again.
-            Release();
-            var angle = (float)(_random.NextDouble() * Math.PI * 2);
-            _sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            _sidestepUntil = now + 0.3;
-            _nextPlan = _sidestepUntil;
-            _lastProgress = now;
-
             // The lifted finger must be seen up for a frame before it goes down again.
             return;
         }
@@ -631,6 +623,53 @@ public sealed class Bot
         }
 
         Drag(dir);
+    }
+
+    /// <summary>The next corner of the path not yet reached, or the target itself on the last leg.</summary>
+    private Vector3 Towards(Goal goal, Vector3 player, Vector3 target)
+    {
+        while (_corner < _path.Count - 1 && Flat(_path[_corner] - player).Length() < CORNER_REACHED)
+        {
+            _corner++;
+        }
+
+        var towards = _corner < _path.Count ? _path[_corner] : target;
+        var lastLeg = _corner >= _path.Count - 1;
+        if (lastLeg && (goal.Reach || Flat(towards - player).Length() < CORNER_REACHED))
+        {
+            // The floor's path ends at the nearest walkable point; a dish or a zone's middle may lie a little beyond.
+            towards = target;
+        }
+
+        return towards;
+    }
+
+    /// <summary>
+    /// A player held still a while: the finger lifts (a drag that began while the player was held
+    /// still does not count), then a short step to one side, and the way is planned again. True
+    /// when the finger was lifted.
+    /// </summary>
+    private bool SidestepWhenStill(Vector3 player, double now)
+    {
+        if (Vector3.DistanceSquared(player, _lastPosition) > 0.0004f)
+        {
+            _lastPosition = player;
+            _lastProgress = now;
+            return false;
+        }
+
+        if (now - _lastProgress <= 0.6 || now <= _sidestepUntil)
+        {
+            return false;
+        }
+
+        Release();
+        var angle = (float)(_random.NextDouble() * Math.PI * 2);
+        _sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        _sidestepUntil = now + 0.3;
+        _nextPlan = _sidestepUntil;
+        _lastProgress = now;
+        return true;
     }
 
     // The character on screen, looked for once and again only if it goes.
