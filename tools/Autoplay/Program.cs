@@ -61,25 +61,7 @@ public static class Program
         {
             foreach (var (pace, seed) in options.Paces.SelectMany(p => options.Seeds.Select(s => (p, s))))
             {
-                var settings = new RunSettings
-                {
-                    Seed = seed,
-                    Minutes = options.Minutes,
-                    DataDir = options.DataDir,
-                    ContentRoot = content,
-                    FrameSeconds = 1f / options.Fps,
-                    CheckInvariants = options.Checks,
-                    FullCourt = options.FullCourt,
-                    Poses = options.Poses ? PoseMode.All : PoseMode.Skip,
-                    Journal = options.Journal,
-                    PauseEveryMinutes = options.PauseEvery,
-                    KillAt = options.KillAt,
-                    FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
-                    Settled = options.CheckStart ? ReportMissingBuildings : null,
-                    Trace = options.Trace ? Console.WriteLine : null,
-                    EndWhenStalled = options.Journal is not null,
-                    Pace = pace,
-                };
+                var settings = SettingsFor(options, content, pace, seed);
                 if (options.LastSeed != options.FirstSeed || options.Paces.Count > 1)
                 {
                     Console.WriteLine($"seed {seed} at the {pace.ToString().ToLowerInvariant()} pace");
@@ -114,6 +96,28 @@ public static class Program
 
         return 0;
     }
+
+    /// <summary>What one run of the command line plays: <paramref name="seed"/> at <paramref name="pace"/>, with the options given.</summary>
+    private static RunSettings SettingsFor(Options options, string content, PaceKind pace, int seed) =>
+        new()
+        {
+            Seed = seed,
+            Minutes = options.Minutes,
+            DataDir = options.DataDir,
+            ContentRoot = content,
+            FrameSeconds = 1f / options.Fps,
+            CheckInvariants = options.Checks,
+            FullCourt = options.FullCourt,
+            Poses = options.Poses ? PoseMode.All : PoseMode.Skip,
+            Journal = options.Journal,
+            PauseEveryMinutes = options.PauseEvery,
+            KillAt = options.KillAt,
+            FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
+            Settled = options.CheckStart ? ReportMissingBuildings : null,
+            Trace = options.Trace ? Console.WriteLine : null,
+            EndWhenStalled = options.Journal is not null,
+            Pace = pace,
+        };
 
     private static RunResult Play(RunSettings settings, Action<string> say)
     {
