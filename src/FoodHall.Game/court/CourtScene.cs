@@ -403,6 +403,7 @@ public static class CourtScene
         follow.AreaDistance = data.Distance;
         follow.AreaFieldOfView = data.FieldOfView;
         follow.AreaFocus = [.. data.Focus.Select(CourtGeometry.Ground)];
+        follow.OpenTo = [.. court.Areas.OrderBy(a => a.Level).Select(a => a.ZTo)];
         var hall = court.Hall;
         follow.HallMin = new Vector2(-hall.Width * 0.5f, hall.Front);
         follow.HallMax = new Vector2(hall.Width * 0.5f, hall.Back);

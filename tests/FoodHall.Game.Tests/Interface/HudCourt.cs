@@ -22,12 +22,19 @@ public sealed class HudCourt : Scenario
 {
     private readonly GameBuilder _game;
 
-    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "")
+    /// <param name="prepare">Writes more into the store after the unlocks, before the game starts (a guide step, coins).</param>
+    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "", Action<MemoryStore>? prepare = null)
     {
         Device = new FixedDeviceInfo { Language = language, ScreenWidth = width, ScreenHeight = height, DeviceModel = model };
         if (unlocked > 0)
         {
             DevUnlock.Apply(Store, ShippedCourt.Data, unlocked);
+        }
+
+        if (prepare is not null)
+        {
+            prepare(Store);
+            Store.Commit();
         }
 
         _game = Presets.ShippedCourt(Store).AsApp() with
