@@ -40,7 +40,23 @@ public static class Report
         plot.XLabel("game minute");
         plot.YLabel("coins held");
         plot.Axes.Right.Label.Text = "coins earned per minute";
+        var top = DrawCoinCurves(plot, paces);
+        MarkMilestones(plot, main, top);
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.Axes.AutoScale();
+        plot.Axes.Bottom.Min = 0;
+        plot.Axes.Left.Min = 0;
+        plot.Axes.Left.Max = top * 1.08;
+        plot.Axes.Right.Min = 0;
+        plot.SavePng(file, 1200, 700);
+    }
 
+    /// <summary>
+    /// Per pace the first run's coins held and earned per minute, the other seeds' coins held faintly behind;
+    /// the second pace dotted. Answers the most coins held by a first run (1 at least).
+    /// </summary>
+    private static double DrawCoinCurves(Plot plot, List<IGrouping<PaceKind, RunResult>> paces)
+    {
         Color[] held = [Colors.SteelBlue, Colors.MediumPurple];
         Color[] earned = [Colors.DarkOrange, Colors.Crimson];
         var top = 1.0;
@@ -79,9 +95,17 @@ public static class Report
             }
         }
 
-        // Milestones close together would write over each other: their names step down the chart.
+        return top;
+    }
+
+    /// <summary>
+    /// A dashed line at the minute of each milestone of <paramref name="run"/>, with its name; milestones close
+    /// together would write over each other, so their names step down the chart from <paramref name="top"/>.
+    /// </summary>
+    private static void MarkMilestones(Plot plot, RunResult run, double top)
+    {
         var i = 0;
-        foreach (var milestone in main.Milestones)
+        foreach (var milestone in run.Milestones)
         {
             var line = plot.Add.VerticalLine(milestone.Minute);
             line.Color = Colors.SeaGreen.WithAlpha(0.7);
@@ -92,14 +116,6 @@ public static class Report
             label.LabelFontColor = Colors.SeaGreen.Darken(0.3);
             label.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
         }
-
-        plot.ShowLegend(Alignment.UpperLeft);
-        plot.Axes.AutoScale();
-        plot.Axes.Bottom.Min = 0;
-        plot.Axes.Left.Min = 0;
-        plot.Axes.Left.Max = top * 1.08;
-        plot.Axes.Right.Min = 0;
-        plot.SavePng(file, 1200, 700);
     }
 
     private static string Name(PaceKind pace) => pace.ToString().ToLowerInvariant();
