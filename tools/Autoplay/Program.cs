@@ -22,16 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Options options;
-        try
+        if (ParseOrExplain(args) is not { } options)
         {
-            options = Options.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(Options.HelpText());
             return EXIT_USAGE;
         }
 
@@ -55,8 +47,50 @@ public static class Program
             return 0;
         }
 
-        var interactive = options.ShowProgress && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         var runs = new List<RunResult>();
+        var exit = PlayEverySeed(options, content, runs);
+        if (exit != 0)
+        {
+            return exit;
+        }
+
+        foreach (var pace in runs.GroupBy(r => r.Pace).Where(g => g.Count() > 1))
+        {
+            SummariseSweep([.. pace]);
+        }
+
+        if (options.Out is { } folder)
+        {
+            Report.Write(folder, runs);
+            Console.WriteLine($"wrote {Path.Combine(folder, Report.CHART_FILE)} and {Path.Combine(folder, Report.TABLE_FILE)}");
+        }
+
+        return 0;
+    }
+
+    /// <summary>The options of the command line; none, with the reason and the help written to the error output, when they cannot be used.</summary>
+    private static Options? ParseOrExplain(string[] args)
+    {
+        try
+        {
+            return Options.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(Options.HelpText());
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Plays every pace with every seed in turn into <paramref name="runs"/>, each summarised as it ends; answers
+    /// 0, or the exit code of a save or court data that cannot be used.
+    /// </summary>
+    private static int PlayEverySeed(Options options, string content, List<RunResult> runs)
+    {
+        var interactive = options.ShowProgress && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         try
         {
             foreach (var (pace, seed) in options.Paces.SelectMany(p => options.Seeds.Select(s => (p, s))))
@@ -81,17 +115,6 @@ public static class Program
         {
             Console.Error.WriteLine($"the court's data cannot be used: {e.Message}");
             return EXIT_CONTENT_FAILED;
-        }
-
-        foreach (var pace in runs.GroupBy(r => r.Pace).Where(g => g.Count() > 1))
-        {
-            SummariseSweep([.. pace]);
-        }
-
-        if (options.Out is { } folder)
-        {
-            Report.Write(folder, runs);
-            Console.WriteLine($"wrote {Path.Combine(folder, Report.CHART_FILE)} and {Path.Combine(folder, Report.TABLE_FILE)}");
         }
 
         return 0;
