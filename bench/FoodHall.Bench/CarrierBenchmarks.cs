@@ -34,7 +34,7 @@ public class CarrierBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new GameBuilder { App = false }.Headless();
         var engine = _host.Engine;
         for (var i = 0; i < FOOD_STANDS; i++)
         {

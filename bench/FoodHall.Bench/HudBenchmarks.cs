@@ -33,10 +33,8 @@ public class HudBenchmarks
     {
         var store = new FoodHall.Platform.Storage.MemoryStore();
         DevUnlock.Apply(store, ShippedCourt.Data, 6);
-        _host = new HeadlessHost(ShippedCourt.Options(ShippedCourt.Data, store) with { ContentRoot = Content.Root });
+        _host = Presets.ShippedCourt(store).AsApp().Headless();
         var engine = _host.Engine;
-        MainManager.CreateSelf(engine);
-        engine.LoadScene(CourtScene.NAME);
         _host.Step(3f);
 
         var ui = UIController.Kept(engine)!;
@@ -103,10 +101,8 @@ public class QuietHudBenchmarks
     {
         var store = new FoodHall.Platform.Storage.MemoryStore();
         DevUnlock.Apply(store, ShippedCourt.Data, 6);
-        _host = new HeadlessHost(ShippedCourt.Options(ShippedCourt.Data, store) with { ContentRoot = Content.Root });
+        _host = Presets.ShippedCourt(store).AsApp().Headless();
         var engine = _host.Engine;
-        MainManager.CreateSelf(engine);
-        engine.LoadScene(CourtScene.NAME);
         _host.Step(4f);
         _canvases = [.. engine.FindAll<HudCanvas>()];
     }

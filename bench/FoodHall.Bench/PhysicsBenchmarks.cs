@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using FoodHall.Platform;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Scenes;
@@ -51,70 +52,13 @@ public class PhysicsBenchmarks
         _host = new HeadlessHost();
         var engine = _host.Engine;
         _world = engine.Physics;
-        var random = engine.Random;
-
-        var floor = engine.CreateObject("floor");
-        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        for (var i = 1; i < BOXES; i++)
-        {
-            var box = engine.CreateObject($"counter{i}");
-            box.Transform.Position = new Vector3(random.Range(-18f, 18f), 0.5f, random.Range(-18f, 18f));
-            box.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 0.6f);
-        }
-
-        for (var i = 0; i < ZONES; i++)
-        {
-            var zone = engine.CreateObject($"zone{i}");
-            zone.Transform.Position = new Vector3(random.Range(-18f, 18f), 0.5f, random.Range(-18f, 18f));
-            var box = zone.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(1.5f, 1f, 1.5f);
-            zone.AddComponent<ZoneCounter>();
-        }
-
-        for (var i = 0; i < WALKERS; i++)
-        {
-            var walker = engine.CreateObject($"walker{i}");
-            walker.Tag = "Customer";
-            var centre = new Vector3(random.Range(-16f, 16f), 0.9f, random.Range(-16f, 16f));
-            walker.Transform.Position = centre;
-            walker.AddComponent<Body>().IsKinematic = true;
-            var capsule = walker.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.3f;
-            capsule.Height = 1.8f;
-            _walkers.Add(walker.Transform);
-            _centres.Add(centre);
-        }
-
-        for (var i = 0; i < COINS; i++)
-        {
-            var coin = engine.CreateObject($"coin{i}");
-            coin.Transform.Position = new Vector3(random.Range(-10f, 10f), 1f, random.Range(-10f, 10f));
-            var body = coin.AddComponent<Body>();
-            body.Mass = 0.1f;
-            body.Restitution = 0.3f;
-            body.ContinuousCollision = true;
-            var cylinder = coin.AddComponent<CylinderCollider>();
-            cylinder.Radius = 0.15f;
-            cylinder.Height = 0.05f;
-            body.AddForce(new Vector3(random.Range(-0.2f, 0.2f), 0.2f, random.Range(-0.2f, 0.2f)), ForceMode.Impulse);
-        }
-
+        AddFloorAndCounters(engine);
+        AddZones(engine);
+        AddWalkers(engine);
+        DropCoins(engine);
         if (Player)
         {
-            var player = engine.CreateObject("player");
-            player.Tag = "Player";
-            player.Transform.Position = new Vector3(0f, 0.05f, 19.4f);
-            _player = player.AddComponent<Body>();
-            _player.UseGravity = false;
-            _player.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ | BodyMotion.AngularY;
-            _player.ContinuousCollision = true;
-            _player.Friction = 0f;
-            var capsule = player.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.3f;
-            capsule.Height = 1.6f;
-            capsule.Center = new Vector3(0f, 0.85f, 0f);
+            _player = AddPlayer(engine);
         }
 
         for (var i = 0; i < 200; i++)
@@ -127,6 +71,88 @@ public class PhysicsBenchmarks
         {
             throw new InvalidOperationException("no walker crossed a zone while warming up");
         }
+    }
+
+    /// <summary>The static boxes: one floor and the counters scattered over it.</summary>
+    private static void AddFloorAndCounters(Engine engine)
+    {
+        var floor = engine.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        for (var i = 1; i < BOXES; i++)
+        {
+            var box = engine.CreateObject($"counter{i}");
+            box.Transform.Position = new Vector3(engine.Random.Range(-18f, 18f), 0.5f, engine.Random.Range(-18f, 18f));
+            box.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 1f, 0.6f);
+        }
+    }
+
+    /// <summary>The trigger zones, each counting the events it hears.</summary>
+    private static void AddZones(Engine engine)
+    {
+        for (var i = 0; i < ZONES; i++)
+        {
+            var zone = engine.CreateObject($"zone{i}");
+            zone.Transform.Position = new Vector3(engine.Random.Range(-18f, 18f), 0.5f, engine.Random.Range(-18f, 18f));
+            var box = zone.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1.5f, 1f, 1.5f);
+            zone.AddComponent<ZoneCounter>();
+        }
+    }
+
+    /// <summary>The walking characters: kinematic capsules, each with the centre of its circle kept.</summary>
+    private void AddWalkers(Engine engine)
+    {
+        for (var i = 0; i < WALKERS; i++)
+        {
+            var walker = engine.CreateObject($"walker{i}");
+            walker.Tag = "Customer";
+            var centre = new Vector3(engine.Random.Range(-16f, 16f), 0.9f, engine.Random.Range(-16f, 16f));
+            walker.Transform.Position = centre;
+            walker.AddComponent<Body>().IsKinematic = true;
+            var capsule = walker.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Height = 1.8f;
+            _walkers.Add(walker.Transform);
+            _centres.Add(centre);
+        }
+    }
+
+    /// <summary>Coins thrown onto the floor with a small push; the warm-up steps put them to sleep.</summary>
+    private static void DropCoins(Engine engine)
+    {
+        for (var i = 0; i < COINS; i++)
+        {
+            var coin = engine.CreateObject($"coin{i}");
+            coin.Transform.Position = new Vector3(engine.Random.Range(-10f, 10f), 1f, engine.Random.Range(-10f, 10f));
+            var body = coin.AddComponent<Body>();
+            body.Mass = 0.1f;
+            body.Restitution = 0.3f;
+            body.ContinuousCollision = true;
+            var cylinder = coin.AddComponent<CylinderCollider>();
+            cylinder.Radius = 0.15f;
+            cylinder.Height = 0.05f;
+            body.AddForce(new Vector3(engine.Random.Range(-0.2f, 0.2f), 0.2f, engine.Random.Range(-0.2f, 0.2f)), ForceMode.Impulse);
+        }
+    }
+
+    /// <summary>The player: a dynamic capsule moving along X and Z, clear of the floor, as the game dresses it.</summary>
+    private static Body AddPlayer(Engine engine)
+    {
+        var player = engine.CreateObject("player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(0f, 0.05f, 19.4f);
+        var body = player.AddComponent<Body>();
+        body.UseGravity = false;
+        body.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ | BodyMotion.AngularY;
+        body.ContinuousCollision = true;
+        body.Friction = 0f;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        return body;
     }
 
     [GlobalCleanup]

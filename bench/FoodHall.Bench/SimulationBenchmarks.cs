@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using FoodHall.Game.Court;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform.Hosting;
@@ -32,7 +33,7 @@ public class SimulationBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _host = new HeadlessHost();
+        _host = new GameBuilder { App = false }.Headless();
         var engine = _host.Engine;
         var (root, controller) = FullCourt.Build(engine);
         root.SetActive(true);

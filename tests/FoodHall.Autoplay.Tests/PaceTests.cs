@@ -40,4 +40,18 @@ public sealed class PaceTests
         Assert.Equal([], person.Stuck);
         Assert.Equal([], person.Errors);
     }
+
+    [Fact]
+    public void APersonBusyWithDishesStillCollectsThePilesOutOfSight()
+    {
+        // On this seed the court clogs with dishes after the first staff member: the player goes
+        // from table to sink and back, the stands' piles out of sight. A look round in the
+        // whole-area view, or a glimpse of a pile on the way to a table, must not keep the player
+        // from the piles: coins come in every game minute.
+        var run = new AutoplayRun(new RunSettings { Seed = 3, Minutes = 15, ContentRoot = Repository.Content, Pace = PaceKind.Person }).Play();
+
+        var from = run.MinuteOf("tutorial step 9") ?? double.MaxValue;
+        var idle = run.Samples.Where(s => s.Minute > from + 1 && s.EarnedInLastMinute == 0).Select(s => s.Minute).ToList();
+        Assert.Equal([], idle);
+    }
 }

@@ -68,6 +68,51 @@ public sealed partial class CodeLayoutTests
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 
+    /// <summary>
+    /// The game starts in one place: only the game builder makes the court scene and the app-wide
+    /// manager for a host. The scenario base of the tests adds the manager to a bare engine, and the
+    /// manager's own tests make it by hand; any other host, tool, test or benchmark that started the
+    /// game its own way fails here with the file and the line.
+    /// </summary>
+    [Fact]
+    public void OnlyTheBuilderStartsTheGame()
+    {
+        string[] starts = ["MainManager.CreateSelf(", "CourtScene.Definition(", "CourtScene.NAME"];
+        string[] exempt =
+        [
+            "src/FoodHall.Game/court/GameBuilder.cs",
+            "src/FoodHall.Game/court/CourtScene.cs",
+            "tests/FoodHall.TestSupport/Scenario.cs",
+            "tests/FoodHall.Game.Tests/Foundation/MainManagerTests.cs",
+            "tests/FoodHall.Game.Tests/Foundation/EngineStateTests.cs",
+            "tests/FoodHall.Game.Tests/CodeLayoutTests.cs",
+        ];
+        var repository = Path.GetDirectoryName(Content.Root)!;
+        var faults = new List<string>();
+        foreach (var top in (string[])["src", "tools", "tests", "bench"])
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(repository, top), "*.cs", SearchOption.AllDirectories))
+            {
+                var name = Path.GetRelativePath(repository, file).Replace('\\', '/');
+                if (exempt.Contains(name) || name.Split('/').Any(part => part is "bin" or "obj"))
+                {
+                    continue;
+                }
+
+                var lines = File.ReadAllLines(file);
+                for (var i = 0; i < lines.Length; i++)
+                {
+                    if (starts.Any(lines[i].Contains))
+                    {
+                        faults.Add($"{name}:{i + 1}: {lines[i].Trim()}");
+                    }
+                }
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
     [Theory]
     [InlineData("using FoodHall.Game.Court;", "Court")]
     [InlineData("using static FoodHall.Game.Court.Shapes;", "Court")]

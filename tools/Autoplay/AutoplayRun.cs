@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using FoodHall.Game;
 using FoodHall.Game.Court;
-using FoodHall.Game.Foundation;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Animation;
@@ -126,7 +125,7 @@ public sealed record RunResult
 /// a balance sample every game minute, the court's books checked every game minute, a line when
 /// play is stuck, memory every game hour.
 /// </summary>
-public sealed class AutoplayRun
+public sealed partial class AutoplayRun
 {
     /// <summary>Game minutes without income, with nothing affordable, after which play counts as stuck.</summary>
     public const double STUCK_MINUTES = 5;
@@ -159,8 +158,23 @@ public sealed class AutoplayRun
     public RunResult Play()
     {
         var log = new MemoryLog();
+        using var session = StartSession(log);
+        var run = new Playthrough(this, session, log);
+        var seconds = _settings.Minutes * 60.0;
+        var watch = Stopwatch.StartNew();
+        run.Begin();
+        while (session.Engine.Clock.Time < seconds && run.PlayFrame())
+        {
+        }
+
+        return run.Finish(watch.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>The game of this run: the shipped court (grown whole for a full-court run), on the save or in memory, at the run's "now".</summary>
+    private GameSession StartSession(MemoryLog log)
+    {
         var (now, offset) = StartingNow(_settings);
-        using var session = GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
+        return GameSession.Start(_settings.ContentRoot, _settings.Seed, _settings.DataDir, _settings.FrameSeconds, log,
             (store, court) =>
             {
                 if (_settings.FullCourt)
@@ -174,164 +188,6 @@ public sealed class AutoplayRun
             poses: _settings.Poses,
             now: now,
             utcOffset: offset);
-        var engine = session.Engine;
-        var bot = new Bot(engine, session.Pointer, _settings.Seed, _settings.Pace, session.Keyboard) { Trace = _settings.Trace };
-        var milestones = new Milestones(session.Court);
-        milestones.Reached += m => MilestoneReached(m);
-        var invariants = new Invariants();
-        var samples = new List<Sample>();
-        var stuck = new List<string>();
-        var stalls = new List<string>();
-        var stall = new StallWatch(STALL_MINUTES * 60.0);
-        var memory = new List<MemorySample>();
-        var errors = new List<string>();
-        var errorCount = 0;
-
-        var seconds = _settings.Minutes * 60.0;
-        var watch = Stopwatch.StartNew();
-        var lastCoins = UserData.TotalCoin;
-        long earnedThisMinute = 0;
-        var nextMinute = 60.0;
-        var nextCheck = 0.5;
-        var nextPause = (_settings.PauseEveryMinutes ?? double.PositiveInfinity) * 60.0;
-        var lastIncome = 0.0;
-        var stuckReported = false;
-        var hour = 0;
-        memory.Add(Memory(0));
-        var lastTime = 0.0;
-        var lastTimeMoved = 0.0;
-        while (engine.Clock.Time < seconds)
-        {
-            // A game left paused (time scale 0) never reaches the end in game time: a player who
-            // cannot find the way back is stuck, and the run ends instead of spinning for ever.
-            if (engine.Clock.TimePrecise > lastTime)
-            {
-                lastTime = engine.Clock.TimePrecise;
-                lastTimeMoved = engine.Clock.RealTimePrecise;
-            }
-            else if (engine.Clock.RealTimePrecise - lastTimeMoved > STUCK_MINUTES * 60.0)
-            {
-                var line = $"the game has stood still for {STUCK_MINUTES} minutes (paused, time scale {engine.Clock.TimeScale}) at game minute {engine.Clock.Time / 60.0:F1}";
-                stuck.Add(line);
-                Stuck(line);
-                break;
-            }
-
-            bot.Capacity = UserData.PlayerStack + 1;
-            bot.BeforeFrame();
-            session.Frame();
-            if (session.Frames == 1)
-            {
-                _settings.FirstFrame?.Invoke(session);
-            }
-            else if (session.Frames == 60)
-            {
-                _settings.Settled?.Invoke(session);
-            }
-
-            var time = engine.Clock.Time;
-            if (time >= nextPause)
-            {
-                // Off to the background and straight back: the game saves what it saves on going away.
-                nextPause += _settings.PauseEveryMinutes!.Value * 60.0;
-                engine.SetAppPaused(true);
-                engine.SetAppPaused(false);
-            }
-
-            if (time >= nextCheck)
-            {
-                nextCheck = time + 0.5;
-                var coins = UserData.TotalCoin;
-                if (coins > lastCoins)
-                {
-                    earnedThisMinute += coins - lastCoins;
-                    lastIncome = time;
-                    stuckReported = false;
-                }
-
-                lastCoins = coins;
-                milestones.Check(engine, time / 60.0);
-                if (bot.View is { } seen && stall.Check(time, milestones.Purchases.Count, Affordable(seen)) is { } zone)
-                {
-                    var line = string.Create(CultureInfo.InvariantCulture,
-                        $"no building bought for {STALL_MINUTES} game minutes up to minute {time / 60.0:F1}, with {seen.Coins} coins and the pay zone asking {zone.Label}; {milestones.Purchases.Count} buildings bought");
-                    stalls.Add(line);
-                    Stalled(line);
-                    if (_settings.EndWhenStalled)
-                    {
-                        break;
-                    }
-                }
-                if (!stuckReported && time - lastIncome > STUCK_MINUTES * 60.0 && bot.View is { } view && !CanAfford(view))
-                {
-                    stuckReported = true;
-                    var line = Describe(engine, view, time / 60.0);
-                    stuck.Add(line);
-                    Stuck(line);
-                }
-            }
-
-            if (time < nextMinute)
-            {
-                continue;
-            }
-
-            var minute = Math.Round(time / 60.0);
-            nextMinute += 60.0;
-            samples.Add(new Sample(minute, UserData.TotalCoin, earnedThisMinute));
-            earnedThisMinute = 0;
-            if (_settings.CheckInvariants)
-            {
-                invariants.Check(engine, session.Store, minute);
-            }
-
-            foreach (var line in log.Lines)
-            {
-                if (line.Level == LogLevel.Error)
-                {
-                    errorCount++;
-                    if (errors.Count < KEEP_ERRORS)
-                    {
-                        errors.Add($"minute {minute:F0}: {line.Text}");
-                    }
-                }
-            }
-
-            log.Clear();
-            if ((int)(minute / 60) > hour)
-            {
-                hour = (int)(minute / 60);
-                memory.Add(Memory(hour));
-            }
-
-            Progress(minute);
-        }
-
-        var wall = watch.Elapsed.TotalSeconds;
-        milestones.Check(engine, engine.Clock.Time / 60.0);
-        session.Quit();
-        return new RunResult
-        {
-            Seed = _settings.Seed,
-            Minutes = engine.Clock.Time / 60.0,
-            Milestones = milestones.All,
-            Purchases = milestones.Purchases,
-            Samples = samples,
-            Stuck = stuck,
-            Stalls = stalls,
-            Violations = invariants.Count,
-            ViolationLines = invariants.Kept,
-            Memory = memory,
-            Errors = errors,
-            ErrorCount = errorCount,
-            WallSeconds = wall,
-            Frames = session.Frames,
-            Buildings = milestones.Purchases.Count,
-            Upgrades = milestones.Upgrades,
-            LongestWait = milestones.LongestWait(engine.Clock.Time / 60.0),
-            Pace = _settings.Pace,
-            BuildingsInCourt = session.Court.Stands.Count,
-        };
     }
 
     /// <summary>

@@ -89,6 +89,9 @@ public sealed class Bot
     // When each coin pile was last on the screen, and where it stands.
     private readonly Dictionary<SceneObject, (double At, Vector3 Position)> _pileSeen = [];
 
+    // The last time each pile showed coins, and how it looked then.
+    private readonly Dictionary<SceneObject, (double At, PileSight Pile)> _glimpsed = [];
+
     public Bot(Engine engine, ScriptedPointer pointer, int seed, PaceKind pace = PaceKind.Perfect, ScriptedKeyboard? keyboard = null)
     {
         _engine = engine;
@@ -137,65 +140,9 @@ public sealed class Bot
         }
 
         // The bot looks again in real time, so it still sees the pause screen while the game stands still.
-        if (View is null || _engine.Clock.RealTimePrecise >= _nextLook)
+        if ((View is null || _engine.Clock.RealTimePrecise >= _nextLook) && LookAndAct(now))
         {
-            View = _eyes.Look();
-
-            // A person chooses among what the screen shows; whether a goal is done is plain to see.
-            var seen = _person is null ? View : View.Seen(OnScreen, _remembered);
-            if (_person is not null)
-            {
-                foreach (var pile in seen.Piles)
-                {
-                    _pileSeen[pile.Pile] = (now, pile.Position);
-                }
-            }
-            _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
-            if (TapGiftOrClaimButton())
-            {
-                return;
-            }
-
-            if (_shopper.InPopup(View, now) is { } row)
-            {
-                TapNow(row);
-                return;
-            }
-
-            if (TapCloseButton())
-            {
-                return;
-            }
-
-            if (_person is not null && LookingRound(seen, now))
-            {
-                Release();
-                return;
-            }
-
-            if (_goal is null || _goal.IsDone(View, now) || now > _goal.GiveUpAt)
-            {
-                if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
-                {
-                    _shunned[key] = now + SHUN_SECONDS;
-                }
-
-                if (_shopper.StandButton(View, now) is { } stand)
-                {
-                    _goal = null;
-                    TapNow(stand);
-                    return;
-                }
-
-                var before = _goal;
-                _goal = Choose(seen, now);
-                _nextPlan = 0;
-                if (_person is not null)
-                {
-                    PersonGoal(before, now);
-                }
-                Trace?.Invoke($"{now,8:F1}s at ({View.Player.X:F1}, {View.Player.Z:F1}) coins {View.CoinText}: {Doing}{(_goal is null ? "" : $" at ({_goal.Target.X:F1}, {_goal.Target.Z:F1})")}");
-            }
+            return;
         }
 
         if (_goal is null || now < _setOffAt || now < _lookRoundUntil)
@@ -205,6 +152,94 @@ public sealed class Bot
         }
 
         Walk(now);
+    }
+
+    /// <summary>
+    /// Looks at the screen and answers what it shows: a gift or claim button, a popup's row, a close
+    /// button, a person's look round, or a new goal once the last is done or given up. True when
+    /// that took this frame's hand.
+    /// </summary>
+    private bool LookAndAct(double now)
+    {
+        var view = _eyes.Look();
+        View = view;
+
+        // A person chooses among what the screen shows; whether a goal is done is plain to see.
+        var seen = _person is null ? view : view.Seen(OnScreen, _remembered);
+        if (_person is not null && !_wide)
+        {
+            // Only a pile seen in the close view counts as looked at: one seen from afar in
+            // the whole-area view, while the hands go to the sink, is forgotten as the view
+            // closes in, and must not put off the walk to it. And a pile is known once a coin
+            // has been seen on it: the empty spot of a stand not yet built is nothing to walk up to.
+            foreach (var pile in seen.Piles)
+            {
+                if (pile.Coins > 0)
+                {
+                    _glimpsed[pile.Pile] = (now, pile);
+                }
+
+                if (pile.Coins > 0 || _pileSeen.ContainsKey(pile.Pile))
+                {
+                    _pileSeen[pile.Pile] = (now, pile.Position);
+                }
+            }
+        }
+
+        _nextLook = _engine.Clock.RealTimePrecise + LOOK_SECONDS;
+        if (TapGiftOrClaimButton())
+        {
+            return true;
+        }
+
+        if (_shopper.InPopup(view, now) is { } row)
+        {
+            TapNow(row);
+            return true;
+        }
+
+        if (TapCloseButton())
+        {
+            return true;
+        }
+
+        if (_person is not null && LookingRound(seen, now))
+        {
+            Release();
+            return true;
+        }
+
+        return (_goal is null || _goal.IsDone(view, now) || now > _goal.GiveUpAt) && Replan(view, seen, now);
+    }
+
+    /// <summary>
+    /// The next goal, the last being done or given up (a goal given up is shunned a while); the
+    /// button over a food stand whose popup is worth a look is tapped first. True when it tapped.
+    /// </summary>
+    private bool Replan(CourtView view, CourtView seen, double now)
+    {
+        if (_goal is not null && now > _goal.GiveUpAt && _goal.Key is { } key)
+        {
+            _shunned[key] = now + SHUN_SECONDS;
+        }
+
+        if (_shopper.StandButton(view, now) is { } stand)
+        {
+            _goal = null;
+            TapNow(stand);
+            return true;
+        }
+
+        var before = _goal;
+        _goal = Choose(seen, now);
+        _nextPlan = 0;
+        if (_person is not null)
+        {
+            PersonGoal(before, now);
+        }
+
+        Trace?.Invoke($"{now,8:F1}s at ({view.Player.X:F1}, {view.Player.Z:F1}) coins {view.CoinText}: {Doing}{(_goal is null ? "" : $" at ({_goal.Target.X:F1}, {_goal.Target.Z:F1})")}");
+        return false;
     }
 
     // ---- a person's pace -----------------------------------------------------------------------
@@ -295,9 +330,31 @@ public sealed class Bot
 
     // ---- the plan ------------------------------------------------------------------------------
 
+    /// <summary>
+    /// What to do next, in the order a player minds things: what the game points at (the guide's
+    /// indicator, a gift box), a full tray to the sink, the staff upgrades, a pay zone the coins
+    /// reach, a coin pile out of sight, the round of piles and dishes, and last the quiet pointer.
+    /// </summary>
     private Goal? Choose(CourtView view, double now)
     {
-        var at = view.Player;
+        if (PointedGoal(view, now) is { } pointed)
+        {
+            return pointed;
+        }
+
+        var sink = Nearest(view.Sinks, s => s.DropPoint, view.Player);
+        var full = view.Carried >= Capacity;
+        return SinkGoal(view, sink, full, now)
+            ?? StaffGoal(view, now)
+            ?? ZoneGoal(view, now)
+            ?? LookGoal(view, now)
+            ?? RoundGoal(view, sink, full, now)
+            ?? HintGoal(view, now);
+    }
+
+    /// <summary>The guide's indicator, then a gift box.</summary>
+    private Goal? PointedGoal(CourtView view, double now)
+    {
         if (view.Indicator is { } mark && !IsShunned(_indicatorKey, now))
         {
             return new Goal("follow the tutorial's indicator", mark, _indicatorKey, 0.3f, now + GOAL_PATIENCE,
@@ -311,27 +368,43 @@ public sealed class Bot
                 (v, _) => v.GiftBox is null || v.Buttons.Any(b => b.Button.GetComponent<GiftAcceptButton>() is not null));
         }
 
-        var sink = Nearest(view.Sinks, s => s.DropPoint, at);
-        var full = view.Carried >= Capacity;
-        if (sink is not null && view.Carried > 0 && (full || view.Dishes.Count == 0))
+        return null;
+    }
+
+    /// <summary>The dishes carried to the sink once the tray is full or no dish is left to pick up.</summary>
+    private Goal? SinkGoal(CourtView view, SinkSight? sink, bool full, double now)
+    {
+        if (sink is null || view.Carried <= 0 || !(full || view.Dishes.Count == 0))
         {
-            _dishTrips++;
-            return new Goal("take dishes to the sink", sink.DropPoint, sink.Sink, 0.3f, now + GOAL_PATIENCE, (v, _) => v.Carried == 0);
+            return null;
         }
 
-        if (_shopper.WantsStaffPopup(view, now) && _shopper.StaffZone is { } staffZone && !IsShunned(_staffKey, now))
-        {
-            // The popup opens on walking in: standing in the zone already, step out first.
-            var goal = new Goal("look at the staff upgrades", staffZone, _staffKey, 0.3f, now + GOAL_PATIENCE,
-                (v, t) => !_shopper.WantsStaffPopup(v, t));
-            if (Flat(at - staffZone).Length() < 1.2f)
-            {
-                goal.Via = staffZone + new Vector3(0f, 0f, 2f);
-            }
+        _dishTrips++;
+        return new Goal("take dishes to the sink", sink.DropPoint, sink.Sink, 0.3f, now + GOAL_PATIENCE, (v, _) => v.Carried == 0);
+    }
 
-            return goal;
+    /// <summary>The staff-upgrade zone, when the shopper wants a look at its popup.</summary>
+    private Goal? StaffGoal(CourtView view, double now)
+    {
+        if (!_shopper.WantsStaffPopup(view, now) || _shopper.StaffZone is not { } staffZone || IsShunned(_staffKey, now))
+        {
+            return null;
         }
 
+        // The popup opens on walking in: standing in the zone already, step out first.
+        var goal = new Goal("look at the staff upgrades", staffZone, _staffKey, 0.3f, now + GOAL_PATIENCE,
+            (v, t) => !_shopper.WantsStaffPopup(v, t));
+        if (Flat(view.Player - staffZone).Length() < 1.2f)
+        {
+            goal.Via = staffZone + new Vector3(0f, 0f, 2f);
+        }
+
+        return goal;
+    }
+
+    /// <summary>The cheapest pay zone the coins reach, else a video zone.</summary>
+    private Goal? ZoneGoal(CourtView view, double now)
+    {
         var zone = view.Zones
             .Where(z => z.Cost is { } c && c > 0 && c <= view.Coins && !IsShunned(z.Zone, now))
             .OrderBy(z => z.Cost)
@@ -343,28 +416,34 @@ public sealed class Bot
 
         // A video zone opens without coins: stand in it and watch the video.
         var video = view.Zones.FirstOrDefault(z => z.Cost is null && !IsShunned(z.Zone, now));
-        if (video is not null)
+        return video is null ? null : PayGoal(video, now);
+    }
+
+    /// <summary>A person's look at a stand out of sight that has been taking coins a while.</summary>
+    private Goal? LookGoal(CourtView view, double now)
+    {
+        if (_person is null || PileToLookAt(view, now) is not { } look)
         {
-            return PayGoal(video, now);
+            return null;
         }
 
-        if (_person is not null && PileToLookAt(view, now) is { } look)
-        {
-            // A stand out of sight has been taking coins a while: go and see its pile.
-            return new Goal("go and look at a coin pile", look, _pileKey, 2f, now + GOAL_PATIENCE, (_, _) => OnScreen(look));
-        }
+        return new Goal("go and look at a coin pile", look, _pileKey, 2f, now + GOAL_PATIENCE, (_, _) => OnScreen(look));
+    }
 
+    /// <summary>
+    /// The round of the court: dishes while no pile holds coins; the richest pile for the way,
+    /// unless the tables are clogged with dishes (then a few dish trips come first); else dishes.
+    /// </summary>
+    private Goal? RoundGoal(CourtView view, SinkSight? sink, bool full, double now)
+    {
+        var at = view.Player;
         var clogged = view.Seats > 0 && view.Dishes.Count * 2 >= view.Seats;
-        if (!full && view.Dishes.Count > 0 && view.Piles.All(p => p.Coins == 0))
+        if (!full && view.Dishes.Count > 0 && Piles(view, now).All(p => p.Coins == 0) && NearestDishGoal(view, now) is { } idle)
         {
-            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
-            if (dish is not null)
-            {
-                return DishGoal(dish, now);
-            }
+            return idle;
         }
 
-        var pile = view.Piles
+        var pile = Piles(view, now)
             .Where(p => p.Coins > 0 && !IsShunned(p.Pile, now))
             .OrderByDescending(p => p.Coins / (Vector3.Distance(p.Position, at) + 3f))
             .FirstOrDefault();
@@ -374,32 +453,51 @@ public sealed class Bot
             return PileGoal(pile, at, now);
         }
 
-        if (!full && view.Dishes.Count > 0 && clogged)
+        if (!full && view.Dishes.Count > 0 && clogged && NearestDishGoal(view, now) is { } unclog)
         {
-            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
-            if (dish is not null)
-            {
-                return DishGoal(dish, now);
-            }
+            return unclog;
         }
 
-        if (!full && view.Dishes.Count > 0 && (sink is not null || view.Carried == 0))
+        if (!full && view.Dishes.Count > 0 && (sink is not null || view.Carried == 0) && NearestDishGoal(view, now) is { } dish)
         {
-            var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, at);
-            if (dish is not null)
-            {
-                return DishGoal(dish, now);
-            }
-        }
-
-        if (view.Hint is { } hint && !IsShunned(_hintKey, now))
-        {
-            // The quiet pointer leads on to a place off the screen: walk its way until it shows.
-            return new Goal("follow the quiet pointer", hint, _hintKey, 1.5f, now + GOAL_PATIENCE,
-                (v, _) => v.Hint is not { } h || Vector3.DistanceSquared(h, hint) > 0.01f);
+            return dish;
         }
 
         return null;
+    }
+
+    // The piles to choose from: those in view, and at a person's pace also those glimpsed with
+    // coins a moment ago in the close view (on the way to a table, from the sink).
+    private IEnumerable<PileSight> Piles(CourtView view, double now)
+    {
+        if (_person is null)
+        {
+            return view.Piles;
+        }
+
+        var glimpsed = _glimpsed.Values
+            .Where(g => now - g.At <= PersonPace.PILE_MEMORY && view.Piles.All(p => p.Pile != g.Pile.Pile))
+            .Select(g => g.Pile);
+        return view.Piles.Concat(glimpsed);
+    }
+
+    /// <summary>The nearest dish not shunned, or none.</summary>
+    private Goal? NearestDishGoal(CourtView view, double now)
+    {
+        var dish = Nearest(view.Dishes.Where(d => !IsShunned(d.Dish, now)), d => d.Position, view.Player);
+        return dish is null ? null : DishGoal(dish, now);
+    }
+
+    /// <summary>The quiet pointer's way to a place off the screen, walked until it shows.</summary>
+    private Goal? HintGoal(CourtView view, double now)
+    {
+        if (view.Hint is not { } hint || IsShunned(_hintKey, now))
+        {
+            return null;
+        }
+
+        return new Goal("follow the quiet pointer", hint, _hintKey, 1.5f, now + GOAL_PATIENCE,
+            (v, _) => v.Hint is not { } h || Vector3.DistanceSquared(h, hint) > 0.01f);
     }
 
     private static Goal PayGoal(ZoneSight zone, double now)
@@ -540,37 +638,9 @@ public sealed class Bot
             return;
         }
 
-        Vector3 towards;
-        while (_corner < _path.Count - 1 && Flat(_path[_corner] - player).Length() < CORNER_REACHED)
+        var to = Flat(Towards(goal, player, target) - player);
+        if (SidestepWhenStill(player, now))
         {
-            _corner++;
-        }
-
-        towards = _corner < _path.Count ? _path[_corner] : target;
-        var lastLeg = _corner >= _path.Count - 1;
-        if (lastLeg && (goal.Reach || Flat(towards - player).Length() < CORNER_REACHED))
-        {
-            // The floor's path ends at the nearest walkable point; a dish or a zone's middle may lie a little beyond.
-            towards = target;
-        }
-
-        var to = Flat(towards - player);
-        if (Vector3.DistanceSquared(player, _lastPosition) > 0.0004f)
-        {
-            _lastPosition = player;
-            _lastProgress = now;
-        }
-        else if (now - _lastProgress > 0.6 && now > _sidestepUntil)
-        {
-            // Not moving: lift the finger (a drag that began while the player was held still
-            // does not count), then a short step to one side, and plan again.
-            Release();
-            var angle = (float)(_random.NextDouble() * Math.PI * 2);
-            _sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-            _sidestepUntil = now + 0.3;
-            _nextPlan = _sidestepUntil;
-            _lastProgress = now;
-
             // The lifted finger must be seen up for a frame before it goes down again.
             return;
         }
@@ -583,6 +653,53 @@ public sealed class Bot
         }
 
         Drag(dir);
+    }
+
+    /// <summary>The next corner of the path not yet reached, or the target itself on the last leg.</summary>
+    private Vector3 Towards(Goal goal, Vector3 player, Vector3 target)
+    {
+        while (_corner < _path.Count - 1 && Flat(_path[_corner] - player).Length() < CORNER_REACHED)
+        {
+            _corner++;
+        }
+
+        var towards = _corner < _path.Count ? _path[_corner] : target;
+        var lastLeg = _corner >= _path.Count - 1;
+        if (lastLeg && (goal.Reach || Flat(towards - player).Length() < CORNER_REACHED))
+        {
+            // The floor's path ends at the nearest walkable point; a dish or a zone's middle may lie a little beyond.
+            towards = target;
+        }
+
+        return towards;
+    }
+
+    /// <summary>
+    /// A player held still a while: the finger lifts (a drag that began while the player was held
+    /// still does not count), then a short step to one side, and the way is planned again. True
+    /// when the finger was lifted.
+    /// </summary>
+    private bool SidestepWhenStill(Vector3 player, double now)
+    {
+        if (Vector3.DistanceSquared(player, _lastPosition) > 0.0004f)
+        {
+            _lastPosition = player;
+            _lastProgress = now;
+            return false;
+        }
+
+        if (now - _lastProgress <= 0.6 || now <= _sidestepUntil)
+        {
+            return false;
+        }
+
+        Release();
+        var angle = (float)(_random.NextDouble() * Math.PI * 2);
+        _sidestep = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        _sidestepUntil = now + 0.3;
+        _nextPlan = _sidestepUntil;
+        _lastProgress = now;
+        return true;
     }
 
     // The character on screen, looked for once and again only if it goes.

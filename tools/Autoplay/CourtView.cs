@@ -138,76 +138,14 @@ public sealed class CourtView
 
         public CourtView Look()
         {
-            if (_player is not { IsDestroyed: false })
-            {
-                _player = engine.FindWithTag("Player").FirstOrDefault();
-            }
-
-            if (_counter is not { IsDestroyed: false })
-            {
-                _counter = engine.FindFirst<CoinLable>()?.GetComponent<Label>();
-                _hud = _counter?.SceneObject;
-                while (_hud?.Parent is { Parent: not null } parent)
-                {
-                    _hud = parent;
-                }
-
-                _court = _hud?.Parent;
-            }
-
+            FindPlayerAndHud();
             var zones = new List<ZoneSight>();
             var piles = new List<PileSight>();
             var tables = new List<TableSight>();
             var dishes = new List<DishSight>();
             var sinks = new List<SinkSight>();
-            var staff = 0;
-            if (GameController.Instance is { } controller)
-            {
-                var hall = controller.SceneObject;
-                for (var i = 0; i < hall.ChildCount; i++)
-                {
-                    var child = hall.GetChild(i);
-                    if (child.Tag == "Staff" && child.ActiveInHierarchy)
-                    {
-                        staff++;
-                        continue;
-                    }
-
-                    if (!_buildings.TryGetValue(child, out var building))
-                    {
-                        building = child.GetComponent<BaseStand>() is null ? Building.None : new Building(child);
-                        _buildings[child] = building;
-                    }
-
-                    building.LookAt(zones, piles, tables, dishes, sinks);
-                }
-
-                // Customers come and go under the same parent: forget the ones that went.
-                _gone.Clear();
-                foreach (var o in _buildings.Keys)
-                {
-                    if (o.IsDestroyed)
-                    {
-                        _gone.Add(o);
-                    }
-                }
-
-                foreach (var o in _gone)
-                {
-                    _buildings.Remove(o);
-                }
-            }
-
-            // The buttons a click reaches now, each with a point that reaches it: the HUD's own
-            // hit test, so a popup's backdrop hides what lies under it as it does from a player.
-            var buttons = new List<ButtonSight>();
-            engine.Hud.ClickableButtons(_reachable);
-            foreach (var (button, at) in _reachable)
-            {
-                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
-                buttons.Add(new ButtonSight(button, text, at));
-            }
-
+            var staff = LookAtHall(zones, piles, tables, dishes, sinks);
+            var buttons = ReachableButtons();
             var indicator = (_court?.Find("Tutorial/Indicator") is { ActiveInHierarchy: true } mark) ? mark : null;
             var hint = _court?.Find("Tutorial/Hint")?.GetComponent<QuietPointer>() is { IsShowing: true, Aim: { } aim } ? aim : (Vector3?)null;
             var gift = GameController.Instance?.GiftBox is { ActiveInHierarchy: true } box ? box : null;
@@ -229,6 +167,94 @@ public sealed class CourtView
                 GiftBox = gift,
                 Buttons = buttons,
             };
+        }
+
+        /// <summary>Finds the character, the coin counter and the HUD with the court above it again once they are gone (a new court).</summary>
+        private void FindPlayerAndHud()
+        {
+            if (_player is not { IsDestroyed: false })
+            {
+                _player = engine.FindWithTag("Player").FirstOrDefault();
+            }
+
+            if (_counter is not { IsDestroyed: false })
+            {
+                _counter = engine.FindFirst<CoinLable>()?.GetComponent<Label>();
+                _hud = _counter?.SceneObject;
+                while (_hud?.Parent is { Parent: not null } parent)
+                {
+                    _hud = parent;
+                }
+
+                _court = _hud?.Parent;
+            }
+        }
+
+        /// <summary>Looks over the hall's buildings into the lists and answers how many staff walk it.</summary>
+        private int LookAtHall(List<ZoneSight> zones, List<PileSight> piles, List<TableSight> tables, List<DishSight> dishes, List<SinkSight> sinks)
+        {
+            if (GameController.Instance is not { } controller)
+            {
+                return 0;
+            }
+
+            var staff = 0;
+            var hall = controller.SceneObject;
+            for (var i = 0; i < hall.ChildCount; i++)
+            {
+                var child = hall.GetChild(i);
+                if (child.Tag == "Staff" && child.ActiveInHierarchy)
+                {
+                    staff++;
+                    continue;
+                }
+
+                if (!_buildings.TryGetValue(child, out var building))
+                {
+                    building = child.GetComponent<BaseStand>() is null ? Building.None : new Building(child);
+                    _buildings[child] = building;
+                }
+
+                building.LookAt(zones, piles, tables, dishes, sinks);
+            }
+
+            ForgetGone();
+            return staff;
+        }
+
+        /// <summary>Customers come and go under the same parent as the buildings: forget the ones that went.</summary>
+        private void ForgetGone()
+        {
+            _gone.Clear();
+            foreach (var o in _buildings.Keys)
+            {
+                if (o.IsDestroyed)
+                {
+                    _gone.Add(o);
+                }
+            }
+
+            foreach (var o in _gone)
+            {
+                _buildings.Remove(o);
+            }
+        }
+
+        /// <summary>
+        /// The buttons a click reaches now, each with a point that reaches it: the HUD's own hit test, so a
+        /// popup's backdrop hides what lies under it as it does from a player.
+        /// </summary>
+        private List<ButtonSight> ReachableButtons()
+        {
+            var buttons = new List<ButtonSight>();
+            engine.Hud.ClickableButtons(_reachable);
+            foreach (var (button, at) in _reachable)
+            {
+                var text = button.SceneObject.GetComponentInChildren<Label>()?.Text ?? "";
+                buttons.Add(new ButtonSight(button, text, at));
+            }
+
+            return buttons;
         }
     }
 

@@ -106,24 +106,21 @@ public sealed class GameSession : IDisposable
         HeadlessHost host;
         try
         {
-            host = new HeadlessHost(new EngineOptions
+            host = new GameBuilder
             {
+                Court = court,
+                Content = contentRoot,
                 Log = log ?? new MemoryLog(),
                 Store = store,
                 Now = new FixedClock(now ?? START, utcOffset ?? START_OFFSET),
+                Seed = seed,
                 Device = new FixedDeviceInfo { ScreenWidth = SCREEN_WIDTH, ScreenHeight = SCREEN_HEIGHT },
-                KeyboardDevice = keyboard,
-                ContentRoot = contentRoot,
+                Keyboard = keyboard,
                 RethrowErrors = false,
                 Poses = poses,
                 HudLayout = hudLayout,
-                Seed = seed,
-                Scenes = [CourtScene.Definition(court)],
                 Services = data is null ? e => EngineServices.Local(e) : e => EngineServices.Shipped(e, data),
-            })
-            {
-                AdvanceNowWithFrames = true,
-            };
+            }.Headless();
         }
         catch
         {
@@ -131,9 +128,9 @@ public sealed class GameSession : IDisposable
             throw;
         }
 
+        // The bot's clock: "now" moves on with the frames it steps.
+        host.AdvanceNowWithFrames = true;
         var session = new GameSession(host, keyboard, court, sqlite, frameSeconds);
-        MainManager.CreateSelf(host.Engine);
-        host.Engine.LoadScene(CourtScene.NAME);
         return session;
     }
 

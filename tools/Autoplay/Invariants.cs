@@ -44,12 +44,29 @@ public sealed class Invariants
         }
 
         var customers = engine.FindAll<Customer>().Where(c => !c.SceneObject.IsDestroyQueued).ToList();
+        CheckEntranceLines(controller, customers, minute);
+        CheckStandQueues(controller, customers, minute);
+        var waiting = customers.Count(c => c.GetCurrentState() is State.GetInQueue or State.GetInLine or State.GetFood);
+        Expect(waiting == controller.CustomerCount, minute, $"the controller counts {controller.CustomerCount} customers waiting, {waiting} are");
+        Expect(controller.CustomerCount <= controller.MaxCustomer, minute, $"{controller.CustomerCount} customers wait, more than the {controller.MaxCustomer} allowed");
+        CheckTables(controller, customers, minute);
+        CheckCoins(store, minute);
+        CheckStays(engine.Clock.Time, customers, minute);
+    }
+
+    /// <summary>Each entrance counts the customers standing in its line.</summary>
+    private void CheckEntranceLines(GameController controller, List<Customer> customers, double minute)
+    {
         for (var e = 0; e < controller.EntranceList.Count; e++)
         {
             var inLine = customers.Count(c => c.EntranceIdx == e && c.GetCurrentState() == State.GetInQueue);
             Expect(inLine == controller.EntranceList[e].Count, minute, $"entrance {e} counts {controller.EntranceList[e].Count} but {inLine} customers stand in its line");
         }
+    }
 
+    /// <summary>Each food stand's queue lists the customers who chose it and counts their places, 0 up without a gap.</summary>
+    private void CheckStandQueues(GameController controller, List<Customer> customers, double minute)
+    {
         foreach (var stand in controller.FoodHalls.OfType<FoodStand>())
         {
             for (var q = 0; q < stand._customer.Count; q++)
@@ -61,11 +78,11 @@ public sealed class Invariants
                 Expect(queued.SequenceEqual(Enumerable.Range(0, queued.Count)), minute, $"stand {stand.ID} queue {q} places are [{string.Join(",", queued)}], not 0..{queued.Count - 1}");
             }
         }
+    }
 
-        var waiting = customers.Count(c => c.GetCurrentState() is State.GetInQueue or State.GetInLine or State.GetFood);
-        Expect(waiting == controller.CustomerCount, minute, $"the controller counts {controller.CustomerCount} customers waiting, {waiting} are");
-        Expect(controller.CustomerCount <= controller.MaxCustomer, minute, $"{controller.CustomerCount} customers wait, more than the {controller.MaxCustomer} allowed");
-
+    /// <summary>Every table's chairs are free, seated or holding a dish.</summary>
+    private void CheckTables(GameController controller, List<Customer> customers, double minute)
+    {
         foreach (var table in controller.TableList)
         {
             var seated = customers.Count(c => c._table == table && c.GetCurrentState() is State.ReturnTable or State.Eat);
@@ -74,7 +91,11 @@ public sealed class Invariants
             Expect(table.FreeSeats + seated + dishes == table.ChairCount, minute,
                 $"table {table.ID}: {table.FreeSeats} free + {seated} seated + {dishes} dishes, but {table.ChairCount} seats");
         }
+    }
 
+    /// <summary>The coin total is what the store holds, and never below 0.</summary>
+    private void CheckCoins(IKeyValueStore store, double minute)
+    {
         var stored = store.GetString("TOTAL_COIN");
         var coins = UserData.TotalCoin;
         if (store.HasKey("TOTAL_COIN"))
@@ -83,8 +104,11 @@ public sealed class Invariants
         }
 
         Expect(coins >= 0, minute, $"the coin total is negative: {coins}");
+    }
 
-        var now = engine.Clock.Time;
+    /// <summary>No customer stays longer than <see cref="_longest"/> allows in a state that waits on no one.</summary>
+    private void CheckStays(float now, List<Customer> customers, double minute)
+    {
         var alive = new HashSet<Customer>(customers);
         foreach (var gone in _states.Keys.Where(c => !alive.Contains(c)).ToList())
         {

@@ -149,9 +149,17 @@ internal static class OptionsCommandLine
             throw new ArgumentException(string.Join(Environment.NewLine, errors));
         }
 
+        var o = Read(result);
+        errors = Conflicts(result, o);
+        return errors.Count > 0 ? throw new ArgumentException(string.Join(Environment.NewLine, errors)) : o;
+    }
+
+    /// <summary>The options as given, each one not given at its default.</summary>
+    private static Options Read(ParseResult result)
+    {
         var defaults = new Options();
         var (first, last) = result.GetValue(_seeds) ?? (result.GetValue(_seed) is { } seed ? (seed, seed) : (defaults.FirstSeed, defaults.LastSeed));
-        var o = new Options
+        return new Options
         {
             FirstSeed = first,
             LastSeed = last,
@@ -173,8 +181,12 @@ internal static class OptionsCommandLine
             KillAt = result.GetValue(_killAt),
             CheckStart = result.GetValue(_checkStart),
         };
+    }
 
-        // Options that only mean something together with another, or not with another.
+    /// <summary>Options that only mean something together with another, or not with another: one line for each such pair given.</summary>
+    private static List<string> Conflicts(ParseResult result, Options o)
+    {
+        var errors = new List<string>();
         if (Given(result, _seed) && Given(result, _seeds))
         {
             errors.Add("give --seed or --seeds, not both");
@@ -205,7 +217,7 @@ internal static class OptionsCommandLine
             errors.Add("--data-dir plays one save: give one --seed, not --seeds");
         }
 
-        return errors.Count > 0 ? throw new ArgumentException(string.Join(Environment.NewLine, errors)) : o;
+        return errors;
     }
 
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };

@@ -14,8 +14,9 @@ public enum PaceKind
 /// A person's pace, drawn from its own seeded random source so that the same seed plays the same
 /// game: a moment to react before each new goal, goals only among what shows on the screen (and
 /// the buildings seen before), a walk that bends away from the shortest way, coin piles only when
-/// they are in view (a pile out of sight for a minute is walked up to and looked at), and now and
-/// then a few seconds of looking round (half the time in the whole-area view).
+/// they are in view or were glimpsed with coins a moment ago (a pile out of sight for a minute is
+/// walked up to and looked at), and now and then a few seconds of looking round (half the time in
+/// the whole-area view).
 /// </summary>
 public sealed class PersonPace(int seed)
 {
@@ -39,6 +40,9 @@ public sealed class PersonPace(int seed)
 
     /// <summary>Seconds of game time a coin pile seen before may be out of sight before the person goes to look at it.</summary>
     public const double PILE_CHECK = 60;
+
+    /// <summary>Seconds a person remembers a pile with coins glimpsed on the way (it is among the goals to choose from that long).</summary>
+    public const double PILE_MEMORY = 8;
 
     /// <summary>The most a detour bends the walk sideways, as a share of the way's length.</summary>
     public const float DETOUR_SHARE = 0.35f;

@@ -22,16 +22,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        Options options;
-        try
+        if (ParseOrExplain(args) is not { } options)
         {
-            options = Options.Parse(args);
-        }
-        catch (ArgumentException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(Options.HelpText());
             return EXIT_USAGE;
         }
 
@@ -55,31 +47,55 @@ public static class Program
             return 0;
         }
 
-        var interactive = options.ShowProgress && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         var runs = new List<RunResult>();
+        var exit = PlayEverySeed(options, content, runs);
+        if (exit != 0)
+        {
+            return exit;
+        }
+
+        foreach (var pace in runs.GroupBy(r => r.Pace).Where(g => g.Count() > 1))
+        {
+            SummariseSweep([.. pace]);
+        }
+
+        if (options.Out is { } folder)
+        {
+            Report.Write(folder, runs);
+            Console.WriteLine($"wrote {Path.Combine(folder, Report.CHART_FILE)} and {Path.Combine(folder, Report.TABLE_FILE)}");
+        }
+
+        return 0;
+    }
+
+    /// <summary>The options of the command line; none, with the reason and the help written to the error output, when they cannot be used.</summary>
+    private static Options? ParseOrExplain(string[] args)
+    {
+        try
+        {
+            return Options.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine();
+            Console.Error.WriteLine(Options.HelpText());
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Plays every pace with every seed in turn into <paramref name="runs"/>, each summarised as it ends; answers
+    /// 0, or the exit code of a save or court data that cannot be used.
+    /// </summary>
+    private static int PlayEverySeed(Options options, string content, List<RunResult> runs)
+    {
+        var interactive = options.ShowProgress && !Console.IsOutputRedirected && AnsiConsole.Profile.Capabilities.Interactive;
         try
         {
             foreach (var (pace, seed) in options.Paces.SelectMany(p => options.Seeds.Select(s => (p, s))))
             {
-                var settings = new RunSettings
-                {
-                    Seed = seed,
-                    Minutes = options.Minutes,
-                    DataDir = options.DataDir,
-                    ContentRoot = content,
-                    FrameSeconds = 1f / options.Fps,
-                    CheckInvariants = options.Checks,
-                    FullCourt = options.FullCourt,
-                    Poses = options.Poses ? PoseMode.All : PoseMode.Skip,
-                    Journal = options.Journal,
-                    PauseEveryMinutes = options.PauseEvery,
-                    KillAt = options.KillAt,
-                    FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
-                    Settled = options.CheckStart ? ReportMissingBuildings : null,
-                    Trace = options.Trace ? Console.WriteLine : null,
-                    EndWhenStalled = options.Journal is not null,
-                    Pace = pace,
-                };
+                var settings = SettingsFor(options, content, pace, seed);
                 if (options.LastSeed != options.FirstSeed || options.Paces.Count > 1)
                 {
                     Console.WriteLine($"seed {seed} at the {pace.ToString().ToLowerInvariant()} pace");
@@ -101,19 +117,30 @@ public static class Program
             return EXIT_CONTENT_FAILED;
         }
 
-        foreach (var pace in runs.GroupBy(r => r.Pace).Where(g => g.Count() > 1))
-        {
-            SummariseSweep([.. pace]);
-        }
-
-        if (options.Out is { } folder)
-        {
-            Report.Write(folder, runs);
-            Console.WriteLine($"wrote {Path.Combine(folder, Report.CHART_FILE)} and {Path.Combine(folder, Report.TABLE_FILE)}");
-        }
-
         return 0;
     }
+
+    /// <summary>What one run of the command line plays: <paramref name="seed"/> at <paramref name="pace"/>, with the options given.</summary>
+    private static RunSettings SettingsFor(Options options, string content, PaceKind pace, int seed) =>
+        new()
+        {
+            Seed = seed,
+            Minutes = options.Minutes,
+            DataDir = options.DataDir,
+            ContentRoot = content,
+            FrameSeconds = 1f / options.Fps,
+            CheckInvariants = options.Checks,
+            FullCourt = options.FullCourt,
+            Poses = options.Poses ? PoseMode.All : PoseMode.Skip,
+            Journal = options.Journal,
+            PauseEveryMinutes = options.PauseEvery,
+            KillAt = options.KillAt,
+            FirstFrame = options.CheckStart ? _ => Console.WriteLine("first frame") : null,
+            Settled = options.CheckStart ? ReportMissingBuildings : null,
+            Trace = options.Trace ? Console.WriteLine : null,
+            EndWhenStalled = options.Journal is not null,
+            Pace = pace,
+        };
 
     private static RunResult Play(RunSettings settings, Action<string> say)
     {

@@ -40,7 +40,23 @@ public static class Report
         plot.XLabel("game minute");
         plot.YLabel("coins held");
         plot.Axes.Right.Label.Text = "coins earned per minute";
+        var top = DrawCoinCurves(plot, paces);
+        MarkMilestones(plot, main, top);
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.Axes.AutoScale();
+        plot.Axes.Bottom.Min = 0;
+        plot.Axes.Left.Min = 0;
+        plot.Axes.Left.Max = top * 1.08;
+        plot.Axes.Right.Min = 0;
+        plot.SavePng(file, 1200, 700);
+    }
 
+    /// <summary>
+    /// Per pace the first run's coins held and earned per minute, the other seeds' coins held faintly behind;
+    /// the second pace dotted. Answers the most coins held by a first run (1 at least).
+    /// </summary>
+    private static double DrawCoinCurves(Plot plot, List<IGrouping<PaceKind, RunResult>> paces)
+    {
         Color[] held = [Colors.SteelBlue, Colors.MediumPurple];
         Color[] earned = [Colors.DarkOrange, Colors.Crimson];
         var top = 1.0;
@@ -79,9 +95,17 @@ public static class Report
             }
         }
 
-        // Milestones close together would write over each other: their names step down the chart.
+        return top;
+    }
+
+    /// <summary>
+    /// A dashed line at the minute of each milestone of <paramref name="run"/>, with its name; milestones close
+    /// together would write over each other, so their names step down the chart from <paramref name="top"/>.
+    /// </summary>
+    private static void MarkMilestones(Plot plot, RunResult run, double top)
+    {
         var i = 0;
-        foreach (var milestone in main.Milestones)
+        foreach (var milestone in run.Milestones)
         {
             var line = plot.Add.VerticalLine(milestone.Minute);
             line.Color = Colors.SeaGreen.WithAlpha(0.7);
@@ -92,14 +116,6 @@ public static class Report
             label.LabelFontColor = Colors.SeaGreen.Darken(0.3);
             label.LabelBackgroundColor = Colors.White.WithAlpha(0.8);
         }
-
-        plot.ShowLegend(Alignment.UpperLeft);
-        plot.Axes.AutoScale();
-        plot.Axes.Bottom.Min = 0;
-        plot.Axes.Left.Min = 0;
-        plot.Axes.Left.Max = top * 1.08;
-        plot.Axes.Right.Min = 0;
-        plot.SavePng(file, 1200, 700);
     }
 
     private static string Name(PaceKind pace) => pace.ToString().ToLowerInvariant();
@@ -112,6 +128,20 @@ public static class Report
         sb.AppendLine(CultureInfo.InvariantCulture, $"# Autoplay at the {Name(runs[0].Pace)} pace: {runs[0].Minutes:F0} game minutes, seed{(runs.Count > 1 ? "s" : "")} {seeds}");
         sb.AppendLine();
         var spread = runs.Count > 1;
+        MilestoneRows(sb, runs, spread);
+        sb.AppendLine();
+        sb.AppendLine("Minute each building was bought:");
+        sb.AppendLine();
+        BuildingRows(sb, runs, spread);
+        sb.AppendLine();
+        SeedRows(sb, runs);
+        StuckList(sb, runs);
+        return sb.ToString();
+    }
+
+    /// <summary>The minute each milestone was reached and the longest wait between purchases, one column per seed.</summary>
+    private static void MilestoneRows(StringBuilder sb, IReadOnlyList<RunResult> runs, bool spread)
+    {
         sb.Append("| milestone |");
         foreach (var run in runs)
         {
@@ -128,10 +158,11 @@ public static class Report
         }
 
         Row(sb, "longest wait between purchases (min)", runs.Select(r => r.LongestWait).ToList(), spread);
+    }
 
-        sb.AppendLine();
-        sb.AppendLine("Minute each building was bought:");
-        sb.AppendLine();
+    /// <summary>The minute each building was bought, by building ID, one column per seed.</summary>
+    private static void BuildingRows(StringBuilder sb, IReadOnlyList<RunResult> runs, bool spread)
+    {
         sb.Append("| ID | building | area | cost |");
         foreach (var run in runs)
         {
@@ -149,8 +180,11 @@ public static class Report
             var label = string.Create(CultureInfo.InvariantCulture, $"{p.Id} | {Kind(p)} | {p.Area} | {(p.IsVideo ? "video" : p.Cost.ToString(CultureInfo.InvariantCulture))}");
             Row(sb, label, runs.Select(r => r.Purchases.FirstOrDefault(x => x.Id == p.Id)?.Minute).ToList(), spread);
         }
+    }
 
-        sb.AppendLine();
+    /// <summary>One row per seed: how the run ended, its book violations and error lines, and how fast it played.</summary>
+    private static void SeedRows(StringBuilder sb, IReadOnlyList<RunResult> runs)
+    {
         sb.AppendLine("| seed | buildings | coins at the end | coins per minute, last 10 min | stuck | book violations | error lines | game s per wall s |");
         sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var run in runs)
@@ -160,7 +194,11 @@ public static class Report
             var coins = run.Samples.Count > 0 ? run.Samples[^1].Coins : 0;
             sb.AppendLine(CultureInfo.InvariantCulture, $"| {run.Seed} | {run.Buildings} of {run.BuildingsInCourt} | {coins} | {rate:F0} | {run.Stuck.Count} | {run.Violations} | {run.ErrorCount} | {run.Speed:F0} |");
         }
+    }
 
+    /// <summary>Where each seed got stuck, when any did.</summary>
+    private static void StuckList(StringBuilder sb, IReadOnlyList<RunResult> runs)
+    {
         var stuck = runs.SelectMany(r => r.Stuck.Select(s => $"- seed {r.Seed}: {s}")).ToList();
         if (stuck.Count > 0)
         {
@@ -172,8 +210,6 @@ public static class Report
                 sb.AppendLine(line);
             }
         }
-
-        return sb.ToString();
     }
 
     private static string Kind(Purchase p) => p.Type switch

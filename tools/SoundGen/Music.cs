@@ -60,42 +60,68 @@ internal static class Music
             var start = bar * BAR;
             var (root, minor) = _chords[bar];
             var section = bar / 8;
+            Bass(buffer, start, root, section);
+            OffBeatChords(buffer, start, root, minor);
+            Beat(buffer, start, bar, section, random);
+        }
 
-            // Bass: the root on the first beat, the fifth on the third; a walk up on the last
-            // eighth in the later sections.
-            Pluck(buffer, start, BEAT * 0.9, Hz(root - 12), 0.42);
-            Pluck(buffer, start + (2 * BEAT), BEAT * 0.9, Hz(root - 5), 0.36);
-            if (section >= 1)
+        PlayTune(buffer, melody);
+
+        // Fold the tails that ring past the end onto the start: the loop joins without a seam.
+        for (var i = length; i < buffer.Length; i++)
+        {
+            buffer[i - length] += buffer[i];
+        }
+
+        return Normalise(buffer.AsSpan(0, length));
+    }
+
+    // Bass: the root on the first beat, the fifth on the third; a walk up on the last eighth in the
+    // later sections.
+    private static void Bass(double[] buffer, double start, int root, int section)
+    {
+        Pluck(buffer, start, BEAT * 0.9, Hz(root - 12), 0.42);
+        Pluck(buffer, start + (2 * BEAT), BEAT * 0.9, Hz(root - 5), 0.36);
+        if (section >= 1)
+        {
+            Pluck(buffer, start + (3.5 * BEAT), BEAT * 0.45, Hz(root), 0.22);
+        }
+    }
+
+    // Chords on the off-beats, a soft marimba.
+    private static void OffBeatChords(double[] buffer, double start, int root, bool minor)
+    {
+        foreach (var beat in new[] { 1, 3 })
+        {
+            foreach (var note in Triad(root, minor))
             {
-                Pluck(buffer, start + (3.5 * BEAT), BEAT * 0.45, Hz(root), 0.22);
+                Marimba(buffer, start + (beat * BEAT), 0.3, Hz(note + 12), 0.085);
             }
+        }
+    }
 
-            // Chords on the off-beats, a soft marimba.
-            foreach (var beat in new[] { 1, 3 })
+    // Beat: a soft kick on one and three, a hat on every off eighth, a brush at the end of each phrase.
+    private static void Beat(double[] buffer, double start, int bar, int section, Xorshift random)
+    {
+        Kick(buffer, start, 0.26);
+        Kick(buffer, start + (2 * BEAT), 0.2);
+        for (var e = 0; e < 8; e++)
+        {
+            if (e % 2 == 1 || section == 1)
             {
-                foreach (var note in Triad(root, minor))
-                {
-                    Marimba(buffer, start + (beat * BEAT), 0.3, Hz(note + 12), 0.085);
-                }
-            }
-
-            // Beat: a soft kick on one and three, a hat on every off eighth, a brush at the end of each phrase.
-            Kick(buffer, start, 0.26);
-            Kick(buffer, start + (2 * BEAT), 0.2);
-            for (var e = 0; e < 8; e++)
-            {
-                if (e % 2 == 1 || section == 1)
-                {
-                    Hat(buffer, start + (e * BEAT / 2), e % 2 == 1 ? 0.05 : 0.025, random);
-                }
-            }
-
-            if (bar % 4 == 3)
-            {
-                Brush(buffer, start + (3 * BEAT), 0.12, random);
+                Hat(buffer, start + (e * BEAT / 2), e % 2 == 1 ? 0.05 : 0.025, random);
             }
         }
 
+        if (bar % 4 == 3)
+        {
+            Brush(buffer, start + (3 * BEAT), 0.12, random);
+        }
+    }
+
+    // The tune in each section's voice: bell, flute, a bell answered an octave up, a bell over a low flute.
+    private static void PlayTune(double[] buffer, List<(double Time, double Duration, int Note, int Section)> melody)
+    {
         foreach (var (time, duration, note, section) in melody)
         {
             var f = Hz(note);
@@ -118,14 +144,6 @@ internal static class Music
                     break;
             }
         }
-
-        // Fold the tails that ring past the end onto the start: the loop joins without a seam.
-        for (var i = length; i < buffer.Length; i++)
-        {
-            buffer[i - length] += buffer[i];
-        }
-
-        return Normalise(buffer.AsSpan(0, length));
     }
 
     // The tune: a seeded walk over the chords, starting each bar on a chord note and ending each

@@ -81,7 +81,7 @@ public static class DesktopCommandLine
     private static readonly Option<string?> _show = new("--show")
     {
         Description = "once the court has loaded, open a part of the HUD for a screenshot: " + string.Join(", ", HudShowcase.Parts) +
-            " (busy: all of the HUD at once, for measuring its draw)",
+            " (busy: all of the HUD at once, for measuring its draw; stand: on a throwaway save with the first stand built, unless --dev-unlock or --full-court says what is built)",
         HelpName = "PART",
         CustomParser = r => Single(r) switch
         {
@@ -149,7 +149,7 @@ public static class DesktopCommandLine
             Msaa = result.GetValue(_msaa),
             Stress = result.GetValue(_stress) ?? 0,
             Demo = result.GetValue(_demo),
-            DevUnlock = result.GetValue(_devUnlock),
+            DevUnlock = result.GetValue(_devUnlock) ?? ShowcaseUnlock(result.GetValue(_show), result.GetValue(_fullCourt)),
             FullCourt = result.GetValue(_fullCourt),
             DevGift = result.GetValue(_devGift),
             DevAway = result.GetValue(_devAway),
@@ -160,6 +160,13 @@ public static class DesktopCommandLine
             ProbeWindow = result.GetValue(_probeWindow),
         };
     }
+
+    /// <summary>
+    /// The buildings a showcase needs when the command line says none: a stand's upgrades are shown
+    /// for a built stand, so <c>--show stand</c> alone plays on a throwaway save with the first
+    /// stand built (as <c>--dev-unlock 1</c>), never on a fresh save's unbuilt one.
+    /// </summary>
+    public static int? ShowcaseUnlock(string? show, bool fullCourt) => show == "stand" && !fullCourt ? 1 : null;
 
     /// <summary>True when <paramref name="option"/> was on the command line (not only its default).</summary>
     private static bool Given(ParseResult result, Option option) => result.GetResult(option) is { Implicit: false };

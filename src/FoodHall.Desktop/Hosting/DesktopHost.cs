@@ -44,20 +44,7 @@ public sealed class DesktopHost
         // 2. An OpenGL context the renderer can use, checked in a process of its own (a missing
         // driver crashes the window library); meanwhile the build's content is read and checked.
         // Neither touches the data folder.
-        var windowCheck = Task.Run(() => WindowProbe.WhyNoWindow(_options.Msaa));
-        CourtData? court = null;
-        Exception? contentFailure = null;
-        try
-        {
-            court = GameSession.ReadContent(_options);
-        }
-        catch (Exception e)
-        {
-            // Logged and shown once the log is open (broken content is exit 5, anything else 7).
-            contentFailure = e;
-        }
-
-        if (windowCheck.Result is { } noWindow)
+        if (ProbeWindowReadingContent(out var court, out var contentFailure) is { } noWindow)
         {
             Console.Error.WriteLine(noWindow);
             return ExitCode.WindowFailed;
@@ -68,19 +55,12 @@ public sealed class DesktopHost
         var language = _options.Language ?? SystemFacts.DetectLanguage(Environment.GetEnvironmentVariable);
 
         // 4. The data folder, and the log in it; a folder that cannot be used is shown in the window.
-        var (dataDir, folderFailure) = OpenDataFolder();
-        if (dataDir is null)
+        if (OpenFolderAndLog(language, close) is not ({ } dataDir, { } opened))
         {
-            ShowFolderFailure(folderFailure!.Value, language, close);
             return ExitCode.StoreUnavailable;
         }
 
-        using var log = OpenLog(dataDir);
-        if (log is null)
-        {
-            ShowFolderFailure(($"FoodHall cannot write its log in its data folder '{dataDir}'.", dataDir.Path), language, close);
-            return ExitCode.StoreUnavailable;
-        }
+        using var log = opened;
 
         log.Info($"FoodHall {GameVersion.Text} starting, data in {dataDir}");
         var session = new GameSession(_options, log, close, _sinceStart, language);
@@ -105,20 +85,9 @@ public sealed class DesktopHost
                 return storeFailure is null ? ExitCode.WindowFailed : ExitCode.StoreUnavailable;
             }
 
-            if (storeFailure is not null)
+            if (ShowSaveProblems(storeFailure, save, language, log, close) is { } shown)
             {
-                StoreErrorScreen.Show(storeFailure.Message, storeFailure.FilePath, storeFailure.Failure, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
-                return ExitCode.StoreUnavailable;
-            }
-
-            // Progress the save lost (its log went missing after a crash) is said before play goes on from the rest.
-            if (save?.MissingProgress is { } missing)
-            {
-                StoreErrorScreen.ShowMissingProgress(missing, save.FilePath, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
-                if (close.Requested)
-                {
-                    return ExitCode.Ok;
-                }
+                return shown;
             }
 
             session.LoadCourt(store!);
@@ -189,6 +158,73 @@ public sealed class DesktopHost
     /// The data folder cannot be used: nothing can be logged there, so the message went to standard
     /// error, and the window shows it as it shows a save that cannot be opened.
     /// </summary>
+    /// <summary>
+    /// Checks for an OpenGL context the renderer can use, in a process of its own (a missing driver
+    /// crashes the window library), while the build's content is read and checked. Answers why no
+    /// window can open, or none; a content failure is kept for the log (broken content is exit 5,
+    /// anything else 7).
+    /// </summary>
+    private string? ProbeWindowReadingContent(out CourtData? court, out Exception? contentFailure)
+    {
+        var windowCheck = Task.Run(() => WindowProbe.WhyNoWindow(_options.Msaa));
+        court = null;
+        contentFailure = null;
+        try
+        {
+            court = GameSession.ReadContent(_options);
+        }
+        catch (Exception e)
+        {
+            contentFailure = e;
+        }
+
+        return windowCheck.Result;
+    }
+
+    /// <summary>
+    /// A save that could not be opened is shown in the window and ends the game; progress the save
+    /// lost (its log went missing after a crash) is said before play goes on from the rest. Answers
+    /// the exit code when the game ends here.
+    /// </summary>
+    private ExitCode? ShowSaveProblems(StoreOpenException? storeFailure, SqliteStore? save, Platform.Device.SystemLanguage language, IDevLog log, CloseRequests close)
+    {
+        if (storeFailure is not null)
+        {
+            StoreErrorScreen.Show(storeFailure.Message, storeFailure.FilePath, storeFailure.Failure, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
+            return ExitCode.StoreUnavailable;
+        }
+
+        if (save?.MissingProgress is { } missing)
+        {
+            StoreErrorScreen.ShowMissingProgress(missing, save.FilePath, language, _options.Frames, _options.Screenshot, GameSession.ContentRoot, log, close);
+            if (close.Requested)
+            {
+                return ExitCode.Ok;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The data folder and the log in it; a folder that cannot be used is shown in the window, and none is answered.</summary>
+    private (DataDirectory Folder, FileLog Log)? OpenFolderAndLog(Platform.Device.SystemLanguage language, CloseRequests close)
+    {
+        var (dataDir, folderFailure) = OpenDataFolder();
+        if (dataDir is null)
+        {
+            ShowFolderFailure(folderFailure!.Value, language, close);
+            return null;
+        }
+
+        if (OpenLog(dataDir) is not { } log)
+        {
+            ShowFolderFailure(($"FoodHall cannot write its log in its data folder '{dataDir}'.", dataDir.Path), language, close);
+            return null;
+        }
+
+        return (dataDir, log);
+    }
+
     private void ShowFolderFailure((string Message, string Path) failure, Platform.Device.SystemLanguage language, CloseRequests close)
     {
         var log = new ConsoleLog();

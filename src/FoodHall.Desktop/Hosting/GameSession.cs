@@ -40,6 +40,7 @@ internal sealed class GameSession : IDisposable
     private readonly Stopwatch _hudWatch = new();
     private CourtData? _court;
     private RaylibAudioDevice? _audio;
+    private GameBuilder? _game;
     private Engine? _engine;
     private SceneRenderer? _renderer;
     private FontAtlases? _fonts;
@@ -174,25 +175,28 @@ internal sealed class GameSession : IDisposable
     public void StartEngine(IKeyValueStore store, DataDirectory dataDir)
     {
         _audio = new RaylibAudioDevice(_log);
-        _engine = new Engine(new EngineOptions
+        _game = new GameBuilder
         {
+            Court = _court,
+            Content = ContentRoot,
             Log = _log,
             Store = store,
             Now = new SystemClock(),
+            Seed = unchecked((int)DateTime.UtcNow.Ticks),
             Device = _device,
-            AudioDevice = _audio,
-            PointerDevice = _pointer = new RaylibPointer(),
-            KeyboardDevice = _keyboard = new RaylibKeyboard(),
-            GamepadDevice = new RaylibGamepad(),
-            ContentRoot = ContentRoot,
+            Audio = _audio,
+            Pointer = _pointer = new RaylibPointer(),
+            Keyboard = _keyboard = new RaylibKeyboard(),
+            Gamepad = new RaylibGamepad(),
             RethrowErrors = false,
             // Only what the window shows is posed: the figures off screen keep still, unseen.
             Poses = PoseMode.InView,
             HudLayout = HudLayoutMode.EveryFrame,
-            Seed = unchecked((int)DateTime.UtcNow.Ticks),
-            Scenes = _court is null ? [DemoScene.Definition(_options.Stress)] : [CourtScene.Definition(_court), DemoScene.Definition(_options.Stress)],
+            MoreScenes = [DemoScene.Definition(_options.Stress)],
+            FirstScene = _court is null ? DemoScene.SCENE_NAME : null,
             Services = e => EngineServices.Shipped(e, dataDir),
-        });
+        };
+        _engine = _game.NewEngine();
         if (_options.Dev)
         {
             _engine.DebugDraw.Enabled = true;
@@ -216,12 +220,18 @@ internal sealed class GameSession : IDisposable
             UserData.ForceLanguage(engine, asked);
         }
 
-        MainManager.CreateSelf(engine);
-        var managerMilliseconds = loading.Elapsed.TotalMilliseconds;
-        var sceneName = _court is null ? DemoScene.SCENE_NAME : CourtScene.NAME;
-        HudSettings.Of(engine).DevelopmentStart = _options.Dev || _options.ThrowawaySave;
-        HudSettings.Of(engine).Version = GameVersion.Text;
-        engine.LoadScene(sceneName);
+        var managerMilliseconds = 0.0;
+        // The HUD shows what kind of build runs; it reads that when the court's HUD is built.
+        (_game! with
+        {
+            BeforeScene = e =>
+            {
+                managerMilliseconds = loading.Elapsed.TotalMilliseconds;
+                HudSettings.Of(e).DevelopmentStart = _options.Dev || _options.ThrowawaySave;
+                HudSettings.Of(e).Version = GameVersion.Text;
+            },
+        }).Start(engine);
+        var sceneName = _game.SceneToLoad;
         RequireSceneTexts(engine);
         if (_options.DevGift && _court is not null)
         {
@@ -265,42 +275,24 @@ internal sealed class GameSession : IDisposable
     /// </summary>
     public ExitCode Loop()
     {
-        var engine = _engine!;
         var frameWatch = Stopwatch.StartNew();
         var minimised = false;
         var frameRate = -1;
         var exitCode = ExitCode.Ok;
         while (true)
         {
-            if (_close.Requested)
+            if (CloseRequested())
             {
-                if (_close.Signal is { } signal)
-                {
-                    _log.Info($"{signal} received: the game closes as if its window were closed");
-                }
-
                 break;
             }
 
-            if (Raylib.IsWindowMinimized())
+            if (FollowMinimised(ref minimised))
             {
-                if (!minimised)
-                {
-                    minimised = true;
-                    engine.SetAppPaused(true);
-                }
-
                 // AlwaysRunWindow keeps raylib from blocking while minimised; we throttle instead.
                 Raylib.PollInputEvents();
                 Thread.Sleep(50);
                 frameWatch.Restart();
                 continue;
-            }
-
-            if (minimised)
-            {
-                minimised = false;
-                engine.SetAppPaused(false);
             }
 
             frameRate = FollowFrameRate(frameRate);
@@ -330,6 +322,35 @@ internal sealed class GameSession : IDisposable
         }
 
         return exitCode;
+    }
+
+    /// <summary>True once the window's close button or a termination signal asked the game to close (a signal is logged).</summary>
+    private bool CloseRequested()
+    {
+        if (!_close.Requested)
+        {
+            return false;
+        }
+
+        if (_close.Signal is { } signal)
+        {
+            _log.Info($"{signal} received: the game closes as if its window were closed");
+        }
+
+        return true;
+    }
+
+    /// <summary>The app is paused when the window is minimised and resumed when it is restored; answers whether it is minimised now.</summary>
+    private bool FollowMinimised(ref bool minimised)
+    {
+        var now = Raylib.IsWindowMinimized();
+        if (now != minimised)
+        {
+            minimised = now;
+            _engine!.SetAppPaused(now);
+        }
+
+        return now;
     }
 
     /// <summary>

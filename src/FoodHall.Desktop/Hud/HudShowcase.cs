@@ -1,4 +1,5 @@
 using System.Numerics;
+using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
@@ -31,6 +32,10 @@ public static class HudShowcase
         return bar is { Loading: { ActiveSelf: false } };
     }
 
+    /// <summary>The first food stand of the court that is built; none on a court with none built.</summary>
+    public static FoodStand? FirstBuiltStand() =>
+        GameController.Instance?.FoodHalls.OfType<FoodStand>().FirstOrDefault(s => s.IsUnlocked && s.Data is not null);
+
     /// <summary>Opens <paramref name="part"/> in <paramref name="engine"/>'s court; false when there is no HUD to open it in.</summary>
     public static bool Open(Engine engine, string part)
     {
@@ -51,6 +56,14 @@ public static class HudShowcase
                 ui.ShopList?.SetActive(true);
                 break;
             case "stand":
+                // The upgrades of the first food stand that is built, as its badge opens them
+                // (the command line sees that one is: see DesktopCommandLine).
+                if (FirstBuiltStand() is { } stand)
+                {
+                    UserData.SelectedShopID = stand.ID;
+                    UserData.SelectedShopData = stand.Data;
+                }
+
                 ui.Open(ui.ShopPopup);
                 break;
             case "staff":

@@ -110,14 +110,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.ClearBackground(ToColor(camera?.BackgroundColour ?? 0xBFE3F2, 1f));
         var lighting = _lighting;
 
+        var floorY = _floors.Count > 0 ? _floors[0].Transform.Position.Y : 0f;
+        // Without a camera the default view is drawn whole: nothing is culled.
+        var volume = camera is null ? (ViewVolume?)null : ViewVolume.Of(camera, (float)width / Math.Max(1, height));
+        var shadowCount = PackShapes(volume, floorY, out var culled);
+        Stats.CollectMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
+        Raylib.BeginMode3D(new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
+        // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
+        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
+        var light = LightOf(lighting);
+        var drawCalls = DrawFloors(light);
+        drawCalls += DrawShadows(shadowCount, lighting);
+        SetLight(light);
+        drawCalls += DrawInstances(out var instances);
+        if (_textured.Count > 0)
+        {
+            drawCalls += DrawTextured();
+        }
+
+        if (worldPainter is not null && engine.Hud.WorldDrawList.Count > 0)
+        {
+            drawCalls += DrawWorldPanels(engine.Hud.WorldDrawList, worldPainter, camera);
+        }
+
+        drawCalls += DrawDebugLines(engine.DebugDraw);
+        Raylib.EndMode3D();
+        Stats.Instances = instances;
+        Stats.Culled = culled;
+        Stats.Shadows = shadowCount;
+        Stats.DrawCalls = drawCalls;
+        Stats.SceneMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>
+    /// Sorts the visible shapes of the frame into the instance lists by kind (textured ones apart),
+    /// with a shadow on the floor for each that casts one; shapes and shadows outside
+    /// <paramref name="volume"/> are left out (counted in <paramref name="culled"/>). Answers the shadows.
+    /// </summary>
+    private int PackShapes(ViewVolume? volume, float floorY, out int culled)
+    {
         Array.Clear(_instanceCounts);
         _textured.Clear();
         var shadowCount = 0;
-        var culled = 0;
-        var floors = _floors;
-        var floorY = floors.Count > 0 ? floors[0].Transform.Position.Y : 0f;
-        // Without a camera the default view is drawn whole: nothing is culled.
-        var volume = camera is null ? (ViewVolume?)null : ViewVolume.Of(camera, (float)width / Math.Max(1, height));
+        culled = 0;
         foreach (var shape in _shapes)
         {
             if (!shape.Visible || !shape.Enabled)
@@ -153,13 +188,14 @@ public sealed unsafe class SceneRenderer : IDisposable
             Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
         }
 
-        Stats.CollectMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
-        Raylib.BeginMode3D(new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
-        // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
-        Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
+        return shadowCount;
+    }
+
+    /// <summary>Draws the visible floors; answers the draw calls.</summary>
+    private int DrawFloors(Light light)
+    {
         var drawCalls = 0;
-        var light = LightOf(lighting);
-        foreach (var floor in floors)
+        foreach (var floor in _floors)
         {
             if (floor.Visible && floor.Enabled)
             {
@@ -168,19 +204,31 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
         }
 
-        if (shadowCount > 0)
+        return drawCalls;
+    }
+
+    /// <summary>The blob shadows in one draw, over the floor and under everything else (no depth writes); answers the draw calls.</summary>
+    private int DrawShadows(int shadowCount, SceneLighting? lighting)
+    {
+        if (shadowCount == 0)
         {
-            var strength = (lighting ?? _defaultLighting).ShadowStrength;
-            Raylib.SetShaderValue(_shadowShader, _shadowStrengthLoc, &strength, ShaderUniformDataType.Float);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            Raylib.DrawMeshInstanced(_shadowMesh, _shadowMaterial, _shadows, shadowCount);
-            Rlgl.EnableDepthMask();
-            drawCalls++;
+            return 0;
         }
 
-        SetLight(light);
-        var instances = 0;
+        var strength = (lighting ?? _defaultLighting).ShadowStrength;
+        Raylib.SetShaderValue(_shadowShader, _shadowStrengthLoc, &strength, ShaderUniformDataType.Float);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMeshInstanced(_shadowMesh, _shadowMaterial, _shadows, shadowCount);
+        Rlgl.EnableDepthMask();
+        return 1;
+    }
+
+    /// <summary>One instanced draw per shape kind in use, lit; answers the draw calls and the instances drawn.</summary>
+    private int DrawInstances(out int instances)
+    {
+        var drawCalls = 0;
+        instances = 0;
         foreach (var kind in _kinds)
         {
             var count = _instanceCounts[(int)kind];
@@ -194,23 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             drawCalls++;
         }
 
-        if (_textured.Count > 0)
-        {
-            drawCalls += DrawTextured();
-        }
-
-        if (worldPainter is not null && engine.Hud.WorldDrawList.Count > 0)
-        {
-            drawCalls += DrawWorldPanels(engine.Hud.WorldDrawList, worldPainter, camera);
-        }
-
-        drawCalls += DrawDebugLines(engine.DebugDraw);
-        Raylib.EndMode3D();
-        Stats.Instances = instances;
-        Stats.Culled = culled;
-        Stats.Shadows = shadowCount;
-        Stats.DrawCalls = drawCalls;
-        Stats.SceneMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
+        return drawCalls;
     }
 
     /// <summary>

@@ -19,10 +19,9 @@ namespace FoodHall.Game.Court;
 /// the light. Built from the court's data, so tests build it headless from the shipped file.
 /// </summary>
 /// <remarks>
-/// A host loads it with
-/// <c>new EngineOptions { Scenes = [CourtScene.Definition(CourtLoader.LoadFromContent(root))] }</c>
-/// and <c>engine.LoadScene(CourtScene.NAME)</c>. The stand templates are registered on the
-/// engine's resources as the scene is built.
+/// Hosts do not load it themselves: <see cref="GameBuilder"/> puts it in the scene list of the
+/// engine it makes and loads it after the app-wide manager. The stand templates are registered on
+/// the engine's resources as the scene is built.
 /// </remarks>
 public static class CourtScene
 {
@@ -404,6 +403,7 @@ public static class CourtScene
         follow.AreaDistance = data.Distance;
         follow.AreaFieldOfView = data.FieldOfView;
         follow.AreaFocus = [.. data.Focus.Select(CourtGeometry.Ground)];
+        follow.OpenTo = [.. court.Areas.OrderBy(a => a.Level).Select(a => a.ZTo)];
         var hall = court.Hall;
         follow.HallMin = new Vector2(-hall.Width * 0.5f, hall.Front);
         follow.HallMax = new Vector2(hall.Width * 0.5f, hall.Back);

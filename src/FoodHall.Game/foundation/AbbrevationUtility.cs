@@ -2,30 +2,47 @@ using System.Globalization;
 
 namespace FoodHall.Game.Foundation;
 
-/// <summary>Short coin texts ("12.34K"): every coin amount the player reads goes through here.</summary>
+/// <summary>
+/// Short coin texts: every coin amount the player reads goes through here. English counts in
+/// thousands ("12.34K", "100M"); Japanese in its own units of ten thousand (万, 億, 兆, 京:
+/// "1.23万", "1億"), as a Japanese player reads large sums.
+/// </summary>
 public static class AbbrevationUtility
 {
-    private static readonly SortedDictionary<long, string> _abbrevations = new()
-    {
-        [1000] = "K",
-        [1000000] = "M",
-        [1000000000] = "B",
-        [1000000000000] = "T",
-        [1000000000000000] = "Q",
-        [1000000000000000000] = "S",
-    };
+    // Each table is tried from the largest unit down; kept once so the HUD's per-frame texts allocate no iterator.
+    private static readonly KeyValuePair<long, string>[] _english =
+    [
+        new(1000000000000000000, "S"),
+        new(1000000000000000, "Q"),
+        new(1000000000000, "T"),
+        new(1000000000, "B"),
+        new(1000000, "M"),
+        new(1000, "K"),
+    ];
 
-    // Tried from the largest unit down; kept once so the HUD's per-frame texts allocate no iterator.
-    private static readonly KeyValuePair<long, string>[] _largestFirst = [.. _abbrevations.Reverse()];
+    private static readonly KeyValuePair<long, string>[] _japanese =
+    [
+        new(10000000000000000, "京"),
+        new(1000000000000, "兆"),
+        new(100000000, "億"),
+        new(10000, "万"),
+    ];
+
+    /// <summary>The unit signs of both languages, for the font atlases that must draw any coin text.</summary>
+    public static string UnitSigns => string.Concat(_english.Concat(_japanese).Select(u => u.Value));
+
+    /// <summary>The short text of <paramref name="number"/> in the language the game speaks now.</summary>
+    public static string AbbreviateNumber(float number) => AbbreviateNumber(number, UserData.GetIndexByLanguage == 0);
 
     /// <summary>
-    /// The short text of <paramref name="number"/>, in 32-bit float arithmetic: below 1000 the
-    /// number itself; otherwise the largest unit it reaches, with two decimals cut (not rounded)
-    /// when the remainder is above 1% of the unit, else rounded to a whole number.
+    /// The short text of <paramref name="number"/>, in 32-bit float arithmetic: below the smallest
+    /// unit (1000 in English, 10000 in Japanese) the number itself; otherwise the largest unit it
+    /// reaches, with two decimals cut (not rounded) when the remainder is above 1% of the unit,
+    /// else rounded to a whole number.
     /// </summary>
-    public static string AbbreviateNumber(float number)
+    public static string AbbreviateNumber(float number, bool japanese)
     {
-        foreach (var (unit, suffix) in _largestFirst)
+        foreach (var (unit, suffix) in japanese ? _japanese : _english)
         {
             var k = (float)unit;
             if (MathF.Abs(number) < k)

@@ -76,10 +76,40 @@ public static partial class UserData
     /// </summary>
     private static List<int> RepairUnlockList(List<int> stored, Func<int, StandFacts?> court)
     {
+        var list = KnownStandsOnce(stored, court, out var unknown, out var repeated);
+        var added = AddBoughtAndRevealed(list, court);
+        var repairs = new List<string>();
+        if (unknown.Count > 0)
+        {
+            repairs.Add($"names stands that the court does not have ({Join(unknown)})");
+        }
+
+        if (repeated > 0)
+        {
+            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"repeats stands {repeated} times"));
+        }
+
+        if (added.Count > 0)
+        {
+            repairs.Add($"misses stands that were bought or revealed ({Join(added)})");
+        }
+
+        if (repairs.Count > 0)
+        {
+            Engine.Current.Log.Error($"QVR \"{UNLOCK_LIST_KEY}\" {string.Join("; ", repairs)}: the list is repaired");
+            SetUnlockList(list);
+        }
+
+        return list;
+    }
+
+    /// <summary>The stored list in its order with each stand once and only the stands the court has; what was dropped is counted out.</summary>
+    private static List<int> KnownStandsOnce(List<int> stored, Func<int, StandFacts?> court, out SortedSet<int> unknown, out int repeated)
+    {
         var list = new List<int>();
         var seen = new HashSet<int>();
-        var unknown = new SortedSet<int>();
-        var repeated = 0;
+        unknown = [];
+        repeated = 0;
         foreach (var id in stored)
         {
             if (!seen.Add(id))
@@ -96,8 +126,15 @@ public static partial class UserData
             }
         }
 
-        // A returning game has placed stand 0 (every game starts there), and a bought stand has
-        // added itself and the stands it reveals.
+        return list;
+    }
+
+    /// <summary>
+    /// A returning game has placed stand 0 (every game starts there), and a bought stand has added itself and
+    /// the stands it reveals: those missing are added to <paramref name="list"/>, and answered, in that order.
+    /// </summary>
+    private static List<int> AddBoughtAndRevealed(List<int> list, Func<int, StandFacts?> court)
+    {
         var added = new List<int>();
         if (!list.Contains(0) && court(0) is not null)
         {
@@ -122,29 +159,7 @@ public static partial class UserData
             }
         }
 
-        var repairs = new List<string>();
-        if (unknown.Count > 0)
-        {
-            repairs.Add($"names stands that the court does not have ({Join(unknown)})");
-        }
-
-        if (repeated > 0)
-        {
-            repairs.Add(string.Create(CultureInfo.InvariantCulture, $"repeats stands {repeated} times"));
-        }
-
-        if (added.Count > 0)
-        {
-            repairs.Add($"misses stands that were bought or revealed ({Join(added)})");
-        }
-
-        if (repairs.Count > 0)
-        {
-            Engine.Current.Log.Error($"QVR \"{UNLOCK_LIST_KEY}\" {string.Join("; ", repairs)}: the list is repaired");
-            SetUnlockList(list);
-        }
-
-        return list;
+        return added;
     }
 
     /// <summary>

@@ -1,7 +1,5 @@
 using System.Numerics;
-using FoodHall.Game.Foundation;
 using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 using static FoodHall.Game.Interface.HudKit;
 
@@ -48,6 +46,7 @@ public static class CourtHud
         var coin = CoinCounter(canvas);
         ThiefWarning(canvas, ui);
         ui.Countdown = Countdown(canvas);
+        TablesFull(canvas);
 
         var popups = root.CreateChild("Popups");
         var popupCanvas = popups.AddComponent<HudCanvas>();
@@ -83,12 +82,9 @@ public static class CourtHud
 
         Loading(root);
 
-        // The local ad network's banner strip shows the game's own banner in the player's language.
-        if (root.Engine!.Services.Ads is LocalAdNetwork local)
-        {
-            var language = UserData.GetIndexByLanguage;
-            local.House = new HouseBanner(HudTexts.GameName[language], HudTexts.Tips[language]);
-        }
+        // The local ad network's banner strip shows the game's own banner in the player's language,
+        // with the tips of what the player has met.
+        canvas.AddComponent<BannerTips>();
 
         return ui;
     }
@@ -105,6 +101,10 @@ public static class CourtHud
         bottom.SceneObject.AddComponent<BotBanner>();
     }
 
+    // In a wide window the coin counter (and the countdown under it) start here, reference pixels
+    // from the left: past the pause and settings buttons.
+    private const float LANDSCAPE_TOP_LEFT = 204f;
+
     private static Sprite CoinCounter(SceneObject canvas)
     {
         var counter = Widget<Sprite>(canvas, "Coin Counter", WidgetAnchor.Top, new Vector2(0f, 40f), new Vector2(250f, 76f));
@@ -112,6 +112,7 @@ public static class CourtHud
         counter.SpriteName = "rounded";
         counter.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
         counter.RaycastTarget = false;
+        LandscapePlace.On(counter, WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(LANDSCAPE_TOP_LEFT, 40f));
         var coin = Widget<Sprite>(counter.SceneObject, "Coin", WidgetAnchor.Left, new Vector2(40f, 0f), new Vector2(56f, 56f));
         coin.SpriteName = "coin";
         coin.Colour = Rgba.FromRgb(COIN_COLOUR);
@@ -251,6 +252,24 @@ public static class CourtHud
         ui.Arrow = arrow.SceneObject;
     }
 
+    // Over the banner, in the middle: why the customers with food stand still.
+    private static void TablesFull(SceneObject canvas)
+    {
+        var pill = Widget<Sprite>(canvas, "Tables Full", WidgetAnchor.Bottom, new Vector2(0f, -TABLES_FULL_ABOVE_BOTTOM), new Vector2(520f, 64f));
+        pill.Pivot = new Vector2(0.5f, 1f);
+        pill.SpriteName = "rounded";
+        pill.Colour = Rgba.FromRgb(0x3A2A1A, 0.8f);
+        pill.RaycastTarget = false;
+        var text = Text(pill.SceneObject, "Text", HudTexts.TablesFullDishes[1], 32f);
+        var hint = pill.SceneObject.AddComponent<TablesFullHint>();
+        hint.Label = text;
+        hint.Pill = pill;
+        pill.Visible = false;
+    }
+
+    // Reference pixels from the window's bottom to the foot of the tables-full hint: over the banner.
+    private const float TABLES_FULL_ABOVE_BOTTOM = 124f;
+
     private static SceneObject Countdown(SceneObject canvas)
     {
         var countdown = Widget<Sprite>(canvas, "Countdown", WidgetAnchor.Top, new Vector2(0f, 124f), new Vector2(220f, 60f));
@@ -258,6 +277,7 @@ public static class CourtHud
         countdown.SpriteName = "rounded";
         countdown.Colour = Rgba.FromRgb(0x3A2A1A, 0.55f);
         countdown.RaycastTarget = false;
+        LandscapePlace.On(countdown, WidgetAnchor.TopLeft, Vector2.Zero, new Vector2(LANDSCAPE_TOP_LEFT + 15f, 124f));
         Text(countdown.SceneObject, "Text", "", 34f);
         countdown.SceneObject.SetActive(false);
         return countdown.SceneObject;

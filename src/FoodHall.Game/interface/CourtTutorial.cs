@@ -21,6 +21,10 @@ public static class CourtTutorial
 
     private const uint MARKER_COLOUR = 0xFF8A1F;
     private const uint ARROW_COLOUR = 0xFFE14D;
+
+    /// <summary>The marker's outer ring on the floor, world units across; the arrow ends at its edge.</summary>
+    public const float MARKER_DIAMETER = 2.1f;
+
     /// <summary>The hand's way points in reference pixels from the middle of the screen (y down): a loop below the middle.</summary>
     private static readonly Vector2[] _gesture =
     [
@@ -39,13 +43,14 @@ public static class CourtTutorial
         controller.Indicator = indicator;
         controller.Path = path.Transform;
         controller.GestureTutorial = gesture;
+        controller.StopShort = MARKER_DIAMETER * 0.5f;
         return controller;
     }
 
     private static SceneObject Indicator(SceneObject parent)
     {
         var o = parent.CreateChild("Indicator");
-        FloorDisc(o, 0xFFFFFF, 2.1f, 0.03f);
+        FloorDisc(o, 0xFFFFFF, MARKER_DIAMETER, 0.03f);
         FloorDisc(o, MARKER_COLOUR, 1.85f, 0.034f);
         FloorDisc(o, 0xFFF1DC, 1.35f, 0.038f);
         var marker = Child(o, "Marker", new Vector3(0f, 2.6f, 0f));

@@ -1,3 +1,5 @@
+using FoodHall.Game.Foundation;
+
 namespace FoodHall.Game.Interface;
 
 /// <summary>
@@ -50,26 +52,50 @@ public static class HudTexts
     /// <summary>The game's name, as the house banner shows it.</summary>
     public static readonly string[] GameName = ["フードホール", "FoodHall"];
 
-    /// <summary>The tips the house banner turns through, per language.</summary>
+    /// <summary>
+    /// The tips the house banner turns through, per language, in the order a player meets what
+    /// they speak of; <see cref="TipFrom"/> says from which guide step each is shown.
+    /// </summary>
     public static readonly string[][] Tips =
     [
         [
-            "コインの山に歩いて入ると集まるよ",
-            "汚れたお皿はシンクへ運ぼう",
-            "リングの上に立つと支払いできるよ",
-            "緑のバッジは強化できるしるし",
-            "Tabキーでエリア全体が見えるよ",
+            "リングの中で立ち止まると支払えるよ",
+            "コインの山の上を歩くと回収できるよ",
             "スタッフを雇うと片づけてくれるよ",
+            "緑のバッジが出たらお店を強化できるよ",
+            "汚れたお皿はシンクへ運ぼう",
+            "Tabキーでエリア全体が見えるよ",
         ],
         [
-            "Walk into a coin pile to collect it",
-            "Carry dirty dishes to the sink",
             "Stand still in a ring to pay for it",
-            "Green badge: an upgrade is ready",
-            "Press Tab to see the whole area",
+            "Walk into a coin pile to collect it",
             "Hire crew to clear tables for you",
+            "Green badge: an upgrade is ready",
+            "Carry dirty dishes to the sink",
+            "Press Tab to see the whole area",
         ],
     ];
+
+    /// <summary>
+    /// The guide step from which each of <see cref="Tips"/> is shown: the pay ring from the start,
+    /// the coin pile once the first stand is built (and cooks), the crew once the staff popup was
+    /// met, the badge and the dishes once the stand popup was, the whole-area view after the guide.
+    /// </summary>
+    public static readonly int[] TipFrom =
+    [
+        TutorialSteps.FIRST_BUILDING,
+        TutorialSteps.FIRST_BUILDING + 1,
+        TutorialSteps.STAND_UPGRADE,
+        TutorialSteps.PICK_UP_DISH,
+        TutorialSteps.PICK_UP_DISH,
+        TutorialSteps.DONE,
+    ];
+
+    /// <summary>The hint while every table is taken and customers wait with their food, and dirty dishes hold seats.</summary>
+    public static readonly string[] TablesFullDishes = ["テーブルが満席！汚れたお皿を片づけよう", "Tables full! Clear the dirty dishes"];
+
+    /// <summary>The same hint when no dish is left to clear: the seats are taken by eating customers.</summary>
+    public static readonly string[] TablesFullBuild = ["テーブルが満席！テーブルを増やそう", "Tables full! Build more tables"];
 
     /// <summary>The cheat button of development starts.</summary>
     public static readonly string[] CheatCoins = ["+1億", "+100M"];
@@ -80,6 +106,6 @@ public static class HudTexts
         {
             LevelUpTitle, LevelUpBody, LevelUpOk, PauseTitle, PauseHint, Resume, ThiefWarning, ThiefIcon,
             Close, ShopTitle, StaffTitle, GiftTitle, CheatCoins,
-            GameName,
-        }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t));
+            GameName, TablesFullDishes, TablesFullBuild,
+        }.SelectMany(pair => pair).Concat(Tips.SelectMany(t => t)).Append(AbbrevationUtility.UnitSigns);
 }

@@ -1,6 +1,7 @@
 using FoodHall.Game.Audio;
 using FoodHall.Platform;
 using FoodHall.Platform.Scenes;
+using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
 
@@ -70,8 +71,63 @@ public sealed class ResumeButtonAssistant : ButtonAssistant
     public void ChangeState(bool isPause) => PauseState.Change(Engine, isPause, Popup);
 }
 
-/// <summary>The pause screen: a popup whose closing (Esc, the bot) resumes the game.</summary>
+/// <summary>
+/// The pause screen: a popup whose closing (Esc, the bot) resumes the game. While it is up, the
+/// popups under it (the offline earnings' offer, an upgrade popup, the shop list, one opened by
+/// code meanwhile) are not drawn: a bigger panel would stick out round the pause panel. They are
+/// only hidden, not closed, and show again as they were when the game goes on.
+/// </summary>
 public sealed class PauseScreen : PopupBase
 {
+    private readonly List<Widget> _hidden = [];
+
+    /// <summary>The widgets of the popup layers the pause screen keeps from being drawn now.</summary>
+    public IReadOnlyList<Widget> Hidden => _hidden;
+
     public override void Close() => PauseState.Change(Engine, false, SceneObject);
+
+    protected override void OnActivate()
+    {
+        base.OnActivate();
+        HideUnder();
+    }
+
+    // After every frame's code, so a popup opened by code while the game is paused is hidden too
+    // before the HUD is laid out.
+    protected override void OnAfterFrame() => HideUnder();
+
+    protected override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        foreach (var widget in _hidden)
+        {
+            if (!widget.IsDestroyed)
+            {
+                widget.Visible = true;
+            }
+        }
+
+        _hidden.Clear();
+    }
+
+    // The top widgets of every canvas between the popups' and the pause screen's.
+    private void HideUnder()
+    {
+        foreach (var canvas in Engine.Hud.Canvases)
+        {
+            if (canvas.SortOrder < HudKit.POPUP_SORT || canvas.SortOrder >= HudKit.PAUSE_SORT)
+            {
+                continue;
+            }
+
+            foreach (var child in canvas.SceneObject.Children)
+            {
+                if (child.GetComponent<Widget>() is { Visible: true } widget)
+                {
+                    widget.Visible = false;
+                    _hidden.Add(widget);
+                }
+            }
+        }
+    }
 }

@@ -17,6 +17,9 @@ public sealed class TutorialController : SingletonComponent<TutorialController>,
     /// <summary>Length in world units of the arrow's model at a z scale of 1 (it points along −z).</summary>
     public const float ARROW_LENGTH = 5f;
 
+    // The shortest arrow drawn, world units: a player standing on the target sees a stub, not a flipped arrow.
+    private const float MIN_LENGTH = 0.01f;
+
     /// <summary>The hand-gesture hint shown at the start until the first touch.</summary>
     public SceneObject? GestureTutorial;
 
@@ -28,6 +31,12 @@ public sealed class TutorialController : SingletonComponent<TutorialController>,
 
     /// <summary>The arrow; its object carries an <see cref="ArrowTUT"/>.</summary>
     public Transform? Path;
+
+    /// <summary>
+    /// World units short of the target the arrow ends: at the marker's outer ring, so that its
+    /// chevrons never cross the price in the middle of a pay zone.
+    /// </summary>
+    public float StopShort;
 
     [NonSerialized] private bool _showTutorial;
 
@@ -137,9 +146,9 @@ public sealed class TutorialController : SingletonComponent<TutorialController>,
         }
 
         // The model points along −z: a negative scale turns it round to the target, and its length
-        // follows the distance.
+        // follows the distance, less the part inside the marker's ring.
         var scale = Path.LocalScale;
-        Path.LocalScale = scale with { Z = distance / -ARROW_LENGTH };
+        Path.LocalScale = scale with { Z = MathF.Max(distance - StopShort, MIN_LENGTH) / -ARROW_LENGTH };
     }
 
     private void SetShown(bool shown)

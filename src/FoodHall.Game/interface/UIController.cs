@@ -7,7 +7,6 @@ using FoodHall.Platform;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Scenes;
-using FoodHall.Platform.Services;
 using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Game.Interface;
@@ -279,10 +278,7 @@ public sealed class UIController : SingletonComponent<UIController>, IHud
     private void SwitchLanguage()
     {
         var index = UserData.GetIndexByLanguage;
-        if (Engine.Services.Ads is LocalAdNetwork { House: not null } local)
-        {
-            local.House = new HouseBanner(HudTexts.GameName[index], HudTexts.Tips[index]);
-        }
+        GetComponent<BannerTips>()?.Dress();
 
         if (SettingsPopup.Length == 2 && SettingsPopup[1 - index] is { ActiveSelf: true } shown)
         {

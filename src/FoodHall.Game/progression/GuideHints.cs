@@ -37,7 +37,7 @@ public static class GuideHints
     // Over the pin, turned to the camera: what the upgrade popup's prices start from, while none can be paid.
     private static void Note(SceneObject indicator)
     {
-        var panelObject = Child(indicator, "Note", new Vector3(0f, 3.9f, 0f));
+        var panelObject = Child(indicator, GuideNote.NAME, GuideNote.OVER_MARKER);
         var panel = panelObject.AddComponent<WorldWidget>();
         panel.Size = new Vector2(6f, 0.85f);
         panel.Facing = PanelFacing.Camera;

@@ -123,55 +123,77 @@ public sealed class StandUnlock : Component
             var coins = UserData.TotalCoin;
             if (paid >= stand.Cost || coins <= 0)
             {
-                SEManager.Instance?.StopSE(AudioName.SE_UNLOCKING);
-                if (paid >= stand.Cost)
-                {
-                    SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
-                    stand.Unlock();
-                }
-
+                EndPayment(stand, paidInFull: paid >= stand.Cost);
                 yield break;
             }
 
             var remaining = stand.Cost - paid;
-
-            // The last tick of a cost that does not divide by 15 pays only the remainder, and the
-            // smaller step stays for the rest of this run.
-            if (coins >= step && remaining < step)
-            {
-                step = remaining;
-            }
-
-            var amount = Math.Min(coins, Math.Min(step, remaining));
-
-            // The coins leave the player and reach the stand in one commit; the tick that pays the
-            // last of the cost buys the stand in that same commit, so no game ever ends with a
-            // stand paid for and still locked.
+            var amount = TickAmount(ref step, coins, remaining);
             if (amount == remaining)
             {
-                using (Engine.Store.Group())
-                {
-                    UserData.SetObjectCost(stand.ID, stand.Cost);
-                    UserData.TotalCoin = coins - amount;
-                    SEManager.Instance?.StopSE(AudioName.SE_UNLOCKING);
-                    SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
-                    stand.Unlock();
-                }
-
+                PayLastTick(stand, coins, amount);
                 yield break;
             }
 
-            using (Engine.Store.Group())
-            {
-                UserData.SetObjectCost(stand.ID, paid + amount);
-                UserData.TotalCoin = coins - amount;
-            }
-
-            _to?.Kill();
-            _to = TweenArc(360 - CalculatePercentage(), TICK_SECONDS);
-            ShowRemaining(stand.Cost - (paid + amount));
+            PayTick(stand, paid, coins, amount);
             yield return _tick;
         }
+    }
+
+    /// <summary>A run that finds the cost paid or the player's coins spent: the paying sound stops, and a paid stand opens.</summary>
+    private static void EndPayment(BaseStand stand, bool paidInFull)
+    {
+        SEManager.Instance?.StopSE(AudioName.SE_UNLOCKING);
+        if (paidInFull)
+        {
+            SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
+            stand.Unlock();
+        }
+    }
+
+    /// <summary>
+    /// What one tick pays: the step, at most the player's coins and what is left of the cost. The last tick of
+    /// a cost that does not divide by 15 pays only the remainder, and the smaller step stays for the rest of
+    /// this run.
+    /// </summary>
+    private static long TickAmount(ref long step, long coins, long remaining)
+    {
+        if (coins >= step && remaining < step)
+        {
+            step = remaining;
+        }
+
+        return Math.Min(coins, Math.Min(step, remaining));
+    }
+
+    /// <summary>
+    /// The tick that pays the last of the cost buys the stand in the same commit as the coins move, so no game
+    /// ever ends with a stand paid for and still locked.
+    /// </summary>
+    private void PayLastTick(BaseStand stand, long coins, long amount)
+    {
+        using (Engine.Store.Group())
+        {
+            UserData.SetObjectCost(stand.ID, stand.Cost);
+            UserData.TotalCoin = coins - amount;
+            SEManager.Instance?.StopSE(AudioName.SE_UNLOCKING);
+            SEManager.Instance?.PlaySE(AudioName.SE_UNLOCK);
+            stand.Unlock();
+        }
+    }
+
+    /// <summary>The coins leave the player and reach the stand in one commit; the gauge and the label follow.</summary>
+    private void PayTick(BaseStand stand, long paid, long coins, long amount)
+    {
+        using (Engine.Store.Group())
+        {
+            UserData.SetObjectCost(stand.ID, paid + amount);
+            UserData.TotalCoin = coins - amount;
+        }
+
+        _to?.Kill();
+        _to = TweenArc(360 - CalculatePercentage(), TICK_SECONDS);
+        ShowRemaining(stand.Cost - (paid + amount));
     }
 
     /// <summary>Asks the ads manager for a rewarded video; the answer comes to <see cref="FinishReward"/>.</summary>

@@ -199,6 +199,37 @@ public class BaseStand : Component
     public void Unlock()
     {
         var controller = Controller;
+        StorePurchase();
+        Engine.Store.Checkpoint();
+        StandUnlock?.SetActive(false);
+        if (Type == HallType.FoodHall)
+        {
+            StartConstruction();
+        }
+        else
+        {
+            OpenAtOnce(controller);
+        }
+
+        controller.ShowNewStand(UnlockNext);
+        if (Type == HallType.FoodHall)
+        {
+            // Customers may choose the stand from now on, while it is still being built.
+            controller.AddNewFoodHall(this);
+        }
+
+        if (GetComponent<Collider>() is { } collider)
+        {
+            collider.Enabled = true;
+        }
+    }
+
+    /// <summary>
+    /// The purchase in one commit: the stand stored unlocked, it and the stands it reveals in the unlock list,
+    /// and a food stand's construction result or, for anything else while the guide runs, the next tutorial step.
+    /// </summary>
+    private void StorePurchase()
+    {
         using (Engine.Store.Group())
         {
             UserData.SetObjectStatus(ID, 1);
@@ -227,48 +258,37 @@ public class BaseStand : Component
                 UserData.TutorialStep = ID + 1;
             }
         }
+    }
 
-        Engine.Store.Checkpoint();
-        StandUnlock?.SetActive(false);
-        if (Type == HallType.FoodHall)
+    /// <summary>A bought food stand is built first: its worker comes, the guide's path goes, and it opens after <see cref="CONSTRUCTION_TIME"/>.</summary>
+    private void StartConstruction()
+    {
+        CanUpgrade = false;
+        Worker?.SetActive(true);
+        SceneSeams.Of(Engine).Tutorial?.HidePathAndIndicator();
+        SEManager.Instance?.PlaySE(AudioName.SE_CONSTRUCT);
+        StartRoutine(this.DelayMethod(CONSTRUCTION_TIME, CompleteConstruction));
+    }
+
+    /// <summary>Anything but a food stand opens as it is bought: it pops in, and a sink or table joins the court's lists.</summary>
+    private void OpenAtOnce(GameController controller)
+    {
+        CustomVibration.Do(EVibrationType.VibrateLight_Pop);
+        PopIn();
+        UnlockFx?.SetActive(true);
+        if (Type == HallType.Sink && this is Sink sink)
         {
-            CanUpgrade = false;
-            Worker?.SetActive(true);
-            SceneSeams.Of(Engine).Tutorial?.HidePathAndIndicator();
-            SEManager.Instance?.PlaySE(AudioName.SE_CONSTRUCT);
-            StartRoutine(this.DelayMethod(CONSTRUCTION_TIME, CompleteConstruction));
+            controller.DiscSink.Add(sink);
         }
-        else
+        else if (Type == HallType.Table && this is FoodTable table)
         {
-            CustomVibration.Do(EVibrationType.VibrateLight_Pop);
-            PopIn();
-            UnlockFx?.SetActive(true);
-            if (Type == HallType.Sink && this is Sink sink)
-            {
-                controller.DiscSink.Add(sink);
-            }
-            else if (Type == HallType.Table && this is FoodTable table)
-            {
-                controller.TableList.Add(table);
-            }
-
-            SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
-            if (Type == HallType.Office)
-            {
-                controller.RoomBlocker?.SetActive(false);
-            }
+            controller.TableList.Add(table);
         }
 
-        controller.ShowNewStand(UnlockNext);
-        if (Type == HallType.FoodHall)
+        SceneSeams.Of(Engine).Tutorial?.ShowTutorial();
+        if (Type == HallType.Office)
         {
-            // Customers may choose the stand from now on, while it is still being built.
-            controller.AddNewFoodHall(this);
-        }
-
-        if (GetComponent<Collider>() is { } collider)
-        {
-            collider.Enabled = true;
+            controller.RoomBlocker?.SetActive(false);
         }
     }
 

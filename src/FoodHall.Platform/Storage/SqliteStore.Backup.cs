@@ -239,56 +239,14 @@ public sealed partial class SqliteStore
                 $"move the save (and '{System.IO.Path.GetFileName(LogPath(path))}' beside it) out of the way first.");
         }
 
-        SaveFacts kept;
-        var backupLog = LogPath(backup);
-        var hadLog = File.Exists(backupLog);
-        try
-        {
-            var (connection, version, facts) = Inspect(backup, null, createNew: false);
-            connection.Dispose();
-            if (version == 0)
-            {
-                throw Damaged(backup, "it holds no save");
-            }
-
-            kept = facts;
-        }
-        catch (Exception e) when (e is StoreOpenException or SqliteException)
-        {
-            throw new StoreOpenException(path, StoreOpenFailure.Damaged,
-                $"The backup '{backup}' cannot be restored: {(e as StoreOpenException)?.Detail ?? e.Message.TrimEnd('.')}. Nothing " +
-                $"was changed; the save '{path}' was left untouched.", e);
-        }
-        finally
-        {
-            // Reading the copy leaves an empty log beside it; the copy is one file.
-            RemoveLogLeftBy(backupLog, hadLog);
-        }
-
+        var kept = CheckBackup(path, backup);
         var restoring = path + ".restoring";
         try
         {
             DeleteDatabaseFiles(restoring);
             File.Copy(backup, restoring);
             var replayed = ReplayKeptLog(path, backup, restoring, kept);
-            var aside = path + ".damaged";
-            for (var n = 2; Exists(aside) || Exists(LogPath(aside)); n++)
-            {
-                aside = path + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
-            }
-
-            foreach (var suffix in new[] { "", "-wal", "-shm" })
-            {
-                if (Directory.Exists(path + suffix))
-                {
-                    Directory.Move(path + suffix, aside + suffix);
-                }
-                else if (File.Exists(path + suffix))
-                {
-                    File.Move(path + suffix, aside + suffix);
-                }
-            }
-
+            var aside = MoveDamagedAside(path);
             File.Move(restoring, path);
             return (aside, replayed);
         }
@@ -307,6 +265,65 @@ public sealed partial class SqliteStore
                 // Only a half-made copy of the backup; the next restore starts by deleting it.
             }
         }
+    }
+
+    /// <summary>
+    /// Opens the backup with the same checks as a save and answers what it holds; a backup that fails them is
+    /// refused with nothing changed.
+    /// </summary>
+    private static SaveFacts CheckBackup(string path, string backup)
+    {
+        var backupLog = LogPath(backup);
+        var hadLog = File.Exists(backupLog);
+        try
+        {
+            var (connection, version, facts) = Inspect(backup, null, createNew: false);
+            connection.Dispose();
+            if (version == 0)
+            {
+                throw Damaged(backup, "it holds no save");
+            }
+
+            return facts;
+        }
+        catch (Exception e) when (e is StoreOpenException or SqliteException)
+        {
+            throw new StoreOpenException(path, StoreOpenFailure.Damaged,
+                $"The backup '{backup}' cannot be restored: {(e as StoreOpenException)?.Detail ?? e.Message.TrimEnd('.')}. Nothing " +
+                $"was changed; the save '{path}' was left untouched.", e);
+        }
+        finally
+        {
+            // Reading the copy leaves an empty log beside it; the copy is one file.
+            RemoveLogLeftBy(backupLog, hadLog);
+        }
+    }
+
+    /// <summary>
+    /// Moves the save that cannot be opened, with its log, to the first free name of "foodhall.db.damaged",
+    /// "foodhall.db.damaged-2", … and answers that name.
+    /// </summary>
+    private static string MoveDamagedAside(string path)
+    {
+        var aside = path + ".damaged";
+        for (var n = 2; Exists(aside) || Exists(LogPath(aside)); n++)
+        {
+            aside = path + ".damaged-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            if (Directory.Exists(path + suffix))
+            {
+                Directory.Move(path + suffix, aside + suffix);
+            }
+            else if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix);
+            }
+        }
+
+        return aside;
     }
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);

@@ -4,7 +4,6 @@ using FoodHall.Desktop.Rendering;
 using FoodHall.Game.Audio;
 using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
-using FoodHall.Platform;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Widgets;
@@ -18,14 +17,13 @@ public sealed class DemoSceneTests : IDisposable
 
     public DemoSceneTests()
     {
-        _host = new HeadlessHost(new EngineOptions
+        _host = new GameBuilder
         {
             Device = new FixedDeviceInfo { Language = SystemLanguage.Japanese, ScreenWidth = 540, ScreenHeight = 960 },
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content"),
-            Scenes = [DemoScene.Definition(stress: 0)],
-        });
-        MainManager.CreateSelf(_host.Engine);
-        _host.Engine.LoadScene(DemoScene.SCENE_NAME);
+            Content = Path.Combine(AppContext.BaseDirectory, "content"),
+            MoreScenes = [DemoScene.Definition(stress: 0)],
+            FirstScene = DemoScene.SCENE_NAME,
+        }.Headless();
         _host.Frames(3);
     }
 

@@ -45,6 +45,21 @@ public class DesktopOptionsTests
         Assert.True(o.RestoreBackup);
     }
 
+    // A stand's upgrades are shown for a built stand: alone, the showcase builds the first on a
+    // throwaway save; with the buildings named on the command line, those are what is built.
+    [Theory]
+    [InlineData("--show stand", 1, true)]
+    [InlineData("--show stand --dev-unlock 8", 8, true)]
+    [InlineData("--show stand --full-court", null, true)]
+    [InlineData("--show pause", null, false)]
+    [InlineData("--show shop", null, false)]
+    public void TheStandShowcasePlaysOnAThrowawaySaveWithAStandBuilt(string line, int? unlocked, bool throwaway)
+    {
+        var o = DesktopOptions.Parse(line.Split(' '));
+        Assert.Equal(unlocked, o.DevUnlock);
+        Assert.Equal(throwaway, o.ThrowawaySave);
+    }
+
     [Theory]
     [InlineData("--fps=30")]
     [InlineData("--fps 30")]

@@ -3,9 +3,7 @@ using System.Text;
 using FoodHall.Desktop.Text;
 using FoodHall.Game.Court;
 using FoodHall.Game.Interface;
-using FoodHall.Platform;
 using FoodHall.Platform.Device;
-using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Widgets;
 
 namespace FoodHall.Desktop.Tests.Text;
@@ -44,15 +42,13 @@ public sealed class GlyphCoverageTests
 
     private static IEnumerable<string> SceneTexts(SystemLanguage language)
     {
-        using var host = new HeadlessHost(new EngineOptions
+        using var host = new GameBuilder
         {
             Device = new FixedDeviceInfo { Language = language },
-            ContentRoot = ContentRoot,
-            Scenes = [CourtScene.Definition(CourtLoader.LoadFromContent(ContentRoot))],
-        });
-        HudSettings.Of(host.Engine).DevelopmentStart = true;
-        MainManager.CreateSelf(host.Engine);
-        host.Engine.LoadScene(CourtScene.NAME);
+            Content = ContentRoot,
+            Court = CourtLoader.LoadFromContent(ContentRoot),
+            BeforeApp = engine => HudSettings.Of(engine).DevelopmentStart = true,
+        }.Headless();
         host.Step(1f);
         var texts = new List<string>();
         foreach (var scene in host.Engine.LoadedScenes)

@@ -7,9 +7,9 @@ namespace FoodHall.Game.Tests.Audio;
 
 public sealed class HapticsAndMusicTests : GameTest
 {
-    protected override EngineOptions Options(EngineOptions options) => options with
+    protected override GameBuilder Game(GameBuilder preset) => preset with
     {
-        Scenes = [new SceneDefinition("Game", static (_, _) => { })],
+        MoreScenes = [new SceneDefinition("Game", static (_, _) => { })],
     };
 
     [Fact]
@@ -38,7 +38,7 @@ public sealed class HapticsAndMusicTests : GameTest
     [Fact]
     public void TheMusicSwitcherAsksForTheInGameMusicShortlyAfterStartAndAfterEverySceneLoad()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         var music = BGMManager.Instance!;
         var switcher = Engine.CreateObject("Music").AddComponent<AutoBGMSwitcher>();
         Engine.KeepAcrossScenes(switcher.SceneObject);

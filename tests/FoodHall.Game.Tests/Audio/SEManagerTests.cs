@@ -21,12 +21,12 @@ public sealed class SEManagerTests : GameTest
 
     private SEManager SE => SEManager.Instance!;
 
-    protected override EngineOptions Options(EngineOptions options) => options with { ContentRoot = _content };
+    protected override GameBuilder Game(GameBuilder preset) => preset with { Content = _content };
 
     [Fact]
     public void InitFillsAPoolOf30SourcesAndLoadsTheFolderByName()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
 
         Assert.Equal(30, SE.AudioSources.Count);
         Assert.All(SE.AudioSources, s => Assert.False(s.Loop));
@@ -41,7 +41,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void The31stSoundIsDroppedAndThe30KeepPlaying()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
 
         for (var i = 0; i < 31; i++)
@@ -62,7 +62,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void AFreeSourceIsFoundOnceAClipHasPlayedOut()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         for (var i = 0; i < 30; i++)
         {
@@ -80,7 +80,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void StopSEStopsEverySourceOfItsClipAndNoOther()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         SE.PlaySE("SE_Unlocking");
         SE.PlaySE("SE_Alarm");
@@ -95,7 +95,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void PlaySESetsPitchClipAndVolume()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
 
         SE.PlaySE("SE_Alarm", pitch: 1.25f, volume: 0.5f);
@@ -113,7 +113,7 @@ public sealed class SEManagerTests : GameTest
     [InlineData("SE_Nothing", "SE_Nothingという名前のSEがありません")]
     public void ANameWithoutAClipIsLoggedAndNothingPlays(string? name, string line)
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
 
         SE.PlaySE(name);
@@ -126,7 +126,7 @@ public sealed class SEManagerTests : GameTest
     public void MutedPlaysNothingAndLogsNothing()
     {
         Store.SetString("IS_MUTE_KEY", "IS_MUTE_KEY");
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
 
         SE.PlaySE("SE_Button");
@@ -141,7 +141,7 @@ public sealed class SEManagerTests : GameTest
     [InlineData(true, false, 1)]
     public void ADelayedSoundReadsTheMuteStateWhenItWouldStart(bool mutedAtRequest, bool mutedAtStart, int played)
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         UserData.IsMute = mutedAtRequest;
 
@@ -157,7 +157,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void ADelayedSoundWaitsInGameTime()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         Engine.Clock.TimeScale = 0f;
 
@@ -173,7 +173,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void ChangePitchReachesEverySourceOnlyWhenItChanges()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         SE.AudioSources[3].Pitch = 0.8f;
 
         SE.ChangePitch(1f);
@@ -186,7 +186,7 @@ public sealed class SEManagerTests : GameTest
     [Fact]
     public void TheMusicManagerIgnoresEverything()
     {
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         var bgm = BGMManager.Instance!;
 

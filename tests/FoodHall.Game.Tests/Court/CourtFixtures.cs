@@ -1,22 +1,16 @@
 using FoodHall.Game.Court;
 using FoodHall.Game.Simulation;
-using FoodHall.Platform;
-using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
 using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Court;
 
 /// <summary>A headless game over a store that tests may fill first, with the court scene in its scene list.</summary>
-public abstract class CourtSceneTest : IDisposable
+public abstract class CourtSceneTest : Scenario
 {
-    private HeadlessHost? _host;
+    private GameBuilder? _game;
 
     protected MemoryStore Store { get; } = new();
-
-    protected HeadlessHost Host => _host ?? throw new InvalidOperationException("open the court first");
-
-    protected Engine Engine => Host.Engine;
 
     protected GameController Controller { get; private set; } = null!;
 
@@ -27,24 +21,15 @@ public abstract class CourtSceneTest : IDisposable
     /// </summary>
     protected GameController Open(CourtData court, bool withApp = false)
     {
-        var options = ShippedCourt.Options(court, Store);
-        _host = new HeadlessHost(withApp ? options with { ContentRoot = Content.Root } : options);
-        if (withApp)
-        {
-            MainManager.CreateSelf(Engine);
-        }
-
-        Engine.LoadScene(CourtScene.NAME);
+        var game = Presets.Court(court, Store);
+        _game = withApp ? game.AsApp() : game;
+        Restart();
         Controller = GameController.Instance!;
         Host.Frame();
         return Controller;
     }
 
-    protected List<T> All<T>() where T : class => Controller.SceneObject.GetComponentsInChildren<T>();
+    protected override GameBuilder Preset() => _game ?? throw new InvalidOperationException("open the court first");
 
-    public void Dispose()
-    {
-        _host?.Dispose();
-        GC.SuppressFinalize(this);
-    }
+    protected List<T> All<T>() where T : class => Controller.SceneObject.GetComponentsInChildren<T>();
 }

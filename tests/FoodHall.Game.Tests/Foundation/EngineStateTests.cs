@@ -66,8 +66,7 @@ public sealed class EngineStateTests
     public void AGameAfterADisposedOneStartsAsAFreshAppDoes()
     {
         var heard = new List<string>();
-        var first = new HeadlessHost();
-        MainManager.CreateSelf(first.Engine);
+        var first = new GameBuilder().Headless();
         UserData.OnCoinChange += () => heard.Add("coins");
         GameController.OnInvite += _ => heard.Add("invite");
         StaffUpgrades.OnUpgradeStaffSpeed += () => heard.Add("staff speed");
@@ -109,9 +108,8 @@ public sealed class EngineStateTests
     /// </summary>
     private static Played Play(int index, Barrier barrier)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = index });
+        using var host = new GameBuilder { Seed = index }.Headless();
         var p = new Played { Engine = host.Engine };
-        MainManager.CreateSelf(host.Engine);
         host.Frame();
         UserData.OnCoinChange += () => p.CoinChanges.Add(UserData.TotalCoin);
         AdsManager.RewardVideoComplete += p.Rewards.Add;

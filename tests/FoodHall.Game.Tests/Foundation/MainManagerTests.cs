@@ -8,9 +8,9 @@ namespace FoodHall.Game.Tests.Foundation;
 
 public sealed class MainManagerTests : GameTest
 {
-    protected override EngineOptions Options(EngineOptions options) => options with
+    protected override GameBuilder Game(GameBuilder preset) => preset with
     {
-        Scenes =
+        MoreScenes =
         [
             new SceneDefinition("Title", static (engine, _) => engine.CreateObject("Logo")),
             new SceneDefinition("Game", static (engine, _) => engine.CreateObject("Court")),
@@ -43,8 +43,7 @@ public sealed class MainManagerTests : GameTest
     [Fact]
     public void TheManagerOutlivesSceneLoadsAndExistsOnce()
     {
-        Start();
-        var manager = MainManager.CreateSelf(Engine);
+        var manager = StartApp();
 
         Engine.LoadScene("Title");
         Host.Frame();
@@ -62,8 +61,7 @@ public sealed class MainManagerTests : GameTest
     [Fact]
     public void SceneNavigatorRaisesTheLoadedSceneNumber()
     {
-        Start();
-        MainManager.CreateSelf(Engine);
+        StartApp();
         var loaded = new List<int>();
         SceneNavigator.Instance!.OnLoadedScene += loaded.Add;
 
@@ -76,8 +74,7 @@ public sealed class MainManagerTests : GameTest
     [Fact]
     public void PauseAndQuitCommitTheStoreButResumeDoesNot()
     {
-        Start();
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
 
         // The ads manager's start commits the interstitial clock; count from after it.

@@ -14,7 +14,7 @@ public sealed class SaveOnPauseTests : GameTest
 
     public SaveOnPauseTests() => _save = new SqliteStore(Path.Combine(_folder.FullName, "foodhall.db"));
 
-    protected override EngineOptions Options(EngineOptions options) => options with { Store = _save };
+    protected override GameBuilder Game(GameBuilder preset) => preset with { Store = _save };
 
     public override void Dispose()
     {
@@ -28,8 +28,7 @@ public sealed class SaveOnPauseTests : GameTest
     [InlineData(false)]
     public void TheMainFileAloneHoldsTheProgressOnceTheGameIsPausedOrQuits(bool pause)
     {
-        Start();
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         UserData.TotalCoin = 4321;
         UserData.SetGameLevel(2);
@@ -54,8 +53,7 @@ public sealed class SaveOnPauseTests : GameTest
     [Fact]
     public void DuringPlayTheMainFileHoldsEverythingButTheLastMinute()
     {
-        Start();
-        MainManager.CreateSelf(Engine);
+        StartApp();
         Host.Frame();
         UserData.TotalCoin = 1429;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
+using FoodHall.Platform.Device;
 
 namespace FoodHall.Game.Tests.Foundation;
 
@@ -29,7 +30,37 @@ public sealed class UtilityTests : GameTest
     [InlineData(1e18f, "1S")]
     public void AbbreviateNumberCutsToTwoDecimalsOfTheLargestUnit(float number, string text)
     {
-        Assert.Equal(text, AbbrevationUtility.AbbreviateNumber(number));
+        Assert.Equal(text, AbbrevationUtility.AbbreviateNumber(number, japanese: false));
+    }
+
+    // Japanese counts in units of ten thousand: 万 (10⁴), 億 (10⁸), 兆 (10¹²), 京 (10¹⁶).
+    [Theory]
+    [InlineData(999f, "999")]
+    [InlineData(1000f, "1000")]
+    [InlineData(9999f, "9999")]
+    [InlineData(10000f, "1万")]
+    [InlineData(12345f, "1.23万")]
+    [InlineData(480000f, "48万")]
+    [InlineData(99990000f, "9999万")]
+    [InlineData(100000000f, "1億")]
+    [InlineData(250000000f, "2.5億")]
+    [InlineData(3e12f, "3兆")]
+    [InlineData(2e16f, "2京")]
+    [InlineData(-15000f, "-2万")]
+    public void AbbreviateNumberCountsInJapaneseUnitsInJapanese(float number, string text)
+    {
+        Assert.Equal(text, AbbrevationUtility.AbbreviateNumber(number, japanese: true));
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.Japanese, "1億")]
+    [InlineData(SystemLanguage.English, "100M")]
+    public void TheCoinTextFollowsTheLanguageTheGameSpeaks(SystemLanguage language, string text)
+    {
+        UserData.Language = language;
+        Assert.Equal(text, AbbrevationUtility.AbbreviateNumber(100000000f));
+        UserData.Language = language == SystemLanguage.Japanese ? SystemLanguage.English : SystemLanguage.Japanese;
+        Assert.NotEqual(text, AbbrevationUtility.AbbreviateNumber(100000000f));
     }
 
     [Theory]

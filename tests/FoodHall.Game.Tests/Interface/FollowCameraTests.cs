@@ -67,10 +67,12 @@ public sealed class FollowCameraTests : IDisposable
         Assert.True(View.ShowsArea);
         Assert.Equal(data.FieldOfView, Lens.FieldOfView, 3);
 
-        // A fresh game's area view frames its one pay zone, from the area view's angle.
+        // A fresh game's area view frames its one pay zone, from the area view's angle: in the
+        // tall default window, steeper than the court's (the distance shrinks with the shape).
         var look = View.Transform.Position + (View.Transform.Forward * (View.Transform.Position.Y / -View.Transform.Forward.Y));
         var back = View.Transform.Position - look;
-        Assert.Equal(data.Height / data.Distance, back.Y / -back.Z, 3);
+        var aspect = 540f / 960f;
+        Assert.Equal(data.Height / (data.Distance * aspect * aspect), back.Y / -back.Z, 3);
         Assert.True(Vector3.Distance(look with { Y = 0f }, focus) < 12f, $"the area view looks at {look}, far from the area at {focus}");
 
         _game.Keys.Press(GameKey.Tab);

@@ -23,7 +23,7 @@ public sealed class GamepadTests : IDisposable
 
     public GamepadTests()
     {
-        _game = new PlayedGame(ShippedCourt.Data, change: o => o with { GamepadDevice = _pad });
+        _game = new PlayedGame(ShippedCourt.Data, change: o => o with { Gamepad = _pad });
         _game.RunUntil(() => _game.Engine.FindFirst<LoadingBar>() is null or { IsActiveAndEnabled: false }, 5f, "the loading screen goes");
     }
 

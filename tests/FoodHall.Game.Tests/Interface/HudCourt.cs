@@ -5,7 +5,6 @@ using FoodHall.Game.Interface;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
-using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Scenes;
 using FoodHall.Platform.Storage;
@@ -19,9 +18,12 @@ namespace FoodHall.Game.Tests.Interface;
 /// (language, screen, model), past its loading screen. HUD buttons are clicked through the
 /// pointer at the point the HUD's hit test answers, as a player clicks them.
 /// </summary>
-public sealed class HudCourt : IDisposable
+public sealed class HudCourt : Scenario
 {
-    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "")
+    private readonly GameBuilder _game;
+
+    /// <param name="prepare">Writes more into the store after the unlocks, before the game starts (a guide step, coins).</param>
+    public HudCourt(SystemLanguage language = SystemLanguage.English, int width = 540, int height = 960, string model = "Headless", int unlocked = 6, bool development = false, string version = "", Action<MemoryStore>? prepare = null)
     {
         Device = new FixedDeviceInfo { Language = language, ScreenWidth = width, ScreenHeight = height, DeviceModel = model };
         if (unlocked > 0)
@@ -29,16 +31,23 @@ public sealed class HudCourt : IDisposable
             DevUnlock.Apply(Store, ShippedCourt.Data, unlocked);
         }
 
-        Host = new HeadlessHost(ShippedCourt.Options(ShippedCourt.Data, Store) with
+        if (prepare is not null)
         {
-            ContentRoot = Content.Root,
+            prepare(Store);
+            Store.Commit();
+        }
+
+        _game = Presets.ShippedCourt(Store).AsApp() with
+        {
             Device = Device,
-            KeyboardDevice = Keys,
-        });
-        HudSettings.Of(Engine).DevelopmentStart = development;
-        HudSettings.Of(Engine).Version = version;
-        MainManager.CreateSelf(Engine);
-        Engine.LoadScene(CourtScene.NAME);
+            Keyboard = Keys,
+            BeforeApp = engine =>
+            {
+                HudSettings.Of(engine).DevelopmentStart = development;
+                HudSettings.Of(engine).Version = version;
+            },
+        };
+        Start();
         Host.Step(2.5f);
     }
 
@@ -48,17 +57,13 @@ public sealed class HudCourt : IDisposable
 
     public ScriptedKeyboard Keys { get; } = new();
 
-    public HeadlessHost Host { get; }
-
-    public Engine Engine => Host.Engine;
-
     public UIController Ui => UIController.Kept(Engine)!;
 
     public GameController Controller => GameController.Instance!;
 
     public Player Player => Engine.FindFirst<Player>()!;
 
-    public void Dispose() => Host.Dispose();
+    protected override GameBuilder Preset() => _game;
 
     /// <summary>The buttons a click reaches now, with the point to press.</summary>
     public List<(Button Button, Vector2 At)> Clickable()

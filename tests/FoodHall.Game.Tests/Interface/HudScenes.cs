@@ -8,12 +8,12 @@ namespace FoodHall.Game.Tests.Interface;
 /// <summary>
 /// The states of the HUD a player meets, opened on a <see cref="HudCourt"/> as the game opens
 /// them: each popup, the pause screen, the shop list, the thief warning and its indicator with
-/// the thief off each edge, and everything at once; with the texts' sizes on the screen.
+/// the thief off each edge, everything at once and the hint of full tables; with the texts' sizes on the screen.
 /// </summary>
 public static class HudScenes
 {
     /// <summary>Every state, by name.</summary>
-    public static readonly string[] Parts = ["court", "shop", "staff", "level-up", "gift", "pause", "shop-list", "thief-left", "thief-right", "thief-top", "busy"];
+    public static readonly string[] Parts = ["court", "shop", "staff", "level-up", "gift", "pause", "shop-list", "thief-left", "thief-right", "thief-top", "busy", "tables-full"];
 
     /// <summary>The window shapes of the checks: the default portrait window, a landscape one and a tall phone.</summary>
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (1280, 720), (1080, 2160)];
@@ -69,6 +69,17 @@ public static class HudScenes
                 break;
             case "shop-list":
                 court.Click("OpenShopList");
+                break;
+            case "tables-full":
+                // Every seat taken and a line waiting: the hint over the banner.
+                TablesFullHintTests.TakeEverySeat(court);
+                var hint = court.Engine.FindFirst<FoodHall.Game.Interface.TablesFullHint>()!;
+                for (var t = 0f; t < 60f && !hint.IsShowing; t += 0.5f)
+                {
+                    court.Host.Step(0.5f);
+                }
+
+                Assert.True(hint.IsShowing, "the tables-full hint did not show");
                 break;
             case "busy":
                 Thief(court, new Vector3(0f, 0f, 60f));

@@ -46,6 +46,26 @@ public sealed class OfferOnTopTests
 
     private static void Escape(PlayedGame game) => Key(game, GameKey.Escape);
 
+    // True when the last HUD layout drew a label reading <paramref name="text"/>.
+    private static bool Drawn(PlayedGame game, string text)
+    {
+        foreach (ref readonly var item in game.Engine.Hud.DrawList.Items)
+        {
+            if (item.Kind == DrawKind.Label && item.Text == text)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void AssertDrawn(PlayedGame game, string text, bool drawn)
+    {
+        game.Host.Frame();
+        Assert.True(Drawn(game, text) == drawn, $"\"{text}\" is {(drawn ? "not " : "")}drawn");
+    }
+
     private static void Key(PlayedGame game, GameKey key)
     {
         game.Keys.Press(key);
@@ -109,6 +129,11 @@ public sealed class OfferOnTopTests
         Assert.True(pause.ActiveSelf);
         Assert.True(Offline.IsShowOffline());
 
+        // The offer's bigger panel does not stick out round the pause panel: it is not drawn at all.
+        var title = GiftHud.Copies[1].OfflineTitle;
+        AssertDrawn(game, title, false);
+        Assert.True(Drawn(game, HudTexts.PauseTitle[1]));
+
         // What the player sees on top takes the keys and the clicks: the pause screen.
         Assert.Same(pause.GetComponent<PopupBase>(), ui.TopPopup);
         Assert.All(Clickable(game), b => Assert.True(HudCourt.IsUnder(b.Button.SceneObject, pause), b.Button.SceneObject.Name));
@@ -118,6 +143,7 @@ public sealed class OfferOnTopTests
         Assert.Equal(1f, game.Engine.Clock.TimeScale);
         Assert.True(Offline.IsShowOffline(), "the Esc that resumed closed nothing the player could not see");
         Assert.Same(Offline.Popup[1].GetComponent<PopupBase>(), ui.TopPopup);
+        AssertDrawn(game, title, true);
 
         ClickClaim(game);
         Assert.Equal(1000 + (2 * 12 * Dish), UserData.TotalCoin);
@@ -182,10 +208,12 @@ public sealed class OfferOnTopTests
         ui.ShowLevelUpPopup(1);
         game.Host.Frame();
         Assert.Same(pause.GetComponent<PopupBase>(), ui.TopPopup);
+        AssertDrawn(game, HudTexts.LevelUpTitle[1], false);
 
         Escape(game);
         Assert.False(pause.ActiveSelf);
         Assert.True(ui.LevelUpPopup[1].ActiveSelf);
+        AssertDrawn(game, HudTexts.LevelUpTitle[1], true);
         Escape(game);
         Assert.False(ui.LevelUpPopup[1].ActiveSelf);
         Assert.Equal(1f, game.Engine.Clock.TimeScale);

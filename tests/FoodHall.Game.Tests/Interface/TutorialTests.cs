@@ -1,8 +1,10 @@
 using System.Numerics;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Interface;
+using FoodHall.Game.Progression;
 using FoodHall.Game.Tests.Progression;
 using FoodHall.Platform.Rendering;
+using FoodHall.Platform.Widgets;
 using FoodHall.TestSupport;
 
 namespace FoodHall.Game.Tests.Interface;
@@ -48,17 +50,23 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(TargetOf(0), t.Indicator.Transform.Position);
         Assert.Equal(CourtTargetOfFirstPayZone(), TargetOf(0));
 
-        // The arrow runs from the player's feet to the target: turned to it, as long as the way.
+        // The arrow runs from the player's feet to the marker's ring: turned to the target, as long
+        // as the way less the ring's radius, so its chevrons end short of the zone's price.
         var path = t.Path!;
         Assert.True(path.SceneObject.ActiveInHierarchy);
         var way = TargetOf(0) - path.Position;
-        Assert.Equal(way.Length() / -TutorialController.ARROW_LENGTH, path.LocalScale.Z, 3);
+        var length = way.Length() - (CourtTutorial.MARKER_DIAMETER * 0.5f);
+        Assert.Equal(length / -TutorialController.ARROW_LENGTH, path.LocalScale.Z, 3);
         Assert.True(Vector3.Dot(path.Forward, Vector3.Normalize(way)) > 0.999f);
+        var tip = (path.Position + (Vector3.Normalize(way) * length)) with { Y = 0f };
+        var price = Game.Zone(0).SceneObject.Find(PayZoneDressing.GAUGE)!.GetComponent<WorldWidget>()!;
+        var priceHalfWidth = price.Size.X * 0.45f;
+        Assert.True(Vector3.Distance(tip, TargetOf(0) with { Y = 0f }) > priceHalfWidth + 0.3f, $"the arrow ends {Vector3.Distance(tip, TargetOf(0)):0.00} from the price's middle");
         var shape = path.SceneObject.GetComponent<ShapeRenderer>()!;
         var stripes = shape.Material!.MainTextureOffset.Y;
         Game.Host.Step(0.5f);
         Assert.True(shape.Material.MainTextureOffset.Y < stripes, "the stripes run along the arrow");
-        Assert.Equal(way.Length() / TutorialController.ARROW_LENGTH * ArrowTUT.REPEATS_PER_SCALE, shape.Material.MainTextureScale.Y, 2);
+        Assert.Equal(length / TutorialController.ARROW_LENGTH * ArrowTUT.REPEATS_PER_SCALE, shape.Material.MainTextureScale.Y, 2);
 
         var hand = t.GestureTutorial!.GetComponent<HandGesture>()!.Hand!;
         Assert.True(t.GestureTutorial.ActiveInHierarchy);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Game.Audio;
+using FoodHall.Game.Court;
 using FoodHall.Game.Foundation;
 using FoodHall.Game.Progression;
 using FoodHall.Game.Services;
@@ -44,7 +45,7 @@ public abstract class PayZoneTest : CourtTest
     /// <summary>Replaces stand 0 of the court with <paramref name="def"/>.</summary>
     protected void SetStand0(Func<StandDef, StandDef> change) => Stands[0] = change(Stands[0]);
 
-    protected override EngineOptions Options(EngineOptions options) => options with { ContentRoot = _content };
+    protected override GameBuilder Game(GameBuilder preset) => preset with { Content = _content };
 
     protected override void Furnish(SceneObject root)
     {

@@ -6,7 +6,6 @@ using FoodHall.Game.Progression;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
-using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Storage;
 using FoodHall.Platform.Widgets;
@@ -19,8 +18,10 @@ namespace FoodHall.Game.Tests.Progression;
 /// then the court scene), played as a user plays it: the pointer is held and dragged from the
 /// middle of the screen towards where the player should go, and released to stand still.
 /// </summary>
-public sealed class PlayedGame : IDisposable
+public sealed class PlayedGame : Scenario
 {
+    private readonly GameBuilder _game;
+
     /// <summary>Pixels of drag: only the direction counts.</summary>
     public const float DRAG = 120f;
 
@@ -29,23 +30,15 @@ public sealed class PlayedGame : IDisposable
 
     /// <summary>
     /// Starts the app over <paramref name="court"/>; <paramref name="prepare"/> may fill the store first; <paramref name="seed"/> seeds the game's random numbers;
-    /// <paramref name="change"/> may change the engine's options last (another store, such as a save file, or other outside services).
+    /// <paramref name="change"/> may change the game's builder last (another store, such as a save file, or other outside services).
     /// </summary>
-    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345, SystemLanguage language = SystemLanguage.English, Func<EngineOptions, EngineOptions>? change = null)
+    public PlayedGame(CourtData court, Action<MemoryStore>? prepare = null, int seed = 12345, SystemLanguage language = SystemLanguage.English, Func<GameBuilder, GameBuilder>? change = null)
     {
         Court = court;
         prepare?.Invoke(Store);
-        var options = ShippedCourt.Options(court, Store);
-        options = options with
-        {
-            ContentRoot = Content.Root,
-            Seed = seed,
-            KeyboardDevice = Keys,
-            Device = new FixedDeviceInfo { ScreenWidth = options.Device.ScreenWidth, ScreenHeight = options.Device.ScreenHeight, Language = language },
-        };
-        Host = new HeadlessHost(change?.Invoke(options) ?? options);
-        MainManager.CreateSelf(Engine);
-        Engine.LoadScene(CourtScene.NAME);
+        var game = Presets.PlayedGame(court, Store, Keys, seed, language);
+        _game = change?.Invoke(game) ?? game;
+        Start();
         Host.Frame();
     }
 
@@ -56,10 +49,6 @@ public sealed class PlayedGame : IDisposable
     /// <summary>The keyboard the game reads.</summary>
     public ScriptedKeyboard Keys { get; } = new();
 
-    public HeadlessHost Host { get; }
-
-    public Engine Engine => Host.Engine;
-
     public GameController Controller => GameController.Instance!;
 
     public Player Player => Engine.FindFirst<Player>()!;
@@ -67,7 +56,7 @@ public sealed class PlayedGame : IDisposable
     /// <summary>Game seconds played since the start.</summary>
     public float Time => Engine.Clock.Time;
 
-    public void Dispose() => Host.Dispose();
+    protected override GameBuilder Preset() => _game;
 
     public BaseStand Stand(int id) => Controller.SceneObject.GetComponentsInChildren<BaseStand>(includeInactive: true).Single(s => s.ID == id);
 

@@ -117,12 +117,9 @@ public sealed class VideoUnderTheAdTests : IDisposable
 
     private void StartApp()
     {
-        var court = SmallCourt.Data();
         var store = new MemoryStore();
-        DevUnlock.Apply(store, court, VIDEO_STAND);
-        _host = new HeadlessHost(ShippedCourt.Options(court, store) with { ContentRoot = Content.Root, KeyboardDevice = _keys });
-        MainManager.CreateSelf(Engine);
-        Engine.LoadScene(CourtScene.NAME);
+        DevUnlock.Apply(store, SmallCourt.Data(), VIDEO_STAND);
+        _host = (Presets.SmallCourt(store).AsApp() with { Keyboard = _keys }).Headless();
         Host.Frame();
 
         // Past the loading screen, with a video loaded.

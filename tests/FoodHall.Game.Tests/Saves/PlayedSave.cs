@@ -42,7 +42,7 @@ public sealed class PlayedSave : IDisposable
     }
 
     /// <summary>Starts the app on the save, as the desktop game opens it.</summary>
-    public PlayedGame Start(CourtData court, int seed = 12345, Func<Platform.EngineOptions, Platform.EngineOptions>? change = null)
+    public PlayedGame Start(CourtData court, int seed = 12345, Func<GameBuilder, GameBuilder>? change = null)
     {
         Kill();
         var log = new MemoryLog();

@@ -1,8 +1,6 @@
 using FoodHall.Game.Court;
 using FoodHall.Game.Simulation;
-using FoodHall.Platform;
 using FoodHall.Platform.Device;
-using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Storage;
 using FoodHall.TestSupport;
 using Microsoft.Data.Sqlite;
@@ -14,10 +12,11 @@ namespace FoodHall.Game.Tests.Saves;
 /// own). A game can be killed at any commit: <see cref="Start"/> takes how many commits still reach the
 /// file, and every change after them is lost when the game ends, as in a killed process.
 /// </summary>
-public abstract class SavedCourt : IDisposable
+public abstract class SavedCourt : Scenario
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "foodhall-save-" + Guid.NewGuid().ToString("N"));
     private SqliteStore? _file;
+    private MemoryLog _log = new();
 
     protected SavedCourt()
     {
@@ -27,12 +26,6 @@ public abstract class SavedCourt : IDisposable
     protected static CourtData Court => ShippedCourt.Data;
 
     protected string SavePath => Path.Combine(_folder, "foodhall.db");
-
-    protected HeadlessHost Host { get; private set; } = null!;
-
-    protected Engine Engine => Host.Engine;
-
-    protected MemoryLog Log => Host.Log;
 
     protected KillableStore Store { get; private set; } = null!;
 
@@ -82,7 +75,7 @@ public abstract class SavedCourt : IDisposable
     {
         End();
         using var store = new SqliteStore(SavePath);
-        using var reader = new HeadlessHost(new EngineOptions { Store = store });
+        using var reader = Presets.Bare(store).Headless();
         var value = read(store);
         return value;
     }
@@ -95,28 +88,29 @@ public abstract class SavedCourt : IDisposable
     {
         End();
         // Opened as the game opens it: keys whose stored value is not of the kind written are logged.
-        var log = new MemoryLog();
-        _file = SqliteStore.Open(SavePath, log);
+        _log = new MemoryLog();
+        _file = SqliteStore.Open(SavePath, _log);
         Store = new KillableStore(_file, commitsReachingTheFile);
-        Host = new HeadlessHost(ShippedCourt.Options(Court, Store) with { Log = log });
-        Engine.LoadScene(CourtScene.NAME);
+        base.Start();
         Controller = GameController.Instance!;
         Host.Frame();
         return Controller;
     }
 
     /// <summary>Ends a running game the hard way: what its last commits did not write is gone.</summary>
-    protected void End()
+    public override void End()
     {
         if (_file is null)
         {
             return;
         }
 
-        Host.Dispose();
+        base.End();
         _file.Dispose();
         _file = null;
     }
+
+    protected override GameBuilder Preset() => Presets.SavedCourt(Store, _log);
 
     protected BaseStand Stand(int id) =>
         Controller.SceneObject.GetComponentsInChildren<BaseStand>().First(s => s.ID == id);
@@ -128,9 +122,9 @@ public abstract class SavedCourt : IDisposable
     protected List<string> ErrorsAbout(string key) =>
         Log.Errors.Where(l => l.Contains('"' + key + '"', StringComparison.Ordinal)).ToList();
 
-    public void Dispose()
+    public override void Dispose()
     {
-        End();
+        base.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);

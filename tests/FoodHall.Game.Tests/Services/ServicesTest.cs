@@ -30,9 +30,9 @@ public abstract class ServicesTest : GameTest
 
     protected InitTracking Tracking => InitTracking.Instance!;
 
-    protected override EngineOptions Options(EngineOptions options) => options with
+    protected override GameBuilder Game(GameBuilder preset) => preset with
     {
-        ContentRoot = _content,
+        Content = _content,
         Services = engine => Services(EngineServices.Local(engine, DataFolder)),
     };
 
@@ -48,7 +48,7 @@ public abstract class ServicesTest : GameTest
             Ads.Options = ads;
         }
 
-        MainManager.CreateSelf(Engine);
+        base.StartApp();
         Host.Frame();
     }
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using FoodHall.Game.Court;
 using FoodHall.Game.Seams;
 using FoodHall.Game.Simulation;
 using FoodHall.Platform;
 using FoodHall.Platform.Device;
-using FoodHall.Platform.Hosting;
 using FoodHall.Platform.Input;
 using FoodHall.Platform.Navigation;
 using FoodHall.Platform.Physics;
@@ -19,17 +19,9 @@ namespace FoodHall.Game.Tests.Simulation;
 /// of the hand-made pieces that the benchmarks build with too. Each test class gets a fresh game;
 /// <see cref="Restart"/> starts a new game over the same store.
 /// </summary>
-public abstract class CourtTest : IDisposable
+public abstract class CourtTest : Scenario
 {
-    private HeadlessHost? _host;
-
     protected MemoryStore Store { get; } = new();
-
-    protected HeadlessHost Host => _host ??= NewHost();
-
-    protected Engine Engine => Host.Engine;
-
-    protected MemoryLog Log => Host.Log;
 
     /// <summary>The log of the game before the last <see cref="Restart"/>.</summary>
     protected MemoryLog? PreviousLog { get; private set; }
@@ -98,8 +90,7 @@ public abstract class CourtTest : IDisposable
     {
         Engine.SetAppPaused(true);
         PreviousLog = Log;
-        _host?.Dispose();
-        _host = null;
+        End();
         return Open();
     }
 
@@ -142,19 +133,9 @@ public abstract class CourtTest : IDisposable
     /// <summary>Throws the game and its store away: the next use of the host starts a fresh one.</summary>
     protected void NewGame()
     {
-        _host?.Dispose();
-        _host = null;
+        End();
         Store.DeleteAll();
     }
-
-    public virtual void Dispose()
-    {
-        _host?.Dispose();
-        GC.SuppressFinalize(this);
-    }
-
-    /// <summary>Lets a test class add content or services to the engine's options.</summary>
-    protected virtual EngineOptions Options(EngineOptions options) => options;
 
     /// <summary>Lets a test class add objects to the court before it starts, at every <see cref="Open"/> and <see cref="Restart"/>.</summary>
     protected virtual void Furnish(SceneObject root)
@@ -166,14 +147,8 @@ public abstract class CourtTest : IDisposable
     {
     }
 
-    private HeadlessHost NewHost() => new(Options(new EngineOptions
-    {
-        Store = Store,
-        Now = Fixed.Clock(),
-        Device = new FixedDeviceInfo(),
-        Seed = Seed,
-        KeyboardDevice = Keyboard,
-    }));
+    /// <summary>A bare engine over the store that survives restarts, with this court's seed and keyboard; the court is built by <see cref="Open"/>.</summary>
+    protected override GameBuilder Preset() => Presets.Bare(Store) with { Seed = Seed, Keyboard = Keyboard };
 
     /// <summary>Puts the coin pile on a food stand's template; a recording pile unless a test court brings the real one.</summary>
     protected virtual void AddPile(SceneObject stand) => stand.CreateChild("Money").AddComponent<CoinPile>();

@@ -126,40 +126,7 @@ public sealed class CrashRuns
             var label = string.Create(CultureInfo.InvariantCulture, $"run {i + 1} (seed {seed})");
             if (kind == KillKind.Start)
             {
-                // A log to start on: a kill at a commit well into the play leaves one.
-                var n = _random.Next(20, _latestCommit);
-                if (!Play(label, KillKind.Commit, new KillPoint(n).ToString(), ["--seed", Seed(seed), "--kill-at", Seed(n)], null) || _damaged > 0)
-                {
-                    break;
-                }
-
-                // Half the kills land at a random moment before the first frame (opening, checking
-                // and backing up the save, moving the log in), half at one of the start-up's commits.
-                string how;
-                ChildRun start;
-                if (_random.Next(2) == 0)
-                {
-                    var ms = _random.Next(50, (int)_firstFrameMs);
-                    how = string.Create(CultureInfo.InvariantCulture, $"{ms} ms into the start");
-                    start = Child(Restart(seed), ms, START_TIMEOUT_MS);
-                }
-                else
-                {
-                    var commit = _random.Next(1, 4);
-                    how = $"the start's {new KillPoint(commit)}";
-                    start = Child([.. Restart(seed), "--kill-at", Seed(commit)], null, START_TIMEOUT_MS);
-                }
-
-                if (start.ExitCode == 0)
-                {
-                    Note($"{label}, kill at {how}: the start was over before the kill (not counted)");
-                }
-                else
-                {
-                    Count(KillKind.Start);
-                }
-
-                if (!Check($"{label}, kill at {how}"))
+                if (!KillDuringStart(label, seed))
                 {
                     break;
                 }
@@ -175,6 +142,49 @@ public sealed class CrashRuns
         }
 
         return new CrashTally(_killed, _damaged, _lost, _failed, _stalls, _keptLogs, new Dictionary<KillKind, int>(_byKind), _findings);
+    }
+
+    /// <summary>
+    /// A kill during the start on a save whose log a kill left behind: first a run killed at a commit well into
+    /// the play, then a start on its save killed in turn, and the checks after it; false when the save is
+    /// damaged and the series must end.
+    /// </summary>
+    private bool KillDuringStart(string label, int seed)
+    {
+        // A log to start on: a kill at a commit well into the play leaves one.
+        var n = _random.Next(20, _latestCommit);
+        if (!Play(label, KillKind.Commit, new KillPoint(n).ToString(), ["--seed", Seed(seed), "--kill-at", Seed(n)], null) || _damaged > 0)
+        {
+            return false;
+        }
+
+        // Half the kills land at a random moment before the first frame (opening, checking
+        // and backing up the save, moving the log in), half at one of the start-up's commits.
+        string how;
+        ChildRun start;
+        if (_random.Next(2) == 0)
+        {
+            var ms = _random.Next(50, (int)_firstFrameMs);
+            how = string.Create(CultureInfo.InvariantCulture, $"{ms} ms into the start");
+            start = Child(Restart(seed), ms, START_TIMEOUT_MS);
+        }
+        else
+        {
+            var commit = _random.Next(1, 4);
+            how = $"the start's {new KillPoint(commit)}";
+            start = Child([.. Restart(seed), "--kill-at", Seed(commit)], null, START_TIMEOUT_MS);
+        }
+
+        if (start.ExitCode == 0)
+        {
+            Note($"{label}, kill at {how}: the start was over before the kill (not counted)");
+        }
+        else
+        {
+            Count(KillKind.Start);
+        }
+
+        return Check($"{label}, kill at {how}");
     }
 
     /// <summary>One killed run of play and the checks after it; false when the save is damaged and the series must end.</summary>
