@@ -11,7 +11,10 @@ namespace FoodHall.Bench;
 /// One physics step of a full court: 200 walking characters (kinematic capsules moving every step),
 /// 100 trigger zones with a handler, 100 static boxes (a floor and counters) and 20 coins that were
 /// dropped on the floor (asleep by the time it is measured). Budget: under 20 µs per step, no
-/// allocation. Run with <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
+/// allocation. With <see cref="Player"/> the player walks along one side of the hall too, moved by
+/// target every step as the game moves it, so the physics library's own world steps every time
+/// (as it does in the game). Run with
+/// <c>dotnet run -c Release --project bench/FoodHall.Bench -- --filter '*PhysicsBenchmarks*'</c>.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -26,6 +29,11 @@ public class PhysicsBenchmarks
     private HeadlessHost _host = null!;
     private PhysicsWorld _world = null!;
     private float _time;
+    private Body? _player;
+
+    /// <summary>True to have the player (a dynamic body with continuous collision) walk along one side of the hall.</summary>
+    [Params(false, true)]
+    public bool Player { get; set; }
 
     private sealed class ZoneCounter : Component
     {
@@ -48,6 +56,11 @@ public class PhysicsBenchmarks
         AddZones(engine);
         AddWalkers(engine);
         DropCoins(engine);
+        if (Player)
+        {
+            _player = AddPlayer(engine);
+        }
+
         for (var i = 0; i < 200; i++)
         {
             Step();
@@ -124,6 +137,24 @@ public class PhysicsBenchmarks
         }
     }
 
+    /// <summary>The player: a dynamic capsule moving along X and Z, clear of the floor, as the game dresses it.</summary>
+    private static Body AddPlayer(Engine engine)
+    {
+        var player = engine.CreateObject("player");
+        player.Tag = "Player";
+        player.Transform.Position = new Vector3(0f, 0.05f, 19.4f);
+        var body = player.AddComponent<Body>();
+        body.UseGravity = false;
+        body.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ | BodyMotion.AngularY;
+        body.ContinuousCollision = true;
+        body.Friction = 0f;
+        var capsule = player.AddComponent<CapsuleCollider>();
+        capsule.Radius = 0.3f;
+        capsule.Height = 1.6f;
+        capsule.Center = new Vector3(0f, 0.85f, 0f);
+        return body;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 
@@ -137,6 +168,10 @@ public class PhysicsBenchmarks
             var a = _time * 0.75f + i;
             _walkers[i].Position = _centres[i] + new Vector3(MathF.Cos(a) * 2f, 0f, MathF.Sin(a) * 2f);
         }
+
+        // The player walks to and fro along the free side of the hall, past the counters' ends, at
+        // up to 4.5 units per second, by target as the game moves it.
+        _player?.MovePosition(new Vector3(MathF.Sin(_time * 0.3f) * 15f, 0.05f, 19.4f));
 
         _world.Step(0.02f);
     }

@@ -44,12 +44,12 @@ public sealed partial class Engine
             RunPhysicsSteps();
             Navigation.Update(Clock.DeltaTime);
             RunStarts();
-            RunList(_frameList, static c => c.OnFrame(), "OnFrame");
+            RunList(_frameList, Pass.Frame);
             Routines.Update(reportError);
             DelayedCalls.Update(reportError);
             Tweens.Update(Clock.DeltaTime, Clock.UnscaledDeltaTime);
             RunRealTimeCallbacks();
-            RunList(_afterFrameList, static c => c.OnAfterFrame(), "OnAfterFrame");
+            RunList(_afterFrameList, Pass.AfterFrame);
             Hud.AfterFrame();
             Routines.UpdateEndOfFrame(reportError);
             CommitDestroys();
@@ -81,7 +81,7 @@ public sealed partial class Engine
             Clock.InPhysicsStep = true;
             try
             {
-                RunList(_physicsList, static c => c.OnPhysicsStep(), "OnPhysicsStep");
+                RunList(_physicsList, Pass.PhysicsStep);
                 Physics.Step(GameClock.FIXED_STEP);
             }
             finally
@@ -124,7 +124,16 @@ public sealed partial class Engine
         }
     }
 
-    private void RunList(List<Component> list, Action<Component> handler, string name)
+    /// <summary>The handler passes that run over a list of components.</summary>
+    private enum Pass
+    {
+        Frame,
+        AfterFrame,
+        PhysicsStep,
+    }
+
+    // The handler is chosen by a switch, not a delegate: it runs for every component in every pass.
+    private void RunList(List<Component> list, Pass pass)
     {
         // Components added while the pass runs wait for the next frame.
         var count = list.Count;
@@ -138,11 +147,22 @@ public sealed partial class Engine
 
             try
             {
-                handler(c);
+                switch (pass)
+                {
+                    case Pass.Frame:
+                        c.OnFrame();
+                        break;
+                    case Pass.AfterFrame:
+                        c.OnAfterFrame();
+                        break;
+                    default:
+                        c.OnPhysicsStep();
+                        break;
+                }
             }
             catch (Exception e)
             {
-                ReportError(e, $"{name} of {c}");
+                ReportError(e, $"On{pass} of {c}");
             }
         }
     }

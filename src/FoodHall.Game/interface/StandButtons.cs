@@ -329,7 +329,8 @@ public sealed class StandButtons : Component
         }
 
         _payZones.Clear();
-        foreach (var panel in Engine.FindAll<WorldWidget>())
+        // The HUD knows every panel that is out; searching the court for them walked every customer.
+        foreach (var panel in Engine.Hud.WorldWidgets)
         {
             if (panel.SceneObject.Name == "Gauge" && panel.SceneObject.Find("Coin") is { } coin)
             {

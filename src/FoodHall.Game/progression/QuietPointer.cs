@@ -51,7 +51,7 @@ public sealed class QuietPointer : Component
 
         var now = Engine.Clock.TimePrecise;
         // A zone just bought is replaced at once; with nothing to aim at the choice waits its turn,
-        // since choosing walks the whole court.
+        // since choosing looks at every stand.
         if (now >= _nextChoice || _aim is { } gone && (gone.IsDestroyed || !gone.SceneObject.ActiveInHierarchy))
         {
             _nextChoice = now + CHOOSE_EVERY;
@@ -90,7 +90,7 @@ public sealed class QuietPointer : Component
             return null;
         }
 
-        _zones.AddRange(controller.SceneObject.GetComponentsInChildren<StandUnlock>());
+        CollectZones(controller);
         var player = Arrow!.Position;
         var coins = UserData.TotalCoin;
         StandUnlock? near = null;
@@ -99,11 +99,7 @@ public sealed class QuietPointer : Component
         var least = long.MaxValue;
         foreach (var zone in _zones)
         {
-            if (zone.GetComponentInParent<BaseStand>() is not { } stand)
-            {
-                continue;
-            }
-
+            var stand = zone.GetComponentInParent<BaseStand>()!;
             var left = stand.IsVideo ? 0 : stand.Cost - UserData.GetObjectCost(stand.ID);
             var distance = Vector3.DistanceSquared(zone.Transform.Position, player);
             if (left <= coins && distance < nearDistance)
@@ -120,6 +116,22 @@ public sealed class QuietPointer : Component
         }
 
         return near ?? cheapest;
+    }
+
+    /// <summary>
+    /// The pay zones that are out, in the court's order: each stand, a child of the controller,
+    /// has its own (a child of the stand), out while the stand waits to be bought.
+    /// </summary>
+    private void CollectZones(GameController controller)
+    {
+        foreach (var child in controller.SceneObject.Children)
+        {
+            if (child.ActiveInHierarchy && child.GetComponent<BaseStand>() is { StandUnlock: { ActiveInHierarchy: true } zone } &&
+                zone.GetComponent<StandUnlock>() is { } unlock)
+            {
+                _zones.Add(unlock);
+            }
+        }
     }
 
     private void Show(bool shown)

@@ -80,7 +80,7 @@ public sealed class NavObstacle : Component
     /// <summary>True when the footprint differs from the one carved; <paramref name="footprint"/> is the new one.</summary>
     internal bool CheckChanged(float agentRadius, out NavFootprint footprint)
     {
-        var version = NavigationWorld.ChainVersion(Transform);
+        var version = Transform.WorldVersion;
         if (!_dirty && version == _seenVersion)
         {
             footprint = default;

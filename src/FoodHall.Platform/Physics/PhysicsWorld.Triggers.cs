@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
@@ -22,6 +24,10 @@ public sealed partial class PhysicsWorld
 
     // Every collider that moves with a body (in no order), and those of them that moved this step.
     private readonly List<Collider> _movers = [];
+
+    // The boxes of the movers, by their place in the list: a zone that moved reads them all, and
+    // reading them side by side is much quicker than from each collider.
+    private JBoundingBox[] _moverBounds = new JBoundingBox[64];
     private readonly List<Collider> _moved = [];
     private readonly List<Addition> _additions = [];
 
@@ -103,6 +109,12 @@ public sealed partial class PhysicsWorld
         {
             c.MoverIndex = _movers.Count;
             _movers.Add(c);
+            if (_moverBounds.Length < _movers.Count)
+            {
+                Array.Resize(ref _moverBounds, _moverBounds.Length * 2);
+            }
+
+            _moverBounds[c.MoverIndex] = c.Bounds;
         }
     }
 
@@ -117,6 +129,7 @@ public sealed partial class PhysicsWorld
         // The list has no order: the last one takes the free place.
         var last = _movers[^1];
         _movers[index] = last;
+        _moverBounds[index] = _moverBounds[last.MoverIndex];
         last.MoverIndex = index;
         _movers.RemoveAt(_movers.Count - 1);
         c.MoverIndex = -1;
@@ -155,12 +168,22 @@ public sealed partial class PhysicsWorld
     /// The collider's world box (with a margin) and the frames the quick test reads: where the
     /// form's own frame sits and, for a sphere or capsule, the ends of its core segment.
     /// </summary>
-    private static void UpdateBounds(Collider c)
+    private void UpdateBounds(Collider c)
     {
         if (c.Shape is not { } shape || c.StaticBody is not null)
         {
             return;
         }
+
+        SetBounds(c, shape);
+        if (c.MoverIndex >= 0)
+        {
+            _moverBounds[c.MoverIndex] = c.Bounds;
+        }
+    }
+
+    private static void SetBounds(Collider c, RigidBodyShape shape)
+    {
 
         PoseOf(c, out var position, out var rotation);
         var form = c.Form;
@@ -184,6 +207,7 @@ public sealed partial class PhysicsWorld
         c.Bounds = new JBoundingBox((Vector3)box.Min - margin, (Vector3)box.Max + margin);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool BoundsMeet(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X &&
         a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y &&
@@ -273,10 +297,14 @@ public sealed partial class PhysicsWorld
             next.Clear();
             if (zone.ZoneMovedStep == step)
             {
-                foreach (var mover in _movers)
+                // The boxes first, here: most colliders are nowhere near the zone.
+                var box = zone.Bounds;
+                var bounds = _moverBounds;
+                for (var i = 0; i < _movers.Count; i++)
                 {
-                    if (IsCandidate(zone, mover))
+                    if (BoundsMeet(box, bounds[i]) && IsCandidate(zone, _movers[i]))
                     {
+                        var mover = _movers[i];
                         InsertSorted(next, new TriggerContact(mover.JoinId, mover));
                     }
                 }
@@ -314,10 +342,11 @@ public sealed partial class PhysicsWorld
 
     private void AddOverlaps(Collider mover, List<Collider> zones, int step)
     {
+        ref readonly var box = ref mover.Bounds;
         foreach (var zone in zones)
         {
             // A zone that moved finds all its overlaps itself.
-            if (zone.ZoneMovedStep != step && IsCandidate(zone, mover))
+            if (zone.ZoneMovedStep != step && BoundsMeet(zone.Bounds, box) && IsCandidate(zone, mover))
             {
                 _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
             }

@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private readonly Engine _engine;
     private readonly World _world;
+    private readonly PairTable _pairs;
     private readonly Dictionary<RigidBodyShape, Collider> _byShape = new(ReferenceEqualityComparer.Instance);
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _statics = [];
@@ -51,6 +52,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         // Pairs are decided when the tree pairs proxies: triggers and kinematic bodies make no contacts.
         _world.DynamicTree.Filter = PairFilter;
+        _pairs = new PairTable(_world.DynamicTree);
         _rayFilter = RayFilter;
     }
 
@@ -70,6 +72,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>True once the engine has been disposed; after that nothing touches the physics library.</summary>
     public bool IsDisposed => _disposed;
+
+    /// <summary>The physics library's table of candidate pairs (kept small, see <see cref="PairTable"/>).</summary>
+    internal PairTable Pairs => _pairs;
 
     /// <summary>Number of bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
@@ -100,6 +105,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             _world.Step(dt, multiThread: false);
         }
+
+        _pairs.Trim();
 
         _disturbed = false;
         FinishBodies();

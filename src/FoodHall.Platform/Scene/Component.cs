@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using FoodHall.Platform.Physics;
 using FoodHall.Platform.Routines;
 
@@ -27,13 +28,21 @@ public abstract class Component
     internal ComponentHandlers Handlers = null!;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
     /// <summary>The transform of the object.</summary>
     public Transform Transform => SceneObject.Transform;
 
     /// <summary>The engine the object lives in; none for a component of a template.</summary>
-    public Engine Engine => SceneObject.Engine ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' belongs to a template, not to a running scene");
+    public Engine Engine => SceneObject.Engine ?? OnTemplate();
+
+    // The failures are thrown from methods of their own, so that the getters above stay small
+    // enough to be inlined: they are read everywhere, many times a frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Engine OnTemplate() => throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Name}' belongs to a template, not to a running scene");
 
     /// <summary>Name of the object.</summary>
     public string Name => SceneObject.Name;

@@ -78,6 +78,9 @@ public sealed partial class SceneObject
     /// <summary>The components in the order they were added (a live view).</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the engine's own list, for loops that run over every object each frame.</summary>
+    internal List<Component> ComponentList => _components;
+
     /// <summary>The index of this object among its parent's children (or among its scene's roots).</summary>
     public int SiblingIndex => _parent is not null ? _parent._children.IndexOf(this) : Scene?.RootsInternal.IndexOf(this) ?? 0;
 

@@ -54,13 +54,14 @@ public sealed partial class Hud
             return;
         }
 
-        if (!isRoot && (HasActive<HudCanvas>(o) || HasActive<WorldWidget>(o)))
+        var parts = PartsOf(o);
+        if (!isRoot && (parts.Canvas is { Enabled: true } || parts.World is { Enabled: true }))
         {
             return;
         }
 
         var here = parent;
-        var widget = o.GetComponent<Widget>();
+        var widget = parts.Widget;
         if (widget is not null)
         {
             if (!widget.Visible)
@@ -69,7 +70,7 @@ public sealed partial class Hud
             }
 
             Vector2? pivotAt = null;
-            if (panel < 0 && o.GetComponent<FollowTarget>() is { Enabled: true } follow)
+            if (panel < 0 && parts.Follow is { Enabled: true } follow)
             {
                 pivotAt = follow.Project(pixelsPerUnit, MainCamera());
                 if (pivotAt is null)
@@ -97,7 +98,7 @@ public sealed partial class Hud
                 }
 
                 // A button's widget always takes the pointer, even a plain container.
-                if (panel < 0 && (widget.RaycastTarget || o.GetComponent<Button>() is not null))
+                if (panel < 0 && (widget.RaycastTarget || parts.Button is not null))
                 {
                     _hitTargets.Add((widget, screen));
                 }
@@ -135,5 +136,50 @@ public sealed partial class Hud
         return _mainCamera;
     }
 
-    private static bool HasActive<T>(SceneObject o) where T : Component => o.GetComponent<T>() is { Enabled: true };
+    /// <summary>The components of an object that the layout reads.</summary>
+    private readonly record struct Parts(HudCanvas? Canvas, WorldWidget? World, Widget? Widget, FollowTarget? Follow, Button? Button);
+
+    /// <summary>
+    /// The first component of each kind the layout reads (as <see cref="SceneObject.GetComponent{T}"/>
+    /// finds it), in one pass over the object's components: the layout visits every object of the
+    /// HUD each time it runs, and a lookup per kind read the list five times.
+    /// </summary>
+    private static Parts PartsOf(SceneObject o)
+    {
+        HudCanvas? canvas = null;
+        WorldWidget? world = null;
+        Widget? widget = null;
+        FollowTarget? follow = null;
+        Button? button = null;
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.RemovalQueued)
+            {
+                continue;
+            }
+
+            switch (c)
+            {
+                case HudCanvas found:
+                    canvas ??= found;
+                    break;
+                case WorldWidget found:
+                    world ??= found;
+                    break;
+                case FollowTarget found:
+                    follow ??= found;
+                    break;
+                case Button found:
+                    button ??= found;
+                    break;
+                case Widget found:
+                    widget ??= found;
+                    break;
+            }
+        }
+
+        return new Parts(canvas, world, widget, follow, button);
+    }
 }

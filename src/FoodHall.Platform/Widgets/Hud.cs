@@ -19,6 +19,9 @@ public sealed partial class Hud
     /// <summary>The active canvases in draw order (lowest <see cref="HudCanvas.SortOrder"/> first) as of the last layout.</summary>
     public IReadOnlyList<HudCanvas> Canvases => _canvases;
 
+    /// <summary>The world panels that are out (active and enabled), in the order they came out.</summary>
+    public IReadOnlyList<WorldWidget> WorldWidgets => _worldWidgets;
+
     /// <summary>
     /// The input switch: while true, buttons on <see cref="ButtonLayer.Standard"/> ignore the
     /// pointer (the game turns it on while a popup is open).

@@ -97,6 +97,55 @@ public sealed class BodyTests : IDisposable
         Assert.False(coin.IsAwake);
     }
 
+    private Body Coin(Vector3 position)
+    {
+        var o = _scene.Object("coin", "Coin", position);
+        var coin = o.AddComponent<Body>();
+        coin.Mass = 0.1f;
+        coin.ContinuousCollision = true;
+        var cylinder = o.AddComponent<CylinderCollider>();
+        cylinder.Radius = 0.15f;
+        cylinder.Height = 0.05f;
+        return coin;
+    }
+
+    [Fact]
+    public void ThePairTableIsCutSmallGrowsForAHeapOfCoinsAndIsCutAgainOnceTheyAreGone()
+    {
+        var pairs = _scene.Engine.Physics.Pairs;
+        Assert.True(pairs.CanTrim, "the physics library no longer has the table this world cuts: every step reads 16,384 slots again");
+        Assert.Equal(PairTable.SLOTS, pairs.Size.Slots);
+
+        // A heap of coins close enough that each meets its neighbours: more pairs than the small table holds.
+        _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(20f, 1f, 20f));
+        var coins = new List<Body>();
+        for (var i = 0; i < 24; i++)
+        {
+            for (var j = 0; j < 24; j++)
+            {
+                coins.Add(Coin(new Vector3((i - 12) * 0.32f, 0.05f + (0.02f * ((i + j) % 3)), (j - 12) * 0.32f)));
+            }
+        }
+
+        _scene.Host.Step(1f);
+        Assert.True(pairs.Size.Slots > PairTable.SLOTS, $"{pairs.Size.Pairs} pairs in {pairs.Size.Slots} slots");
+        Assert.All(coins, c => Assert.InRange(c.Transform.Position.Y, 0f, 0.1f));
+
+        foreach (var c in coins)
+        {
+            c.SceneObject.Destroy();
+        }
+
+        _scene.Host.Frames(2);
+        Assert.Equal(PairTable.SLOTS, pairs.Size.Slots);
+
+        // The cut table still finds the floor under a new coin.
+        var last = Coin(new Vector3(0f, 1f, 0f));
+        _scene.Host.Step(2f);
+        Assert.InRange(last.Transform.Position.Y, 0.01f, 0.04f);
+        Assert.False(last.IsAwake);
+    }
+
     public enum Wake
     {
         Push,
