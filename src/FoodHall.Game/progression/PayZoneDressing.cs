@@ -27,7 +27,7 @@ public static class PayZoneDressing
     /// Dresses <paramref name="zone"/> and returns its <see cref="StandUnlock"/>. The trigger is a
     /// cylinder of <paramref name="radius"/> world units around the zone's origin; the "Gauge" child
     /// (made when missing) becomes a flat <see cref="WorldWidget"/> panel with the gauge over its
-    /// whole face and the coin icon and cost label in its middle.
+    /// whole face and the coin icon and cost label in its middle, kept readable from afar.
     /// </summary>
     public static StandUnlock Dress(SceneObject zone, float radius = 0.8f)
     {
@@ -68,6 +68,7 @@ public static class PayZoneDressing
         label.Offset = new Vector2(0f, px.Y * 0.1f);
         label.FontSize = px.Y * 0.46f;
         label.Colour = Rgba.FromRgb(0x462D14);
+        panelObject.AddComponent<ReadableFromAfar>().Label = label;
 
         var unlock = zone.AddComponent<StandUnlock>();
         unlock.Gauge = gauge;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FoodHall.Platform.Device;
+using FoodHall.Platform.Input;
 using FoodHall.Platform.Rendering;
 using FoodHall.Platform.Widgets;
 
@@ -13,7 +14,7 @@ namespace FoodHall.Game.Tests.Interface;
 public static class HudScenes
 {
     /// <summary>Every state, by name.</summary>
-    public static readonly string[] Parts = ["court", "shop", "staff", "level-up", "gift", "pause", "shop-list", "thief-left", "thief-right", "thief-top", "busy", "tables-full"];
+    public static readonly string[] Parts = ["court", "shop", "staff", "level-up", "gift", "pause", "shop-list", "thief-left", "thief-right", "thief-top", "busy", "tables-full", "area"];
 
     /// <summary>The window shapes of the checks: the default portrait window, a landscape one and a tall phone.</summary>
     public static readonly (int Width, int Height)[] Shapes = [(540, 960), (1280, 720), (1080, 2160)];
@@ -80,6 +81,11 @@ public static class HudScenes
                 }
 
                 Assert.True(hint.IsShowing, "the tables-full hint did not show");
+                break;
+            case "area":
+                // The whole-area view (Tab), once the camera has zoomed out.
+                court.Keys.Tap(GameKey.Tab);
+                court.Host.Step(3f);
                 break;
             case "busy":
                 Thief(court, new Vector3(0f, 0f, 60f));
