@@ -34,7 +34,7 @@ public sealed partial class NavigationWorld
     private int _pathCacheVersion = -1;
 
     /// <summary>Most (start, goal) pairs kept at once; past it the cache starts again empty.</summary>
-    internal const int MAX_CACHED_PATHS = 4096;
+    internal const int MAX_CACHED_PATHS = 16384;
 
     /// <summary>Most cells kept at once, over all paths; past it the cache starts again empty.</summary>
     private const int MAX_KEPT_CELLS = 1 << 20;
