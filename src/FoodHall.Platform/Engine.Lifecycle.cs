@@ -28,7 +28,7 @@ public sealed partial class Engine
             _physicsList.Add(c);
         }
 
-        if (h.AfterFrame)
+        if (h.AfterFrame && c.RunsAfterFrame(Options))
         {
             _afterFrameList.Add(c);
         }

@@ -131,6 +131,9 @@ public sealed partial class CharacterRig
     /// (<see cref="EngineOptions.Poses"/>); a figure that is not posed keeps its last pose, and
     /// its object and what hangs from it move exactly as when posed.
     /// </summary>
+    // A host that poses nobody (the runner, the tests) has no figure to visit after each frame.
+    internal override bool RunsAfterFrame(EngineOptions options) => options.Poses != PoseMode.Skip;
+
     protected internal override void OnAfterFrame()
     {
         var mode = Engine.Options.Poses;

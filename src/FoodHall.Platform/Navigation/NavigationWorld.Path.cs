@@ -34,7 +34,7 @@ public sealed partial class NavigationWorld
     private int _pathCacheVersion = -1;
 
     /// <summary>Most (start, goal) pairs kept at once; past it the cache starts again empty.</summary>
-    internal const int MAX_CACHED_PATHS = 4096;
+    internal const int MAX_CACHED_PATHS = 16384;
 
     /// <summary>Most cells kept at once, over all paths; past it the cache starts again empty.</summary>
     private const int MAX_KEPT_CELLS = 1 << 20;
@@ -42,11 +42,66 @@ public sealed partial class NavigationWorld
     /// <summary>Number of (start cell, goal cell) pairs whose cells are kept now.</summary>
     internal int CachedPaths => _pathCacheVersion == GridVersion ? _pathCache.Count : 0;
 
+    // The corners of the paths worked out since the walkable cells last changed, by their exact
+    // end points: a walker that arrived on a spot (a seat, a queue place, a sink) stands on it to
+    // the bit, so its next walk from there to the next spot is one asked before. Kept end to end
+    // in one buffer, as the cells are.
+    private readonly Dictionary<PathEnds, (NavPathStatus Status, int Start, int Length)> _cornerCache = [];
+    private Vector3[] _keptCorners = new Vector3[1024];
+    private int _keptCornerCount;
+
+    /// <summary>Most corners kept at once, over all paths; past it the corner cache starts again empty.</summary>
+    private const int MAX_KEPT_CORNERS = 1 << 18;
+
+    /// <summary>The ground-plane end points of a path query, compared bit for bit.</summary>
+    private readonly record struct PathEnds(int FromX, int FromZ, int ToX, int ToZ)
+    {
+        public PathEnds(Vector3 from, Vector3 to)
+            : this(BitConverter.SingleToInt32Bits(from.X), BitConverter.SingleToInt32Bits(from.Z), BitConverter.SingleToInt32Bits(to.X), BitConverter.SingleToInt32Bits(to.Z))
+        {
+        }
+    }
+
     /// <summary>Forgets every kept path (benchmarks measure the search itself with it).</summary>
     internal void ClearPathCache()
     {
         _pathCache.Clear();
         _keptCount = 0;
+        _cornerCache.Clear();
+        _keptCornerCount = 0;
+    }
+
+    /// <summary>Fills <paramref name="corners"/> with the corners kept for these end points on the current cells.</summary>
+    private bool ReuseCorners(PathEnds ends, List<Vector3> corners, out NavPathStatus status)
+    {
+        status = NavPathStatus.Invalid;
+        if (_pathCacheVersion != GridVersion || !_cornerCache.TryGetValue(ends, out var kept))
+        {
+            return false;
+        }
+
+        corners.AddRange(new ReadOnlySpan<Vector3>(_keptCorners, kept.Start, kept.Length));
+        status = kept.Status;
+        return true;
+    }
+
+    private void KeepCorners(PathEnds ends, NavPathStatus status, List<Vector3> corners)
+    {
+        var count = corners.Count;
+        if (_cornerCache.Count >= MAX_CACHED_PATHS || _keptCornerCount + count > MAX_KEPT_CORNERS)
+        {
+            _cornerCache.Clear();
+            _keptCornerCount = 0;
+        }
+
+        if (_keptCornerCount + count > _keptCorners.Length)
+        {
+            Array.Resize(ref _keptCorners, Math.Max(_keptCorners.Length * 2, _keptCornerCount + count));
+        }
+
+        corners.CopyTo(0, _keptCorners, _keptCornerCount, count);
+        _cornerCache[ends] = (status, _keptCornerCount, count);
+        _keptCornerCount += count;
     }
 
     /// <summary>Fills <see cref="_cellPath"/> from the cache when the pair was searched on the current cells.</summary>

@@ -126,14 +126,21 @@ public sealed partial class NavigationWorld
     /// the floor (or inside a carved area) snaps to the nearest walkable point; a destination that
     /// cannot be reached is replaced by the nearest walkable point that can. The cells between a
     /// start cell and a goal cell are searched once and kept until the walkable cells change (see
-    /// <see cref="CachedPaths"/>); the corners are worked out from the exact end points each time.
-    /// Allocates nothing once the cache has grown, beyond the growth of <paramref name="corners"/>.
+    /// <see cref="CachedPaths"/>); the corners of the same two end points (to the bit, on the ground
+    /// plane) are kept as well, as walkers that arrive exactly on a spot set out from it again.
+    /// Allocates nothing once the caches have grown, beyond the growth of <paramref name="corners"/>.
     /// </summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         ArgumentNullException.ThrowIfNull(corners);
         corners.Clear();
         Refresh();
+        var ends = new PathEnds(from, to);
+        if (ReuseCorners(ends, corners, out var kept))
+        {
+            return kept;
+        }
+
         if (!FindNearestCell(from.X, from.Z, -1, float.PositiveInfinity, out var startCell, out var sx, out var sz))
         {
             return NavPathStatus.Invalid;
@@ -162,6 +169,7 @@ public sealed partial class NavigationWorld
         }
 
         StringPull(sx, sz, gx, gz, corners);
+        KeepCorners(ends, status, corners);
         return status;
     }
 

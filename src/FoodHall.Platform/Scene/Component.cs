@@ -96,6 +96,12 @@ public abstract class Component
     /// <summary>Runs every frame after routines and tweens (camera follow, HUD placement).</summary>
     protected internal virtual void OnAfterFrame() { }
 
+    /// <summary>
+    /// False when, under these options, <see cref="OnAfterFrame"/> would do nothing in any frame:
+    /// the engine then leaves the component out of that pass altogether.
+    /// </summary>
+    internal virtual bool RunsAfterFrame(EngineOptions options) => true;
+
     /// <summary>Another collider began to overlap a trigger on this object, or this object's collider entered a trigger.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 

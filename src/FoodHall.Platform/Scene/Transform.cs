@@ -210,6 +210,12 @@ public sealed class Transform
     {
         var parent = Parent;
         var p = parent is null ? world : parent.InverseTransformPoint(world);
+        if (_localRotation.IsIdentity && _localScale == Vector3.One)
+        {
+            // The holders walkers live under are plain offsets: no turn or scale to undo.
+            return p - _localPosition;
+        }
+
         return Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation)) / SafeScale(_localScale);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace FoodHall.Platform.Widgets;
 
 /// <summary>A colour with alpha, each channel 0..1. Tints multiply channel by channel.</summary>
@@ -40,6 +42,8 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
 
     public Rgba WithAlpha(float alpha) => this with { A = alpha };
 
+    // The HUD layout multiplies tints twice for every widget it places, every time it runs.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Rgba operator *(Rgba a, Rgba b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     /// <summary>The colour as 0xRRGGBB (alpha dropped), channels rounded to bytes.</summary>

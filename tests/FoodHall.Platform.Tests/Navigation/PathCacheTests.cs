@@ -63,9 +63,9 @@ public sealed class PathCacheTests : NavFixture
         {
             for (var z = -4.9f; z < 4.9f && i <= NavigationWorld.MAX_CACHED_PATHS; z += 0.2f, i++)
             {
-                for (var g = 0; g < 2 && i <= NavigationWorld.MAX_CACHED_PATHS; g++, i++)
+                for (var g = 0; g < 8 && i <= NavigationWorld.MAX_CACHED_PATHS; g++, i++)
                 {
-                    PathBetween(new Vector3(x, 0f, z), new Vector3(g * 2f, 0f, 4.5f), _corners);
+                    PathBetween(new Vector3(x, 0f, z), new Vector3(g - 3.5f, 0f, 4.5f), _corners);
                 }
             }
         }
