@@ -14,13 +14,20 @@ namespace FoodHall.Desktop.Rendering;
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
 /// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
 /// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
-/// outside the main camera's view are left out before packing); then the HUD's world
+/// outside the main camera's view are left out before packing; small round shapes well behind
+/// the player get the plainer meshes of <see cref="Shapes.BuildFar"/>); then the HUD's world
 /// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
 /// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SHADOW_SEGMENTS = 12;
+
+    // A shape is drawn with its far mesh beyond this many times the player's depth in the view
+    // (without a player, the depth where the middle of the screen meets the floor), when it is
+    // also smaller on screen than FAR_PIXELS: the player and everyone round them keep their full shapes.
+    private const float FAR_DEPTH = 1.3f;
+    private const float FAR_PIXELS = 16f;
 
     // World panels float this far (world units) off their plane so a panel on the floor wins the depth test.
     private const float PANEL_LIFT = 0.02f;
@@ -29,6 +36,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly SceneLighting _defaultLighting = new();
 
     private readonly Mesh[] _meshes;
+    private readonly Mesh[] _farMeshes;
     private readonly Mesh _shadowMesh;
     private readonly Shader _litShader;
     private readonly Shader _shadowShader;
@@ -48,6 +56,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _skyColourLoc;
     private readonly int _groundColourLoc;
     private readonly int _shadowStrengthLoc;
+    // Instances by kind, the full meshes' first and the far meshes' after them.
     private readonly Matrix4x4[][] _instances;
     private readonly int[] _instanceCounts;
     private readonly Dictionary<(uint, uint), Texture2D> _floorTextures = [];
@@ -64,12 +73,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         _meshes = new Mesh[_kinds.Length];
-        _instances = new Matrix4x4[_kinds.Length][];
-        _instanceCounts = new int[_kinds.Length];
+        _farMeshes = new Mesh[_kinds.Length];
+        _instances = new Matrix4x4[_kinds.Length * 2][];
+        _instanceCounts = new int[_kinds.Length * 2];
         foreach (var kind in _kinds)
         {
             _meshes[(int)kind] = GpuMesh.Upload(Shapes.Build(kind), withTexCoords: false);
+            _farMeshes[(int)kind] = Shapes.HasFarMesh(kind) ? GpuMesh.Upload(Shapes.BuildFar(kind), withTexCoords: false) : _meshes[(int)kind];
             _instances[(int)kind] = new Matrix4x4[64];
+            _instances[_kinds.Length + (int)kind] = new Matrix4x4[64];
         }
 
         // A soft shadow hides its outline, so it gets fewer segments than a visible disc.
@@ -113,7 +125,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         var floorY = _floors.Count > 0 ? _floors[0].Transform.Position.Y : 0f;
         // Without a camera the default view is drawn whole: nothing is culled.
         var volume = camera is null ? (ViewVolume?)null : ViewVolume.Of(camera, (float)width / Math.Max(1, height));
-        var shadowCount = PackShapes(volume, floorY, out var culled);
+        var shadowCount = PackShapes(volume, floorY, height, out var culled);
         Stats.CollectMilliseconds = (float)_watch.Elapsed.TotalMilliseconds;
         Raylib.BeginMode3D(new Camera3D(view.Eye, view.Target, view.Up, view.FieldOfView, CameraProjection.Perspective));
         // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
@@ -147,12 +159,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// with a shadow on the floor for each that casts one; shapes and shadows outside
     /// <paramref name="volume"/> are left out (counted in <paramref name="culled"/>). Answers the shadows.
     /// </summary>
-    private int PackShapes(ViewVolume? volume, float floorY, out int culled)
+    private int PackShapes(ViewVolume? volume, float floorY, int screenHeight, out int culled)
     {
         Array.Clear(_instanceCounts);
         _textured.Clear();
         var shadowCount = 0;
         culled = 0;
+        var farFrom = volume is not { } view ? float.PositiveInfinity :
+            FAR_DEPTH * (_seeThrough.Player is { } player ? view.DepthOf(player) : view.FloorDepth(floorY));
         foreach (var shape in _shapes)
         {
             if (!shape.Visible || !shape.Enabled)
@@ -172,10 +186,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
-            if (volume is { } v && !v.Sees(world, kind))
+            var far = false;
+            if (volume is { } v)
             {
-                culled++;
-                continue;
+                var (centre, radius) = ViewVolume.Bounds(world, kind);
+                if (!v.Sees(centre, radius))
+                {
+                    culled++;
+                    continue;
+                }
+
+                var depth = v.DepthOf(centre);
+                far = depth > farFrom && Shapes.HasFarMesh(kind) && LargestAxis(world) * v.PixelsPerUnit(depth, screenHeight) < FAR_PIXELS;
             }
 
             if (shape.Material is { Texture.Length: > 0 })
@@ -184,7 +206,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var k = (int)kind;
+            var k = (far ? _kinds.Length : 0) + (int)kind;
             Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
         }
 
@@ -229,15 +251,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var drawCalls = 0;
         instances = 0;
-        foreach (var kind in _kinds)
+        for (var k = 0; k < _instanceCounts.Length; k++)
         {
-            var count = _instanceCounts[(int)kind];
+            var count = _instanceCounts[k];
             if (count == 0)
             {
                 continue;
             }
 
-            Raylib.DrawMeshInstanced(_meshes[(int)kind], _litMaterial, _instances[(int)kind], count);
+            var mesh = k < _kinds.Length ? _meshes[k] : _farMeshes[k - _kinds.Length];
+            Raylib.DrawMeshInstanced(mesh, _litMaterial, _instances[k], count);
             instances += count;
             drawCalls++;
         }
@@ -454,9 +477,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        foreach (var mesh in _meshes)
+        foreach (var kind in _kinds)
         {
-            Raylib.UnloadMesh(mesh);
+            Raylib.UnloadMesh(_meshes[(int)kind]);
+            if (Shapes.HasFarMesh(kind))
+            {
+                Raylib.UnloadMesh(_farMeshes[(int)kind]);
+            }
         }
 
         foreach (var mesh in _texturedMeshes.Values)
@@ -513,6 +540,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         radius = diameter * 0.5f;
         var shadow = Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre);
         return GlSpace.PackInstance(shadow, 0);
+    }
+
+    /// <summary>The length of the longest axis of a shape placed by <paramref name="m"/> (its unit mesh is about 1 across).</summary>
+    private static float LargestAxis(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13).LengthSquared();
+        var y = new Vector3(m.M21, m.M22, m.M23).LengthSquared();
+        var z = new Vector3(m.M31, m.M32, m.M33).LengthSquared();
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private static void Append(ref Matrix4x4[] array, ref int count, Matrix4x4 m)

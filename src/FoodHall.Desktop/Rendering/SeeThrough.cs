@@ -27,6 +27,9 @@ public sealed class SeeThrough
     private int _pileAge = PILE_SURVEY_FRAMES;
     private Player? _player;
 
+    /// <summary>Where the player's character stands this frame; null when there is none to see.</summary>
+    public Vector3? Player { get; private set; }
+
     /// <summary>The sight lines of this frame.</summary>
     public IReadOnlyList<(Vector3 From, Vector3 To)> Lines => _lines;
 
@@ -34,6 +37,7 @@ public sealed class SeeThrough
     public void Prepare(Engine engine, Vector3 eye)
     {
         _lines.Clear();
+        Player = null;
         if (++_pileAge >= PILE_SURVEY_FRAMES || _player is { IsDestroyed: true })
         {
             _pileAge = 0;
@@ -44,6 +48,8 @@ public sealed class SeeThrough
 
         if (_player is { IsDestroyed: false } player && player.SceneObject.ActiveInHierarchy)
         {
+            Player = player.Transform.Position;
+
             // The player's legs and chest: a low counter hides the one, an awning the other.
             Add(eye, player.Transform.Position + new Vector3(0f, 0.3f, 0f));
             Add(eye, player.Transform.Position + new Vector3(0f, 1.2f, 0f));

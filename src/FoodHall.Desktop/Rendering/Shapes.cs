@@ -6,7 +6,7 @@ namespace FoodHall.Desktop.Rendering;
 /// <summary>
 /// The unit meshes of each <see cref="ShapeKind"/>, at the sizes <see cref="ShapeKind"/> documents.
 /// Segment counts are chosen for a software rasteriser: a sphere of 6 rings × 10 segments, 10-slice
-/// cylinders and cones.
+/// cylinders and cones; far shapes get plainer meshes still (<see cref="BuildFar"/>).
 /// </summary>
 public static class Shapes
 {
@@ -26,6 +26,30 @@ public static class Shapes
         ShapeKind.Quad => Quad(),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no mesh for this shape"),
     };
+
+    /// <summary>Rings of a far sphere or capsule.</summary>
+    public const int FAR_SPHERE_RINGS = 4;
+
+    /// <summary>Segments of a far sphere or capsule.</summary>
+    public const int FAR_SPHERE_SEGMENTS = 6;
+
+    /// <summary>Slices of a far cylinder.</summary>
+    public const int FAR_SLICES = 6;
+
+    /// <summary>
+    /// The mesh of <paramref name="kind"/> for a shape a few pixels across: rounded shapes with
+    /// about a third of the triangles, in the same bounds. Boxes, cones and flat shapes are already
+    /// as plain as they get and come back as <see cref="Build"/> makes them.
+    /// </summary>
+    public static MeshData BuildFar(ShapeKind kind) => !HasFarMesh(kind) ? Build(kind) : kind switch
+    {
+        ShapeKind.Sphere => RoundedColumn(0f, FAR_SPHERE_RINGS, FAR_SPHERE_SEGMENTS),
+        ShapeKind.Capsule => RoundedColumn(1f, FAR_SPHERE_RINGS, FAR_SPHERE_SEGMENTS),
+        _ => Cylinder(FAR_SLICES),
+    };
+
+    /// <summary>True for the kinds whose far mesh is plainer than their full one.</summary>
+    public static bool HasFarMesh(ShapeKind kind) => kind is ShapeKind.Sphere or ShapeKind.Capsule or ShapeKind.Cylinder;
 
     /// <summary>A box from -0.5 to 0.5 on every axis with one flat normal per face.</summary>
     public static MeshData Box()
@@ -57,27 +81,27 @@ public static class Shapes
     /// A sphere of radius 0.5, or with <paramref name="stretch"/> 1 a capsule of radius 0.5 whose
     /// hemispheres are pulled 0.5 apart (height 2): the equator ring is doubled to make the straight part.
     /// </summary>
-    private static MeshData RoundedColumn(float stretch)
+    private static MeshData RoundedColumn(float stretch, int sphereRings = SPHERE_RINGS, int sphereSegments = SPHERE_SEGMENTS)
     {
         var mesh = new MeshData();
         var rings = new List<ushort[]>();
         var top = mesh.AddVertex(new Vector3(0, 0.5f + stretch * 0.5f, 0), Vector3.UnitY);
-        for (var r = 1; r < SPHERE_RINGS; r++)
+        for (var r = 1; r < sphereRings; r++)
         {
-            var phi = MathF.PI * r / SPHERE_RINGS;
-            var upper = r <= SPHERE_RINGS / 2;
+            var phi = MathF.PI * r / sphereRings;
+            var upper = r <= sphereRings / 2;
             AddRing(upper ? stretch * 0.5f : -stretch * 0.5f);
-            if (stretch > 0f && r == SPHERE_RINGS / 2)
+            if (stretch > 0f && r == sphereRings / 2)
             {
                 AddRing(-stretch * 0.5f);
             }
 
             void AddRing(float lift)
             {
-                var ring = new ushort[SPHERE_SEGMENTS];
-                for (var s = 0; s < SPHERE_SEGMENTS; s++)
+                var ring = new ushort[sphereSegments];
+                for (var s = 0; s < sphereSegments; s++)
                 {
-                    var theta = 2f * MathF.PI * s / SPHERE_SEGMENTS;
+                    var theta = 2f * MathF.PI * s / sphereSegments;
                     var n = new Vector3(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
                     ring[s] = mesh.AddVertex(n * 0.5f + new Vector3(0, lift, 0), n);
                 }
@@ -87,9 +111,9 @@ public static class Shapes
         }
 
         var bottom = mesh.AddVertex(new Vector3(0, -0.5f - stretch * 0.5f, 0), -Vector3.UnitY);
-        for (var s = 0; s < SPHERE_SEGMENTS; s++)
+        for (var s = 0; s < sphereSegments; s++)
         {
-            var t = (s + 1) % SPHERE_SEGMENTS;
+            var t = (s + 1) % sphereSegments;
             mesh.AddTriangle(top, rings[0][s], rings[0][t], Vector3.Zero);
             mesh.AddTriangle(bottom, rings[^1][s], rings[^1][t], Vector3.Zero);
             for (var r = 0; r + 1 < rings.Count; r++)
@@ -103,16 +127,16 @@ public static class Shapes
     }
 
     /// <summary>A cylinder of radius 0.5 from y -0.5 to 0.5: smooth sides, flat caps.</summary>
-    public static MeshData Cylinder()
+    public static MeshData Cylinder(int slices = SLICES)
     {
         var mesh = new MeshData();
-        var lower = new ushort[SLICES];
-        var upper = new ushort[SLICES];
-        var lowerCap = new ushort[SLICES];
-        var upperCap = new ushort[SLICES];
-        for (var s = 0; s < SLICES; s++)
+        var lower = new ushort[slices];
+        var upper = new ushort[slices];
+        var lowerCap = new ushort[slices];
+        var upperCap = new ushort[slices];
+        for (var s = 0; s < slices; s++)
         {
-            var theta = 2f * MathF.PI * s / SLICES;
+            var theta = 2f * MathF.PI * s / slices;
             var n = new Vector3(MathF.Cos(theta), 0, MathF.Sin(theta));
             lower[s] = mesh.AddVertex(n * 0.5f - Vector3.UnitY * 0.5f, n);
             upper[s] = mesh.AddVertex(n * 0.5f + Vector3.UnitY * 0.5f, n);
@@ -122,9 +146,9 @@ public static class Shapes
 
         var bottomCentre = mesh.AddVertex(-Vector3.UnitY * 0.5f, -Vector3.UnitY);
         var topCentre = mesh.AddVertex(Vector3.UnitY * 0.5f, Vector3.UnitY);
-        for (var s = 0; s < SLICES; s++)
+        for (var s = 0; s < slices; s++)
         {
-            var t = (s + 1) % SLICES;
+            var t = (s + 1) % slices;
             mesh.AddTriangle(lower[s], upper[s], upper[t], Vector3.Zero);
             mesh.AddTriangle(lower[s], upper[t], lower[t], Vector3.Zero);
             mesh.AddTriangle(bottomCentre, lowerCap[s], lowerCap[t], Vector3.Zero);

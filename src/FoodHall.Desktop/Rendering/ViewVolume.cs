@@ -62,6 +62,23 @@ public readonly struct ViewVolume
         return (MathF.Abs(x) - (z * _tanX)) * _cosX <= radius && (MathF.Abs(y) - (z * _tanY)) * _cosY <= radius;
     }
 
+    /// <summary>How far in front of the eye <paramref name="point"/> lies, along the view direction (world units).</summary>
+    public float DepthOf(Vector3 point) => Vector3.Dot(point - _eye, _forward);
+
+    /// <summary>Screen pixels per world unit at <paramref name="depth"/> on a screen <paramref name="screenHeight"/> pixels tall.</summary>
+    public float PixelsPerUnit(float depth, int screenHeight) => screenHeight * 0.5f / (MathF.Max(depth, _near) * _tanY);
+
+    /// <summary>
+    /// The depth at which the middle of the screen meets the horizontal plane at height
+    /// <paramref name="floorY"/>: where a follow camera keeps its subject. A view that does not look
+    /// down answers the far distance.
+    /// </summary>
+    public float FloorDepth(float floorY)
+    {
+        var drop = -_forward.Y;
+        return drop > 1e-3f && _eye.Y > floorY ? MathF.Min((_eye.Y - floorY) / drop, _far) : _far;
+    }
+
     /// <summary>True when a shape of <paramref name="kind"/> placed by <paramref name="shapeToWorld"/> may show.</summary>
     public bool Sees(Matrix4x4 shapeToWorld, ShapeKind kind)
     {

@@ -8,11 +8,27 @@ public class ShapeMeshTests
 {
     public static TheoryData<ShapeKind> Kinds => [.. Enum.GetValues<ShapeKind>()];
 
-    [Theory]
-    [MemberData(nameof(Kinds))]
-    public void EveryFaceWindsOutwardsAndAgreesWithItsVertexNormals(ShapeKind kind)
+    // Every kind, with its full mesh and its far one.
+    public static TheoryData<ShapeKind, bool> Meshes
     {
-        var mesh = Shapes.Build(kind);
+        get
+        {
+            var data = new TheoryData<ShapeKind, bool>();
+            foreach (var kind in Enum.GetValues<ShapeKind>())
+            {
+                data.Add(kind, false);
+                data.Add(kind, true);
+            }
+
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void EveryFaceWindsOutwardsAndAgreesWithItsVertexNormals(ShapeKind kind, bool far)
+    {
+        var mesh = far ? Shapes.BuildFar(kind) : Shapes.Build(kind);
         Assert.True(mesh.TriangleCount > 0);
         var flat = kind is ShapeKind.Disc or ShapeKind.Quad;
         for (var t = 0; t < mesh.TriangleCount; t++)
@@ -52,12 +68,12 @@ public class ShapeMeshTests
     }
 
     [Theory]
-    [MemberData(nameof(Kinds))]
-    public void UnitMeshesAreTheirOwnMirrorImageInZ(ShapeKind kind)
+    [MemberData(nameof(Meshes))]
+    public void UnitMeshesAreTheirOwnMirrorImageInZ(ShapeKind kind, bool far)
     {
         // The renderer mirrors Z on both sides of the world matrix to go from the game's
         // left-handed world to GL; that leaves the shape alone only for meshes symmetric in Z.
-        var mesh = Shapes.Build(kind);
+        var mesh = far ? Shapes.BuildFar(kind) : Shapes.Build(kind);
         foreach (var p in mesh.Positions)
         {
             var mirrored = p with { Z = -p.Z };
@@ -73,6 +89,34 @@ public class ShapeMeshTests
         var counts = Enum.GetValues<ShapeKind>().ToDictionary(k => k, k => Shapes.Build(k).TriangleCount);
         Assert.All(counts, pair => Assert.InRange(pair.Value, 1, 120));
         Assert.Equal(12, counts[ShapeKind.Box]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void FarMeshesKeepTheFullOnesHeightAndBoundsWithATriangleInThreeLeftOut(ShapeKind kind)
+    {
+        // The view's culling bounds a shape by its full mesh: a far mesh may not reach past it,
+        // and a far figure stands as tall as a near one (only its girth loses a little).
+        var full = Shapes.Build(kind);
+        var far = Shapes.BuildFar(kind);
+        var fullMin = full.Positions.Aggregate(Vector3.Min);
+        var fullMax = full.Positions.Aggregate(Vector3.Max);
+        foreach (var p in far.Positions)
+        {
+            Assert.True(Vector3.Min(p, fullMin - new Vector3(1e-5f)) == fullMin - new Vector3(1e-5f), $"{kind}: far vertex {p} lies below the full mesh");
+            Assert.True(Vector3.Max(p, fullMax + new Vector3(1e-5f)) == fullMax + new Vector3(1e-5f), $"{kind}: far vertex {p} lies above the full mesh");
+        }
+
+        Assert.Equal(fullMax.Y, far.Positions.Max(p => p.Y), 5);
+        Assert.Equal(fullMin.Y, far.Positions.Min(p => p.Y), 5);
+        if (Shapes.HasFarMesh(kind))
+        {
+            Assert.InRange(far.TriangleCount, 1, full.TriangleCount * 2 / 3);
+        }
+        else
+        {
+            Assert.Equal(full.TriangleCount, far.TriangleCount);
+        }
     }
 
     private static (Vector3, Vector3, Vector3) Corners(MeshData mesh, int t) =>
