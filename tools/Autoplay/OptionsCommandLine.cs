@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Parsing;
 using System.Globalization;
+using static FoodHall.Shared.OptionParts;
 
 namespace FoodHall.Tools.Autoplay;
 
@@ -282,39 +282,4 @@ internal static class OptionsCommandLine
                 : Refuse<double?>(r, $"{name} takes a positive number, not '{text}'");
         },
     };
-
-    private static Option<string?> Text(string name, string helpName, string description) => new(name)
-    {
-        Description = description,
-        HelpName = helpName,
-        CustomParser = Single,
-    };
-
-    private static Option<bool> Flag(string name, string description) => new(name)
-    {
-        Description = description,
-        Arity = ArgumentArity.Zero,
-    };
-
-    /// <summary>
-    /// The option's one value; an option followed by another option (<c>--out --fast</c>) has none,
-    /// which is refused rather than taking the next option as the value.
-    /// </summary>
-    private static string? Single(ArgumentResult r)
-    {
-        var name = ((OptionResult)r.Parent!).Option.Name;
-        if (r.Tokens.Count == 0 || r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
-        {
-            r.AddError($"{name} needs a value");
-            return null;
-        }
-
-        return r.Tokens[0].Value;
-    }
-
-    private static T Refuse<T>(ArgumentResult r, string message)
-    {
-        r.AddError(message);
-        return default!;
-    }
 }

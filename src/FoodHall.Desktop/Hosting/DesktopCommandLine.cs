@@ -1,10 +1,11 @@
 using System.CommandLine;
 using System.CommandLine.Help;
-using System.CommandLine.Parsing;
 using System.Globalization;
 using FoodHall.Desktop.Hud;
 using FoodHall.Platform.Device;
 using FoodHall.Platform.Storage;
+using FoodHall.Shared;
+using static FoodHall.Shared.OptionParts;
 
 namespace FoodHall.Desktop.Hosting;
 
@@ -38,7 +39,7 @@ public static class DesktopCommandLine
         },
     };
 
-    private static readonly Option<string?> _dataDir = Text("--data-dir", "DIR",
+    private static readonly Option<string?> _dataDir = OptionParts.Text("--data-dir", "DIR",
         "keep the save in DIR (default: FOODHALL_DATA_DIR, else the usual data folder)");
 
     private static readonly Option<bool> _restoreBackup = Flag(SqliteStore.RESTORE_BACKUP_OPTION,
@@ -47,7 +48,7 @@ public static class DesktopCommandLine
     private static readonly Option<int?> _frames = Whole("--frames", "N", 1, int.MaxValue,
         "run N frames, then exit (below about 120 only the loading screen shows)");
 
-    private static readonly Option<string?> _screenshot = Text("--screenshot", "FILE",
+    private static readonly Option<string?> _screenshot = OptionParts.Text("--screenshot", "FILE",
         "with --frames: save the last frame as a PNG to FILE");
 
     private static readonly Option<int?> _width = Whole("--width", "W", 64, MAX_WINDOW_SIDE, "window width in pixels (default 540)");
@@ -211,40 +212,4 @@ public static class DesktopCommandLine
             return Refuse<int?>(r, $"{name} takes a whole number {range}, not '{text}'");
         },
     };
-
-    private static Option<string?> Text(string name, string helpName, string description) => new(name)
-    {
-        Description = description,
-        HelpName = helpName,
-        CustomParser = Single,
-    };
-
-    private static Option<bool> Flag(string name, string description) => new(name)
-    {
-        Description = description,
-        // A flag is on by being there; "--msaa true" would read the next word as its value.
-        Arity = ArgumentArity.Zero,
-    };
-
-    /// <summary>
-    /// The option's one value; an option followed by another option (<c>--data-dir --msaa</c>) has
-    /// none, which is refused rather than taking the next option as the value.
-    /// </summary>
-    private static string? Single(ArgumentResult r)
-    {
-        var name = ((OptionResult)r.Parent!).Option.Name;
-        if (r.Tokens.Count == 0 || r.Tokens[0].Value.StartsWith("--", StringComparison.Ordinal))
-        {
-            r.AddError($"{name} needs a value");
-            return null;
-        }
-
-        return r.Tokens[0].Value;
-    }
-
-    private static T Refuse<T>(ArgumentResult r, string message)
-    {
-        r.AddError(message);
-        return default!;
-    }
 }
