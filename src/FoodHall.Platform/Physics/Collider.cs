@@ -29,6 +29,9 @@ public abstract class Collider : Component
     [NonSerialized] internal List<TriggerContact>? Overlaps;
     [NonSerialized] internal List<TriggerContact>? OverlapsNext;
 
+    // For a zone: the colliders that moved into it this step, in no order.
+    [NonSerialized] internal List<TriggerContact>? Arrivals;
+
     // Scenery (solid or a static zone): kept in the world's list of statics.
     [NonSerialized] internal bool IsScenery;
 

@@ -25,11 +25,15 @@ public sealed partial class PhysicsWorld
     // Every collider that moves with a body (in no order), and those of them that moved this step.
     private readonly List<Collider> _movers = [];
 
-    // The boxes of the movers, by their place in the list: a zone that moved reads them all, and
-    // reading them side by side is much quicker than from each collider.
-    private JBoundingBox[] _moverBounds = new JBoundingBox[64];
+    // The boxes of the movers, by their place in the list: a zone that moved reads them all, eight
+    // at a time (see MoverBoxes).
+    private readonly MoverBoxes _moverBounds = new();
     private readonly List<Collider> _moved = [];
-    private readonly List<Addition> _additions = [];
+
+    // The bodies that moved this step, and colliders that joined (or were reshaped) since the last.
+    private readonly List<Body> _movedBodies = [];
+    private readonly List<Collider> _dirtyMovers = [];
+    private readonly List<int> _meeting = [];
 
     // Zones that move with a body, looked at by every collider that moved (they are few and
     // would change the grid every step), and spare lists of nearby zones.
@@ -46,16 +50,6 @@ public sealed partial class PhysicsWorld
     }
 
     private readonly record struct TriggerEvent(TriggerEventKind Kind, Collider Zone, int ZoneId, Collider Other, int OtherId);
-
-    /// <summary>A collider that moved this step and now overlaps a zone that did not move.</summary>
-    private readonly record struct Addition(Collider Zone, TriggerContact Contact);
-
-    /// <summary>Additions in the order they are used: zone by zone in join order, each zone's in the order its colliders joined.</summary>
-    private static readonly Comparison<Addition> _additionOrder = (a, b) =>
-    {
-        var byZone = a.Zone.JoinId.CompareTo(b.Zone.JoinId);
-        return byZone != 0 ? byZone : a.Contact.JoinId.CompareTo(b.Contact.JoinId);
-    };
 
     /// <summary>Number of trigger zones in the world.</summary>
     public int TriggerCount => _triggers.Count;
@@ -85,7 +79,7 @@ public sealed partial class PhysicsWorld
         c.Overlaps ??= [];
         c.OverlapsNext ??= [];
         c.Overlaps.Clear();
-        c.Dirty = true;
+        MarkDirty(c);
     }
 
     private void LeaveTriggers(Collider c)
@@ -98,9 +92,20 @@ public sealed partial class PhysicsWorld
         _triggers.Remove(c);
         _zoneGrid.Remove(c);
         c.InTriggerList = false;
+        c.Arrivals?.Clear();
         // Leaving forgets the overlaps without exits; a later return starts with fresh enters.
         c.Overlaps?.Clear();
         c.OverlapsNext?.Clear();
+    }
+
+    /// <summary>The collider's overlaps are found afresh at the next step.</summary>
+    private void MarkDirty(Collider c)
+    {
+        c.Dirty = true;
+        if (c.MoverIndex >= 0)
+        {
+            _dirtyMovers.Add(c);
+        }
     }
 
     private void AddMover(Collider c)
@@ -109,12 +114,7 @@ public sealed partial class PhysicsWorld
         {
             c.MoverIndex = _movers.Count;
             _movers.Add(c);
-            if (_moverBounds.Length < _movers.Count)
-            {
-                Array.Resize(ref _moverBounds, _moverBounds.Length * 2);
-            }
-
-            _moverBounds[c.MoverIndex] = c.Bounds;
+            _moverBounds.Set(c.MoverIndex, c.Bounds);
         }
     }
 
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld
         // The list has no order: the last one takes the free place.
         var last = _movers[^1];
         _movers[index] = last;
-        _moverBounds[index] = _moverBounds[last.MoverIndex];
+        _moverBounds.Move(last.MoverIndex, index);
         last.MoverIndex = index;
         _movers.RemoveAt(_movers.Count - 1);
         c.MoverIndex = -1;
@@ -178,7 +178,7 @@ public sealed partial class PhysicsWorld
         SetBounds(c, shape);
         if (c.MoverIndex >= 0)
         {
-            _moverBounds[c.MoverIndex] = c.Bounds;
+            _moverBounds.Set(c.MoverIndex, c.Bounds);
         }
     }
 
@@ -252,18 +252,31 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // The colliders that moved: those of the bodies that moved, and those that joined or changed.
         _moved.Clear();
-        foreach (var mover in _movers)
+        foreach (var body in _movedBodies)
         {
-            if (mover.Dirty || mover.Owner!.MovedStep == step)
+            if (body.World != this || body.MovedStep != step)
             {
-                mover.MovedStep = step;
-                UpdateBounds(mover);
-                _moved.Add(mover);
+                continue;
             }
 
-            mover.Dirty = false;
+            foreach (var mover in body.Colliders)
+            {
+                TakeMoved(mover, step);
+            }
         }
+
+        foreach (var mover in _dirtyMovers)
+        {
+            if (mover.World == this && mover.MoverIndex >= 0 && mover.Dirty)
+            {
+                TakeMoved(mover, step);
+            }
+        }
+
+        _movedBodies.Clear();
+        _dirtyMovers.Clear();
 
         foreach (var zone in _triggers)
         {
@@ -287,9 +300,6 @@ public sealed partial class PhysicsWorld
             AddOverlaps(mover, _bodyZones, step);
         }
 
-        _additions.Sort(_additionOrder);
-        var nextAddition = 0;
-
         foreach (var zone in _triggers)
         {
             var next = zone.OverlapsNext!;
@@ -298,13 +308,12 @@ public sealed partial class PhysicsWorld
             if (zone.ZoneMovedStep == step)
             {
                 // The boxes first, here: most colliders are nowhere near the zone.
-                var box = zone.Bounds;
-                var bounds = _moverBounds;
-                for (var i = 0; i < _movers.Count; i++)
+                _moverBounds.Meeting(zone.Bounds, _movers.Count, _meeting);
+                foreach (var i in _meeting)
                 {
-                    if (BoundsMeet(box, bounds[i]) && IsCandidate(zone, _movers[i]))
+                    var mover = _movers[i];
+                    if (IsCandidate(zone, mover))
                     {
-                        var mover = _movers[i];
                         InsertSorted(next, new TriggerContact(mover.JoinId, mover));
                     }
                 }
@@ -321,14 +330,14 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                while (nextAddition < _additions.Count && _additions[nextAddition].Zone.JoinId < zone.JoinId)
+                if (zone.Arrivals is { Count: > 0 } arrivals)
                 {
-                    nextAddition++;
-                }
+                    foreach (var arrival in arrivals)
+                    {
+                        InsertSorted(next, arrival);
+                    }
 
-                for (; nextAddition < _additions.Count && _additions[nextAddition].Zone == zone; nextAddition++)
-                {
-                    InsertSorted(next, _additions[nextAddition].Contact);
+                    arrivals.Clear();
                 }
             }
 
@@ -336,8 +345,19 @@ public sealed partial class PhysicsWorld
             zone.Overlaps = next;
             zone.OverlapsNext = previous;
         }
+    }
 
-        _additions.Clear();
+    private void TakeMoved(Collider mover, int step)
+    {
+        if (mover.MovedStep == step && !mover.Dirty)
+        {
+            return;
+        }
+
+        mover.MovedStep = step;
+        mover.Dirty = false;
+        UpdateBounds(mover);
+        _moved.Add(mover);
     }
 
     private void AddOverlaps(Collider mover, List<Collider> zones, int step)
@@ -348,7 +368,7 @@ public sealed partial class PhysicsWorld
             // A zone that moved finds all its overlaps itself.
             if (zone.ZoneMovedStep != step && BoundsMeet(zone.Bounds, box) && IsCandidate(zone, mover))
             {
-                _additions.Add(new Addition(zone, new TriggerContact(mover.JoinId, mover)));
+                (zone.Arrivals ??= []).Add(new TriggerContact(mover.JoinId, mover));
             }
         }
     }

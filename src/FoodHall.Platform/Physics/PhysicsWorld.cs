@@ -161,7 +161,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _events.Clear();
         _movers.Clear();
         _moved.Clear();
-        _additions.Clear();
+        _movedBodies.Clear();
+        _dirtyMovers.Clear();
         _bodyZones.Clear();
         _spareLists.Clear();
         _zoneGrid.Clear();
@@ -450,7 +451,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         // Its overlaps are found afresh at the next step.
-        c.Dirty = true;
+        MarkDirty(c);
         UpdateBounds(c);
     }
 
@@ -644,6 +645,7 @@ public sealed partial class PhysicsWorld : IDisposable
             b.KinematicPosition = position;
             b.KinematicRotation = rotation;
             b.MovedStep = _stepNumber;
+            _movedBodies.Add(b);
         }
 
         b.KinematicVelocity = velocity;
@@ -697,6 +699,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 b.WrittenPosition = position;
                 b.WrittenRotation = rotation;
                 b.MovedStep = _stepNumber;
+                _movedBodies.Add(b);
             }
 
             b.PoseStamp = t.WorldVersion;
