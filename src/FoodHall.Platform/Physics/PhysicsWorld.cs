@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Engine _engine;
     private readonly World _world;
     private readonly PairTable _pairs;
+    private readonly SweepFilter? _sweepFilter;
     private readonly Dictionary<RigidBodyShape, Collider> _byShape = new(ReferenceEqualityComparer.Instance);
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _statics = [];
@@ -53,6 +54,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Pairs are decided when the tree pairs proxies: triggers and kinematic bodies make no contacts.
         _world.DynamicTree.Filter = PairFilter;
         _pairs = new PairTable(_world.DynamicTree);
+        _sweepFilter = SweepFilter.For(_world);
+        _world.BroadPhaseFilter = _sweepFilter;
         _rayFilter = RayFilter;
     }
 
@@ -75,6 +78,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>The physics library's table of candidate pairs (kept small, see <see cref="PairTable"/>).</summary>
     internal PairTable Pairs => _pairs;
+
+    /// <summary>The filter that spares the library sweeps that cannot find a contact, when it could be installed.</summary>
+    internal SweepFilter? Sweeps => _sweepFilter;
 
     /// <summary>Number of bodies in the world.</summary>
     public int BodyCount => _bodies.Count;
@@ -103,6 +109,7 @@ public sealed partial class PhysicsWorld : IDisposable
         PrepareBodies(dt);
         if (NeedsSolving())
         {
+            _sweepFilter?.StepTime = dt;
             _world.Step(dt, multiThread: false);
         }
 
