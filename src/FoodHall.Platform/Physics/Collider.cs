@@ -32,6 +32,9 @@ public abstract class Collider : Component
     // For a zone: the colliders that moved into it this step, in no order.
     [NonSerialized] internal List<TriggerContact>? Arrivals;
 
+    // Its shape is in the physics library's world as one that makes no contacts.
+    [NonSerialized] internal bool ContactlessInLibrary;
+
     // Scenery (solid or a static zone): kept in the world's list of statics.
     [NonSerialized] internal bool IsScenery;
 

@@ -385,13 +385,14 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        PoseOf(zone, out var zonePosition, out var zoneRotation);
-        PoseOf(other, out var otherPosition, out var otherRotation);
         if (other.Form.Kind is FormKind.Sphere or FormKind.Capsule &&
             QuickOverlap(zone.Form, zone.FormCentre, zone.FormInverse, other.CoreA, other.CoreB, other.Form.Radius) is { } sure)
         {
             return sure;
         }
+
+        PoseOf(zone, out var zonePosition, out var zoneRotation);
+        PoseOf(other, out var otherPosition, out var otherRotation);
 
         JQuaternion zoneTurn = zoneRotation;
         JQuaternion otherTurn = otherRotation;

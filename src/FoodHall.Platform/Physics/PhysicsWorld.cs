@@ -38,6 +38,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Collider> _statics = [];
     private int _joinCounter;
     private int _dynamicCount;
+
+    // Shapes in the library's world that make no contacts (triggers on dynamic bodies); while there
+    // are none, the pair filter needs no look-up.
+    private int _contactlessShapes;
     private int _stepNumber;
 
     // Something was done to a dynamic body or to solid scenery since the last step.
@@ -417,6 +421,8 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 // The pair filter reads the map and the owner, so both are set before the tree sees the shape.
                 _byShape[shape] = c;
+                c.ContactlessInLibrary = IsContactless(c);
+                _contactlessShapes += c.ContactlessInLibrary ? 1 : 0;
                 rigid.AddShape(shape, MassInertiaUpdateMode.Preserve);
                 rigid.SetMassInertia(owner.Mass);
                 _disturbed = true;
@@ -442,6 +448,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var shape = c.CreateShape(ShapeableScale(t.LossyScale));
             c.Shape = shape;
             _byShape[shape] = c;
+            c.ContactlessInLibrary = false;
             var rigid = _world.CreateRigidBody();
             rigid.MotionType = MotionType.Static;
             rigid.Friction = 0f;
@@ -467,6 +474,8 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Shape is { } shape && _byShape.Remove(shape))
         {
             _disturbed = true;
+            _contactlessShapes -= c.ContactlessInLibrary ? 1 : 0;
+            c.ContactlessInLibrary = false;
             if (c.Owner is { Rigid: { } rigid } body)
             {
                 rigid.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
@@ -646,7 +655,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var rotation = b.PendingRotation ?? t.Rotation;
         var delta = position - b.KinematicPosition;
         var velocity = delta.LengthSquared() > TELEPORT_DISTANCE * TELEPORT_DISTANCE ? Vector3.Zero : delta / dt;
-        var turn = TurnVelocity(b.KinematicRotation, rotation, dt);
+
+        // A body that kept its turn has none (the turn between two equal rotations is only rounding, far below the least turn counted).
+        var turn = rotation == b.KinematicRotation ? Vector3.Zero : TurnVelocity(b.KinematicRotation, rotation, dt);
         if (position != b.KinematicPosition || rotation != b.KinematicRotation)
         {
             b.KinematicPosition = position;
@@ -744,6 +755,11 @@ public sealed partial class PhysicsWorld : IDisposable
         if (sa.RigidBody == sb.RigidBody)
         {
             return false;
+        }
+
+        if (_contactlessShapes == 0)
+        {
+            return true;
         }
 
         if (_byShape.TryGetValue(sa, out var ca) && IsContactless(ca))

@@ -22,6 +22,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld;
     private Kept _kept;
 
+    // The parent's transform, kept here because every derivation of a world value walks up through it.
+    private Transform? _parent;
+
     [Flags]
     private enum Kept : byte
     {
@@ -41,7 +44,7 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
 
     /// <summary>The parent's transform, or none for a root.</summary>
-    public Transform? Parent => SceneObject.Parent?.Transform;
+    public Transform? Parent => _parent;
 
     /// <summary>Bumped on every change of this transform; the physics and navigation layers watch it.</summary>
     public int Version { get; private set; }
@@ -199,10 +202,14 @@ public sealed class Transform
     // The same arithmetic as TransformPoint, marking each transform it reads through.
     private Vector3 TransformPointAlongChain(Vector3 local)
     {
-        _kept |= Kept.Chain;
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        var parent = Parent;
-        return parent is null ? p : parent.TransformPointAlongChain(p);
+        var p = local;
+        for (var t = this; t is not null; t = t._parent)
+        {
+            t._kept |= Kept.Chain;
+            p = Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        }
+
+        return p;
     }
 
     /// <summary>A world point, in this transform's space.</summary>
@@ -262,7 +269,11 @@ public sealed class Transform
     }
 
     /// <summary>The object moved to another parent (or became a root): its world values are derived again.</summary>
-    internal void ParentChanged() => WorldChanged();
+    internal void ParentChanged()
+    {
+        _parent = SceneObject.Parent?.Transform;
+        WorldChanged();
+    }
 
     private void Touch()
     {

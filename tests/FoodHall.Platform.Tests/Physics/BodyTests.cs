@@ -222,6 +222,29 @@ public sealed class BodyTests : IDisposable
     }
 
     [Fact]
+    public void ACoinWhoseColliderTurnsIntoATriggerFallsThroughTheFloorAndLandsOnItAgainOnceSolid()
+    {
+        _scene.Box(_scene.Object("floor", "Floor", new Vector3(0f, -0.5f, 0f)), new Vector3(10f, 1f, 10f));
+        var o = _scene.Object("coin", "Coin", new Vector3(0f, 0.5f, 0f));
+        var coin = o.AddComponent<Body>();
+        var sphere = o.AddComponent<SphereCollider>();
+        sphere.Radius = 0.1f;
+        _scene.Host.Step(1f);
+        Assert.Equal(0.1f, o.Transform.Position.Y, 0.02f);
+
+        // As a trigger it makes no contact with the floor it rests on; solid again, it lands on the next floor down.
+        sphere.IsTrigger = true;
+        _scene.Host.Step(0.5f);
+        Assert.True(o.Transform.Position.Y < -1f, $"at {o.Transform.Position.Y}");
+
+        _scene.Box(_scene.Object("cellar", "Floor", new Vector3(0f, -20.5f, 0f)), new Vector3(10f, 1f, 10f));
+        sphere.IsTrigger = false;
+        coin.Velocity = Vector3.Zero;
+        _scene.Host.Step(4f);
+        Assert.Equal(-19.9f, o.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
     public void WalkersPassThroughEachOtherAndThePlayerButPushNothing()
     {
         var a = _scene.Walker("a", "Customer", new Vector3(-1f, 0f, 0f));
