@@ -8,8 +8,9 @@ namespace FoodHall.Platform.Physics;
 /// shapes whose boxes meet in an open-addressed table that it never makes smaller than 16,384
 /// slots, and each step reads every slot to find the pairs to test: 5 to 8 µs a step on our
 /// machines, whatever the table holds. Our worlds hold a handful of such pairs (the player beside
-/// a wall, coins on the floor), so the table is cut to <see cref="SLOTS"/> slots when the world is
-/// made; the library grows it as usual when it fills, and it is cut again once it holds few pairs.
+/// a wall, coins on the floor; some sixty while the whole court is being built), so the table is cut
+/// to <see cref="SLOTS"/> slots when the world is made; the library grows it as usual when it fills
+/// (half full), and it is cut again once it holds few pairs.
 /// <para>
 /// Nothing else changes: the library prunes the same share of the table each step, and the order
 /// in which it finds pairs is its hash order, which the runtime seeds afresh in every process. The
@@ -20,7 +21,7 @@ namespace FoodHall.Platform.Physics;
 /// </summary>
 internal sealed class PairTable
 {
-    internal const int SLOTS = 1024;
+    internal const int SLOTS = 128;
 
     // Cut only well below the point where the library would grow it again (half full).
     private const int CUT_BELOW = SLOTS / 8;
