@@ -184,20 +184,32 @@ public sealed partial class PhysicsWorld
 
     private static void SetBounds(Collider c, RigidBodyShape shape)
     {
-
         PoseOf(c, out var position, out var rotation);
-        var form = c.Form;
-        c.FormCentre = position + Vector3.Transform(form.Offset, rotation);
-        var turn = rotation * form.Turn;
+        ref readonly var form = ref c.Form;
+
+        // Most forms sit at their collider's own origin, unturned: their frame is the pose itself
+        // (adding a zero offset or turning by no turn changes no number).
+        var centre = position;
+        var turn = rotation;
+        if (form.Offset != Vector3.Zero || form.Turn != Quaternion.Identity)
+        {
+            centre = position + Vector3.Transform(form.Offset, rotation);
+            turn = rotation * form.Turn;
+        }
+
+        c.FormCentre = centre;
         c.FormInverse = Quaternion.Conjugate(turn);
         var margin = new Vector3(BOUNDS_MARGIN);
         if (form.Kind is FormKind.Sphere or FormKind.Capsule)
         {
-            var axis = Vector3.Transform(Vector3.UnitY, turn) * form.HalfHeight;
-            c.CoreA = c.FormCentre - axis;
-            c.CoreB = c.FormCentre + axis;
+            // A sphere's core is its centre.
+            var axis = form.HalfHeight == 0f ? Vector3.Zero : Vector3.Transform(Vector3.UnitY, turn) * form.HalfHeight;
+            var coreA = centre - axis;
+            var coreB = centre + axis;
+            c.CoreA = coreA;
+            c.CoreB = coreB;
             var reach = new Vector3(form.Radius) + margin;
-            c.Bounds = new JBoundingBox(Vector3.Min(c.CoreA, c.CoreB) - reach, Vector3.Max(c.CoreA, c.CoreB) + reach);
+            c.Bounds = new JBoundingBox(Vector3.Min(coreA, coreB) - reach, Vector3.Max(coreA, coreB) + reach);
             return;
         }
 
