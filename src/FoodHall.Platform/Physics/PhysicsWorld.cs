@@ -36,6 +36,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly Dictionary<RigidBodyShape, Collider> _byShape = new(ReferenceEqualityComparer.Instance);
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _statics = [];
+
+    // The bodies the end of this step writes back: every dynamic one and the kinematic ones moved
+    // by target, in the order of the list of bodies.
+    private readonly List<Body> _finishing = [];
     private int _joinCounter;
     private int _dynamicCount;
 
@@ -167,6 +171,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
         _byShape.Clear();
         _bodies.Clear();
+        _finishing.Clear();
         _statics.Clear();
         _triggers.Clear();
         _events.Clear();
@@ -587,14 +592,22 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void PrepareBodies(float dt)
     {
+        _finishing.Clear();
         foreach (var b in _bodies)
         {
             var t = b.Transform;
             if (b.Rigid is not { } rigid)
             {
+                if (b.PendingPosition is not null || b.PendingRotation is not null)
+                {
+                    _finishing.Add(b);
+                }
+
                 PrepareKinematic(b, t, dt);
                 continue;
             }
+
+            _finishing.Add(b);
 
             var stamp = t.WorldVersion;
             if (stamp != b.PoseStamp)
@@ -673,7 +686,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void FinishBodies()
     {
-        foreach (var b in _bodies)
+        // A kinematic body that was not moved by target has nothing to write back.
+        foreach (var b in _finishing)
         {
             var t = b.Transform;
             if (b.Rigid is not { } rigid)
