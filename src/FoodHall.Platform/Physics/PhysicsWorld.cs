@@ -149,7 +149,8 @@ public sealed partial class PhysicsWorld : IDisposable
             return true;
         }
 
-        foreach (var b in _bodies)
+        // The bodies to finish are, among others, every dynamic body.
+        foreach (var b in _finishing)
         {
             if (b.Rigid is { IsActive: true })
             {
