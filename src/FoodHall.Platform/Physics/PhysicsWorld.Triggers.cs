@@ -440,9 +440,14 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private static bool? QuickOverlap(in ShapeForm zone, Vector3 zoneCentre, Quaternion inverse, Vector3 coreA, Vector3 coreB, float radius)
     {
-        // Everything in the zone's own frame.
-        var a = Vector3.Transform(coreA - zoneCentre, inverse);
-        var b = Vector3.Transform(coreB - zoneCentre, inverse);
+        // Everything in the zone's own frame (an unturned zone's frame has the world's axes).
+        var a = coreA - zoneCentre;
+        var b = coreB - zoneCentre;
+        if (!inverse.IsIdentity)
+        {
+            a = Vector3.Transform(a, inverse);
+            b = Vector3.Transform(b, inverse);
+        }
 
         // The ends of the core, and its point nearest the zone's centre.
         var ab = b - a;
@@ -451,8 +456,12 @@ public sealed partial class PhysicsWorld
         var best = a + (ab * along);
         var nearest = zone.Closest(best);
         var distance = Vector3.Distance(best, nearest);
-        Nearer(zone, a, ref best, ref nearest, ref distance);
-        Nearer(zone, b, ref best, ref nearest, ref distance);
+        if (a != b)
+        {
+            // A sphere's core is one point, which is already the best.
+            Nearer(zone, a, ref best, ref nearest, ref distance);
+            Nearer(zone, b, ref best, ref nearest, ref distance);
+        }
         if (distance < radius - SURE_GAP)
         {
             return true;
