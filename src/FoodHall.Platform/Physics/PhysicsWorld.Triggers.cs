@@ -258,9 +258,15 @@ public sealed partial class PhysicsWorld
                 }
             }
 
+            // A zone on a body is one of the colliders that move with a body: the look at those
+            // below takes its change in.
             if (zone.Owner is not null)
             {
                 _bodyZones.Add(zone);
+            }
+            else
+            {
+                zone.Dirty = false;
             }
         }
 
@@ -289,11 +295,6 @@ public sealed partial class PhysicsWorld
 
         _movedBodies.Clear();
         _dirtyMovers.Clear();
-
-        foreach (var zone in _triggers)
-        {
-            zone.Dirty = false;
-        }
 
         foreach (var mover in _moved)
         {
