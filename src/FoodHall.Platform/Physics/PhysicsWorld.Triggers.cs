@@ -142,6 +142,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The pose its shape is tested at: its body's, or for a static zone its own.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void PoseOf(Collider c, out Vector3 position, out Quaternion rotation)
     {
         if (c.Owner is { } body)
@@ -386,6 +387,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Inside(in JBoundingBox inner, in JBoundingBox outer) =>
         inner.Min.X >= outer.Min.X && inner.Min.Y >= outer.Min.Y && inner.Min.Z >= outer.Min.Z &&
         inner.Max.X <= outer.Max.X && inner.Max.Y <= outer.Max.Y && inner.Max.Z <= outer.Max.Z;
