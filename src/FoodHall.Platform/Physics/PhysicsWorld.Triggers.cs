@@ -188,15 +188,10 @@ public sealed partial class PhysicsWorld
         PoseOf(c, out var position, out var rotation);
         ref readonly var form = ref c.Form;
 
-        // Most forms sit at their collider's own origin, unturned: their frame is the pose itself
-        // (adding a zero offset or turning by no turn changes no number).
-        var centre = position;
-        var turn = rotation;
-        if (form.Offset != Vector3.Zero || form.Turn != Quaternion.Identity)
-        {
-            centre = position + Vector3.Transform(form.Offset, rotation);
-            turn = rotation * form.Turn;
-        }
+        // Most forms sit at their collider's own origin or just above it, unturned: their frame is
+        // the pose itself, or the pose moved (adding a zero offset or turning by no turn changes no number).
+        var centre = form.Offset == Vector3.Zero ? position : position + Vector3.Transform(form.Offset, rotation);
+        var turn = form.Turn.IsIdentity ? rotation : rotation * form.Turn;
 
         c.FormCentre = centre;
         c.FormInverse = Quaternion.Conjugate(turn);
