@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using FoodHall.Platform.Scenes;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -372,7 +373,7 @@ public sealed partial class PhysicsWorld
     private void AddOverlaps(Collider mover, List<Collider> zones, int step)
     {
         ref readonly var box = ref mover.Bounds;
-        foreach (var zone in zones)
+        foreach (var zone in CollectionsMarshal.AsSpan(zones))
         {
             // A zone that moved finds all its overlaps itself.
             if (zone.ZoneMovedStep != step && BoundsMeet(zone.Bounds, box) && IsCandidate(zone, mover))

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.LinearMath;
 
 namespace FoodHall.Platform.Physics;
@@ -86,7 +88,7 @@ internal sealed class ZoneGrid
     /// </summary>
     public void Query(in JBoundingBox box, int mark, List<Collider> found)
     {
-        foreach (var zone in _wide)
+        foreach (var zone in CollectionsMarshal.AsSpan(_wide))
         {
             Take(zone, box, mark, found);
         }
@@ -110,7 +112,7 @@ internal sealed class ZoneGrid
         {
             for (var z = cells.Z0; z <= cells.Z1; z++)
             {
-                foreach (var zone in _buckets[Bucket(x, z)])
+                foreach (var zone in CollectionsMarshal.AsSpan(_buckets[Bucket(x, z)]))
                 {
                     Take(zone, box, mark, found);
                 }
@@ -129,6 +131,7 @@ internal sealed class ZoneGrid
         Version++;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Take(Collider zone, in JBoundingBox box, int mark, List<Collider> found)
     {
         if (zone.QueryMark != mark)
