@@ -155,9 +155,10 @@ public sealed partial class Hud
     {
         _changedOwners.Clear();
         _treeChanged = false;
-        for (var i = 0; i < _widgets.Count; i++)
+        for (var i = 0; i < _placementCount; i++)
         {
-            _widgets[i].LaidOutVersion = _widgets[i].Transform.Version;
+            var widget = _placements[i].Widget;
+            widget.LaidOutVersion = widget.Transform.Version;
         }
     }
 

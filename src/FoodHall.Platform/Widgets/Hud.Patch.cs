@@ -330,12 +330,15 @@ public sealed partial class Hud
             }
         }
 
-        for (var i = 0; i < _widgets.Count; i++)
+        // A placed widget's scale (and a sprite's turn) is read from its transform; a disabled
+        // widget is placed too, though it registers nowhere. One not placed shows or hides by its
+        // settings and its follower alone, whatever its transform.
+        for (var i = 0; i < _placementCount; i++)
         {
-            var widget = _widgets[i];
-            if (widget.Transform.Version != widget.LaidOutVersion && !Dirty(widget))
+            var widget = _placements[i].Widget;
+            if (widget.Transform.Version != widget.LaidOutVersion)
             {
-                return false;
+                _dirtyPlacements.Add(i);
             }
         }
 

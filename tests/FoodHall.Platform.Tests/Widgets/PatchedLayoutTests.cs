@@ -28,7 +28,7 @@ public sealed class PatchedLayoutTests : IDisposable
         "text", "longer text", "markup", "offset", "group alpha", "alpha to zero", "tint", "scale", "turn",
         "hidden", "shown again", "follow offset", "target moves", "target behind camera", "target inactive",
         "camera moves", "panel size", "panel moves", "destroy queued", "last sibling", "reparent", "button added",
-        "button removed", "gauge", "fill", "second widget", "landscape height", "pointer down", "nothing",
+        "button removed", "gauge", "fill", "second widget", "disabled scale", "landscape height", "pointer down", "nothing",
     ];
 
     [Theory]
@@ -81,6 +81,7 @@ public sealed class PatchedLayoutTests : IDisposable
         private readonly RadialGauge _gauge;
         private readonly Label _price;
         private readonly List<Widget> _all;
+        private readonly SceneObject _holder;
 
         public Court(bool layOutChangesAlone)
         {
@@ -95,6 +96,13 @@ public sealed class PatchedLayoutTests : IDisposable
             _otherGroup = _f.Engine.CreateObject("other group", _f.CanvasObject);
             _otherGroup.AddComponent<Widget>().Offset = new Vector2(0f, 300f);
             _f.Add<Sprite>("backdrop", _otherGroup, s => s.SpriteName = "rounded");
+
+            // A disabled widget draws nothing, but it is placed and its scale reaches what is under it.
+            _holder = _f.Engine.CreateObject("holder", _f.CanvasObject);
+            var holder = _holder.AddComponent<Widget>();
+            holder.Offset = new Vector2(0f, -300f);
+            holder.Enabled = false;
+            _f.Add<Sprite>("inside", _holder, s => s.SpriteName = "coin");
 
             _target = _f.Engine.CreateObject("customer");
             var cam = _f.Engine.CreateObject("camera");
@@ -188,6 +196,10 @@ public sealed class PatchedLayoutTests : IDisposable
                 case "gauge": _gauge.Arc = 300 - (40 * step); break;
                 case "fill": _badge.FillAmount = 0.8f - (0.2f * step); break;
                 case "second widget" when first: _all.Add(_f.Add<Label>("more", _group, l => l.Text = "more")); break;
+                case "disabled scale":
+                    _holder.Transform.LocalScale = new Vector3(1.5f + step, 1.5f + step, 1f);
+                    Poke();
+                    break;
                 case "landscape height":
                     _f.Canvas.LandscapeHeight = 600f;
                     _price.Text = "6" + step;
