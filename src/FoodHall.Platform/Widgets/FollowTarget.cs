@@ -39,15 +39,10 @@ public sealed class FollowTarget : Component
 
     protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
 
-    /// <summary>The canvas point (reference pixels) for the pivot, or none when the widget must hide.</summary>
-    internal Vector2? Project(float canvasScale, Camera? main)
-    {
-        var (at, behind) = Projection(canvasScale, main);
-        IsBehindCamera = behind;
-        return at;
-    }
-
-    /// <summary>Where <see cref="Project"/> puts the pivot and whether the point is behind the camera, without noting either.</summary>
+    /// <summary>
+    /// The canvas point (reference pixels) for the pivot, or none when the widget must hide, and
+    /// whether the point is behind the camera; the layout notes the latter with <see cref="NoteBehindCamera"/>.
+    /// </summary>
     internal (Vector2? At, bool Behind) Projection(float canvasScale, Camera? main)
     {
         if (Target is not { ActiveInHierarchy: true } target)
