@@ -102,6 +102,11 @@ public sealed partial class Engine
 
         c.RemovalQueued = true;
         _listsDirty = true;
+        if (c is Widgets.Button)
+        {
+            // A button makes its widget take the pointer; nothing else tells the HUD it went.
+            Hud.NoteTreeChange();
+        }
     }
 
     internal void QueueDestroy(SceneObject o) => _destroyQueue.Add(o);

@@ -23,6 +23,18 @@ public sealed class NavAgent : Component
     private readonly List<float> _tail = [];
     [NonSerialized]
     private int _next;
+
+    // The corner walked to and the path length beyond it (_corners[_next] and _tail[_next]), and
+    // the number of corners: kept here, in the agent itself, because every walker reads them every
+    // frame (and the game reads the remaining distance as well), most of them standing still.
+    [NonSerialized]
+    private Vector3 _nextCorner;
+    [NonSerialized]
+    private float _nextTail;
+    [NonSerialized]
+    private int _cornerCount;
+    [NonSerialized]
+    private Transform? _transform;
     [NonSerialized]
     private Vector3 _position;
     [NonSerialized]
@@ -129,6 +141,7 @@ public sealed class NavAgent : Component
         _status = NavPathStatus.Invalid;
         _corners.Clear();
         _tail.Clear();
+        _cornerCount = 0;
         _next = 0;
         _speedNow = 0f;
         Velocity = Vector3.Zero;
@@ -192,11 +205,12 @@ public sealed class NavAgent : Component
     /// <summary>One frame of walking: <paramref name="dt"/> seconds of game time.</summary>
     internal void Step(NavigationWorld world, float dt)
     {
-        if (Transform.Version != _writtenVersion)
+        var transform = _transform ??= Transform;
+        if (transform.Version != _writtenVersion)
         {
             // Someone placed the agent by hand: walk on from there.
-            _position = Transform.Position;
-            _writtenVersion = Transform.Version;
+            _position = transform.Position;
+            _writtenVersion = transform.Version;
             if (_hasDestination)
             {
                 Plan(world);
@@ -232,16 +246,16 @@ public sealed class NavAgent : Component
         _speedNow = MathF.Min(MathF.Min(_speedNow + Acceleration * dt, Speed), brake);
         var travel = MathF.Min(_speedNow * dt, left);
         var direction = Vector2.Zero;
-        while (travel > 0f && _next < _corners.Count)
+        while (travel > 0f && _next < _cornerCount)
         {
-            var target = _corners[_next];
+            var target = _nextCorner;
             var delta = new Vector2(target.X - _position.X, target.Z - _position.Z);
             var length = delta.Length();
             if (length <= travel)
             {
                 _position = target with { Y = _position.Y };
                 travel -= length;
-                _next++;
+                WalkTo(_next + 1);
                 if (length > 1e-6f)
                 {
                     direction = delta / length;
@@ -258,7 +272,7 @@ public sealed class NavAgent : Component
         _position.Y = world.HeightAt(_position);
         Velocity = new Vector3(direction.X, 0f, direction.Y) * _speedNow;
         var rotation = default(Quaternion);
-        var turn = UpdateRotation && direction != Vector2.Zero && TurnTowards(Transform.Rotation, direction, AngularSpeed * dt, out rotation);
+        var turn = UpdateRotation && direction != Vector2.Zero && TurnTowards(transform.Rotation, direction, AngularSpeed * dt, out rotation);
         WriteTransform(rotation, turn);
     }
 
@@ -267,8 +281,9 @@ public sealed class NavAgent : Component
         _pending = false;
         _status = world.CalculatePath(_position, _destination, _corners);
         _pathGridVersion = world.GridVersion;
-        _next = 0;
         _tail.Clear();
+        _cornerCount = _corners.Count;
+        _next = 0;
         if (_status == NavPathStatus.Invalid)
         {
             _speedNow = 0f;
@@ -286,10 +301,23 @@ public sealed class NavAgent : Component
         {
             _tail[i] = _tail[i + 1] + GroundDistance(_corners[i], _corners[i + 1]);
         }
+
+        WalkTo(0);
+    }
+
+    /// <summary>Makes corner <paramref name="next"/> the one walked to.</summary>
+    private void WalkTo(int next)
+    {
+        _next = next;
+        if (next < _cornerCount)
+        {
+            _nextCorner = _corners[next];
+            _nextTail = _tail[next];
+        }
     }
 
     private float Remaining() =>
-        _next >= _corners.Count ? 0f : GroundDistance(_position, _corners[_next]) + _tail[_next];
+        _next >= _cornerCount ? 0f : GroundDistance(_position, _nextCorner) + _nextTail;
 
     /// <summary>True when the legs still ahead cross no carved cell.</summary>
     private bool PathStillWalkable(NavigationWorld world)
@@ -311,7 +339,7 @@ public sealed class NavAgent : Component
 
     private void WriteTransform(Quaternion rotation, bool rotate)
     {
-        var t = Transform;
+        var t = _transform ??= Transform;
         t.Position = _position;
         if (rotate)
         {

@@ -31,6 +31,12 @@ public sealed partial class SceneObject
         _components.Add(component);
         if (Engine is not null)
         {
+            if (component is Widgets.Button)
+            {
+                // A button makes its widget take the pointer; nothing else tells the HUD.
+                Engine.Hud.NoteTreeChange();
+            }
+
             Engine.RegisterComponent(component);
             if (_activeInHierarchy)
             {

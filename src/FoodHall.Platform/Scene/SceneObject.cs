@@ -118,6 +118,7 @@ public sealed partial class SceneObject
 
         _parent._children.Remove(this);
         _parent._children.Add(this);
+        Engine?.Hud.NoteTreeChange(this);
     }
 
     /// <summary>Moves this object under <paramref name="parent"/> (none: to the roots of its scene).</summary>
@@ -148,6 +149,8 @@ public sealed partial class SceneObject
         var rotation = Transform.Rotation;
         var scale = Transform.LossyScale;
         var scene = Scene ?? _parent?.RootScene;
+        // The HUD's widget trees are walked in child order: leaving one or joining one changes them.
+        Engine?.Hud.NoteTreeChange(this);
         DetachFromParent();
         if (parent is not null)
         {
@@ -157,6 +160,8 @@ public sealed partial class SceneObject
         {
             scene.AddRoot(this);
         }
+
+        Engine?.Hud.NoteTreeChange(this);
 
         if (worldPositionStays)
         {
@@ -211,6 +216,8 @@ public sealed partial class SceneObject
         }
         else
         {
+            // The HUD leaves an object queued for destruction out from the next layout on.
+            Engine.Hud.NoteTreeChange(this);
             Engine.QueueDestroy(this);
         }
     }

@@ -39,30 +39,34 @@ public sealed class FollowTarget : Component
 
     protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
 
-    /// <summary>The canvas point (reference pixels) for the pivot, or none when the widget must hide.</summary>
-    internal Vector2? Project(float canvasScale, Camera? main)
+    /// <summary>
+    /// The canvas point (reference pixels) for the pivot, or none when the widget must hide, and
+    /// whether the point is behind the camera; the layout notes the latter with <see cref="NoteBehindCamera"/>.
+    /// </summary>
+    internal (Vector2? At, bool Behind) Projection(float canvasScale, Camera? main)
     {
-        IsBehindCamera = false;
         if (Target is not { ActiveInHierarchy: true } target)
         {
-            return null;
+            return (null, false);
         }
 
         var camera = Camera is { IsActiveAndEnabled: true } own ? own : main;
         if (camera is null)
         {
-            return null;
+            return (null, false);
         }
 
         var screen = camera.WorldToScreenPoint(target.Transform.Position + WorldOffset);
         if (screen.Z <= 0f)
         {
-            IsBehindCamera = true;
-            return null;
+            return (null, true);
         }
 
-        return new Vector2(screen.X, screen.Y) / canvasScale + ScreenOffset;
+        return (new Vector2(screen.X, screen.Y) / canvasScale + ScreenOffset, false);
     }
+
+    /// <summary>Notes what the layout's projection found (a layout of changed widgets only notes it once it holds).</summary>
+    internal void NoteBehindCamera(bool behind) => IsBehindCamera = behind;
 
     private void Set<T>(ref T slot, T value) => Hud.Set(this, ref slot, value);
 }

@@ -26,34 +26,85 @@ public sealed partial class Hud
     private long _laidOutInputs;
     private bool _overlayInList;
 
+    // What changed since the last layout, for a layout of the changed widgets alone: the owners of
+    // the settings that changed, and whether the tree itself may have changed (then every widget
+    // is laid out again).
+    private const int MAX_CHANGED_OWNERS = 64;
+    private readonly List<Component> _changedOwners = [];
+    private bool _treeChanged = true;
+
     /// <summary>Counts the layouts skipped because nothing they read had changed (tests and measures).</summary>
     public long SkippedLayouts { get; private set; }
 
     /// <summary>A setting that the layout reads changed on a widget, canvas or follower of this engine.</summary>
-    internal void NoteChange() => _changes++;
+    internal void NoteChange(Component owner)
+    {
+        _changes++;
+        if (_changedOwners.Count < MAX_CHANGED_OWNERS)
+        {
+            _changedOwners.Add(owner);
+        }
+        else
+        {
+            _treeChanged = true;
+        }
+    }
+
+    /// <summary>
+    /// The widget tree may have changed in a way that no setting notes (an object queued for
+    /// destruction, moved to another parent or to the end of its siblings, a button added or
+    /// removed): the next layout walks every widget. Changes nothing about when it runs.
+    /// </summary>
+    internal void NoteTreeChange() => _treeChanged = true;
+
+    /// <summary><see cref="NoteTreeChange"/> when <paramref name="o"/> lies in a tree the layout walks.</summary>
+    internal void NoteTreeChange(SceneObject o)
+    {
+        if (_treeChanged)
+        {
+            return;
+        }
+
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            var components = p.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is HudCanvas or WorldWidget)
+                {
+                    _treeChanged = true;
+                    return;
+                }
+            }
+        }
+    }
 
     internal void Register(Widget widget)
     {
         _widgets.Add(widget);
         _changes++;
+        _treeChanged = true;
     }
 
     internal void Unregister(Widget widget)
     {
         _widgets.Remove(widget);
         _changes++;
+        _treeChanged = true;
     }
 
     internal void Register(FollowTarget follow)
     {
         _follows.Add(follow);
         _changes++;
+        _treeChanged = true;
     }
 
     internal void Unregister(FollowTarget follow)
     {
         _follows.Remove(follow);
         _changes++;
+        _treeChanged = true;
     }
 
     /// <summary>Sets a layout input and notes the change when the value is new; <paramref name="owner"/> may belong to a template.</summary>
@@ -67,7 +118,7 @@ public sealed partial class Hud
         slot = value;
         if (!owner.IsDestroyed)
         {
-            owner.SceneObject.Engine?.Hud.NoteChange();
+            owner.SceneObject.Engine?.Hud.NoteChange(owner);
         }
     }
 
@@ -94,6 +145,21 @@ public sealed partial class Hud
     {
         _laidOutChanges = _changes;
         _laidOutInputs = Inputs();
+    }
+
+    /// <summary>
+    /// Forgets the changes a layout has just laid out. Those noted after it in the same frame (a
+    /// click's handler, the buttons' looks) wait for the next layout, as a whole layout would show them.
+    /// </summary>
+    private void ForgetLaidOutChanges()
+    {
+        _changedOwners.Clear();
+        _treeChanged = false;
+        for (var i = 0; i < _placementCount; i++)
+        {
+            var widget = _placements[i].Widget;
+            widget.LaidOutVersion = widget.Transform.Version;
+        }
     }
 
     /// <summary>

@@ -21,12 +21,21 @@ public sealed partial class Hud
             LayoutStamp = 1;
         }
 
+        _patching = false;
+        _patchFailed = false;
+        Array.Clear(_placements, 0, _placementCount);
+        _placementCount = 0;
+        _followPlacements.Clear();
+        _canvasHeights.Clear();
+        _worldRanges.Clear();
+        _laidOutScreen = (_engine.Device.ScreenWidth, _engine.Device.ScreenHeight);
         DrawList.Clear();
         WorldDrawList.Clear();
         _hitTargets.Clear();
         SortCanvases();
         foreach (var canvas in _canvases)
         {
+            _canvasHeights.Add(canvas.LandscapeHeight);
             var size = canvas.Size;
             var root = new Inherited(new PixelRect(0f, 0f, size.X, size.Y), Vector2.One, Rgba.White);
             Walk(canvas.SceneObject, root, canvas.Scale, panel: -1, DrawList, isRoot: true);
@@ -36,10 +45,12 @@ public sealed partial class Hud
         {
             var t = world.Transform;
             var panel = WorldDrawList.AddPanel(new WorldPanel(t.Position, t.Rotation, world.Size, world.Facing, world.PixelsPerUnit));
-            var px = world.Size * world.PixelsPerUnit;
-            var root = new Inherited(new PixelRect(0f, 0f, px.X, px.Y), Vector2.One, Rgba.White);
-            Walk(world.SceneObject, root, pixelsPerUnit: 1f, panel, WorldDrawList, isRoot: true);
+            var start = new WorldRange(_placementCount, WorldDrawList.Count, WorldDrawList.RunCount, 0, 0, 0);
+            Walk(world.SceneObject, WorldRoot(world), pixelsPerUnit: 1f, panel, WorldDrawList, isRoot: true);
+            _worldRanges.Add(start with { End = _placementCount, ItemEnd = WorldDrawList.Count, RunEnd = WorldDrawList.RunCount });
         }
+
+        ForgetLaidOutChanges();
     }
 
     /// <summary>
@@ -49,7 +60,7 @@ public sealed partial class Hud
     /// </summary>
     private void Walk(SceneObject o, Inherited parent, float pixelsPerUnit, int panel, HudDrawList list, bool isRoot)
     {
-        if (!o.ActiveInHierarchy || o.IsDestroyQueued)
+        if (_patchFailed || !o.ActiveInHierarchy || o.IsDestroyQueued)
         {
             return;
         }
@@ -62,6 +73,7 @@ public sealed partial class Hud
 
         var here = parent;
         var widget = parts.Widget;
+        var placement = -1;
         if (widget is not null)
         {
             if (!widget.Visible)
@@ -70,9 +82,13 @@ public sealed partial class Hud
             }
 
             Vector2? pivotAt = null;
+            var followed = false;
             if (panel < 0 && parts.Follow is { Enabled: true } follow)
             {
-                pivotAt = follow.Project(pixelsPerUnit, MainCamera());
+                followed = true;
+                var (at, behind) = follow.Projection(pixelsPerUnit, MainCamera());
+                NoteBehind(follow, behind);
+                pivotAt = at;
                 if (pivotAt is null)
                 {
                     return;
@@ -88,8 +104,27 @@ public sealed partial class Hud
             var own = new Vector2(o.Transform.LocalScale.X, o.Transform.LocalScale.Y);
             here = new Inherited(rect, parent.Scale * own, parent.Tint * widget.Tint * new Rgba(1f, 1f, 1f, Math.Clamp(widget.Alpha, 0f, 1f)));
             var screen = rect.Scaled(pixelsPerUnit);
-            widget.ScreenRect = screen;
-            widget.MarkShown(LayoutStamp);
+            placement = BeginPlacement(new Placement(o, widget, parent, pixelsPerUnit, panel, isRoot), list);
+            if (placement < 0)
+            {
+                return;
+            }
+
+            if (_patching)
+            {
+                _pendingRects.Add((widget, screen));
+            }
+            else
+            {
+                widget.ScreenRect = screen;
+                widget.MarkShown(LayoutStamp);
+                widget.PlacementIndex = placement;
+                if (followed)
+                {
+                    _followPlacements.Add(placement);
+                }
+            }
+
             if (widget.Enabled)
             {
                 if (here.Tint.A > 0f)
@@ -100,7 +135,7 @@ public sealed partial class Hud
                 // A button's widget always takes the pointer, even a plain container.
                 if (panel < 0 && (widget.RaycastTarget || parts.Button is not null))
                 {
-                    _hitTargets.Add((widget, screen));
+                    AddHitTarget(widget, screen);
                 }
             }
         }
@@ -109,6 +144,11 @@ public sealed partial class Hud
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i], here, pixelsPerUnit, panel, list, isRoot: false);
+        }
+
+        if (placement >= 0)
+        {
+            EndPlacement(placement, list);
         }
     }
 

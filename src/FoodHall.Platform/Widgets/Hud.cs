@@ -52,7 +52,11 @@ public sealed partial class Hud
         var laidOut = LayoutNeeded();
         if (laidOut)
         {
-            Layout();
+            // Only what changed when that is known to come out the same, else everything.
+            if (!LayoutChanged())
+            {
+                Layout();
+            }
         }
         else
         {
@@ -78,12 +82,14 @@ public sealed partial class Hud
         canvas.ActivationSequence = ++_activations;
         _canvases.Add(canvas);
         _changes++;
+        _treeChanged = true;
     }
 
     internal void Unregister(HudCanvas canvas)
     {
         _canvases.Remove(canvas);
         _changes++;
+        _treeChanged = true;
     }
 
     internal void Register(WorldWidget widget)
@@ -91,12 +97,14 @@ public sealed partial class Hud
         widget.ActivationSequence = ++_activations;
         _worldWidgets.Add(widget);
         _changes++;
+        _treeChanged = true;
     }
 
     internal void Unregister(WorldWidget widget)
     {
         _worldWidgets.Remove(widget);
         _changes++;
+        _treeChanged = true;
     }
 
     private void SortCanvases()

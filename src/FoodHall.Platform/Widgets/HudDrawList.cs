@@ -51,6 +51,20 @@ public sealed class HudDrawList
 
     internal int RunCount => _runCount;
 
+    /// <summary>
+    /// Moves the ends of the items and the runs back to where one widget's items began, so that a
+    /// layout of that widget alone writes over its own items; the caller puts the ends back.
+    /// </summary>
+    internal void Seek(int items, int runs)
+    {
+        _itemCount = items;
+        _runCount = runs;
+    }
+
+    internal int PanelCount => _panelCount;
+
+    internal void SetPanel(int index, in WorldPanel panel) => _panels[index] = panel;
+
     internal int AddPanel(in WorldPanel panel)
     {
         Grow(ref _panels, _panelCount);

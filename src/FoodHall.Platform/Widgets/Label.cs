@@ -26,7 +26,7 @@ public class Label : Widget
             _text = value;
             if (!IsDestroyed)
             {
-                SceneObject.Engine?.Hud.NoteChange();
+                SceneObject.Engine?.Hud.NoteChange(this);
             }
 
             IsMarkupValid = LabelMarkup.Parse(value, _runs);

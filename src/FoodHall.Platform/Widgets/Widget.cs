@@ -68,6 +68,15 @@ public class Widget : Component
 
     internal void MarkShown(int stamp) => _layoutStamp = stamp;
 
+    /// <summary>True when the layout with this stamp placed the widget.</summary>
+    internal bool PlacedBy(int stamp) => _layoutStamp == stamp && stamp != 0;
+
+    /// <summary>Where the last layout recorded this widget's placement (valid while <see cref="PlacedBy"/> the current stamp).</summary>
+    internal int PlacementIndex;
+
+    /// <summary>The transform version the last layout saw (its scale and turn are read).</summary>
+    internal int LaidOutVersion = -1;
+
     protected internal override void OnActivate() => Engine.Hud.Register(this);
 
     protected internal override void OnDeactivate() => Engine.Hud.Unregister(this);
