@@ -14,8 +14,8 @@ namespace FoodHall.Desktop.Rendering;
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
 /// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
 /// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
-/// outside the main camera's view are left out before packing; small round shapes well behind
-/// the player get the plainer meshes of <see cref="Shapes.BuildFar"/>); then the HUD's world
+/// outside the main camera's view are left out before packing; round shapes small on screen get
+/// the plainer meshes <see cref="Shapes.DetailFor"/> picks); then the HUD's world
 /// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
 /// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
@@ -23,11 +23,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SHADOW_SEGMENTS = 12;
 
-    // A shape is drawn with its far mesh beyond this many times the player's depth in the view
-    // (without a player, the depth where the middle of the screen meets the floor), when it is
-    // also smaller on screen than FAR_PIXELS: the player and everyone round them keep their full shapes.
-    private const float FAR_DEPTH = 1.3f;
-    private const float FAR_PIXELS = 16f;
+    // The full, middle and far meshes of each kind.
+    private const int DETAILS = 3;
 
     // World panels float this far (world units) off their plane so a panel on the floor wins the depth test.
     private const float PANEL_LIFT = 0.02f;
@@ -35,8 +32,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
     private static readonly SceneLighting _defaultLighting = new();
 
+    // By detail then kind: the full meshes first, then the middle ones, then the far ones.
     private readonly Mesh[] _meshes;
-    private readonly Mesh[] _farMeshes;
     private readonly Mesh _shadowMesh;
     private readonly Shader _litShader;
     private readonly Shader _shadowShader;
@@ -56,10 +53,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _skyColourLoc;
     private readonly int _groundColourLoc;
     private readonly int _shadowStrengthLoc;
-    // Instances by kind, the full meshes' first and the far meshes' after them.
+    // Instances by detail then kind, as the meshes.
     private readonly Matrix4x4[][] _instances;
     private readonly int[] _instanceCounts;
-    private readonly Dictionary<(uint, uint), Texture2D> _floorTextures = [];
+    private readonly int _colourALoc;
+    private readonly int _colourBLoc;
+    private readonly int _groutColourLoc;
     private readonly Dictionary<(float, float, float), Mesh> _floorMeshes = [];
     private readonly Stopwatch _watch = new();
     private readonly List<ShapeRenderer> _shapes = [];
@@ -72,16 +71,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _meshes = new Mesh[_kinds.Length];
-        _farMeshes = new Mesh[_kinds.Length];
-        _instances = new Matrix4x4[_kinds.Length * 2][];
-        _instanceCounts = new int[_kinds.Length * 2];
+        _meshes = new Mesh[_kinds.Length * DETAILS];
+        _instances = new Matrix4x4[_kinds.Length * DETAILS][];
+        _instanceCounts = new int[_kinds.Length * DETAILS];
         foreach (var kind in _kinds)
         {
-            _meshes[(int)kind] = GpuMesh.Upload(Shapes.Build(kind), withTexCoords: false);
-            _farMeshes[(int)kind] = Shapes.HasFarMesh(kind) ? GpuMesh.Upload(Shapes.BuildFar(kind), withTexCoords: false) : _meshes[(int)kind];
-            _instances[(int)kind] = new Matrix4x4[64];
-            _instances[_kinds.Length + (int)kind] = new Matrix4x4[64];
+            for (var detail = 0; detail < DETAILS; detail++)
+            {
+                var k = (detail * _kinds.Length) + (int)kind;
+                // Kinds without plainer meshes are always packed at full detail.
+                _meshes[k] = detail == 0 || Shapes.HasFarMesh(kind) ? GpuMesh.Upload(Shapes.Build(kind, detail), withTexCoords: false) : _meshes[(int)kind];
+                _instances[k] = new Matrix4x4[64];
+            }
         }
 
         // A soft shadow hides its outline, so it gets fewer segments than a visible disc.
@@ -90,6 +91,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowShader = LoadInstancedShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
         _floorShader = Raylib.LoadShaderFromMemory(ShaderSources.FLOOR_VERTEX, ShaderSources.FLOOR_FRAGMENT);
         _texturedShader = Raylib.LoadShaderFromMemory(ShaderSources.TEXTURED_VERTEX, ShaderSources.TEXTURED_FRAGMENT);
+        _colourALoc = Raylib.GetShaderLocation(_floorShader, "colourA");
+        _colourBLoc = Raylib.GetShaderLocation(_floorShader, "colourB");
+        _groutColourLoc = Raylib.GetShaderLocation(_floorShader, "groutColour");
         _uvScaleLoc = Raylib.GetShaderLocation(_texturedShader, "uvScale");
         _uvOffsetLoc = Raylib.GetShaderLocation(_texturedShader, "uvOffset");
         _lightDirectionLoc = Raylib.GetShaderLocation(_litShader, "lightDirection");
@@ -165,8 +169,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textured.Clear();
         var shadowCount = 0;
         culled = 0;
-        var farFrom = volume is not { } view ? float.PositiveInfinity :
-            FAR_DEPTH * (_seeThrough.Player is { } player ? view.DepthOf(player) : view.FloorDepth(floorY));
         foreach (var shape in _shapes)
         {
             if (!shape.Visible || !shape.Enabled)
@@ -186,7 +188,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
-            var far = false;
+            var detail = 0;
             if (volume is { } v)
             {
                 var (centre, radius) = ViewVolume.Bounds(world, kind);
@@ -196,8 +198,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var depth = v.DepthOf(centre);
-                far = depth > farFrom && Shapes.HasFarMesh(kind) && LargestAxis(world) * v.PixelsPerUnit(depth, screenHeight) < FAR_PIXELS;
+                if (Shapes.HasFarMesh(kind))
+                {
+                    detail = Shapes.DetailFor(LargestAxis(world) * v.PixelsPerUnit(v.DepthOf(centre), screenHeight));
+                }
             }
 
             if (shape.Material is { Texture.Length: > 0 })
@@ -206,7 +210,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var k = (far ? _kinds.Length : 0) + (int)kind;
+            var k = (detail * _kinds.Length) + (int)kind;
             Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
         }
 
@@ -259,8 +263,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var mesh = k < _kinds.Length ? _meshes[k] : _farMeshes[k - _kinds.Length];
-            Raylib.DrawMeshInstanced(mesh, _litMaterial, _instances[k], count);
+            Raylib.DrawMeshInstanced(_meshes[k], _litMaterial, _instances[k], count);
             instances += count;
             drawCalls++;
         }
@@ -477,12 +480,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        foreach (var kind in _kinds)
+        for (var k = 0; k < _meshes.Length; k++)
         {
-            Raylib.UnloadMesh(_meshes[(int)kind]);
-            if (Shapes.HasFarMesh(kind))
+            // Kinds without plainer meshes share their full mesh at every detail.
+            if (k < _kinds.Length || Shapes.HasFarMesh(_kinds[k % _kinds.Length]))
             {
-                Raylib.UnloadMesh(_farMeshes[(int)kind]);
+                Raylib.UnloadMesh(_meshes[k]);
             }
         }
 
@@ -495,11 +498,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var mesh in _floorMeshes.Values)
         {
             Raylib.UnloadMesh(mesh);
-        }
-
-        foreach (var texture in _floorTextures.Values)
-        {
-            Raylib.UnloadTexture(texture);
         }
 
         Raylib.UnloadMesh(_shadowMesh);
@@ -584,14 +582,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFloor(FloorRenderer floor, Light light)
     {
-        var key = (floor.ColourA, floor.ColourB);
-        if (!_floorTextures.TryGetValue(key, out var texture))
-        {
-            texture = MakeTileTexture(floor.ColourA, floor.ColourB);
-            _floorTextures[key] = texture;
-        }
-
-        // The texture holds 2 × 2 tiles; floors of the same tile counts share one mesh.
+        // The shader draws 2 × 2 tiles per unit of texture coordinates; floors of the same tile counts share one mesh.
         var tile = MathF.Max(0.05f, floor.TileSize);
         var repeat = new Vector2(floor.Size.X / tile / 2f, floor.Size.Y / tile / 2f);
         var meshKey = (repeat.X, repeat.Y, 0f);
@@ -601,10 +592,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             _floorMeshes[meshKey] = mesh;
         }
 
+        // The two tile colours, and the grout a little darker than the first.
+        var a = GlSpace.ToVector(floor.ColourA);
+        var b = GlSpace.ToVector(floor.ColourB);
+        var grout = GlSpace.ToVector(Darken(floor.ColourA));
+        Raylib.SetShaderValue(_floorShader, _colourALoc, &a, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_floorShader, _colourBLoc, &b, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_floorShader, _groutColourLoc, &grout, ShaderUniformDataType.Vec3);
+
         // A floor faces up, so its light is the same everywhere: the sky ambient and the sun.
         var lit = light.Sky + light.Colour * MathF.Max(0f, -light.Direction.Y);
         var material = _floorMaterial;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(0xFFFFFF, 1f) with
         {
             R = (byte)(Math.Clamp(lit.X, 0f, 1f) * 255),
@@ -613,25 +611,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         var world = Matrix4x4.CreateScale(floor.Size.X, 1f, floor.Size.Y) * floor.Transform.LocalToWorld;
         Raylib.DrawMesh(mesh, material, GlSpace.ToRaylib(GlSpace.ToGl(world)));
-    }
-
-    /// <summary>A 2 × 2 tile pattern with a thin grout line, mipmapped so distant tiles do not shimmer.</summary>
-    private static Texture2D MakeTileTexture(uint a, uint b)
-    {
-        const int size = 128;
-        var image = Raylib.GenImageChecked(size, size, size / 2, size / 2, ToColor(a, 1f), ToColor(b, 1f));
-        var grout = ToColor(Darken(a), 1f);
-        for (var i = 0; i < 2; i++)
-        {
-            Raylib.ImageDrawRectangle(ref image, i * size / 2, 0, 2, size, grout);
-            Raylib.ImageDrawRectangle(ref image, 0, i * size / 2, size, 2, grout);
-        }
-
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
     }
 
     private static uint Darken(uint c)
