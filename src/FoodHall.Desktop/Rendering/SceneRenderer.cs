@@ -16,7 +16,8 @@ namespace FoodHall.Desktop.Rendering;
 /// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
 /// outside the main camera's view are left out before packing; round shapes small on screen get
 /// the plainer meshes <see cref="Shapes.DetailFor"/> picks); then the HUD's world
-/// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
+/// panels and the debug lines. The floors and shadows, then every few thousand triangles of the
+/// shapes, are flushed to the rasteriser as they are queued (<see cref="GlFlush"/>). What to draw is found by walking the loaded scenes' objects into
 /// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
@@ -25,6 +26,9 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     // The full, middle and far meshes of each kind.
     private const int DETAILS = 3;
+
+    // The shapes go to the rasteriser in parts of about this many triangles (see GlFlush).
+    private const int FLUSH_TRIANGLES = 12_000;
 
     // World panels float this far (world units) off their plane so a panel on the floor wins the depth test.
     private const float PANEL_LIFT = 0.02f;
@@ -137,8 +141,10 @@ public sealed unsafe class SceneRenderer : IDisposable
         var light = LightOf(lighting);
         var drawCalls = DrawFloors(light);
         drawCalls += DrawShadows(shadowCount, lighting);
+        GlFlush.Now();
         SetLight(light);
         drawCalls += DrawInstances(out var instances);
+        GlFlush.Now();
         if (_textured.Count > 0)
         {
             drawCalls += DrawTextured();
@@ -250,22 +256,39 @@ public sealed unsafe class SceneRenderer : IDisposable
         return 1;
     }
 
-    /// <summary>One instanced draw per shape kind in use, lit; answers the draw calls and the instances drawn.</summary>
+    /// <summary>
+    /// One instanced draw per shape kind in use, lit, split where the triangles queued since the
+    /// last flush reach <see cref="FLUSH_TRIANGLES"/>, which are flushed there; answers the draw
+    /// calls and the instances drawn.
+    /// </summary>
     private int DrawInstances(out int instances)
     {
         var drawCalls = 0;
+        var queued = 0;
         instances = 0;
         for (var k = 0; k < _instanceCounts.Length; k++)
         {
             var count = _instanceCounts[k];
-            if (count == 0)
+            var mesh = _meshes[k];
+            fixed (Matrix4x4* all = _instances[k])
             {
-                continue;
+                for (var first = 0; first < count;)
+                {
+                    var room = Math.Max(1, (FLUSH_TRIANGLES - queued) / mesh.TriangleCount);
+                    var part = Math.Min(count - first, room);
+                    Raylib.DrawMeshInstanced(mesh, _litMaterial, all + first, part);
+                    drawCalls++;
+                    first += part;
+                    queued += part * mesh.TriangleCount;
+                    if (queued >= FLUSH_TRIANGLES)
+                    {
+                        GlFlush.Now();
+                        queued = 0;
+                    }
+                }
             }
 
-            Raylib.DrawMeshInstanced(_meshes[k], _litMaterial, _instances[k], count);
             instances += count;
-            drawCalls++;
         }
 
         return drawCalls;
