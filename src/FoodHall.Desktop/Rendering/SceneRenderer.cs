@@ -139,12 +139,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
         var light = LightOf(lighting);
+        // A frame of few shapes goes to the rasteriser whole at the swap: each part flushed costs
+        // the rasteriser a pass over the screen, which only pays when there is much to overlap.
+        var inParts = InstanceTriangles() >= FLUSH_TRIANGLES;
         var drawCalls = DrawFloors(light);
         drawCalls += DrawShadows(shadowCount, lighting);
-        GlFlush.Now();
+        if (inParts)
+        {
+            GlFlush.Now();
+        }
+
         SetLight(light);
-        drawCalls += DrawInstances(out var instances);
-        GlFlush.Now();
+        drawCalls += DrawInstances(inParts, out var instances);
+        if (inParts)
+        {
+            GlFlush.Now();
+        }
         if (_textured.Count > 0)
         {
             drawCalls += DrawTextured();
@@ -256,12 +266,24 @@ public sealed unsafe class SceneRenderer : IDisposable
         return 1;
     }
 
+    /// <summary>The triangles of the shapes packed for this frame.</summary>
+    private int InstanceTriangles()
+    {
+        var triangles = 0;
+        for (var k = 0; k < _instanceCounts.Length; k++)
+        {
+            triangles += _instanceCounts[k] * _meshes[k].TriangleCount;
+        }
+
+        return triangles;
+    }
+
     /// <summary>
-    /// One instanced draw per shape kind in use, lit, split where the triangles queued since the
-    /// last flush reach <see cref="FLUSH_TRIANGLES"/>, which are flushed there; answers the draw
-    /// calls and the instances drawn.
+    /// One instanced draw per shape kind in use, lit; <paramref name="inParts"/>, split where the
+    /// triangles queued since the last flush reach <see cref="FLUSH_TRIANGLES"/>, which are flushed
+    /// there. Answers the draw calls and the instances drawn.
     /// </summary>
-    private int DrawInstances(out int instances)
+    private int DrawInstances(bool inParts, out int instances)
     {
         var drawCalls = 0;
         var queued = 0;
@@ -274,13 +296,13 @@ public sealed unsafe class SceneRenderer : IDisposable
             {
                 for (var first = 0; first < count;)
                 {
-                    var room = Math.Max(1, (FLUSH_TRIANGLES - queued) / mesh.TriangleCount);
+                    var room = inParts ? Math.Max(1, (FLUSH_TRIANGLES - queued) / mesh.TriangleCount) : count;
                     var part = Math.Min(count - first, room);
                     Raylib.DrawMeshInstanced(mesh, _litMaterial, all + first, part);
                     drawCalls++;
                     first += part;
                     queued += part * mesh.TriangleCount;
-                    if (queued >= FLUSH_TRIANGLES)
+                    if (inParts && queued >= FLUSH_TRIANGLES)
                     {
                         GlFlush.Now();
                         queued = 0;

@@ -62,7 +62,7 @@ public static class Shapes
 
     /// <summary>
     /// The mesh of <paramref name="kind"/> for a shape some ten to fifteen pixels across: rounded
-    /// shapes with 8 sides instead of 10 and half the triangles, in the same bounds. Boxes, cones
+    /// shapes with 8 sides instead of 10 (spheres and capsules with half the triangles), in the same bounds. Boxes, cones
     /// and flat shapes come back as <see cref="Build"/> makes them.
     /// </summary>
     public static MeshData BuildMiddle(ShapeKind kind) => !HasFarMesh(kind) ? Build(kind) : kind switch
