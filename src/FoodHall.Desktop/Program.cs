@@ -38,6 +38,8 @@ public static class Program
             return (int)ExitCode.Ok;
         }
 
+        // The cores the start leaves idle while it waits for the OpenGL check and the window compile the game's code.
+        CodeWarmUp.Start(Math.Clamp(Environment.ProcessorCount / 2, 1, 6));
         try
         {
             return (int)new DesktopHost(options, sinceStart).Run();

@@ -3,8 +3,8 @@ using FoodHall.Desktop.Rendering;
 namespace FoodHall.Desktop.Hosting;
 
 /// <summary>
-/// Adds up what the frames of one run cost (frame rate, scene and HUD draw time on the CPU, bytes
-/// allocated per frame), leaving out the first frames, which load atlases and warm the JIT; the
+/// Adds up what the frames of one run cost (frame rate, the game's update, scene and HUD draw time
+/// on the CPU, the buffer swap, bytes allocated per frame), leaving out the first frames, which load atlases and warm the JIT; the
 /// summary goes into the log when the game closes.
 /// </summary>
 internal sealed class FrameMeter
@@ -20,6 +20,8 @@ internal sealed class FrameMeter
     private double _hudMilliseconds;
     private long _hudBytes;
     private double _collectMilliseconds;
+    private double _updateMilliseconds;
+    private double _swapMilliseconds;
     private long _allocatedAtStart;
 
     // The frame rate of each whole second of the run (after the warm-up), for the medians.
@@ -64,6 +66,20 @@ internal sealed class FrameMeter
         }
     }
 
+    /// <summary>
+    /// Beside a frame: what the game's own frame took and what the buffer swap waited (with a
+    /// software renderer, for its threads to finish drawing the frame; under a frame cap, also
+    /// the cap's own wait).
+    /// </summary>
+    public void NoteUpdateAndSwap(double updateMilliseconds, double swapMilliseconds)
+    {
+        if (Frames > WARM_UP_FRAMES)
+        {
+            _updateMilliseconds += updateMilliseconds;
+            _swapMilliseconds += swapMilliseconds;
+        }
+    }
+
     /// <summary>The log line of the run (a run too short to measure says so); none before the first frame.</summary>
     public string? Summary(RenderStats stats, int width, int height)
     {
@@ -83,9 +99,10 @@ internal sealed class FrameMeter
         var afterMinute = _perSecond.Count > SETTLED_SECONDS ? $", median {Median(_perSecond.Skip(SETTLED_SECONDS)):F0} fps after the first minute" : "";
         var seconds = _perSecond.Count > 0 ? $" (median of each second {Median(_perSecond):F0}{afterMinute})" : "";
         return $"{Frames} frames at {width}x{height}, {stats.Instances} shapes, {stats.Culled} off screen: " +
-               $"{measured / _measuredSeconds:F1} fps{seconds}, scene draw {_sceneMilliseconds / measured:F2} ms " +
+               $"{measured / _measuredSeconds:F1} fps{seconds}, game update {_updateMilliseconds / measured:F2} ms, scene draw {_sceneMilliseconds / measured:F2} ms " +
                $"(of which finding and packing the shapes {_collectMilliseconds / measured:F2} ms) and HUD draw " +
-               $"{_hudMilliseconds / measured:F2} ms per frame on the CPU ({_hudBytes / (double)measured:F0} bytes allocated), {allocated:F0} bytes allocated per frame";
+               $"{_hudMilliseconds / measured:F2} ms per frame on the CPU ({_hudBytes / (double)measured:F0} bytes allocated), buffer swap " +
+               $"{_swapMilliseconds / measured:F2} ms, {allocated:F0} bytes allocated per frame";
     }
 
     private static float Median(IEnumerable<float> values)

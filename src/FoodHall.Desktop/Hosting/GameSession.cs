@@ -427,7 +427,9 @@ internal sealed class GameSession : IDisposable
         renderer.Stats.NoteFrame(dt);
         // The overlay is written before the frame: the HUD's after-frame pass takes it into this frame's draw list.
         _overlay!.Write(renderer.Stats, _device.ScreenWidth);
+        var updateStart = Stopwatch.GetTimestamp();
         engine.Frame(_meter.Frames == 0 ? 0f : dt);
+        var updateMilliseconds = Stopwatch.GetElapsedTime(updateStart).TotalMilliseconds;
 
         // The frame took in the keys pressed since the last one (a tap too).
         if (_keyboard!.WasPressed(KeyboardKey.F2))
@@ -467,7 +469,9 @@ internal sealed class GameSession : IDisposable
             screenshotFailed = DesktopHost.SaveScreenshot(shot, _log) != ExitCode.Ok;
         }
 
+        var swapStart = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _meter.NoteUpdateAndSwap(updateMilliseconds, Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds);
         if (_meter.Frames == 1)
         {
             _log.Info($"first frame {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after process start ({_sinceStart.Elapsed.TotalMilliseconds:F0} ms after Main)");

@@ -14,20 +14,21 @@ namespace FoodHall.Desktop.Rendering;
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
 /// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
 /// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
-/// outside the main camera's view are left out before packing; small round shapes well behind
-/// the player get the plainer meshes of <see cref="Shapes.BuildFar"/>); then the HUD's world
-/// panels and the debug lines. What to draw is found by walking the loaded scenes' objects into
+/// outside the main camera's view are left out before packing; round shapes small on screen get
+/// the plainer meshes <see cref="Shapes.DetailFor"/> picks); then the HUD's world
+/// panels and the debug lines. The floors and shadows, then every few thousand triangles of the
+/// shapes, are flushed to the rasteriser as they are queued (<see cref="GlFlush"/>). What to draw is found by walking the loaded scenes' objects into
 /// lists kept across frames, so a frame allocates nothing. Needs a window.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
     private const int SHADOW_SEGMENTS = 12;
 
-    // A shape is drawn with its far mesh beyond this many times the player's depth in the view
-    // (without a player, the depth where the middle of the screen meets the floor), when it is
-    // also smaller on screen than FAR_PIXELS: the player and everyone round them keep their full shapes.
-    private const float FAR_DEPTH = 1.3f;
-    private const float FAR_PIXELS = 16f;
+    // The full, middle and far meshes of each kind.
+    private const int DETAILS = 3;
+
+    // The shapes go to the rasteriser in parts of about this many triangles (see GlFlush).
+    private const int FLUSH_TRIANGLES = 12_000;
 
     // World panels float this far (world units) off their plane so a panel on the floor wins the depth test.
     private const float PANEL_LIFT = 0.02f;
@@ -35,8 +36,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
     private static readonly SceneLighting _defaultLighting = new();
 
+    // By detail then kind: the full meshes first, then the middle ones, then the far ones.
     private readonly Mesh[] _meshes;
-    private readonly Mesh[] _farMeshes;
     private readonly Mesh _shadowMesh;
     private readonly Shader _litShader;
     private readonly Shader _shadowShader;
@@ -56,10 +57,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _skyColourLoc;
     private readonly int _groundColourLoc;
     private readonly int _shadowStrengthLoc;
-    // Instances by kind, the full meshes' first and the far meshes' after them.
+    // Instances by detail then kind, as the meshes.
     private readonly Matrix4x4[][] _instances;
     private readonly int[] _instanceCounts;
-    private readonly Dictionary<(uint, uint), Texture2D> _floorTextures = [];
+    private readonly int _colourALoc;
+    private readonly int _colourBLoc;
+    private readonly int _groutColourLoc;
     private readonly Dictionary<(float, float, float), Mesh> _floorMeshes = [];
     private readonly Stopwatch _watch = new();
     private readonly List<ShapeRenderer> _shapes = [];
@@ -72,16 +75,18 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _meshes = new Mesh[_kinds.Length];
-        _farMeshes = new Mesh[_kinds.Length];
-        _instances = new Matrix4x4[_kinds.Length * 2][];
-        _instanceCounts = new int[_kinds.Length * 2];
+        _meshes = new Mesh[_kinds.Length * DETAILS];
+        _instances = new Matrix4x4[_kinds.Length * DETAILS][];
+        _instanceCounts = new int[_kinds.Length * DETAILS];
         foreach (var kind in _kinds)
         {
-            _meshes[(int)kind] = GpuMesh.Upload(Shapes.Build(kind), withTexCoords: false);
-            _farMeshes[(int)kind] = Shapes.HasFarMesh(kind) ? GpuMesh.Upload(Shapes.BuildFar(kind), withTexCoords: false) : _meshes[(int)kind];
-            _instances[(int)kind] = new Matrix4x4[64];
-            _instances[_kinds.Length + (int)kind] = new Matrix4x4[64];
+            for (var detail = 0; detail < DETAILS; detail++)
+            {
+                var k = (detail * _kinds.Length) + (int)kind;
+                // Kinds without plainer meshes are always packed at full detail.
+                _meshes[k] = detail == 0 || Shapes.HasFarMesh(kind) ? GpuMesh.Upload(Shapes.Build(kind, detail), withTexCoords: false) : _meshes[(int)kind];
+                _instances[k] = new Matrix4x4[64];
+            }
         }
 
         // A soft shadow hides its outline, so it gets fewer segments than a visible disc.
@@ -90,6 +95,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _shadowShader = LoadInstancedShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
         _floorShader = Raylib.LoadShaderFromMemory(ShaderSources.FLOOR_VERTEX, ShaderSources.FLOOR_FRAGMENT);
         _texturedShader = Raylib.LoadShaderFromMemory(ShaderSources.TEXTURED_VERTEX, ShaderSources.TEXTURED_FRAGMENT);
+        _colourALoc = Raylib.GetShaderLocation(_floorShader, "colourA");
+        _colourBLoc = Raylib.GetShaderLocation(_floorShader, "colourB");
+        _groutColourLoc = Raylib.GetShaderLocation(_floorShader, "groutColour");
         _uvScaleLoc = Raylib.GetShaderLocation(_texturedShader, "uvScale");
         _uvOffsetLoc = Raylib.GetShaderLocation(_texturedShader, "uvOffset");
         _lightDirectionLoc = Raylib.GetShaderLocation(_litShader, "lightDirection");
@@ -131,10 +139,22 @@ public sealed unsafe class SceneRenderer : IDisposable
         // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
         var light = LightOf(lighting);
+        // A frame of few shapes goes to the rasteriser whole at the swap: each part flushed costs
+        // the rasteriser a pass over the screen, which only pays when there is much to overlap.
+        var inParts = InstanceTriangles() >= FLUSH_TRIANGLES;
         var drawCalls = DrawFloors(light);
         drawCalls += DrawShadows(shadowCount, lighting);
+        if (inParts)
+        {
+            GlFlush.Now();
+        }
+
         SetLight(light);
-        drawCalls += DrawInstances(out var instances);
+        drawCalls += DrawInstances(inParts, out var instances);
+        if (inParts)
+        {
+            GlFlush.Now();
+        }
         if (_textured.Count > 0)
         {
             drawCalls += DrawTextured();
@@ -165,8 +185,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textured.Clear();
         var shadowCount = 0;
         culled = 0;
-        var farFrom = volume is not { } view ? float.PositiveInfinity :
-            FAR_DEPTH * (_seeThrough.Player is { } player ? view.DepthOf(player) : view.FloorDepth(floorY));
         foreach (var shape in _shapes)
         {
             if (!shape.Visible || !shape.Enabled)
@@ -186,7 +204,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 }
             }
 
-            var far = false;
+            var detail = 0;
             if (volume is { } v)
             {
                 var (centre, radius) = ViewVolume.Bounds(world, kind);
@@ -196,8 +214,10 @@ public sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
-                var depth = v.DepthOf(centre);
-                far = depth > farFrom && Shapes.HasFarMesh(kind) && LargestAxis(world) * v.PixelsPerUnit(depth, screenHeight) < FAR_PIXELS;
+                if (Shapes.HasFarMesh(kind))
+                {
+                    detail = Shapes.DetailFor(LargestAxis(world) * v.PixelsPerUnit(v.DepthOf(centre), screenHeight));
+                }
             }
 
             if (shape.Material is { Texture.Length: > 0 })
@@ -206,7 +226,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var k = (far ? _kinds.Length : 0) + (int)kind;
+            var k = (detail * _kinds.Length) + (int)kind;
             Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
         }
 
@@ -246,23 +266,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         return 1;
     }
 
-    /// <summary>One instanced draw per shape kind in use, lit; answers the draw calls and the instances drawn.</summary>
-    private int DrawInstances(out int instances)
+    /// <summary>The triangles of the shapes packed for this frame.</summary>
+    private int InstanceTriangles()
+    {
+        var triangles = 0;
+        for (var k = 0; k < _instanceCounts.Length; k++)
+        {
+            triangles += _instanceCounts[k] * _meshes[k].TriangleCount;
+        }
+
+        return triangles;
+    }
+
+    /// <summary>
+    /// One instanced draw per shape kind in use, lit; <paramref name="inParts"/>, split where the
+    /// triangles queued since the last flush reach <see cref="FLUSH_TRIANGLES"/>, which are flushed
+    /// there. Answers the draw calls and the instances drawn.
+    /// </summary>
+    private int DrawInstances(bool inParts, out int instances)
     {
         var drawCalls = 0;
+        var queued = 0;
         instances = 0;
         for (var k = 0; k < _instanceCounts.Length; k++)
         {
             var count = _instanceCounts[k];
-            if (count == 0)
+            var mesh = _meshes[k];
+            fixed (Matrix4x4* all = _instances[k])
             {
-                continue;
+                for (var first = 0; first < count;)
+                {
+                    var room = inParts ? Math.Max(1, (FLUSH_TRIANGLES - queued) / mesh.TriangleCount) : count;
+                    var part = Math.Min(count - first, room);
+                    Raylib.DrawMeshInstanced(mesh, _litMaterial, all + first, part);
+                    drawCalls++;
+                    first += part;
+                    queued += part * mesh.TriangleCount;
+                    if (inParts && queued >= FLUSH_TRIANGLES)
+                    {
+                        GlFlush.Now();
+                        queued = 0;
+                    }
+                }
             }
 
-            var mesh = k < _kinds.Length ? _meshes[k] : _farMeshes[k - _kinds.Length];
-            Raylib.DrawMeshInstanced(mesh, _litMaterial, _instances[k], count);
             instances += count;
-            drawCalls++;
         }
 
         return drawCalls;
@@ -477,12 +525,12 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        foreach (var kind in _kinds)
+        for (var k = 0; k < _meshes.Length; k++)
         {
-            Raylib.UnloadMesh(_meshes[(int)kind]);
-            if (Shapes.HasFarMesh(kind))
+            // Kinds without plainer meshes share their full mesh at every detail.
+            if (k < _kinds.Length || Shapes.HasFarMesh(_kinds[k % _kinds.Length]))
             {
-                Raylib.UnloadMesh(_farMeshes[(int)kind]);
+                Raylib.UnloadMesh(_meshes[k]);
             }
         }
 
@@ -495,11 +543,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         foreach (var mesh in _floorMeshes.Values)
         {
             Raylib.UnloadMesh(mesh);
-        }
-
-        foreach (var texture in _floorTextures.Values)
-        {
-            Raylib.UnloadTexture(texture);
         }
 
         Raylib.UnloadMesh(_shadowMesh);
@@ -584,14 +627,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawFloor(FloorRenderer floor, Light light)
     {
-        var key = (floor.ColourA, floor.ColourB);
-        if (!_floorTextures.TryGetValue(key, out var texture))
-        {
-            texture = MakeTileTexture(floor.ColourA, floor.ColourB);
-            _floorTextures[key] = texture;
-        }
-
-        // The texture holds 2 × 2 tiles; floors of the same tile counts share one mesh.
+        // The shader draws 2 × 2 tiles per unit of texture coordinates; floors of the same tile counts share one mesh.
         var tile = MathF.Max(0.05f, floor.TileSize);
         var repeat = new Vector2(floor.Size.X / tile / 2f, floor.Size.Y / tile / 2f);
         var meshKey = (repeat.X, repeat.Y, 0f);
@@ -601,10 +637,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             _floorMeshes[meshKey] = mesh;
         }
 
+        // The two tile colours, and the grout a little darker than the first.
+        var a = GlSpace.ToVector(floor.ColourA);
+        var b = GlSpace.ToVector(floor.ColourB);
+        var grout = GlSpace.ToVector(Darken(floor.ColourA));
+        Raylib.SetShaderValue(_floorShader, _colourALoc, &a, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_floorShader, _colourBLoc, &b, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_floorShader, _groutColourLoc, &grout, ShaderUniformDataType.Vec3);
+
         // A floor faces up, so its light is the same everywhere: the sky ambient and the sun.
         var lit = light.Sky + light.Colour * MathF.Max(0f, -light.Direction.Y);
         var material = _floorMaterial;
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(0xFFFFFF, 1f) with
         {
             R = (byte)(Math.Clamp(lit.X, 0f, 1f) * 255),
@@ -613,25 +656,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         };
         var world = Matrix4x4.CreateScale(floor.Size.X, 1f, floor.Size.Y) * floor.Transform.LocalToWorld;
         Raylib.DrawMesh(mesh, material, GlSpace.ToRaylib(GlSpace.ToGl(world)));
-    }
-
-    /// <summary>A 2 × 2 tile pattern with a thin grout line, mipmapped so distant tiles do not shimmer.</summary>
-    private static Texture2D MakeTileTexture(uint a, uint b)
-    {
-        const int size = 128;
-        var image = Raylib.GenImageChecked(size, size, size / 2, size / 2, ToColor(a, 1f), ToColor(b, 1f));
-        var grout = ToColor(Darken(a), 1f);
-        for (var i = 0; i < 2; i++)
-        {
-            Raylib.ImageDrawRectangle(ref image, i * size / 2, 0, 2, size, grout);
-            Raylib.ImageDrawRectangle(ref image, 0, i * size / 2, size, 2, grout);
-        }
-
-        var texture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
     }
 
     private static uint Darken(uint c)

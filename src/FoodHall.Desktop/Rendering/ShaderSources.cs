@@ -100,15 +100,31 @@ internal static class ShaderSources
         }
         """;
 
+    // The floor's tiles are worked out per pixel rather than read from a texture: a software
+    // rasteriser pays for every filtered texture read, and the floor covers most of the screen.
+    // Texture coordinates count pairs of tiles; each tile has a thin grout line along its low x
+    // and low z edges, softened over the pixel's own footprint so far lines fade instead of shimmering.
     public const string FLOOR_FRAGMENT = """
         #version 330
         in vec2 fragTexCoord;
-        uniform sampler2D texture0;
+        uniform vec3 colourA;
+        uniform vec3 colourB;
+        uniform vec3 groutColour;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
+        const float GROUT = 1.0 / 32.0;
         void main()
         {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse;
+            vec2 t = fragTexCoord * 2.0;
+            vec2 cell = floor(t);
+            vec3 tile = mod(cell.x + cell.y, 2.0) < 0.5 ? colourA : colourB;
+            // How much of the pixel's footprint (a box round its distance from the nearest line's
+            // middle) the line covers, on each axis.
+            vec2 fromLine = abs(fract(t - 0.5 * GROUT + 0.5) - 0.5);
+            vec2 pixel = max(fwidth(t), vec2(1e-5));
+            vec2 cover = max(min(fromLine + 0.5 * pixel, vec2(0.5 * GROUT)) - max(fromLine - 0.5 * pixel, vec2(-0.5 * GROUT)), 0.0) / pixel;
+            float grout = max(cover.x, cover.y);
+            finalColor = vec4(mix(tile, groutColour, grout), 1.0) * colDiffuse;
         }
         """;
 

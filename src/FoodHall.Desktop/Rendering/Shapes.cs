@@ -6,10 +6,25 @@ namespace FoodHall.Desktop.Rendering;
 /// <summary>
 /// The unit meshes of each <see cref="ShapeKind"/>, at the sizes <see cref="ShapeKind"/> documents.
 /// Segment counts are chosen for a software rasteriser: a sphere of 6 rings × 10 segments, 10-slice
-/// cylinders and cones; far shapes get plainer meshes still (<see cref="BuildFar"/>).
+/// cylinders and cones; round shapes small on screen get plainer meshes still (<see cref="BuildMiddle"/>,
+/// <see cref="BuildFar"/>, picked by <see cref="DetailFor"/>).
 /// </summary>
 public static class Shapes
 {
+    /// <summary>
+    /// How far (in pixels) a round shape's outline may fall inside its true circle: what the full
+    /// 10-sided mesh misses by at 24 pixels across, a size at which it looks round. A plainer mesh
+    /// is used only at sizes where it misses by no more, so a small shape never looks more faceted
+    /// than a full one of that size does.
+    /// </summary>
+    public const float OUTLINE_PIXELS = 0.6f;
+
+    /// <summary>Below this size on screen (pixels across) a round shape takes the far mesh (6 sides).</summary>
+    public const float FAR_BELOW_PIXELS = 8.9f;
+
+    /// <summary>Below this size on screen (pixels across) a round shape takes the middle mesh (8 sides); from here on, the full one.</summary>
+    public const float FULL_FROM_PIXELS = 15.5f;
+
     public const int SPHERE_RINGS = 6;
     public const int SPHERE_SEGMENTS = 10;
     public const int SLICES = 10;
@@ -27,6 +42,15 @@ public static class Shapes
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no mesh for this shape"),
     };
 
+    /// <summary>Rings of a sphere or capsule a little small on screen.</summary>
+    public const int MIDDLE_SPHERE_RINGS = 4;
+
+    /// <summary>Segments of a sphere or capsule a little small on screen.</summary>
+    public const int MIDDLE_SPHERE_SEGMENTS = 8;
+
+    /// <summary>Slices of a cylinder a little small on screen.</summary>
+    public const int MIDDLE_SLICES = 8;
+
     /// <summary>Rings of a far sphere or capsule.</summary>
     public const int FAR_SPHERE_RINGS = 4;
 
@@ -35,6 +59,18 @@ public static class Shapes
 
     /// <summary>Slices of a far cylinder.</summary>
     public const int FAR_SLICES = 6;
+
+    /// <summary>
+    /// The mesh of <paramref name="kind"/> for a shape some ten to fifteen pixels across: rounded
+    /// shapes with 8 sides instead of 10 (spheres and capsules with half the triangles), in the same bounds. Boxes, cones
+    /// and flat shapes come back as <see cref="Build"/> makes them.
+    /// </summary>
+    public static MeshData BuildMiddle(ShapeKind kind) => !HasFarMesh(kind) ? Build(kind) : kind switch
+    {
+        ShapeKind.Sphere => RoundedColumn(0f, MIDDLE_SPHERE_RINGS, MIDDLE_SPHERE_SEGMENTS),
+        ShapeKind.Capsule => RoundedColumn(1f, MIDDLE_SPHERE_RINGS, MIDDLE_SPHERE_SEGMENTS),
+        _ => Cylinder(MIDDLE_SLICES),
+    };
 
     /// <summary>
     /// The mesh of <paramref name="kind"/> for a shape a few pixels across: rounded shapes with
@@ -46,6 +82,20 @@ public static class Shapes
         ShapeKind.Sphere => RoundedColumn(0f, FAR_SPHERE_RINGS, FAR_SPHERE_SEGMENTS),
         ShapeKind.Capsule => RoundedColumn(1f, FAR_SPHERE_RINGS, FAR_SPHERE_SEGMENTS),
         _ => Cylinder(FAR_SLICES),
+    };
+
+    /// <summary>
+    /// The mesh a round shape <paramref name="pixelsAcross"/> pixels across on screen (its longest
+    /// axis) is drawn with: 0 the full one, 1 the middle one, 2 the far one.
+    /// </summary>
+    public static int DetailFor(float pixelsAcross) => pixelsAcross >= FULL_FROM_PIXELS ? 0 : pixelsAcross >= FAR_BELOW_PIXELS ? 1 : 2;
+
+    /// <summary>The mesh of <paramref name="kind"/> at a detail <see cref="DetailFor"/> answers.</summary>
+    public static MeshData Build(ShapeKind kind, int detail) => detail switch
+    {
+        0 => Build(kind),
+        1 => BuildMiddle(kind),
+        _ => BuildFar(kind),
     };
 
     /// <summary>True for the kinds whose far mesh is plainer than their full one.</summary>

@@ -68,17 +68,6 @@ public readonly struct ViewVolume
     /// <summary>Screen pixels per world unit at <paramref name="depth"/> on a screen <paramref name="screenHeight"/> pixels tall.</summary>
     public float PixelsPerUnit(float depth, int screenHeight) => screenHeight * 0.5f / (MathF.Max(depth, _near) * _tanY);
 
-    /// <summary>
-    /// The depth at which the middle of the screen meets the horizontal plane at height
-    /// <paramref name="floorY"/>: where a follow camera keeps its subject. A view that does not look
-    /// down answers the far distance.
-    /// </summary>
-    public float FloorDepth(float floorY)
-    {
-        var drop = -_forward.Y;
-        return drop > 1e-3f && _eye.Y > floorY ? MathF.Min((_eye.Y - floorY) / drop, _far) : _far;
-    }
-
     /// <summary>True when a shape of <paramref name="kind"/> placed by <paramref name="shapeToWorld"/> may show.</summary>
     public bool Sees(Matrix4x4 shapeToWorld, ShapeKind kind)
     {
