@@ -58,8 +58,10 @@ public sealed class StandButtons : Component
     private readonly Action<int, bool> _onShopUpgrade;
     private readonly Action _onCoinChange;
     private readonly List<PixelRect> _keepClear = [];
+    private readonly List<PixelRect> _near = [];
+    private bool _keepClearStale = true;
     private readonly List<Widget> _widgets = [];
-    private readonly List<(WorldWidget Panel, SceneObject Coin)> _payZones = [];
+    private readonly List<PayZone> _payZones = [];
     private GameController? _controller;
     private int _seen;
     private float _surveyAge = SURVEY_PERIOD;
@@ -136,7 +138,7 @@ public sealed class StandButtons : Component
 
         _bob = (_bob + dt) % 1.2f;
         var camera = Camera.Main(Engine);
-        KeepClearRects(camera);
+        _keepClearStale = true;
         foreach (var badge in _badges)
         {
             if (badge.Stand.IsDestroyed)
@@ -220,17 +222,53 @@ public sealed class StandButtons : Component
         // The room a badge takes: its circle and the bob above it.
         var size = BADGE * scale;
         var bob = BOB * scale;
-        foreach (var offset in _spots)
+        // The spots' rectangles, and the box around those on the screen: a rectangle that misses
+        // the box misses every spot, so only the few that meet it are tried against each spot.
+        Span<PixelRect> rects = stackalloc PixelRect[3];
+        Span<bool> onScreen = stackalloc bool[3];
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var any = false;
+        for (var k = 0; k < _spots.Length; k++)
         {
-            var centre = new Vector2(screen.X, screen.Y) + (offset * scale);
+            var centre = new Vector2(screen.X, screen.Y) + (_spots[k] * scale);
             var rect = new PixelRect(centre.X - (size * 0.5f), centre.Y - (size * 0.5f) - bob, size, size + bob);
-            if (rect.X < 0f || rect.Y < 0f || rect.Right > w || rect.Bottom > h)
+            rects[k] = rect;
+            onScreen[k] = !(rect.X < 0f || rect.Y < 0f || rect.Right > w || rect.Bottom > h);
+            if (onScreen[k])
+            {
+                any = true;
+                minX = MathF.Min(minX, rect.X);
+                minY = MathF.Min(minY, rect.Y);
+                maxX = MathF.Max(maxX, rect.Right);
+                maxY = MathF.Max(maxY, rect.Bottom);
+            }
+        }
+
+        if (!any)
+        {
+            return null;
+        }
+
+        EnsureKeepClear(camera);
+        _near.Clear();
+        foreach (var other in _keepClear)
+        {
+            if (other.X < maxX && minX < other.Right && other.Y < maxY && minY < other.Bottom)
+            {
+                _near.Add(other);
+            }
+        }
+
+        for (var k = 0; k < _spots.Length; k++)
+        {
+            if (!onScreen[k])
             {
                 continue;
             }
 
+            var rect = rects[k];
             var clear = true;
-            foreach (var other in _keepClear)
+            foreach (var other in _near)
             {
                 if (Overlaps(rect, other))
                 {
@@ -242,11 +280,22 @@ public sealed class StandButtons : Component
             if (clear)
             {
                 badge.Spot = rect;
-                return offset;
+                return _spots[k];
             }
         }
 
         return null;
+    }
+
+    // Gathers this frame's rectangles to keep clear the first time a badge has a spot on the
+    // screen to try (before any badge has added its own); a frame without one projects nothing.
+    private void EnsureKeepClear(Camera camera)
+    {
+        if (_keepClearStale)
+        {
+            _keepClearStale = false;
+            KeepClearRects(camera);
+        }
     }
 
     // Window rectangles the badges keep clear of this frame: the HUD's shown widgets (as laid out
@@ -267,14 +316,16 @@ public sealed class StandButtons : Component
             return;
         }
 
-        foreach (var (zone, coin) in _payZones)
+        var view = new View(camera, camera.Transform.WorldVersion, camera.FieldOfView, Engine.Device.ScreenWidth, Engine.Device.ScreenHeight);
+        foreach (var payZone in _payZones)
         {
-            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || !coin.ActiveInHierarchy)
+            var zone = payZone.Panel;
+            if (zone.IsDestroyed || !zone.IsActiveAndEnabled || !payZone.Coin.ActiveInHierarchy)
             {
                 continue;
             }
 
-            if (ScreenBox(camera, zone) is { } box)
+            if (payZone.BoxFrom(view) is { } box)
             {
                 _keepClear.Add(box);
             }
@@ -334,7 +385,7 @@ public sealed class StandButtons : Component
         {
             if (panel.SceneObject.Name == "Gauge" && panel.SceneObject.Find("Coin") is { } coin)
             {
-                _payZones.Add((panel, coin));
+                _payZones.Add(new PayZone(panel, coin));
             }
         }
     }
@@ -366,6 +417,38 @@ public sealed class StandButtons : Component
         button.SceneObject.AddComponent<OpenShopPopupButton>();
         canvasObject.SetActive(stand.IsUnlocked);
         return new Badge(stand, canvasObject, canvas, button, button.Widget!, follow) { Unlocked = stand.IsUnlocked };
+    }
+
+    // What a projection onto the window depends on besides the projected point.
+    private readonly record struct View(Camera Camera, int Pose, float FieldOfView, int Width, int Height);
+
+    // A pay zone's panel and coin, with the panel's window box as last projected: the panel and
+    // the camera stand still for long stretches, and then the box is the one already found.
+    private sealed class PayZone(WorldWidget panel, SceneObject coin)
+    {
+        private View? _view;
+        private int _pose;
+        private Vector2 _size;
+        private PixelRect? _box;
+
+        public WorldWidget Panel { get; } = panel;
+
+        public SceneObject Coin { get; } = coin;
+
+        public PixelRect? BoxFrom(View view)
+        {
+            var pose = Panel.Transform.WorldVersion;
+            var size = Panel.Size;
+            if (_view != view || _pose != pose || _size != size)
+            {
+                _view = view;
+                _pose = pose;
+                _size = size;
+                _box = ScreenBox(view.Camera, Panel);
+            }
+
+            return _box;
+        }
     }
 
     private sealed class Badge(FoodStand stand, SceneObject canvas, HudCanvas canvasComponent, Button button, Widget widget, FollowTarget follow)
