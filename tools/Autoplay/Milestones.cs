@@ -107,7 +107,11 @@ public sealed class Milestones
         Mark("area 1", minute, level >= 1);
         Mark("area 2", minute, level >= 2);
         Mark("area 3", minute, level >= 3);
-        Mark("first staff", minute, GameController.Instance is { StaffCount: > 0 } || engine.FindWithTag("Staff").Count > 0);
+        // Looking for a worker searches the whole court: once one was seen, the court is not searched again.
+        if (!Has("first staff"))
+        {
+            Mark("first staff", minute, GameController.Instance is { StaffCount: > 0 } || engine.FindWithTag("Staff").Count > 0);
+        }
         Mark("all buildings", minute, _bought.Count == _court.Stands.Count);
         Mark("first gift box", minute, GameController.Instance?.GiftBox is { ActiveInHierarchy: true });
         Mark("first thief", minute, GameController.Instance?.Thief is { ActiveInHierarchy: true });
@@ -128,9 +132,11 @@ public sealed class Milestones
         return levels;
     }
 
+    private bool Has(string name) => _reached.Any(m => m.Name == name);
+
     private void Mark(string name, double minute, bool reached)
     {
-        if (!reached || _reached.Any(m => m.Name == name))
+        if (!reached || Has(name))
         {
             return;
         }
