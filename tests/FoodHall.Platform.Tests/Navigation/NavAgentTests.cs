@@ -170,6 +170,59 @@ public sealed class NavAgentTests : NavFixture
         Assert.True(Ground(b.Transform.Position, new Vector3(-4f, 0f, 0f)) < 1e-3f);
     }
 
+    public static TheoryData<string> MovesOfAnAgentOrItsPath => ["walk", "warp", "jump", "new destination", "carve", "reset"];
+
+    [Theory]
+    [MemberData(nameof(MovesOfAnAgentOrItsPath))]
+    public void TheDistanceLeftFollowsEveryMoveOfTheAgentOrItsPath(string move)
+    {
+        var agent = AddAgent(new Vector3(-4f, 0f, -2f), speed: 2f);
+        agent.SetDestination(new Vector3(4f, 0f, 2f));
+        Host.Step(0.5f);
+        switch (move)
+        {
+            case "walk":
+                Host.Step(1f);
+                break;
+            case "warp":
+                Assert.True(agent.Warp(new Vector3(2f, 0f, -3f)));
+                break;
+            case "jump":
+                agent.Transform.Position = new Vector3(-1f, FLOOR_Y, 3f);
+                Host.Frame();
+                break;
+            case "new destination":
+                agent.SetDestination(new Vector3(-4f, 0f, 3f));
+                break;
+            case "carve":
+                AddObstacle(new Vector3(1f, 0f, 0.5f), new Vector3(0.5f, 1f, 6f));
+                Host.Frame();
+                break;
+            case "reset":
+                agent.ResetPath();
+                Assert.Equal(0f, agent.RemainingDistance);
+                return;
+        }
+
+        // What is left is the way from where the agent stands to the corner it walks to, then on along the corners.
+        var here = agent.Transform.Position;
+        var corners = agent.Corners;
+        var best = float.PositiveInfinity;
+        for (var i = 0; i < corners.Count; i++)
+        {
+            var along = Ground(here, corners[i]);
+            for (var j = i; j < corners.Count - 1; j++)
+            {
+                along += Ground(corners[j], corners[j + 1]);
+            }
+
+            best = MathF.Min(best, MathF.Abs(along - agent.RemainingDistance));
+        }
+
+        Assert.True(agent.HasPath);
+        Assert.True(best < 1e-3f, $"{move}: {agent.RemainingDistance} left matches no way along the corners from {here}");
+    }
+
     [Fact]
     public void AStoppedAgentHaltsAndKeepsItsPathAndTimeScaleZeroFreezesEveryAgent()
     {
@@ -230,6 +283,46 @@ public sealed class NavAgentTests : NavFixture
         Assert.Equal(parked, agent.Transform.Position);
         agent.Enabled = true;
         Assert.Contains(agent, World.Agents);
+    }
+
+    public static TheoryData<string> WalkersMovedByHand => ["only walker", "second walker", "back on"];
+
+    [Theory]
+    [MemberData(nameof(WalkersMovedByHand))]
+    public void AStandingWalkerMovedByHandSetsOutFromWhereItWasPut(string which)
+    {
+        var first = AddAgent(new Vector3(-4f, 0f, 0f));
+        var agent = first;
+        if (which == "second walker")
+        {
+            // The first one has nowhere to go; the second walks the object.
+            agent = first.SceneObject.AddComponent<NavAgent>();
+        }
+        else if (which == "back on")
+        {
+            first.Enabled = false;
+            first.Enabled = true;
+        }
+
+        agent.SetDestination(new Vector3(4f, 0f, 0f));
+        agent.IsStopped = true;
+        Host.Step(0.5f);
+        var put = new Vector3(-1f, FLOOR_Y, 3f);
+        agent.Transform.Position = put;
+        Host.Frame();
+
+        // Stopped, it stays where it was put, with a path from there; a walker with nowhere to go
+        // on the same object knows where it stands as well.
+        Assert.Equal(put, agent.Transform.Position);
+        if (agent != first)
+        {
+            Assert.Equal(put, first.Destination);
+        }
+
+        Assert.True(Ground(agent.Corners[0], put) < 1e-4f, $"{which}: path starts at {agent.Corners[0]}");
+        agent.IsStopped = false;
+        Host.Step(4f);
+        Assert.True(Ground(agent.Transform.Position, new Vector3(4f, 0f, 0f)) < 1e-3f, $"{which}: ended at {agent.Transform.Position}");
     }
 
     [Fact]
