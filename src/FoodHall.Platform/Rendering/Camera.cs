@@ -24,7 +24,51 @@ public sealed class Camera : Component
     /// <summary>The first active camera that is marked main; the game's view.</summary>
     public bool IsMain { get; set; } = true;
 
+    // The badges, the followers and the bot project many points a frame through a camera that
+    // moves once: the tangent of the half view angle and the inverse of the camera's turn are kept
+    // for the last field of view and turn they were worked out for (compared bit for bit, so a
+    // kept value is exactly what working it out again would give).
+    private float _tanFieldOfView = float.NaN;
+    private float _tanHalf;
+    private Quaternion _invertedTurn = new(float.NaN, 0f, 0f, 0f);
+    private Quaternion _inverse;
+
     private float Aspect => (float)Math.Max(1, Engine.Device.ScreenWidth) / Math.Max(1, Engine.Device.ScreenHeight);
+
+    private float TanHalf
+    {
+        get
+        {
+            var fov = FieldOfView;
+            if (BitConverter.SingleToInt32Bits(fov) != BitConverter.SingleToInt32Bits(_tanFieldOfView))
+            {
+                _tanFieldOfView = fov;
+                _tanHalf = MathF.Tan(fov * MathF.PI / 360f);
+            }
+
+            return _tanHalf;
+        }
+    }
+
+    // The world point brought into the camera's axes (as Transform.InverseTransformDirection does).
+    private Vector3 ToCamera(Vector3 world)
+    {
+        var t = Transform;
+        var turn = t.Rotation;
+        if (!SameBits(turn, _invertedTurn))
+        {
+            _invertedTurn = turn;
+            _inverse = Quaternion.Inverse(turn);
+        }
+
+        return Vector3.Transform(world - t.Position, _inverse);
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y) &&
+        BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z) &&
+        BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 
     /// <summary>
     /// The screen point of a world point: x, y in pixels and z the depth in world units along the
@@ -32,9 +76,9 @@ public sealed class Camera : Component
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var local = Transform.InverseTransformDirection(world - Transform.Position);
+        var local = ToCamera(world);
         var depth = local.Z;
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = TanHalf;
         var safeDepth = MathF.Abs(depth) < 1e-6f ? 1e-6f : depth;
         var ndcX = local.X / (safeDepth * tanHalf * Aspect);
         var ndcY = local.Y / (safeDepth * tanHalf);
@@ -50,14 +94,14 @@ public sealed class Camera : Component
     /// </summary>
     public bool CanSee(Vector3 centre, float radius)
     {
-        var local = Transform.InverseTransformDirection(centre - Transform.Position);
+        var local = ToCamera(centre);
         if (local.Z + radius < NearClip || local.Z - radius > FarClip)
         {
             return false;
         }
 
         // Distance from each side plane of the view (normals pointing out), against the radius.
-        var tanY = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanY = TanHalf;
         var tanX = tanY * Aspect;
         var cosY = 1f / MathF.Sqrt(1f + (tanY * tanY));
         var cosX = 1f / MathF.Sqrt(1f + (tanX * tanX));
