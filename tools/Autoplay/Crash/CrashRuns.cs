@@ -76,6 +76,11 @@ public sealed class CrashRuns
     private readonly int _seed;
     private readonly int _latestCommit;
     private readonly Random _random;
+
+    // A random kill comes this many milliseconds or more after the launch, and before the ceiling
+    // (lowered to the length of a whole run once one ends before its moment).
+    private const int RANDOM_FLOOR_MS = 300;
+    private int _randomCeilingMs = 4000;
     private readonly Action<string> _say;
     private readonly List<string> _findings = [];
     private readonly Dictionary<KillKind, int> _byKind = [];
@@ -191,11 +196,18 @@ public sealed class CrashRuns
     private bool Play(string label, KillKind kind, string point, string[] args, int? killAfterMs)
     {
         label = $"{label}, kill at {point}";
+        var clock = Stopwatch.StartNew();
         var played = Child([.. args, "--minutes", PLAY_MINUTES, "--pause-every", "1"], killAfterMs, KILL_TIMEOUT_MS);
         if (played.ExitCode == 0)
         {
-            // The aimed commit never came within the time: the run ended on its own.
+            // The aimed commit never came within the time: the run ended on its own. A random
+            // moment drawn after the end of a whole run can never land: later moments are drawn
+            // within the shortest whole run seen.
             Note($"{label}: not reached in {PLAY_MINUTES} game minutes; the run ended by itself (not counted)");
+            if (kind == KillKind.Random)
+            {
+                _randomCeilingMs = (int)Math.Clamp(clock.ElapsedMilliseconds, RANDOM_FLOOR_MS + 1, _randomCeilingMs);
+            }
         }
         else
         {
@@ -295,7 +307,7 @@ public sealed class CrashRuns
         switch (kind)
         {
             case KillKind.Random:
-                var ms = _random.Next(300, 4000);
+                var ms = _random.Next(RANDOM_FLOOR_MS, _randomCeilingMs);
                 return (string.Create(CultureInfo.InvariantCulture, $"a random moment ({ms} ms)"), args, ms);
             case KillKind.Commit:
                 var n = _random.Next(1, _latestCommit);
