@@ -34,8 +34,6 @@ public sealed class NavAgent : Component
     [NonSerialized]
     private int _cornerCount;
     [NonSerialized]
-    private Transform? _transform;
-    [NonSerialized]
     private Vector3 _position;
     [NonSerialized]
     private Vector3 _destination;
@@ -205,7 +203,7 @@ public sealed class NavAgent : Component
     /// <summary>One frame of walking: <paramref name="dt"/> seconds of game time.</summary>
     internal void Step(NavigationWorld world, float dt)
     {
-        var transform = _transform ??= Transform;
+        var transform = Transform;
         if (transform.Version != _writtenVersion)
         {
             // Someone placed the agent by hand: walk on from there.
@@ -339,7 +337,7 @@ public sealed class NavAgent : Component
 
     private void WriteTransform(Quaternion rotation, bool rotate)
     {
-        var t = _transform ??= Transform;
+        var t = Transform;
         t.Position = _position;
         if (rotate)
         {

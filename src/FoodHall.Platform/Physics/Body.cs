@@ -57,10 +57,6 @@ public sealed class Body : Component
 
     [NonSerialized] internal PhysicsWorld? World;
 
-    // The transform of its object, read by every physics step (an object keeps its transform for good).
-    internal Transform Pose => _pose ??= Transform;
-    [NonSerialized] private Transform? _pose;
-
     // The physics library's body, for a dynamic body only; a kinematic body keeps its pose here.
     [NonSerialized] internal Jitter2.Dynamics.RigidBody? Rigid;
     [NonSerialized] internal Vector3 KinematicPosition;

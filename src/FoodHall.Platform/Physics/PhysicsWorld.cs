@@ -596,7 +596,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _finishing.Clear();
         foreach (var b in _bodies)
         {
-            var t = b.Pose;
+            var t = b.Transform;
             if (b.Rigid is not { } rigid)
             {
                 if (b.PendingPosition is not null || b.PendingRotation is not null)
@@ -690,7 +690,7 @@ public sealed partial class PhysicsWorld : IDisposable
         // A kinematic body that was not moved by target has nothing to write back.
         foreach (var b in _finishing)
         {
-            var t = b.Pose;
+            var t = b.Transform;
             if (b.Rigid is not { } rigid)
             {
                 if (b.PendingPosition is not null || b.PendingRotation is not null)

@@ -136,7 +136,7 @@ public sealed class Camera : Component
         var h = Math.Max(1, Engine.Device.ScreenHeight);
         var ndcX = screen.X / w * 2f - 1f;
         var ndcY = 1f - screen.Y / h * 2f;
-        var tanHalf = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        var tanHalf = TanHalf;
         var local = Vector3.Normalize(new Vector3(ndcX * tanHalf * Aspect, ndcY * tanHalf, 1f));
         return (Transform.Position, Transform.TransformDirection(local));
     }

@@ -20,6 +20,10 @@ public abstract class Component
     private bool _enabled = true;
     private SceneObject? _sceneObject;
 
+    // The object's transform, kept with the object: physics, walkers and the frame handlers read it
+    // many times a frame, and an object keeps its transform for good.
+    private Transform? _transform;
+
     internal bool Created;
     internal bool Started;
     internal bool Activated;
@@ -31,7 +35,7 @@ public abstract class Component
     public SceneObject SceneObject => _sceneObject ?? NotAttached();
 
     /// <summary>The transform of the object.</summary>
-    public Transform Transform => SceneObject.Transform;
+    public Transform Transform => _transform ?? SceneObject.Transform;
 
     /// <summary>The engine the object lives in; none for a component of a template.</summary>
     public Engine Engine => SceneObject.Engine ?? OnTemplate();
@@ -72,9 +76,17 @@ public abstract class Component
     /// <summary>True once the object has been destroyed (committed at the end of a frame).</summary>
     public bool IsDestroyed => _sceneObject is null || _sceneObject.IsDestroyed;
 
-    internal void Attach(SceneObject owner) => _sceneObject = owner;
+    internal void Attach(SceneObject owner)
+    {
+        _sceneObject = owner;
+        _transform = owner.Transform;
+    }
 
-    internal void Detach() => _sceneObject = null;
+    internal void Detach()
+    {
+        _sceneObject = null;
+        _transform = null;
+    }
 
     // ---- lifecycle handlers -------------------------------------------------------------------
 
