@@ -16,16 +16,6 @@ public static class CourtLoader
     /// <summary>Name of the court's data file under the content folder.</summary>
     public const string COURT_FILE = "Data/court.json";
 
-    private static readonly JsonSerializerOptions _options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase, allowIntegerValues: false) },
-    };
-
     /// <summary>Loads and validates the court file under <paramref name="contentRoot"/>; throws <see cref="CourtDataException"/> on any fault.</summary>
     public static CourtData LoadFromContent(string contentRoot) => Load(Path.Combine(contentRoot, COURT_FILE));
 
@@ -47,7 +37,7 @@ public static class CourtLoader
         CourtData? court;
         try
         {
-            court = JsonSerializer.Deserialize<CourtData>(json, _options);
+            court = JsonSerializer.Deserialize(json, CourtJson.Default.CourtData);
         }
         catch (JsonException e)
         {
@@ -125,3 +115,17 @@ public static class CourtLoader
         return cut > 0 ? message[..cut] : message;
     }
 }
+
+/// <summary>The court file's reader, made when the game is compiled: camelCase names, comments and trailing commas allowed, no field the records do not hold, no null where a record needs a value, building kinds by name only.</summary>
+[JsonSourceGenerationOptions(
+    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    ReadCommentHandling = JsonCommentHandling.Skip,
+    AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    RespectNullableAnnotations = true,
+    Converters = [typeof(HallTypeNames)])]
+[JsonSerializable(typeof(CourtData))]
+internal sealed partial class CourtJson : JsonSerializerContext;
+
+/// <summary>A building's kind in the court file: its name in camelCase, never a number.</summary>
+internal sealed class HallTypeNames() : JsonStringEnumConverter<HallType>(JsonNamingPolicy.CamelCase, allowIntegerValues: false);

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using FoodHall.Game.Court;
 using FoodHall.TestSupport;
 
@@ -147,6 +148,7 @@ public sealed class CourtLoaderTests
 {
     [Theory]
     [InlineData("""{ "stands": [ { "id": 0, "type": "Kiosk" } ] }""", "court.json: stands[0].type:")]
+    [InlineData("""{ "stands": [ { "id": 0, "type": 1 } ] }""", "court.json: stands[0].type:")]
     [InlineData("""{ "stands": [ { "id": 0, "colour": "#FFFFFF" } ] }""", "court.json: stands[0].colour:")]
     [InlineData("""{ "hall": { "width": "wide" } }""", "court.json: hall.width:")]
     [InlineData("""{ "stands": [ """, "court.json:")]
@@ -164,6 +166,55 @@ public sealed class CourtLoaderTests
 
         Assert.StartsWith("no-such-court.json: the file is missing", Assert.Single(e.Errors), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void CommentsAndTrailingCommasAreAllowed()
+    {
+        var json = File.ReadAllText(Path.Combine(Content.Root, CourtLoader.COURT_FILE));
+        json = "// the shipped court\n" + json.Insert(json.LastIndexOf('}'), ",");
+
+        Assert.Equal(ShippedCourt.Data.Stands.Count, CourtLoader.Parse(json, "court.json").Stands.Count);
+    }
+
+    /// <summary>Every part of the file with nothing in it (and the optional parts left out): each reads as the record's own defaults.</summary>
+    [Fact]
+    public void AFieldLeftOutReadsAsTheDefaultOfItsRecord()
+    {
+        const string JSON = """
+            {
+              "hall": {}, "areas": [ { "decorations": [ {} ] } ], "entrances": [ {} ], "stands": [ {} ],
+              "staffUpgrade": { "prices": { "playerSpeedCost": [], "playerStackCost": [], "staffSpeedCost": [],
+                                            "staffStackCost": [], "staffNumberCost": [], "visitCost": [] } },
+              "thief": {}, "tutorialTargets": [ {} ], "camera": {}, "shopList": { "shops": [ {} ] }
+            }
+            """;
+
+        var court = JsonSerializer.Deserialize(JSON, CourtJson.Default.CourtData)!;
+
+        var stand = court.Stands[0];
+        Assert.All(
+            new (string Part, object Read, object Default)[]
+            {
+                ("hall", court.Hall, new HallData()),
+                ("areas[0]", court.Areas[0] with { Decorations = [] }, new AreaData()),
+                ("areas[0].decorations[0]", court.Areas[0].Decorations[0], new DecorationData()),
+                ("entrances[0]", court.Entrances[0], new EntranceData()),
+                ("stands[0]", stand, new StandData()),
+                ("staffUpgrade", court.StaffUpgrade with { Prices = new() }, new StaffUpgradeData()),
+                ("thief", court.Thief, new ThiefData()),
+                ("officeRoom", court.OfficeRoom, new RoomData()),
+                ("tutorialTargets[0]", court.TutorialTargets[0], new TutorialTargetData()),
+                ("camera", court.Camera, new CameraData()),
+                ("shopList", court.ShopList with { Shops = [] }, new ShopListData()),
+                ("shopList.shops[0]", court.ShopList.Shops[0], new ShopListEntryData()),
+            },
+            p => Assert.True(Written(p.Default) == Written(p.Read), $"{p.Part}: {Written(p.Read)} is not {Written(p.Default)}"));
+        Assert.Equal(4, stand.Seats);
+        Assert.Equal(20f, court.Hall.Width);
+    }
+
+    // A record as plain JSON, lists and nested records included, so two records compare by what they hold.
+    private static string Written(object value) => JsonSerializer.Serialize(value, value.GetType());
 
     [Fact]
     public void AValidFileWithAFaultIsRefusedWithEveryFault()

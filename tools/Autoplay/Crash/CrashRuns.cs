@@ -459,10 +459,13 @@ public sealed class CrashRuns
         }
     }
 
-    /// <summary>How to start the runner again: its own app host when there is one, else the .NET host with its assembly.</summary>
+    /// <summary>
+    /// How to start the runner again: its own program when there is one (the app host, or the
+    /// native build, which has no assembly file beside it), else the .NET host with its assembly.
+    /// </summary>
     private static (string File, string[] Prefix) Self()
     {
-        var dll = typeof(CrashRuns).Assembly.Location;
+        var dll = Path.Combine(AppContext.BaseDirectory, typeof(CrashRuns).Assembly.GetName().Name + ".dll");
         var host = Path.ChangeExtension(dll, null);
         if (File.Exists(host) && !OperatingSystem.IsWindows())
         {
