@@ -33,6 +33,45 @@ public sealed class PathCacheTests : NavFixture
     }
 
     [Fact]
+    public void PathsKeptAcrossObstacleMovesMatchAFreshSearchEveryTime()
+    {
+        var random = new Random(23);
+        var obstacles = Enumerable.Range(0, 10)
+            .Select(_ => AddObstacle(new Vector3(Next(random, -4f, 4f), 0f, Next(random, -4f, 4f)), new Vector3(Next(random, 0.3f, 1.2f), 1f, Next(random, 0.3f, 1.2f)), Next(random, 0f, 90f)))
+            .ToList();
+        // Short walks in every part of the hall, so that a move near some leaves others' searches untouched.
+        var pairs = Enumerable.Range(0, 40).Select(_ =>
+        {
+            var from = new Vector3(Next(random, -4.9f, 4.9f), 0f, Next(random, -4.9f, 4.9f));
+            return (From: from, To: Vector3.Clamp(from + new Vector3(Next(random, -2.5f, 2.5f), 0f, Next(random, -2.5f, 2.5f)), new Vector3(-4.9f), new Vector3(4.9f)));
+        }).ToList();
+        var keptThroughAMove = 0;
+        for (var round = 0; round < 200; round++)
+        {
+            var moved = obstacles[random.Next(obstacles.Count)];
+            if (round % 5 == 4)
+            {
+                moved.Enabled = !moved.Enabled;
+            }
+            else
+            {
+                moved.Transform.Position = new Vector3(Next(random, -4f, 4f), 0f, Next(random, -4f, 4f));
+            }
+
+            Search(pairs[0].From, pairs[0].To, clearFirst: false);
+            keptThroughAMove = Math.Max(keptThroughAMove, World.CachedPaths - 1);
+            var kept = pairs.Select(p => Search(p.From, p.To, clearFirst: false)).ToList();
+            var fresh = pairs.Select(p => Search(p.From, p.To, clearFirst: true)).ToList();
+            Assert.Equal(fresh, kept);
+
+            // Every pair kept again on these cells, for the next move to thin out.
+            pairs.ForEach(p => Search(p.From, p.To, clearFirst: false));
+        }
+
+        Assert.True(keptThroughAMove > 0, "no kept path outlived a move: the comparison never tried a reused one");
+    }
+
+    [Fact]
     public void AnObstacleThatMovesOntoAKeptPathSendsTheNextQueryRoundIt()
     {
         var from = new Vector3(0f, 0f, -3f);
