@@ -39,7 +39,7 @@ public sealed partial class NavigationWorld
         _floorsDirty = false;
         _labelsDirty = true;
         GridVersion++;
-        _gridRebuilt = true;
+        _dropAllPaths = true;
         foreach (var o in _obstacles)
         {
             o.CarvedCells.Clear();

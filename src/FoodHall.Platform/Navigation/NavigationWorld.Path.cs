@@ -38,9 +38,9 @@ public sealed partial class NavigationWorld
     private int _pathCacheVersion = -1;
 
     // The boxes of the cells turned (walkable to blocked or back) since the cache last looked, and
-    // whether the floor was rebuilt since then; past MAX_FLIP_BOXES the cache starts again.
+    // whether every kept path goes (the floor was rebuilt, or more than MAX_FLIP_BOXES changes came).
     private readonly List<CellBox> _flipBoxes = [];
-    private bool _gridRebuilt = true;
+    private bool _dropAllPaths = true;
     private const int MAX_FLIP_BOXES = 64;
 
     /// <summary>A kept path's cells in <see cref="_keptCells"/>, and the box of cells its search read.</summary>
@@ -161,7 +161,7 @@ public sealed partial class NavigationWorld
         }
         else
         {
-            _gridRebuilt = true;
+            _dropAllPaths = true;
         }
     }
 
@@ -174,7 +174,7 @@ public sealed partial class NavigationWorld
     {
         _cornerCache.Clear();
         _keptCornerCount = 0;
-        if (_gridRebuilt)
+        if (_dropAllPaths)
         {
             _pathCache.Clear();
             _keptCount = 0;
@@ -194,7 +194,7 @@ public sealed partial class NavigationWorld
             }
         }
 
-        _gridRebuilt = false;
+        _dropAllPaths = false;
         _flipBoxes.Clear();
         _pathCacheVersion = GridVersion;
     }
