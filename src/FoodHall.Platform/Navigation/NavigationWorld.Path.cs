@@ -83,6 +83,16 @@ public sealed partial class NavigationWorld
     /// <summary>Most corners kept at once, over all paths; past it the corner cache starts again empty.</summary>
     private const int MAX_KEPT_CORNERS = 1 << 18;
 
+    // The corners after a path's first turn, by the kept path's cells, the cell of that turn and
+    // the exact end point: from the first turn on, the straightening starts from a cell centre and
+    // no longer from the walker's own point, so walkers that set out from different points of one
+    // cell towards one spot share the rest. Kept end to end in one buffer, until any cell turns.
+    private readonly Dictionary<TailKey, (int Start, int Length)> _tailCache = [];
+    private Vector3[] _keptTails = new Vector3[1024];
+    private int _keptTailCount;
+
+    private readonly record struct TailKey(long Pair, int Turn, int ToX, int ToZ);
+
     /// <summary>The ground-plane end points of a path query, compared bit for bit.</summary>
     private readonly record struct PathEnds(int FromX, int FromZ, int ToX, int ToZ)
     {
@@ -99,6 +109,13 @@ public sealed partial class NavigationWorld
         _keptCount = 0;
         _cornerCache.Clear();
         _keptCornerCount = 0;
+        ClearTails();
+    }
+
+    private void ClearTails()
+    {
+        _tailCache.Clear();
+        _keptTailCount = 0;
     }
 
     /// <summary>Fills <paramref name="corners"/> with the corners kept for these end points on the current cells.</summary>
@@ -174,6 +191,7 @@ public sealed partial class NavigationWorld
     {
         _cornerCache.Clear();
         _keptCornerCount = 0;
+        ClearTails();
         if (_dropAllPaths)
         {
             _pathCache.Clear();
@@ -329,11 +347,13 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>Turns the cell path into corners: a cell centre becomes a corner only where the straight line past it is blocked.</summary>
-    private void StringPull(float sx, float sz, float gx, float gz, List<Vector3> corners)
+    private void StringPull(long pair, float sx, float sz, float gx, float gz, List<Vector3> corners)
     {
         corners.Add(new Vector3(sx, _height[_cellPath[0]], sz));
         var last = _cellPathLength - 1;
         float ax = sx, az = sz;
+        var tail = -1;
+        var key = default(TailKey);
         for (var i = 1; i < last; i++)
         {
             float nx, nz;
@@ -352,10 +372,43 @@ public sealed partial class NavigationWorld
                 var cell = _cellPath[i];
                 (ax, az) = CellCentre(cell);
                 corners.Add(new Vector3(ax, _height[cell], az));
+                if (tail < 0)
+                {
+                    key = new TailKey(pair, i, BitConverter.SingleToInt32Bits(gx), BitConverter.SingleToInt32Bits(gz));
+                    if (_tailCache.TryGetValue(key, out var kept))
+                    {
+                        corners.AddRange(new ReadOnlySpan<Vector3>(_keptTails, kept.Start, kept.Length));
+                        return;
+                    }
+
+                    tail = corners.Count;
+                }
             }
         }
 
         corners.Add(new Vector3(gx, _height[_cellPath[last]], gz));
+        if (tail >= 0)
+        {
+            KeepTail(key, corners, tail);
+        }
+    }
+
+    private void KeepTail(TailKey key, List<Vector3> corners, int from)
+    {
+        var count = corners.Count - from;
+        if (_tailCache.Count >= MAX_CACHED_PATHS || _keptTailCount + count > MAX_KEPT_CORNERS)
+        {
+            ClearTails();
+        }
+
+        if (_keptTailCount + count > _keptTails.Length)
+        {
+            Array.Resize(ref _keptTails, Math.Max(_keptTails.Length * 2, _keptTailCount + count));
+        }
+
+        corners.CopyTo(from, _keptTails, _keptTailCount, count);
+        _tailCache[key] = (_keptTailCount, count);
+        _keptTailCount += count;
     }
 
     private (float X, float Z) CellCentre(int cell) =>

@@ -33,6 +33,26 @@ public sealed class PathCacheTests : NavFixture
     }
 
     [Fact]
+    public void WalkersFromOneCellToOneSpotRoundAWallGetTheCornersOfAFreshSearch()
+    {
+        var random = new Random(29);
+        AddObstacle(new Vector3(0f, 0f, 0f), new Vector3(5f, 1f, 0.4f), 10f);
+        AddObstacle(new Vector3(-2f, 0f, 2.5f), new Vector3(0.5f, 1f, 2f));
+        // Spots within one cell (seats of a table, places in a queue) and one far apart.
+        var spots = new[] { new Vector3(0.31f, 0f, 4.03f), new Vector3(0.37f, 0f, 4.11f), new Vector3(0.22f, 0f, 4.18f), new Vector3(-3.7f, 0f, 4.2f) };
+        // Points inside the same few cells south of the wall, each bound for the same spots north of it.
+        var pairs = Enumerable.Range(0, 60)
+            .Select(i => (From: new Vector3(-1.1f + (0.2f * (i % 3)) + Next(random, 0.01f, 0.19f), 0f, -2.1f + Next(random, 0.01f, 0.19f)), To: spots[i % spots.Length]))
+            .ToList();
+
+        var fresh = pairs.Select(p => Search(p.From, p.To, clearFirst: true)).ToList();
+        var kept = pairs.Select(p => Search(p.From, p.To, clearFirst: false)).ToList();
+
+        Assert.Equal(fresh, kept);
+        Assert.All(pairs, p => Assert.True(PathBetween(p.From, p.To, _corners) == NavPathStatus.Complete && _corners.Count > 2, $"no turn on the way from {p.From}"));
+    }
+
+    [Fact]
     public void PathsKeptAcrossObstacleMovesMatchAFreshSearchEveryTime()
     {
         var random = new Random(23);
