@@ -49,6 +49,16 @@ public sealed class NavAgent : Component
     private int _writtenVersion = -1;
     [NonSerialized]
     private float _speedNow;
+
+    // The ground-plane distance to the corner walked to, and the path left in all, as last worked
+    // out; kept until the agent or its corner moves. The game asks every walker for its distance
+    // left every frame, and the next frame's step starts from the same figure.
+    [NonSerialized]
+    private bool _remainingKept;
+    [NonSerialized]
+    private float _legLeft;
+    [NonSerialized]
+    private float _remaining;
     [NonSerialized]
     private bool _registered;
 
@@ -63,8 +73,15 @@ public sealed class NavAgent : Component
     public float Acceleration
     {
         get;
-        set => field = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "acceleration must be more than zero units per second squared");
+        set
+        {
+            field = value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "acceleration must be more than zero units per second squared");
+            _halfOverAcceleration = 0.5f / value;
+        }
     } = 8f;
+
+    // 1 / 2a, for the distance it takes to stop (copied with the acceleration it goes with).
+    private float _halfOverAcceleration = 0.5f / 8f;
 
     /// <summary>How fast the agent turns towards its walking direction, in degrees per second.</summary>
     public float AngularSpeed
@@ -141,6 +158,7 @@ public sealed class NavAgent : Component
         _tail.Clear();
         _cornerCount = 0;
         _next = 0;
+        _remainingKept = false;
         _speedNow = 0f;
         Velocity = Vector3.Zero;
     }
@@ -158,6 +176,7 @@ public sealed class NavAgent : Component
         }
 
         _position = hit.Position;
+        _remainingKept = false;
         _speedNow = 0f;
         Velocity = Vector3.Zero;
         WriteTransform(Transform.Rotation, rotate: false);
@@ -175,6 +194,7 @@ public sealed class NavAgent : Component
         _registered = true;
         world.AddAgent(this);
         _position = Transform.Position;
+        _remainingKept = false;
         if (world.SamplePosition(_position, float.PositiveInfinity, out var hit))
         {
             _position = hit.Position;
@@ -208,6 +228,7 @@ public sealed class NavAgent : Component
         {
             // Someone placed the agent by hand: walk on from there.
             _position = transform.Position;
+            _remainingKept = false;
             _writtenVersion = transform.Version;
             if (_hasDestination)
             {
@@ -240,15 +261,29 @@ public sealed class NavAgent : Component
 
         // Speed up, but never beyond what the agent can still shed before it must stop. Shedding
         // a·dt per frame from speed v covers v²/2a + v·dt/2, which solved for v gives the cap.
-        var brake = Acceleration * (MathF.Sqrt(dt * dt * 0.25f + 2f * left / Acceleration) - dt * 0.5f);
-        _speedNow = MathF.Min(MathF.Min(_speedNow + Acceleration * dt, Speed), brake);
+        var speed = MathF.Min(_speedNow + Acceleration * dt, Speed);
+        // The cap lies above that speed exactly when v²/2a + v·dt/2 fits in what is left; well
+        // past that (a margin far above the rounding of the cap's formula, for any speed not
+        // vanishingly small against a·dt) the cap cannot win, so it is not worked out. Most frames
+        // of a walk are such frames.
+        if (!(speed >= Acceleration * dt * 1e-3f && left >= speed * (speed * _halfOverAcceleration + dt * 0.5f) * 1.002f))
+        {
+            var brake = Acceleration * (MathF.Sqrt(dt * dt * 0.25f + 2f * left / Acceleration) - dt * 0.5f);
+            speed = MathF.Min(speed, brake);
+        }
+
+        _speedNow = speed;
         var travel = MathF.Min(_speedNow * dt, left);
         var direction = Vector2.Zero;
+        // The first leg's length is the one the distance left was just worked out from.
+        var legLeft = _legLeft;
+        _remainingKept = false;
         while (travel > 0f && _next < _cornerCount)
         {
             var target = _nextCorner;
             var delta = new Vector2(target.X - _position.X, target.Z - _position.Z);
-            var length = delta.Length();
+            var length = legLeft >= 0f ? legLeft : delta.Length();
+            legLeft = -1f;
             if (length <= travel)
             {
                 _position = target with { Y = _position.Y };
@@ -282,6 +317,7 @@ public sealed class NavAgent : Component
         _tail.Clear();
         _cornerCount = _corners.Count;
         _next = 0;
+        _remainingKept = false;
         if (_status == NavPathStatus.Invalid)
         {
             _speedNow = 0f;
@@ -307,6 +343,7 @@ public sealed class NavAgent : Component
     private void WalkTo(int next)
     {
         _next = next;
+        _remainingKept = false;
         if (next < _cornerCount)
         {
             _nextCorner = _corners[next];
@@ -314,8 +351,25 @@ public sealed class NavAgent : Component
         }
     }
 
-    private float Remaining() =>
-        _next >= _cornerCount ? 0f : GroundDistance(_position, _nextCorner) + _nextTail;
+    private float Remaining()
+    {
+        if (!_remainingKept)
+        {
+            _remainingKept = true;
+            if (_next >= _cornerCount)
+            {
+                _legLeft = 0f;
+                _remaining = 0f;
+            }
+            else
+            {
+                _legLeft = GroundDistance(_position, _nextCorner);
+                _remaining = _legLeft + _nextTail;
+            }
+        }
+
+        return _remaining;
+    }
 
     /// <summary>True when the legs still ahead cross no carved cell.</summary>
     private bool PathStillWalkable(NavigationWorld world)

@@ -39,6 +39,7 @@ public sealed partial class NavigationWorld
         _floorsDirty = false;
         _labelsDirty = true;
         GridVersion++;
+        _dropAllPaths = true;
         foreach (var o in _obstacles)
         {
             o.CarvedCells.Clear();
@@ -128,6 +129,7 @@ public sealed partial class NavigationWorld
         var ez = MathF.Abs(fx) * fp.HalfX + MathF.Abs(fz) * fp.HalfZ;
         ForEachCellCentreInRange(fp.CenterX - ex, fp.CenterZ - ez, fp.CenterX + ex, fp.CenterZ + ez, out var cx0, out var cz0, out var cx1, out var cz1);
         var changed = false;
+        var flips = CellBox.Empty;
         for (var cz = cz0; cz <= cz1; cz++)
         {
             var dz = _originZ + (cz + 0.5f) * _cellSize - fp.CenterZ;
@@ -147,6 +149,7 @@ public sealed partial class NavigationWorld
                 {
                     _walkable[i] = false;
                     changed = true;
+                    flips.Add(cx, cz);
                 }
             }
         }
@@ -155,6 +158,7 @@ public sealed partial class NavigationWorld
         {
             GridVersion++;
             _labelsDirty = true;
+            NoteFlips(flips);
         }
     }
 
@@ -168,12 +172,15 @@ public sealed partial class NavigationWorld
         }
 
         var changed = false;
+        var flips = CellBox.Empty;
         foreach (var i in cells)
         {
             if (--_carveCount[i] == 0 && _floor[i])
             {
                 _walkable[i] = true;
                 changed = true;
+                var z = i / _width;
+                flips.Add(i - (z * _width), z);
             }
         }
 
@@ -182,6 +189,7 @@ public sealed partial class NavigationWorld
         {
             GridVersion++;
             _labelsDirty = true;
+            NoteFlips(flips);
         }
     }
 

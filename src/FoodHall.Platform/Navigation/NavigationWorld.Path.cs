@@ -22,16 +22,46 @@ public sealed partial class NavigationWorld
     private int _search;
     private int[] _cellPath = [];
     private int _cellPathLength;
+    private CellBox _searchRead;
 
-    // The cells of the paths searched since the walkable cells last changed, by (start cell, goal
-    // cell). The court's walkers go between a few fixed spots (entrances, queues, seats, sinks),
-    // so nearly every query after the first few is found here. The cells of all kept paths lie
-    // end to end in one buffer that is reused when the cache starts again, so keeping a path
-    // allocates nothing once the buffer has grown.
-    private readonly Dictionary<long, (int Start, int Length)> _pathCache = [];
+    // The cells of the paths searched, by (start cell, goal cell). The court's walkers go between
+    // a few fixed spots (entrances, queues, seats, sinks), so nearly every query after the first
+    // few is found here. The cells of all kept paths lie end to end in one buffer that is reused
+    // when the cache starts again, so keeping a path allocates nothing once the buffer has grown.
+    // Each path keeps the box of cells its search read: a search reads nothing but whether cells
+    // are walkable, so while no cell in that box turns walkable or blocked, the same search would
+    // find the same cells again. An obstacle that comes, goes or moves drops the paths whose boxes
+    // hold a cell it turned; a rebuilt floor drops them all.
+    private readonly Dictionary<long, KeptPath> _pathCache = [];
     private int[] _keptCells = new int[1024];
     private int _keptCount;
     private int _pathCacheVersion = -1;
+
+    // The boxes of the cells turned (walkable to blocked or back) since the cache last looked, and
+    // whether every kept path goes (the floor was rebuilt, or more than MAX_FLIP_BOXES changes came).
+    private readonly List<CellBox> _flipBoxes = [];
+    private bool _dropAllPaths = true;
+    private const int MAX_FLIP_BOXES = 64;
+
+    /// <summary>A kept path's cells in <see cref="_keptCells"/>, and the box of cells its search read.</summary>
+    private readonly record struct KeptPath(int Start, int Length, CellBox Read);
+
+    /// <summary>A box of cells, both corners included; empty while <see cref="MinX"/> is past <see cref="MaxX"/>.</summary>
+    private record struct CellBox(int MinX, int MinZ, int MaxX, int MaxZ)
+    {
+        public static CellBox Empty => new(int.MaxValue, int.MaxValue, int.MinValue, int.MinValue);
+
+        public void Add(int x, int z)
+        {
+            MinX = Math.Min(MinX, x);
+            MinZ = Math.Min(MinZ, z);
+            MaxX = Math.Max(MaxX, x);
+            MaxZ = Math.Max(MaxZ, z);
+        }
+
+        public readonly bool Meets(CellBox other) =>
+            MinX <= other.MaxX && other.MinX <= MaxX && MinZ <= other.MaxZ && other.MinZ <= MaxZ;
+    }
 
     /// <summary>Most (start, goal) pairs kept at once; past it the cache starts again empty.</summary>
     internal const int MAX_CACHED_PATHS = 16384;
@@ -53,6 +83,16 @@ public sealed partial class NavigationWorld
     /// <summary>Most corners kept at once, over all paths; past it the corner cache starts again empty.</summary>
     private const int MAX_KEPT_CORNERS = 1 << 18;
 
+    // The corners after a path's first turn, by the kept path's cells, the cell of that turn and
+    // the exact end point: from the first turn on, the straightening starts from a cell centre and
+    // no longer from the walker's own point, so walkers that set out from different points of one
+    // cell towards one spot share the rest. Kept end to end in one buffer, until any cell turns.
+    private readonly Dictionary<TailKey, (int Start, int Length)> _tailCache = [];
+    private Vector3[] _keptTails = new Vector3[1024];
+    private int _keptTailCount;
+
+    private readonly record struct TailKey(long Pair, int Turn, int ToX, int ToZ);
+
     /// <summary>The ground-plane end points of a path query, compared bit for bit.</summary>
     private readonly record struct PathEnds(int FromX, int FromZ, int ToX, int ToZ)
     {
@@ -69,6 +109,13 @@ public sealed partial class NavigationWorld
         _keptCount = 0;
         _cornerCache.Clear();
         _keptCornerCount = 0;
+        ClearTails();
+    }
+
+    private void ClearTails()
+    {
+        _tailCache.Clear();
+        _keptTailCount = 0;
     }
 
     /// <summary>Fills <paramref name="corners"/> with the corners kept for these end points on the current cells.</summary>
@@ -104,15 +151,12 @@ public sealed partial class NavigationWorld
         _keptCornerCount += count;
     }
 
-    /// <summary>Fills <see cref="_cellPath"/> from the cache when the pair was searched on the current cells.</summary>
+    /// <summary>Fills <see cref="_cellPath"/> from the cache when the pair's search would find the same cells now.</summary>
     private bool ReuseCellPath(int start, int goal)
     {
         if (_pathCacheVersion != GridVersion)
         {
-            // An obstacle or a floor changed since: every kept path may cross a carved cell now.
-            ClearPathCache();
-            _pathCacheVersion = GridVersion;
-            return false;
+            DropTurnedPaths();
         }
 
         if (!_pathCache.TryGetValue(PairKey(start, goal), out var kept))
@@ -123,6 +167,54 @@ public sealed partial class NavigationWorld
         Array.Copy(_keptCells, kept.Start, _cellPath, 0, kept.Length);
         _cellPathLength = kept.Length;
         return true;
+    }
+
+    /// <summary>Notes the box of the cells that one carve or uncarve turned.</summary>
+    private void NoteFlips(CellBox flipped)
+    {
+        if (_flipBoxes.Count < MAX_FLIP_BOXES)
+        {
+            _flipBoxes.Add(flipped);
+        }
+        else
+        {
+            _dropAllPaths = true;
+        }
+    }
+
+    /// <summary>
+    /// Brings the cache up to the current cells: the corners may have come from cells outside every
+    /// search's box (a start or an end moved onto the floor, which part of the floor a point
+    /// reaches), so they all go; of the cells, only the paths whose searches read a turned cell.
+    /// </summary>
+    private void DropTurnedPaths()
+    {
+        _cornerCache.Clear();
+        _keptCornerCount = 0;
+        ClearTails();
+        if (_dropAllPaths)
+        {
+            _pathCache.Clear();
+            _keptCount = 0;
+        }
+        else if (_flipBoxes.Count > 0)
+        {
+            foreach (var (key, kept) in _pathCache)
+            {
+                foreach (var flipped in _flipBoxes)
+                {
+                    if (kept.Read.Meets(flipped))
+                    {
+                        _pathCache.Remove(key);
+                        break;
+                    }
+                }
+            }
+        }
+
+        _dropAllPaths = false;
+        _flipBoxes.Clear();
+        _pathCacheVersion = GridVersion;
     }
 
     private void KeepCellPath(int start, int goal)
@@ -138,7 +230,7 @@ public sealed partial class NavigationWorld
         }
 
         Array.Copy(_cellPath, 0, _keptCells, _keptCount, _cellPathLength);
-        _pathCache[PairKey(start, goal)] = (_keptCount, _cellPathLength);
+        _pathCache[PairKey(start, goal)] = new KeptPath(_keptCount, _cellPathLength, _searchRead);
         _keptCount += _cellPathLength;
     }
 
@@ -173,6 +265,8 @@ public sealed partial class NavigationWorld
         _came[start] = -1;
         Push(start, Octile(start % _width - goalX, start / _width - goalZ));
         var found = false;
+        // The cells closed; the search reads whether their neighbours are walkable, and no other cell.
+        var read = CellBox.Empty;
         while (_heapCount > 0)
         {
             var current = Pop();
@@ -185,6 +279,7 @@ public sealed partial class NavigationWorld
             _heapSlot[current] = CLOSED;
             var x = current % _width;
             var z = current / _width;
+            read.Add(x, z);
             var g = _cost[current];
             for (var k = 0; k < 8; k++)
             {
@@ -229,6 +324,9 @@ public sealed partial class NavigationWorld
             return false;
         }
 
+        // The goal is taken off the heap without being closed: its neighbours were not read, but it was.
+        read.Add(goalX, goalZ);
+        _searchRead = new CellBox(read.MinX - 1, read.MinZ - 1, read.MaxX + 1, read.MaxZ + 1);
         var length = 0;
         for (var c = goal; c >= 0; c = _came[c])
         {
@@ -249,11 +347,13 @@ public sealed partial class NavigationWorld
     }
 
     /// <summary>Turns the cell path into corners: a cell centre becomes a corner only where the straight line past it is blocked.</summary>
-    private void StringPull(float sx, float sz, float gx, float gz, List<Vector3> corners)
+    private void StringPull(long pair, float sx, float sz, float gx, float gz, List<Vector3> corners)
     {
         corners.Add(new Vector3(sx, _height[_cellPath[0]], sz));
         var last = _cellPathLength - 1;
         float ax = sx, az = sz;
+        var tail = -1;
+        var key = default(TailKey);
         for (var i = 1; i < last; i++)
         {
             float nx, nz;
@@ -272,10 +372,43 @@ public sealed partial class NavigationWorld
                 var cell = _cellPath[i];
                 (ax, az) = CellCentre(cell);
                 corners.Add(new Vector3(ax, _height[cell], az));
+                if (tail < 0)
+                {
+                    key = new TailKey(pair, i, BitConverter.SingleToInt32Bits(gx), BitConverter.SingleToInt32Bits(gz));
+                    if (_tailCache.TryGetValue(key, out var kept))
+                    {
+                        corners.AddRange(new ReadOnlySpan<Vector3>(_keptTails, kept.Start, kept.Length));
+                        return;
+                    }
+
+                    tail = corners.Count;
+                }
             }
         }
 
         corners.Add(new Vector3(gx, _height[_cellPath[last]], gz));
+        if (tail >= 0)
+        {
+            KeepTail(key, corners, tail);
+        }
+    }
+
+    private void KeepTail(TailKey key, List<Vector3> corners, int from)
+    {
+        var count = corners.Count - from;
+        if (_tailCache.Count >= MAX_CACHED_PATHS || _keptTailCount + count > MAX_KEPT_CORNERS)
+        {
+            ClearTails();
+        }
+
+        if (_keptTailCount + count > _keptTails.Length)
+        {
+            Array.Resize(ref _keptTails, Math.Max(_keptTails.Length * 2, _keptTailCount + count));
+        }
+
+        corners.CopyTo(from, _keptTails, _keptTailCount, count);
+        _tailCache[key] = (_keptTailCount, count);
+        _keptTailCount += count;
     }
 
     private (float X, float Z) CellCentre(int cell) =>

@@ -125,9 +125,11 @@ public sealed partial class NavigationWorld
     /// <paramref name="to"/>: the start, the turning points and the end, at floor height. A start off
     /// the floor (or inside a carved area) snaps to the nearest walkable point; a destination that
     /// cannot be reached is replaced by the nearest walkable point that can. The cells between a
-    /// start cell and a goal cell are searched once and kept until the walkable cells change (see
-    /// <see cref="CachedPaths"/>); the corners of the same two end points (to the bit, on the ground
-    /// plane) are kept as well, as walkers that arrive exactly on a spot set out from it again.
+    /// start cell and a goal cell are searched once and kept until a cell the search read turns
+    /// walkable or blocked (see <see cref="CachedPaths"/>); the corners of the same two end points
+    /// (to the bit, on the ground plane) are kept as well, until any cell turns, as walkers that
+    /// arrive exactly on a spot set out from it again, and so are the corners after a path's first
+    /// turn, which walkers from anywhere in one cell to one spot share.
     /// Allocates nothing once the caches have grown, beyond the growth of <paramref name="corners"/>.
     /// </summary>
     public NavPathStatus CalculatePath(Vector3 from, Vector3 to, List<Vector3> corners)
@@ -168,7 +170,7 @@ public sealed partial class NavigationWorld
             KeepCellPath(startCell, goalCell);
         }
 
-        StringPull(sx, sz, gx, gz, corners);
+        StringPull(PairKey(startCell, goalCell), sx, sz, gx, gz, corners);
         KeepCorners(ends, status, corners);
         return status;
     }

@@ -73,6 +73,36 @@ public sealed class NavAgentTests : NavFixture
         Assert.True(Vector3.Distance(agent.Transform.Position, new Vector3(4f, FLOOR_Y, 0f)) < 1e-3f);
     }
 
+    // Top speed, acceleration and stopping distance: the game's walkers, a crawl against a hard
+    // push, a sprint with a slow build-up, and a stop short of the end.
+    [Theory]
+    [InlineData(3.5f, 8f, 0f)]
+    [InlineData(0.05f, 500f, 0f)]
+    [InlineData(40f, 0.5f, 0f)]
+    [InlineData(2f, 4f, 1.5f)]
+    public void AnAgentNeverWalksFasterThanItCanStillStopFrom(float topSpeed, float acceleration, float stoppingDistance)
+    {
+        var agent = AddAgent(new Vector3(-4.5f, 0f, 0.1f), speed: topSpeed, stoppingDistance: stoppingDistance);
+        agent.Acceleration = acceleration;
+        agent.SetDestination(new Vector3(4.5f, 0f, 0.1f));
+        var frames = 0;
+        while (agent.RemainingDistance > stoppingDistance + 1e-4f && frames++ < 60 * 600)
+        {
+            // Shedding a·dt a frame from speed v covers v²/2a + v·dt/2: the fastest speed that still stops in time.
+            var left = (double)agent.RemainingDistance - stoppingDistance;
+            Host.Frame();
+            var dt = (double)Engine.Clock.DeltaTime;
+            var cap = acceleration * (Math.Sqrt((dt * dt * 0.25) + (2.0 * left / acceleration)) - (dt * 0.5));
+            var speed = agent.Velocity.Length();
+            Assert.True(speed <= (cap * 1.0001) + 1e-5, $"frame {frames}: {speed} units/s with {left} left, where {cap} still stops in time");
+            Assert.True(speed <= topSpeed * 1.0001f, $"frame {frames}: {speed} units/s over the top speed");
+        }
+
+        Assert.Equal(stoppingDistance, agent.RemainingDistance, 1e-3f);
+        Host.Frame();
+        Assert.Equal(Vector3.Zero, agent.Velocity);
+    }
+
     [Fact]
     public void AnAgentTurnsNoFasterThanItsAngularSpeed()
     {
