@@ -12,7 +12,7 @@ namespace FoodHall.Platform.Physics;
 /// is static scenery (or a static trigger zone) that follows its transform when game code moves it.
 /// Sizes are in world units, scaled by the object's scale; changes after activation rebuild the shape.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -126,6 +126,9 @@ public abstract class Collider : Component
     }
 
     protected internal sealed override void OnDeactivate() => World?.RemoveCollider(this);
+
+    // Scenery watches its transform: a step looks at the scenery only after one of them changed.
+    void IPoseWatcher.PoseChanged() => World?.StaticsMoved();
 
     internal static float Positive(float value, string name) =>
         value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "a collider size must be positive");
