@@ -61,6 +61,9 @@ public abstract class Collider : Component, IPoseWatcher
     [NonSerialized] internal int MovedStep;
     [NonSerialized] internal int ZoneMovedStep;
 
+    // For a zone: the step whose list of zones with work holds it.
+    [NonSerialized] internal int BusyStep;
+
     // For a collider that moves with a body: the zones near it as of its last look into the grid,
     // the box it looked in and the grid's version then.
     [NonSerialized] internal List<Collider>? Nearby;

@@ -36,12 +36,17 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dirtyMovers = [];
     private readonly List<int> _meeting = [];
 
-    // Zones that move with a body, looked at by every collider that moved (they are few and
-    // would change the grid every step), and spare lists of nearby zones.
+    // Zones that move with a body but stood still this step, looked at by every collider that
+    // moved (they are few and would change the grid every step), and spare lists of nearby zones.
     private readonly List<Collider> _bodyZones = [];
     private readonly Stack<List<Collider>> _spareLists = new();
     private readonly ZoneGrid _zoneGrid = new();
     private int _queryMark;
+
+    // The zones a step has work for: those that overlapped something after the last step, and
+    // those that moved or were arrived in during this one. Any other zone overlapped nothing and
+    // still does, which raises no event.
+    private readonly List<Collider> _busyZones = [];
 
     private enum TriggerEventKind
     {
@@ -239,11 +244,27 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         var step = _stepNumber;
         _bodyZones.Clear();
+
+        // Those that overlapped something: still zones of this world (each once), which may have
+        // left and come back since.
+        var kept = 0;
+        for (var i = 0; i < _busyZones.Count; i++)
+        {
+            var zone = _busyZones[i];
+            if (zone.InTriggerList && zone.World == this && zone.BusyStep != step)
+            {
+                zone.BusyStep = step;
+                _busyZones[kept++] = zone;
+            }
+        }
+
+        _busyZones.RemoveRange(kept, _busyZones.Count - kept);
         foreach (var zone in _triggers)
         {
             if (zone.Dirty || (zone.Owner is { } owner && owner.MovedStep == step))
             {
                 zone.ZoneMovedStep = step;
+                MarkBusy(zone, step);
                 UpdateBounds(zone);
                 if (zone.Owner is null)
                 {
@@ -256,10 +277,14 @@ public sealed partial class PhysicsWorld
             }
 
             // A zone on a body is one of the colliders that move with a body: the look at those
-            // below takes its change in.
+            // below takes its change in. One that moved this step finds its overlaps itself, so
+            // only those that stood still are looked at by the colliders that moved.
             if (zone.Owner is not null)
             {
-                _bodyZones.Add(zone);
+                if (zone.ZoneMovedStep != step)
+                {
+                    _bodyZones.Add(zone);
+                }
             }
             else
             {
@@ -310,8 +335,12 @@ public sealed partial class PhysicsWorld
             AddOverlaps(mover, _bodyZones, step);
         }
 
-        foreach (var zone in _triggers)
+        // In the order the zones joined, as the events are raised.
+        SortByJoining(_busyZones);
+        kept = 0;
+        for (var z = 0; z < _busyZones.Count; z++)
         {
+            var zone = _busyZones[z];
             var next = zone.OverlapsNext!;
             var previous = zone.Overlaps!;
             next.Clear();
@@ -354,6 +383,38 @@ public sealed partial class PhysicsWorld
             QueueEvents(zone, previous, next);
             zone.Overlaps = next;
             zone.OverlapsNext = previous;
+            if (next.Count > 0)
+            {
+                _busyZones[kept++] = zone;
+            }
+        }
+
+        _busyZones.RemoveRange(kept, _busyZones.Count - kept);
+    }
+
+    private void MarkBusy(Collider zone, int step)
+    {
+        if (zone.BusyStep != step)
+        {
+            zone.BusyStep = step;
+            _busyZones.Add(zone);
+        }
+    }
+
+    /// <summary>Sorts zones by join number; the list is nearly sorted already (last step's order, with a few added at the end).</summary>
+    private static void SortByJoining(List<Collider> zones)
+    {
+        for (var i = 1; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            var j = i;
+            while (j > 0 && zones[j - 1].JoinId > zone.JoinId)
+            {
+                zones[j] = zones[j - 1];
+                j--;
+            }
+
+            zones[j] = zone;
         }
     }
 
@@ -379,6 +440,7 @@ public sealed partial class PhysicsWorld
             if (zone.ZoneMovedStep != step && BoundsMeet(zone.Bounds, box) && IsCandidate(zone, mover))
             {
                 (zone.Arrivals ??= []).Add(new TriggerContact(mover.JoinId, mover));
+                MarkBusy(zone, step);
             }
         }
     }

@@ -195,6 +195,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _movedBodies.Clear();
         _dirtyMovers.Clear();
         _bodyZones.Clear();
+        _busyZones.Clear();
         _spareLists.Clear();
         _zoneGrid.Clear();
     }

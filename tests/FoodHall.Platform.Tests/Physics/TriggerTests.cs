@@ -111,6 +111,32 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["za exit X", "wx exit A", "za stay Y", "wy stay A", "zb enter X", "wx enter B"], _scene.Lines);
     }
 
+    [Fact]
+    public void ZonesLongEmptyRaiseTheirEventsInJoinOrderAmongThoseInUse()
+    {
+        // Four zones in a row, joined left to right; a walker stands in the third for a while.
+        for (var i = 0; i < 4; i++)
+        {
+            _scene.Zone($"z{i}", $"Z{i}", new Vector3(3f * i, 0f, 0f), new Vector3(2f, 2f, 2f));
+        }
+
+        var walker = _scene.Walker("walker", "W", new Vector3(6f, 0f, 0f));
+        var other = _scene.Walker("other", "O", new Vector3(9f, 0f, 0f));
+        _scene.Host.Step(1.5f, 0.02f);
+        _scene.Lines.Clear();
+
+        // Into the first and the second (empty since they joined) from the third and fourth, in one step.
+        walker.Transform.Position = Vector3.Zero;
+        other.Transform.Position = new Vector3(3f, 0f, 0f);
+        _scene.Host.Frame(0.02f);
+        Assert.Equal(["z0 enter W", "z1 enter O", "z2 exit W", "z3 exit O"], _scene.Lines);
+
+        _scene.Lines.Clear();
+        walker.Transform.Position = new Vector3(6f, 0f, 0f);
+        _scene.Host.Frame(0.02f);
+        Assert.Equal(["z0 exit W", "z1 stay O", "z2 enter W"], _scene.Lines);
+    }
+
     public enum Leave
     {
         DeactivateZone,
