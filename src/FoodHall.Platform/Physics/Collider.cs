@@ -64,6 +64,9 @@ public abstract class Collider : Component, IPoseWatcher
     // For a zone: the step whose list of zones with work holds it.
     [NonSerialized] internal int BusyStep;
 
+    // On the world's list of zones that move with a body.
+    [NonSerialized] internal bool OnBodyZoneList;
+
     // For a collider that moves with a body: the zones near it as of its last look into the grid,
     // the box it looked in and the grid's version then.
     [NonSerialized] internal List<Collider>? Nearby;

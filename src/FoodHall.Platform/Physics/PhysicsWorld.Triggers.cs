@@ -39,6 +39,11 @@ public sealed partial class PhysicsWorld
     // Zones that move with a body but stood still this step, looked at by every collider that
     // moved (they are few and would change the grid every step), and spare lists of nearby zones.
     private readonly List<Collider> _bodyZones = [];
+
+    // Every trigger collider that moves with a body (in no order), and static zones marked dirty
+    // since the last step (some perhaps twice, or gone since).
+    private readonly List<Collider> _zonesOnBodies = [];
+    private readonly List<Collider> _dirtyZones = [];
     private readonly Stack<List<Collider>> _spareLists = new();
     private readonly ZoneGrid _zoneGrid = new();
     private int _queryMark;
@@ -112,6 +117,10 @@ public sealed partial class PhysicsWorld
         {
             _dirtyMovers.Add(c);
         }
+        else if (c.IsTrigger)
+        {
+            _dirtyZones.Add(c);
+        }
     }
 
     private void AddMover(Collider c)
@@ -121,6 +130,11 @@ public sealed partial class PhysicsWorld
             c.MoverIndex = _movers.Count;
             _movers.Add(c);
             _moverBounds.Set(c.MoverIndex, c.Bounds);
+            if (c.IsTrigger)
+            {
+                c.OnBodyZoneList = true;
+                _zonesOnBodies.Add(c);
+            }
         }
     }
 
@@ -139,6 +153,13 @@ public sealed partial class PhysicsWorld
         last.MoverIndex = index;
         _movers.RemoveAt(_movers.Count - 1);
         c.MoverIndex = -1;
+        if (c.OnBodyZoneList)
+        {
+            // By its own flag: the trigger flag may have changed already.
+            c.OnBodyZoneList = false;
+            _zonesOnBodies.Remove(c);
+        }
+
         if (c.Nearby is { } nearby)
         {
             nearby.Clear();
@@ -259,36 +280,38 @@ public sealed partial class PhysicsWorld
         }
 
         _busyZones.RemoveRange(kept, _busyZones.Count - kept);
-        foreach (var zone in _triggers)
+
+        // Static zones that moved, joined or changed shape are filed in the grid afresh.
+        foreach (var zone in _dirtyZones)
         {
-            if (zone.Dirty || (zone.Owner is { } owner && owner.MovedStep == step))
+            if (zone.Dirty && zone.Owner is null && zone.InTriggerList && zone.World == this)
             {
-                zone.ZoneMovedStep = step;
-                MarkBusy(zone, step);
-                UpdateBounds(zone);
-                if (zone.Owner is null)
-                {
-                    _zoneGrid.Insert(zone);
-                }
-                else
-                {
-                    _zoneGrid.Remove(zone);
-                }
+                zone.Dirty = false;
+                ZoneMoved(zone, step);
+                _zoneGrid.Insert(zone);
+            }
+        }
+
+        _dirtyZones.Clear();
+
+        // A zone on a body is one of the colliders that move with a body: the look at those below
+        // takes its change in. One that moved this step finds its overlaps itself, so only those
+        // that stood still are looked at by the colliders that moved.
+        foreach (var zone in _zonesOnBodies)
+        {
+            if (!zone.InTriggerList)
+            {
+                continue;
             }
 
-            // A zone on a body is one of the colliders that move with a body: the look at those
-            // below takes its change in. One that moved this step finds its overlaps itself, so
-            // only those that stood still are looked at by the colliders that moved.
-            if (zone.Owner is not null)
+            if (zone.Dirty || zone.Owner!.MovedStep == step)
             {
-                if (zone.ZoneMovedStep != step)
-                {
-                    _bodyZones.Add(zone);
-                }
+                ZoneMoved(zone, step);
+                _zoneGrid.Remove(zone);
             }
             else
             {
-                zone.Dirty = false;
+                _bodyZones.Add(zone);
             }
         }
 
@@ -390,6 +413,13 @@ public sealed partial class PhysicsWorld
         }
 
         _busyZones.RemoveRange(kept, _busyZones.Count - kept);
+    }
+
+    private void ZoneMoved(Collider zone, int step)
+    {
+        zone.ZoneMovedStep = step;
+        MarkBusy(zone, step);
+        UpdateBounds(zone);
     }
 
     private void MarkBusy(Collider zone, int step)
@@ -633,7 +663,8 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(SceneObject target, TriggerEventKind kind, Collider other)
     {
-        var components = target.Components;
+        // The object's own list (not its read-only face, whose every read is an interface call).
+        var components = target.ComponentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {

@@ -196,6 +196,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _dirtyMovers.Clear();
         _bodyZones.Clear();
         _busyZones.Clear();
+        _zonesOnBodies.Clear();
+        _dirtyZones.Clear();
         _spareLists.Clear();
         _zoneGrid.Clear();
     }
@@ -647,7 +649,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 c.ZonePosition = t.TransformPoint(c.Center);
                 c.ZoneRotation = t.Rotation;
-                c.Dirty = true;
+                MarkDirty(c);
             }
         }
     }

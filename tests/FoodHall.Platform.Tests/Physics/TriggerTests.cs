@@ -137,6 +137,50 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["z0 exit W", "z1 stay O", "z2 enter W"], _scene.Lines);
     }
 
+    [Fact]
+    public void AZoneOnABodyThatStopsBeingATriggerAndComesBackAsOneRaisesEachEventOnce()
+    {
+        // A standing carrier with a zone hung under it, and a customer shuffling about inside the zone.
+        var carrier = _scene.Walker("carrier", "Carrier", Vector3.Zero);
+        var hand = _scene.Object("hand", "Hand", new Vector3(1f, 0f, 0f));
+        hand.Transform.SetParent(carrier.Transform);
+        var zone = _scene.Box(hand, new Vector3(2f, 2f, 2f), trigger: true);
+        _scene.Log(hand);
+        var customer = _scene.Walker("customer", "Customer", new Vector3(1f, 0f, 0f));
+        var frame = 0;
+
+        List<string> Shuffle(int frames)
+        {
+            var start = _scene.Lines.Count;
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                customer.Transform.Position = new Vector3(frame % 2 == 0 ? 1f : 1.05f, 0f, 0f);
+                _scene.Host.Frame(0.02f);
+            }
+
+            return _scene.Lines.Skip(start).ToList();
+        }
+
+        Assert.Equal(["hand enter Customer", "hand stay Customer", "hand stay Customer"], Shuffle(3));
+
+        // Solid for a while (it leaves the zones without an exit), out of the world while solid, then a zone again.
+        zone.IsTrigger = false;
+        Assert.Empty(Shuffle(2));
+        zone.Enabled = false;
+        zone.IsTrigger = true;
+        Assert.Empty(Shuffle(2));
+        zone.Enabled = true;
+        Assert.Equal(["hand enter Customer", "hand stay Customer", "hand stay Customer"], Shuffle(3));
+
+        // Hung under another body and back, each time heard once a step.
+        var other = _scene.Walker("other", "Other", new Vector3(5f, 0f, 0f));
+        hand.Transform.SetParent(other.Transform);
+        hand.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.Equal(["hand stay Customer", "hand stay Customer"], Shuffle(2));
+        other.Enabled = false;
+        Assert.Equal(["hand stay Customer", "hand stay Customer"], Shuffle(2));
+    }
+
     public enum Leave
     {
         DeactivateZone,
