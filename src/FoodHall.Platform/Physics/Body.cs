@@ -283,7 +283,14 @@ public sealed class Body : Component, IPoseWatcher
         World?.Stir(this);
     }
 
-    void IPoseWatcher.PoseChanged() => World?.Stir(this);
+    void IPoseWatcher.PoseChanged()
+    {
+        // Most changes reach a body that is on the list already (it walks every frame).
+        if (!Stirring)
+        {
+            World?.Stir(this);
+        }
+    }
 
     protected internal override void OnActivate()
     {

@@ -51,7 +51,8 @@ public sealed partial class PhysicsWorld
     // The zones a step has work for: those that overlapped something after the last step, and
     // those that moved or were arrived in during this one. Any other zone overlapped nothing and
     // still does, which raises no event.
-    private readonly List<Collider> _busyZones = [];
+    private List<Collider> _busyZones = [];
+    private List<Collider> _mergedZones = [];
 
     private enum TriggerEventKind
     {
@@ -280,6 +281,7 @@ public sealed partial class PhysicsWorld
         }
 
         _busyZones.RemoveRange(kept, _busyZones.Count - kept);
+        var carried = kept;
 
         // Static zones that moved, joined or changed shape are filed in the grid afresh.
         foreach (var zone in _dirtyZones)
@@ -359,7 +361,7 @@ public sealed partial class PhysicsWorld
         }
 
         // In the order the zones joined, as the events are raised.
-        SortByJoining(_busyZones);
+        SortByJoining(carried);
         kept = 0;
         for (var z = 0; z < _busyZones.Count; z++)
         {
@@ -431,14 +433,18 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Sorts zones by join number; the list is nearly sorted already (last step's order, with a few added at the end).</summary>
-    private static void SortByJoining(List<Collider> zones)
+    /// <summary>
+    /// Sorts the zones with work by join number. The first <paramref name="carried"/> are those
+    /// of the last step, in order already; the few added since are sorted on their own and merged in.
+    /// </summary>
+    private void SortByJoining(int carried)
     {
-        for (var i = 1; i < zones.Count; i++)
+        var zones = _busyZones;
+        for (var i = carried + 1; i < zones.Count; i++)
         {
             var zone = zones[i];
             var j = i;
-            while (j > 0 && zones[j - 1].JoinId > zone.JoinId)
+            while (j > carried && zones[j - 1].JoinId > zone.JoinId)
             {
                 zones[j] = zones[j - 1];
                 j--;
@@ -446,6 +452,32 @@ public sealed partial class PhysicsWorld
 
             zones[j] = zone;
         }
+
+        if (carried == 0 || carried == zones.Count || zones[carried - 1].JoinId < zones[carried].JoinId)
+        {
+            return;
+        }
+
+        var merged = _mergedZones;
+        merged.Clear();
+        int a = 0, b = carried;
+        while (a < carried && b < zones.Count)
+        {
+            merged.Add(zones[a].JoinId < zones[b].JoinId ? zones[a++] : zones[b++]);
+        }
+
+        while (a < carried)
+        {
+            merged.Add(zones[a++]);
+        }
+
+        while (b < zones.Count)
+        {
+            merged.Add(zones[b++]);
+        }
+
+        _mergedZones = zones;
+        _busyZones = merged;
     }
 
     private void TakeMoved(Collider mover, int step)

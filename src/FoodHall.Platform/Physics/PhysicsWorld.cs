@@ -196,6 +196,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _dirtyMovers.Clear();
         _bodyZones.Clear();
         _busyZones.Clear();
+        _mergedZones.Clear();
         _zonesOnBodies.Clear();
         _dirtyZones.Clear();
         _spareLists.Clear();
