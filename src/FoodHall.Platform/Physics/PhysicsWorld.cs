@@ -680,12 +680,22 @@ public sealed partial class PhysicsWorld : IDisposable
                 _disturbed = true;
             }
 
-            if (b.PendingPosition is { } target)
+            if (b.PendingPosition is { } target && b.PendingRotation is { } turning)
+            {
+                // The player's every step: moved and turned by target at once.
+                b.SavedVelocity = rigid.Velocity;
+                b.SavedAngularVelocity = rigid.AngularVelocity;
+                b.RestoreVelocity = true;
+                SetVelocities(rigid, (target - (Vector3)rigid.Position) / dt, TurnVelocity(rigid.Orientation, turning, dt));
+                continue;
+            }
+
+            if (b.PendingPosition is { } position)
             {
                 b.SavedVelocity = rigid.Velocity;
                 b.SavedAngularVelocity = rigid.AngularVelocity;
                 b.RestoreVelocity = true;
-                rigid.Velocity = (target - (Vector3)rigid.Position) / dt;
+                rigid.Velocity = (position - (Vector3)rigid.Position) / dt;
             }
 
             if (b.PendingRotation is { } turn)
@@ -813,12 +823,15 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b.RestoreVelocity)
             {
                 // A move by target lasts one step; the body keeps the velocity it had before.
-                if (b.PendingPosition is not null)
+                if (b.PendingPosition is not null && b.PendingRotation is not null)
+                {
+                    SetVelocities(rigid, b.SavedVelocity, b.SavedAngularVelocity);
+                }
+                else if (b.PendingPosition is not null)
                 {
                     rigid.Velocity = b.SavedVelocity;
                 }
-
-                if (b.PendingRotation is not null)
+                else if (b.PendingRotation is not null)
                 {
                     rigid.AngularVelocity = b.SavedAngularVelocity;
                 }
@@ -842,6 +855,56 @@ public sealed partial class PhysicsWorld : IDisposable
 
             b.PoseStamp = t.WorldVersion;
         }
+    }
+
+    /// <summary>
+    /// Gives a dynamic body both velocities, as setting one and then the other does, with one
+    /// refit of its box in the library's tree where that would make two. For a body with
+    /// continuous collision the library files the box a step's motion sweeps out, and every change
+    /// of either velocity takes the body's shapes out of its tree and files them again (with the
+    /// pairs their new boxes meet). Setting the linear velocity straight into the body's data,
+    /// with the same locked axes cleared and the same wake-up, and then the angular one as usual,
+    /// leaves the body, its box and its pairs as the two settings would: only the tree's inner
+    /// shape can differ, which decides no contact (the library finds its pairs in the order of a
+    /// table hashed afresh in every process, and tests each one found).
+    /// </summary>
+    private static void SetVelocities(RigidBody rigid, Vector3 linearVelocity, Vector3 angularVelocity)
+    {
+        ref var data = ref rigid.Data;
+        JVector linear = linearVelocity;
+        JVector angular = angularVelocity;
+        var axes = data.AllowedMotion;
+        if ((axes & MotionAxes.Linear) != MotionAxes.Linear)
+        {
+            linear = new JVector(
+                (axes & MotionAxes.LinearX) == 0 ? 0f : linear.X,
+                (axes & MotionAxes.LinearY) == 0 ? 0f : linear.Y,
+                (axes & MotionAxes.LinearZ) == 0 ? 0f : linear.Z);
+        }
+
+        if ((axes & MotionAxes.Angular) != MotionAxes.Angular)
+        {
+            angular = new JVector(
+                (axes & MotionAxes.AngularX) == 0 ? 0f : angular.X,
+                (axes & MotionAxes.AngularY) == 0 ? 0f : angular.Y,
+                (axes & MotionAxes.AngularZ) == 0 ? 0f : angular.Z);
+        }
+
+        if (!rigid.EnableCcd || data.MotionType != MotionType.Dynamic || data.Velocity == linear || data.AngularVelocity == angular)
+        {
+            // One of them refits the box at most.
+            rigid.Velocity = linear;
+            rigid.AngularVelocity = angular;
+            return;
+        }
+
+        data.Velocity = linear;
+        if (!MathHelper.CloseToZero(linear))
+        {
+            rigid.SetActivationState(true);
+        }
+
+        rigid.AngularVelocity = angular;
     }
 
     /// <summary>The angular velocity (radians per second, world axes) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds.</summary>
