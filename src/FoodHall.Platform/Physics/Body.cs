@@ -283,6 +283,14 @@ public sealed class Body : Component, IPoseWatcher
         World?.Stir(this);
     }
 
+    [NonSerialized] private IPoseWatcher? _nextWatcher;
+
+    IPoseWatcher? IPoseWatcher.NextWatcher
+    {
+        get => _nextWatcher;
+        set => _nextWatcher = value;
+    }
+
     void IPoseWatcher.PoseChanged()
     {
         // Most changes reach a body that is on the list already (it walks every frame).

@@ -134,6 +134,14 @@ public abstract class Collider : Component, IPoseWatcher
     protected internal sealed override void OnDeactivate() => World?.RemoveCollider(this);
 
     // Scenery watches its transform: a step looks at the scenery only after one of them changed.
+    [NonSerialized] private IPoseWatcher? _nextWatcher;
+
+    IPoseWatcher? IPoseWatcher.NextWatcher
+    {
+        get => _nextWatcher;
+        set => _nextWatcher = value;
+    }
+
     void IPoseWatcher.PoseChanged() => World?.StaticsMoved();
 
     internal static float Positive(float value, string name) =>

@@ -25,9 +25,9 @@ public sealed class Transform
     // The parent's transform, kept here because every derivation of a world value walks up through it.
     private Transform? _parent;
 
-    // Told when the world version moves on (see AddWatcher); most transforms have none, a few one.
+    // The first of the watchers told when the world version moves on (see AddWatcher), each
+    // holding the next; most transforms have none, a few one.
     private IPoseWatcher? _watcher;
-    private List<IPoseWatcher>? _moreWatchers;
 
     [Flags]
     private enum Kept : byte
@@ -293,42 +293,35 @@ public sealed class Transform
     /// </summary>
     internal void AddWatcher(IPoseWatcher watcher)
     {
-        if (_watcher is null)
-        {
-            _watcher = watcher;
-        }
-        else
-        {
-            (_moreWatchers ??= []).Add(watcher);
-        }
+        watcher.NextWatcher = _watcher;
+        _watcher = watcher;
     }
 
     internal void RemoveWatcher(IPoseWatcher watcher)
     {
         if (_watcher == watcher)
         {
-            _watcher = null;
-            if (_moreWatchers is { Count: > 0 } more)
-            {
-                _watcher = more[^1];
-                more.RemoveAt(more.Count - 1);
-            }
+            _watcher = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
         }
-        else
+
+        for (var w = _watcher; w is not null; w = w.NextWatcher)
         {
-            _moreWatchers?.Remove(watcher);
+            if (w.NextWatcher == watcher)
+            {
+                w.NextWatcher = watcher.NextWatcher;
+                watcher.NextWatcher = null;
+                return;
+            }
         }
     }
 
     private void TellWatchers()
     {
-        _watcher!.PoseChanged();
-        if (_moreWatchers is { } more)
+        for (var w = _watcher; w is not null; w = w.NextWatcher)
         {
-            for (var i = 0; i < more.Count; i++)
-            {
-                more[i].PoseChanged();
-            }
+            w.PoseChanged();
         }
     }
 
@@ -362,6 +355,9 @@ public sealed class Transform
 /// <summary>Something that follows a transform's world pose without looking at it every step (see <see cref="Transform.AddWatcher"/>).</summary>
 internal interface IPoseWatcher
 {
+    /// <summary>The next watcher of the same transform; kept by the transform, which chains its watchers through them.</summary>
+    IPoseWatcher? NextWatcher { get; set; }
+
     /// <summary>The world pose of the watched transform may have changed; called in the middle of the change, so it only takes note.</summary>
     void PoseChanged();
 }

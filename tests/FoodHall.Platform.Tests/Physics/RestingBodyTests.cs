@@ -216,4 +216,44 @@ public sealed class RestingBodyTests : IDisposable
         _scene.Host.Frame(STEP);
         Assert.Equal("zone exit Customer", _scene.Lines[^1]);
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("12")]
+    [InlineData("21")]
+    [InlineData("10")]
+    public void EachColliderOfAPieceOfSceneryFollowsItWhenSomeOfTheOthersLeave(string leaving)
+    {
+        // One object with three static colliders (a solid counter, a zone and a wider zone), and a
+        // copy of it; some of the three leave the world, in the order given, before it is moved.
+        var walker = _scene.Walker("walker", "Customer", new Vector3(4f, 0f, 0f));
+        var stand = _scene.Object("stand", "Stand", Vector3.Zero);
+        var counter = _scene.Box(stand, new Vector3(1f, 1f, 1f));
+        var zone = _scene.Box(stand, new Vector3(2f, 2f, 2f), trigger: true);
+        var wide = _scene.Box(stand, new Vector3(3f, 2f, 3f), trigger: true);
+        _scene.Log(stand);
+        _scene.Host.Step(1.5f, STEP);
+        var copy = _scene.Engine.Instantiate(stand);
+        copy.Transform.Position = new Vector3(0f, 0f, 20f);
+        _scene.Host.Step(0.5f, STEP);
+        Assert.False(walker.IsAwake);
+        Assert.Empty(_scene.Lines);
+
+        var colliders = new Collider[] { counter, zone, wide };
+        foreach (var index in leaving)
+        {
+            colliders[index - '0'].Enabled = false;
+        }
+
+        stand.Transform.Position = new Vector3(4f, 0f, 0f);
+        _scene.Host.Frame(STEP);
+
+        var zonesLeft = 2 - leaving.Count(i => i != '0');
+        Assert.Equal(zonesLeft, _scene.Lines.Count(l => l == "stand enter Customer"));
+        var counterLeft = !leaving.Contains('0');
+        Assert.Equal(counterLeft, Queries.Raycast(new Vector3(4f, 0.2f, -10f), Vector3.UnitZ, 15f, out var hit) && hit.Collider.Tag == "Stand");
+        Assert.True(Queries.Raycast(new Vector3(0f, 0.2f, 10f), Vector3.UnitZ, 15f, out var copyHit));
+        Assert.Equal(9.5f, copyHit.Distance, 1e-3f);
+    }
 }
