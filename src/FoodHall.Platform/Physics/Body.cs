@@ -76,9 +76,11 @@ public sealed class Body : Component, IPoseWatcher
     [NonSerialized] internal Quaternion WrittenRotation;
 
     // The order bodies joined the world in (later joins count higher), and for a kinematic body
-    // whether it is on the world's list of those to look at in the next step.
+    // whether it is on the world's list of those to look at in the next step or, asleep, watches
+    // its transform instead (one or the other).
     [NonSerialized] internal int Sequence;
     [NonSerialized] internal bool Stirring;
+    [NonSerialized] internal bool Watching;
 
     /// <summary>Kinematic: moved by its transform (game code, navigation), not by forces or contacts.</summary>
     public bool IsKinematic
@@ -291,14 +293,7 @@ public sealed class Body : Component, IPoseWatcher
         set => _nextWatcher = value;
     }
 
-    void IPoseWatcher.PoseChanged()
-    {
-        // Most changes reach a body that is on the list already (it walks every frame).
-        if (!Stirring)
-        {
-            World?.Stir(this);
-        }
-    }
+    void IPoseWatcher.PoseChanged() => World?.Stir(this);
 
     protected internal override void OnActivate()
     {

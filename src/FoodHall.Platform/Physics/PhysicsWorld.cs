@@ -272,7 +272,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
         b.PoseStamp = t.WorldVersion;
         _bodies.Add(b);
-        t.AddWatcher(b);
         Stir(b);
 
         // Colliders below that joined first (as scenery or with an outer body) now move with this body.
@@ -316,7 +315,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         // A body left on the list of those to look at is dropped from it at the next step.
-        b.Transform.RemoveWatcher(b);
+        Unwatch(b);
         b.Colliders.Clear();
         b.Rigid = null;
         b.World = null;
@@ -418,10 +417,31 @@ public sealed partial class PhysicsWorld : IDisposable
     /// </summary>
     internal void Stir(Body b)
     {
+        Unwatch(b);
         if (!b.Stirring && !_disposed && b.World == this && b.Rigid is null)
         {
             b.Stirring = true;
             _stirring.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body that falls asleep leaves the list and watches its transform until it is
+    /// stirred again: a body on the list is looked at anyway, so one that walks is told nothing.
+    /// </summary>
+    private static void Watch(Body b)
+    {
+        b.Stirring = false;
+        b.Watching = true;
+        b.Transform.AddWatcher(b);
+    }
+
+    private static void Unwatch(Body b)
+    {
+        if (b.Watching)
+        {
+            b.Watching = false;
+            b.Transform.RemoveWatcher(b);
         }
     }
 
@@ -750,7 +770,8 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             else
             {
-                b.Stirring = false;
+                // Its transform's version was read just now, so the next change of it tells the body.
+                Watch(b);
             }
         }
 

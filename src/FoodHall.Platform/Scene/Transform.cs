@@ -319,9 +319,12 @@ public sealed class Transform
 
     private void TellWatchers()
     {
-        for (var w = _watcher; w is not null; w = w.NextWatcher)
+        // A watcher may stop watching as it is told.
+        for (var w = _watcher; w is not null;)
         {
+            var next = w.NextWatcher;
             w.PoseChanged();
+            w = next;
         }
     }
 
