@@ -41,7 +41,7 @@ public enum BodyMotion
 /// It joins the world when active and enabled and leaves it when it stops being so.
 /// Units: world units, seconds, kilograms, radians per second.
 /// </summary>
-public sealed class Body : Component
+public sealed class Body : Component, IPoseWatcher
 {
     private bool _isKinematic;
     private bool _useGravity = true;
@@ -74,6 +74,13 @@ public sealed class Body : Component
     [NonSerialized] internal Vector3 SavedAngularVelocity;
     [NonSerialized] internal Vector3 WrittenPosition;
     [NonSerialized] internal Quaternion WrittenRotation;
+
+    // The order bodies joined the world in (later joins count higher), and for a kinematic body
+    // whether it is on the world's list of those to look at in the next step or, asleep, watches
+    // its transform instead (one or the other).
+    [NonSerialized] internal int Sequence;
+    [NonSerialized] internal bool Stirring;
+    [NonSerialized] internal bool Watching;
 
     /// <summary>Kinematic: moved by its transform (game code, navigation), not by forces or contacts.</summary>
     public bool IsKinematic
@@ -265,10 +272,28 @@ public sealed class Body : Component
     /// Moves the body to <paramref name="position"/> during the next physics step, by the velocity
     /// that gets it there: a dynamic body is stopped by solid colliders on the way and slides along them.
     /// </summary>
-    public void MovePosition(Vector3 position) => PendingPosition = position;
+    public void MovePosition(Vector3 position)
+    {
+        PendingPosition = position;
+        World?.Stir(this);
+    }
 
     /// <summary>Turns the body to <paramref name="rotation"/> during the next physics step.</summary>
-    public void MoveRotation(Quaternion rotation) => PendingRotation = Quaternion.Normalize(rotation);
+    public void MoveRotation(Quaternion rotation)
+    {
+        PendingRotation = Quaternion.Normalize(rotation);
+        World?.Stir(this);
+    }
+
+    [NonSerialized] private IPoseWatcher? _nextWatcher;
+
+    IPoseWatcher? IPoseWatcher.NextWatcher
+    {
+        get => _nextWatcher;
+        set => _nextWatcher = value;
+    }
+
+    void IPoseWatcher.PoseChanged() => World?.Stir(this);
 
     protected internal override void OnActivate()
     {

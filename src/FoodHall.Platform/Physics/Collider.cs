@@ -12,7 +12,7 @@ namespace FoodHall.Platform.Physics;
 /// is static scenery (or a static trigger zone) that follows its transform when game code moves it.
 /// Sizes are in world units, scaled by the object's scale; changes after activation rebuild the shape.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPoseWatcher
 {
     private bool _isTrigger;
     private Vector3 _center;
@@ -60,6 +60,12 @@ public abstract class Collider : Component
     // The step in which it last moved (as a collider with a body) or moved as a zone.
     [NonSerialized] internal int MovedStep;
     [NonSerialized] internal int ZoneMovedStep;
+
+    // For a zone: the step whose list of zones with work holds it.
+    [NonSerialized] internal int BusyStep;
+
+    // On the world's list of zones that move with a body.
+    [NonSerialized] internal bool OnBodyZoneList;
 
     // For a collider that moves with a body: the zones near it as of its last look into the grid,
     // the box it looked in and the grid's version then.
@@ -126,6 +132,17 @@ public abstract class Collider : Component
     }
 
     protected internal sealed override void OnDeactivate() => World?.RemoveCollider(this);
+
+    // Scenery watches its transform: a step looks at the scenery only after one of them changed.
+    [NonSerialized] private IPoseWatcher? _nextWatcher;
+
+    IPoseWatcher? IPoseWatcher.NextWatcher
+    {
+        get => _nextWatcher;
+        set => _nextWatcher = value;
+    }
+
+    void IPoseWatcher.PoseChanged() => World?.StaticsMoved();
 
     internal static float Positive(float value, string name) =>
         value > 0f && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(name, value, "a collider size must be positive");

@@ -36,12 +36,23 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _dirtyMovers = [];
     private readonly List<int> _meeting = [];
 
-    // Zones that move with a body, looked at by every collider that moved (they are few and
-    // would change the grid every step), and spare lists of nearby zones.
+    // Zones that move with a body but stood still this step, looked at by every collider that
+    // moved (they are few and would change the grid every step), and spare lists of nearby zones.
     private readonly List<Collider> _bodyZones = [];
+
+    // Every trigger collider that moves with a body (in no order), and static zones marked dirty
+    // since the last step (some perhaps twice, or gone since).
+    private readonly List<Collider> _zonesOnBodies = [];
+    private readonly List<Collider> _dirtyZones = [];
     private readonly Stack<List<Collider>> _spareLists = new();
     private readonly ZoneGrid _zoneGrid = new();
     private int _queryMark;
+
+    // The zones a step has work for: those that overlapped something after the last step, and
+    // those that moved or were arrived in during this one. Any other zone overlapped nothing and
+    // still does, which raises no event.
+    private List<Collider> _busyZones = [];
+    private List<Collider> _mergedZones = [];
 
     private enum TriggerEventKind
     {
@@ -107,6 +118,10 @@ public sealed partial class PhysicsWorld
         {
             _dirtyMovers.Add(c);
         }
+        else if (c.IsTrigger)
+        {
+            _dirtyZones.Add(c);
+        }
     }
 
     private void AddMover(Collider c)
@@ -116,6 +131,11 @@ public sealed partial class PhysicsWorld
             c.MoverIndex = _movers.Count;
             _movers.Add(c);
             _moverBounds.Set(c.MoverIndex, c.Bounds);
+            if (c.IsTrigger)
+            {
+                c.OnBodyZoneList = true;
+                _zonesOnBodies.Add(c);
+            }
         }
     }
 
@@ -134,6 +154,13 @@ public sealed partial class PhysicsWorld
         last.MoverIndex = index;
         _movers.RemoveAt(_movers.Count - 1);
         c.MoverIndex = -1;
+        if (c.OnBodyZoneList)
+        {
+            // By its own flag: the trigger flag may have changed already.
+            c.OnBodyZoneList = false;
+            _zonesOnBodies.Remove(c);
+        }
+
         if (c.Nearby is { } nearby)
         {
             nearby.Clear();
@@ -239,31 +266,54 @@ public sealed partial class PhysicsWorld
         _events.Clear();
         var step = _stepNumber;
         _bodyZones.Clear();
-        foreach (var zone in _triggers)
+
+        // Those that overlapped something: still zones of this world (each once), which may have
+        // left and come back since.
+        var kept = 0;
+        for (var i = 0; i < _busyZones.Count; i++)
         {
-            if (zone.Dirty || (zone.Owner is { } owner && owner.MovedStep == step))
+            var zone = _busyZones[i];
+            if (zone.InTriggerList && zone.World == this && zone.BusyStep != step)
             {
-                zone.ZoneMovedStep = step;
-                UpdateBounds(zone);
-                if (zone.Owner is null)
-                {
-                    _zoneGrid.Insert(zone);
-                }
-                else
-                {
-                    _zoneGrid.Remove(zone);
-                }
+                zone.BusyStep = step;
+                _busyZones[kept++] = zone;
+            }
+        }
+
+        _busyZones.RemoveRange(kept, _busyZones.Count - kept);
+        var carried = kept;
+
+        // Static zones that moved, joined or changed shape are filed in the grid afresh.
+        foreach (var zone in _dirtyZones)
+        {
+            if (zone.Dirty && zone.Owner is null && zone.InTriggerList && zone.World == this)
+            {
+                zone.Dirty = false;
+                ZoneMoved(zone, step);
+                _zoneGrid.Insert(zone);
+            }
+        }
+
+        _dirtyZones.Clear();
+
+        // A zone on a body is one of the colliders that move with a body: the look at those below
+        // takes its change in. One that moved this step finds its overlaps itself, so only those
+        // that stood still are looked at by the colliders that moved.
+        foreach (var zone in _zonesOnBodies)
+        {
+            if (!zone.InTriggerList)
+            {
+                continue;
             }
 
-            // A zone on a body is one of the colliders that move with a body: the look at those
-            // below takes its change in.
-            if (zone.Owner is not null)
+            if (zone.Dirty || zone.Owner!.MovedStep == step)
             {
-                _bodyZones.Add(zone);
+                ZoneMoved(zone, step);
+                _zoneGrid.Remove(zone);
             }
             else
             {
-                zone.Dirty = false;
+                _bodyZones.Add(zone);
             }
         }
 
@@ -310,8 +360,12 @@ public sealed partial class PhysicsWorld
             AddOverlaps(mover, _bodyZones, step);
         }
 
-        foreach (var zone in _triggers)
+        // In the order the zones joined, as the events are raised.
+        SortByJoining(carried);
+        kept = 0;
+        for (var z = 0; z < _busyZones.Count; z++)
         {
+            var zone = _busyZones[z];
             var next = zone.OverlapsNext!;
             var previous = zone.Overlaps!;
             next.Clear();
@@ -354,7 +408,76 @@ public sealed partial class PhysicsWorld
             QueueEvents(zone, previous, next);
             zone.Overlaps = next;
             zone.OverlapsNext = previous;
+            if (next.Count > 0)
+            {
+                _busyZones[kept++] = zone;
+            }
         }
+
+        _busyZones.RemoveRange(kept, _busyZones.Count - kept);
+    }
+
+    private void ZoneMoved(Collider zone, int step)
+    {
+        zone.ZoneMovedStep = step;
+        MarkBusy(zone, step);
+        UpdateBounds(zone);
+    }
+
+    private void MarkBusy(Collider zone, int step)
+    {
+        if (zone.BusyStep != step)
+        {
+            zone.BusyStep = step;
+            _busyZones.Add(zone);
+        }
+    }
+
+    /// <summary>
+    /// Sorts the zones with work by join number. The first <paramref name="carried"/> are those
+    /// of the last step, in order already; the few added since are sorted on their own and merged in.
+    /// </summary>
+    private void SortByJoining(int carried)
+    {
+        var zones = _busyZones;
+        for (var i = carried + 1; i < zones.Count; i++)
+        {
+            var zone = zones[i];
+            var j = i;
+            while (j > carried && zones[j - 1].JoinId > zone.JoinId)
+            {
+                zones[j] = zones[j - 1];
+                j--;
+            }
+
+            zones[j] = zone;
+        }
+
+        if (carried == 0 || carried == zones.Count || zones[carried - 1].JoinId < zones[carried].JoinId)
+        {
+            return;
+        }
+
+        var merged = _mergedZones;
+        merged.Clear();
+        int a = 0, b = carried;
+        while (a < carried && b < zones.Count)
+        {
+            merged.Add(zones[a].JoinId < zones[b].JoinId ? zones[a++] : zones[b++]);
+        }
+
+        while (a < carried)
+        {
+            merged.Add(zones[a++]);
+        }
+
+        while (b < zones.Count)
+        {
+            merged.Add(zones[b++]);
+        }
+
+        _mergedZones = zones;
+        _busyZones = merged;
     }
 
     private void TakeMoved(Collider mover, int step)
@@ -379,6 +502,7 @@ public sealed partial class PhysicsWorld
             if (zone.ZoneMovedStep != step && BoundsMeet(zone.Bounds, box) && IsCandidate(zone, mover))
             {
                 (zone.Arrivals ??= []).Add(new TriggerContact(mover.JoinId, mover));
+                MarkBusy(zone, step);
             }
         }
     }
@@ -571,7 +695,8 @@ public sealed partial class PhysicsWorld
 
     private void Deliver(SceneObject target, TriggerEventKind kind, Collider other)
     {
-        var components = target.Components;
+        // The object's own list (not its read-only face, whose every read is an interface call).
+        var components = target.ComponentList;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {

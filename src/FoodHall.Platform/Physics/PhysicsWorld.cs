@@ -37,6 +37,18 @@ public sealed partial class PhysicsWorld : IDisposable
     private readonly List<Body> _bodies = [];
     private readonly List<Collider> _statics = [];
 
+    // The dynamic bodies, in the order they joined: the order the library hears of them each step.
+    private readonly List<Body> _dynamicBodies = [];
+
+    // The kinematic bodies the next step looks at: those whose transform changed or that were given
+    // a move since they were last looked at, and those that moved or turned in the last second. Any
+    // other kinematic body is asleep and stays as it is, at rest, so a step leaves it alone.
+    private readonly List<Body> _stirring = [];
+    private int _bodySequence;
+
+    // The transform of some scenery changed since the last step.
+    private bool _staticsMoved;
+
     // The bodies the end of this step writes back: every dynamic one and the kinematic ones moved
     // by target, in the order of the list of bodies.
     private readonly List<Body> _finishing = [];
@@ -172,6 +184,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.Dispose();
         _byShape.Clear();
         _bodies.Clear();
+        _dynamicBodies.Clear();
+        _stirring.Clear();
         _finishing.Clear();
         _statics.Clear();
         _triggers.Clear();
@@ -181,6 +195,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _movedBodies.Clear();
         _dirtyMovers.Clear();
         _bodyZones.Clear();
+        _busyZones.Clear();
+        _mergedZones.Clear();
+        _zonesOnBodies.Clear();
+        _dirtyZones.Clear();
         _spareLists.Clear();
         _zoneGrid.Clear();
     }
@@ -240,6 +258,7 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         b.World = this;
+        b.Sequence = ++_bodySequence;
         var t = b.Transform;
         if (b.IsKinematic)
         {
@@ -253,6 +272,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
         b.PoseStamp = t.WorldVersion;
         _bodies.Add(b);
+        Stir(b);
 
         // Colliders below that joined first (as scenery or with an outer body) now move with this body.
         foreach (var c in b.SceneObject.GetComponentsInChildren<Collider>())
@@ -289,6 +309,13 @@ public sealed partial class PhysicsWorld : IDisposable
             }
         }
 
+        if (rigid is not null)
+        {
+            _dynamicBodies.Remove(b);
+        }
+
+        // A body left on the list of those to look at is dropped from it at the next step.
+        Unwatch(b);
         b.Colliders.Clear();
         b.Rigid = null;
         b.World = null;
@@ -345,6 +372,8 @@ public sealed partial class PhysicsWorld : IDisposable
             _world.Remove(leaving);
             _dynamicCount--;
             b.Rigid = null;
+            _dynamicBodies.Remove(b);
+            Stir(b);
         }
         else
         {
@@ -372,7 +401,52 @@ public sealed partial class PhysicsWorld : IDisposable
         b.WrittenPosition = position;
         b.WrittenRotation = rotation;
         _dynamicCount++;
+
+        var index = _dynamicBodies.Count;
+        while (index > 0 && _dynamicBodies[index - 1].Sequence > b.Sequence)
+        {
+            index--;
+        }
+
+        _dynamicBodies.Insert(index, b);
     }
+
+    /// <summary>
+    /// A kinematic body may have something to do at the next step: its transform changed, it was
+    /// given a move, or it just joined or turned kinematic. Called while transforms change, so it only takes note.
+    /// </summary>
+    internal void Stir(Body b)
+    {
+        Unwatch(b);
+        if (!b.Stirring && !_disposed && b.World == this && b.Rigid is null)
+        {
+            b.Stirring = true;
+            _stirring.Add(b);
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body that falls asleep leaves the list and watches its transform until it is
+    /// stirred again: a body on the list is looked at anyway, so one that walks is told nothing.
+    /// </summary>
+    private static void Watch(Body b)
+    {
+        b.Stirring = false;
+        b.Watching = true;
+        b.Transform.AddWatcher(b);
+    }
+
+    private static void Unwatch(Body b)
+    {
+        if (b.Watching)
+        {
+            b.Watching = false;
+            b.Transform.RemoveWatcher(b);
+        }
+    }
+
+    /// <summary>The transform of a piece of scenery changed: the next step looks at all of it.</summary>
+    internal void StaticsMoved() => _staticsMoved = true;
 
     private static void PoseKinematic(Body b, Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 angularVelocity)
     {
@@ -448,6 +522,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.PoseStamp = t.WorldVersion;
             c.IsScenery = true;
             _statics.Add(c);
+            t.AddWatcher(c);
         }
         else
         {
@@ -467,6 +542,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.PoseStamp = t.WorldVersion;
             c.IsScenery = true;
             _statics.Add(c);
+            t.AddWatcher(c);
             _disturbed = true;
         }
 
@@ -500,6 +576,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.IsScenery)
         {
             _statics.Remove(c);
+            c.Transform.RemoveWatcher(c);
             c.IsScenery = false;
         }
 
@@ -557,6 +634,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncStatics()
     {
+        // Scenery whose transform has not changed is where it was; only a change of one sends the step through them all.
+        if (!_staticsMoved)
+        {
+            return;
+        }
+
+        _staticsMoved = false;
         for (var i = 0; i < _statics.Count; i++)
         {
             var c = _statics[i];
@@ -586,7 +670,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 c.ZonePosition = t.TransformPoint(c.Center);
                 c.ZoneRotation = t.Rotation;
-                c.Dirty = true;
+                MarkDirty(c);
             }
         }
     }
@@ -594,20 +678,10 @@ public sealed partial class PhysicsWorld : IDisposable
     private void PrepareBodies(float dt)
     {
         _finishing.Clear();
-        foreach (var b in _bodies)
+        foreach (var b in _dynamicBodies)
         {
             var t = b.Transform;
-            if (b.Rigid is not { } rigid)
-            {
-                if (b.PendingPosition is not null || b.PendingRotation is not null)
-                {
-                    _finishing.Add(b);
-                }
-
-                PrepareKinematic(b, t, dt);
-                continue;
-            }
-
+            var rigid = b.Rigid!;
             _finishing.Add(b);
 
             var stamp = t.WorldVersion;
@@ -626,12 +700,22 @@ public sealed partial class PhysicsWorld : IDisposable
                 _disturbed = true;
             }
 
-            if (b.PendingPosition is { } target)
+            if (b.PendingPosition is { } target && b.PendingRotation is { } turning)
+            {
+                // The player's every step: moved and turned by target at once.
+                b.SavedVelocity = rigid.Velocity;
+                b.SavedAngularVelocity = rigid.AngularVelocity;
+                b.RestoreVelocity = true;
+                SetVelocities(rigid, (target - (Vector3)rigid.Position) / dt, TurnVelocity(rigid.Orientation, turning, dt));
+                continue;
+            }
+
+            if (b.PendingPosition is { } position)
             {
                 b.SavedVelocity = rigid.Velocity;
                 b.SavedAngularVelocity = rigid.AngularVelocity;
                 b.RestoreVelocity = true;
-                rigid.Velocity = (target - (Vector3)rigid.Position) / dt;
+                rigid.Velocity = (position - (Vector3)rigid.Position) / dt;
             }
 
             if (b.PendingRotation is { } turn)
@@ -646,12 +730,64 @@ public sealed partial class PhysicsWorld : IDisposable
                 rigid.AngularVelocity = TurnVelocity(rigid.Orientation, turn, dt);
             }
         }
+
+        PrepareKinematics(dt);
+    }
+
+    private static readonly Comparison<Body> _bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
+
+    /// <summary>
+    /// Looks at the kinematic bodies that are stirring (see <see cref="PrepareKinematic"/>); one that
+    /// is asleep afterwards, neither moving nor turning and with no move given, leaves the list
+    /// until something stirs it again. Those given a move are finished with the dynamic ones, all
+    /// in the order they joined.
+    /// </summary>
+    private void PrepareKinematics(float dt)
+    {
+        var count = _stirring.Count;
+        var kept = 0;
+        var moving = false;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _stirring[i];
+            if (b.World != this || b.Rigid is not null)
+            {
+                b.Stirring = false;
+                continue;
+            }
+
+            if (b.PendingPosition is not null || b.PendingRotation is not null)
+            {
+                _finishing.Add(b);
+                moving = true;
+            }
+
+            // A body that moved or turned has no time at rest, so it stays on the list.
+            PrepareKinematic(b, b.Transform, dt);
+            if (b.RestTime < KINEMATIC_REST_TIME || b.PendingPosition is not null || b.PendingRotation is not null)
+            {
+                _stirring[kept++] = b;
+            }
+            else
+            {
+                // Its transform's version was read just now, so the next change of it tells the body.
+                Watch(b);
+            }
+        }
+
+        // Looking at bodies changes no transform, so nothing joined the list meanwhile; any that had would stay on it.
+        _stirring.RemoveRange(kept, count - kept);
+        if (moving && _finishing.Count > 1)
+        {
+            _finishing.Sort(_bySequence);
+        }
     }
 
     /// <summary>
     /// A kinematic body takes its pending move, else its transform's pose, with the velocity that
     /// covers the way in one step (none for a jump). A body whose transform did not change is left
-    /// as it is, at rest.
+    /// as it is, at rest; its time at rest counts on only until it is asleep (nothing reads more of it),
+    /// as an asleep body is looked at only once something stirs it.
     /// </summary>
     private void PrepareKinematic(Body b, Transform t, float dt)
     {
@@ -708,12 +844,15 @@ public sealed partial class PhysicsWorld : IDisposable
             if (b.RestoreVelocity)
             {
                 // A move by target lasts one step; the body keeps the velocity it had before.
-                if (b.PendingPosition is not null)
+                if (b.PendingPosition is not null && b.PendingRotation is not null)
+                {
+                    SetVelocities(rigid, b.SavedVelocity, b.SavedAngularVelocity);
+                }
+                else if (b.PendingPosition is not null)
                 {
                     rigid.Velocity = b.SavedVelocity;
                 }
-
-                if (b.PendingRotation is not null)
+                else if (b.PendingRotation is not null)
                 {
                     rigid.AngularVelocity = b.SavedAngularVelocity;
                 }
@@ -737,6 +876,56 @@ public sealed partial class PhysicsWorld : IDisposable
 
             b.PoseStamp = t.WorldVersion;
         }
+    }
+
+    /// <summary>
+    /// Gives a dynamic body both velocities, as setting one and then the other does, with one
+    /// refit of its box in the library's tree where that would make two. For a body with
+    /// continuous collision the library files the box a step's motion sweeps out, and every change
+    /// of either velocity takes the body's shapes out of its tree and files them again (with the
+    /// pairs their new boxes meet). Setting the linear velocity straight into the body's data,
+    /// with the same locked axes cleared and the same wake-up, and then the angular one as usual,
+    /// leaves the body, its box and its pairs as the two settings would: only the tree's inner
+    /// shape can differ, which decides no contact (the library finds its pairs in the order of a
+    /// table hashed afresh in every process, and tests each one found).
+    /// </summary>
+    private static void SetVelocities(RigidBody rigid, Vector3 linearVelocity, Vector3 angularVelocity)
+    {
+        ref var data = ref rigid.Data;
+        JVector linear = linearVelocity;
+        JVector angular = angularVelocity;
+        var axes = data.AllowedMotion;
+        if ((axes & MotionAxes.Linear) != MotionAxes.Linear)
+        {
+            linear = new JVector(
+                (axes & MotionAxes.LinearX) == 0 ? 0f : linear.X,
+                (axes & MotionAxes.LinearY) == 0 ? 0f : linear.Y,
+                (axes & MotionAxes.LinearZ) == 0 ? 0f : linear.Z);
+        }
+
+        if ((axes & MotionAxes.Angular) != MotionAxes.Angular)
+        {
+            angular = new JVector(
+                (axes & MotionAxes.AngularX) == 0 ? 0f : angular.X,
+                (axes & MotionAxes.AngularY) == 0 ? 0f : angular.Y,
+                (axes & MotionAxes.AngularZ) == 0 ? 0f : angular.Z);
+        }
+
+        if (!rigid.EnableCcd || data.MotionType != MotionType.Dynamic || data.Velocity == linear || data.AngularVelocity == angular)
+        {
+            // One of them refits the box at most.
+            rigid.Velocity = linear;
+            rigid.AngularVelocity = angular;
+            return;
+        }
+
+        data.Velocity = linear;
+        if (!MathHelper.CloseToZero(linear))
+        {
+            rigid.SetActivationState(true);
+        }
+
+        rigid.AngularVelocity = angular;
     }
 
     /// <summary>The angular velocity (radians per second, world axes) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/> seconds.</summary>

@@ -82,8 +82,10 @@ internal sealed class SweepFilter : IBroadPhaseFilter
 
     /// <summary>
     /// A box holding every place the shape takes during the step: its box at the start, stretched
-    /// along its velocity and grown by the farthest any of its points can be carried by its turn
-    /// (a point at distance r from the body's centre moves at most r·|ω|·t).
+    /// along its velocity and grown on each axis by the farthest any of its points can be carried
+    /// along that axis by its turn. A point at r from the body's centre moves at ω × r, which along a
+    /// world axis e is r·(e × ω), so over t it goes at most |r|·|e × ω|·t that way: a body turning
+    /// about the upright (the player) keeps its heights, and its box over the floor stays clear of it.
     /// </summary>
     private static void Reach(RigidBodyShape shape, float dt, out JVector min, out JVector max)
     {
@@ -91,8 +93,12 @@ internal sealed class SweepFilter : IBroadPhaseFilter
         shape.CalculateBoundingBox(data.Orientation, data.Position, out var box);
         var radius = JVector.Max(JVector.Abs(box.Min - data.Position), JVector.Abs(box.Max - data.Position)).Length();
         var moved = data.Velocity * dt;
-        var grow = radius * data.AngularVelocity.Length() * dt;
-        var pad = new JVector(grow, grow, grow);
+        var w = data.AngularVelocity;
+        var reach = radius * dt;
+        var pad = new JVector(
+            reach * MathF.Sqrt((w.Y * w.Y) + (w.Z * w.Z)),
+            reach * MathF.Sqrt((w.X * w.X) + (w.Z * w.Z)),
+            reach * MathF.Sqrt((w.X * w.X) + (w.Y * w.Y)));
         min = JVector.Min(box.Min, box.Min + moved) - pad;
         max = JVector.Max(box.Max, box.Max + moved) + pad;
     }

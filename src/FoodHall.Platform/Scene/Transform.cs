@@ -25,6 +25,10 @@ public sealed class Transform
     // The parent's transform, kept here because every derivation of a world value walks up through it.
     private Transform? _parent;
 
+    // The first of the watchers told when the world version moves on (see AddWatcher), each
+    // holding the next; most transforms have none, a few one.
+    private IPoseWatcher? _watcher;
+
     [Flags]
     private enum Kept : byte
     {
@@ -281,6 +285,49 @@ public sealed class Transform
         WorldChanged();
     }
 
+    /// <summary>
+    /// <paramref name="watcher"/> is told each time <see cref="WorldVersion"/> moves on, as the change
+    /// that moves it is made. The version only moves on after it (or a world value) has been read
+    /// since its last change, so a watcher that reads it each time it is told misses no change; one
+    /// that has not read it since it was told may hear nothing of later changes.
+    /// </summary>
+    internal void AddWatcher(IPoseWatcher watcher)
+    {
+        watcher.NextWatcher = _watcher;
+        _watcher = watcher;
+    }
+
+    internal void RemoveWatcher(IPoseWatcher watcher)
+    {
+        if (_watcher == watcher)
+        {
+            _watcher = watcher.NextWatcher;
+            watcher.NextWatcher = null;
+            return;
+        }
+
+        for (var w = _watcher; w is not null; w = w.NextWatcher)
+        {
+            if (w.NextWatcher == watcher)
+            {
+                w.NextWatcher = watcher.NextWatcher;
+                watcher.NextWatcher = null;
+                return;
+            }
+        }
+    }
+
+    private void TellWatchers()
+    {
+        // A watcher may stop watching as it is told.
+        for (var w = _watcher; w is not null;)
+        {
+            var next = w.NextWatcher;
+            w.PoseChanged();
+            w = next;
+        }
+    }
+
     private void WorldChanged()
     {
         if (_kept == Kept.None)
@@ -290,6 +337,11 @@ public sealed class Transform
 
         _kept = Kept.None;
         _worldVersion++;
+        if (_watcher is not null)
+        {
+            TellWatchers();
+        }
+
         var children = SceneObject.Children;
         for (var i = 0; i < children.Count; i++)
         {
@@ -301,4 +353,14 @@ public sealed class Transform
         MathF.Abs(s.X) < 1e-12f ? 1e-12f : s.X,
         MathF.Abs(s.Y) < 1e-12f ? 1e-12f : s.Y,
         MathF.Abs(s.Z) < 1e-12f ? 1e-12f : s.Z);
+}
+
+/// <summary>Something that follows a transform's world pose without looking at it every step (see <see cref="Transform.AddWatcher"/>).</summary>
+internal interface IPoseWatcher
+{
+    /// <summary>The next watcher of the same transform; kept by the transform, which chains its watchers through them.</summary>
+    IPoseWatcher? NextWatcher { get; set; }
+
+    /// <summary>The world pose of the watched transform may have changed; called in the middle of the change, so it only takes note.</summary>
+    void PoseChanged();
 }

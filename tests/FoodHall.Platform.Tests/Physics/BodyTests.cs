@@ -71,6 +71,40 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(Quaternion.Identity, player.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void ABodyMovedOrTurnedByTargetGetsThereOnItsOwnAxesAndKeepsItsOwnVelocity(bool move, bool turn)
+    {
+        var player = Player(Vector3.Zero, Vector3.Zero, byMove: true);
+        player.GetComponent<Driver>()!.Enabled = false;
+        player.AllowedMotion = BodyMotion.LinearX | BodyMotion.LinearZ | BodyMotion.AngularY;
+        player.Velocity = new Vector3(0.5f, 0f, 0f);
+        _scene.Host.Frame(0.02f);
+        var start = player.Position;
+        var turned = Rotations.Euler(new Vector3(0f, 30f, 0f));
+
+        // Asked to rise too, which its axes do not allow.
+        if (move)
+        {
+            player.MovePosition(start + new Vector3(0.1f, 0.5f, -0.05f));
+        }
+
+        if (turn)
+        {
+            player.MoveRotation(turned);
+        }
+
+        _scene.Host.Frame(0.02f);
+
+        var expected = move ? start + new Vector3(0.1f, 0f, -0.05f) : start + new Vector3(0.01f, 0f, 0f);
+        Assert.Equal(expected, player.Transform.Position, new Vector3Comparer(1e-4f));
+        Assert.True(MathF.Abs(Quaternion.Dot(turn ? turned : Quaternion.Identity, player.Transform.Rotation)) > 0.9999f);
+        Assert.Equal(new Vector3(0.5f, 0f, 0f), player.Velocity, new Vector3Comparer(1e-5f));
+        Assert.Equal(Vector3.Zero, player.AngularVelocity, new Vector3Comparer(1e-5f));
+    }
+
     [Fact]
     public void ADroppedCoinFallsOntoTheFloorAndComesToRestOnIt()
     {

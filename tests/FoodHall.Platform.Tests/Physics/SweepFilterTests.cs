@@ -84,6 +84,54 @@ public sealed class SweepFilterTests : IDisposable
         Assert.False(SweepFilter.ApartThroughStep(capsule, box, 0f), "a step of no length is never sure");
     }
 
+    [Theory]
+    [InlineData(0.002f)]
+    [InlineData(0.05f)]
+    public void ThePlayerTurningAboutTheUprightJustAboveTheFloorIsPassedOverOnlyWhenClear(float gap)
+    {
+        // The player's capsule, set off its body's centre, walking and turning fast about the upright
+        // with its foot just above a floor; tilted a little in some pairs, so its heights do change.
+        var random = new Random(3);
+        using var world = new World();
+        var player = world.CreateRigidBody();
+        var capsule = new TransformedShape(new CapsuleShape(0.3f, 1f), new JVector(0.1f, 0.8f, 0f));
+        player.AddShape(capsule);
+        var floor = world.CreateRigidBody();
+        var slab = new BoxShape(new JVector(40f, 1f, 40f));
+        floor.AddShape(slab);
+        floor.MotionType = MotionType.Static;
+        floor.Position = new JVector(0f, -0.5f, 0f);
+
+        var passedOver = 0;
+        const int PAIRS = 2_000;
+        for (var i = 0; i < PAIRS; i++)
+        {
+            var tilted = i % 4 == 0;
+            var spin = ((float)random.NextDouble() - 0.5f) * 60f;
+            player.Position = new JVector(((float)random.NextDouble() - 0.5f) * 10f, gap, ((float)random.NextDouble() - 0.5f) * 10f);
+            player.Orientation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, (float)random.NextDouble() * 6f);
+            player.Velocity = new JVector(((float)random.NextDouble() - 0.5f) * 15f, 0f, ((float)random.NextDouble() - 0.5f) * 15f);
+            player.AngularVelocity = new JVector(tilted ? spin * 0.2f : 0f, spin, 0f);
+
+            ref var a = ref player.Data;
+            ref var b = ref floor.Data;
+            var status = NarrowPhase.Sweep(capsule, slab, a.Orientation, b.Orientation, a.Position, b.Position, a.Velocity, b.Velocity,
+                a.AngularVelocity, b.AngularVelocity, Extent(capsule), Extent(slab), STEP, out _, out _, out _, out var time);
+            var found = status == NarrowPhase.SweepStatus.Hit && time > 0f;
+            var apart = SweepFilter.ApartThroughStep(capsule, slab, STEP);
+            Assert.False(apart && found, $"pair {i}: passed over, but the sweep finds a contact {time} s into the step");
+            passedOver += apart ? 1 : 0;
+
+            // Turning about the upright only, a foot further above the floor than the clearance is always clear.
+            if (!tilted)
+            {
+                Assert.Equal(gap > SweepFilter.CLEARANCE, apart);
+            }
+        }
+
+        Assert.InRange(passedOver, gap > SweepFilter.CLEARANCE ? PAIRS * 3 / 4 : 0, gap > SweepFilter.CLEARANCE ? PAIRS : 0);
+    }
+
     [Fact]
     public void AFastBodyPastACounterStillStopsAtAThinWallWithTheSweepsItNeedsNoMore()
     {

@@ -111,6 +111,76 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(["za exit X", "wx exit A", "za stay Y", "wy stay A", "zb enter X", "wx enter B"], _scene.Lines);
     }
 
+    [Fact]
+    public void ZonesLongEmptyRaiseTheirEventsInJoinOrderAmongThoseInUse()
+    {
+        // Four zones in a row, joined left to right; a walker stands in the third for a while.
+        for (var i = 0; i < 4; i++)
+        {
+            _scene.Zone($"z{i}", $"Z{i}", new Vector3(3f * i, 0f, 0f), new Vector3(2f, 2f, 2f));
+        }
+
+        var walker = _scene.Walker("walker", "W", new Vector3(6f, 0f, 0f));
+        var other = _scene.Walker("other", "O", new Vector3(9f, 0f, 0f));
+        _scene.Host.Step(1.5f, 0.02f);
+        _scene.Lines.Clear();
+
+        // Into the first and the second (empty since they joined) from the third and fourth, in one step.
+        walker.Transform.Position = Vector3.Zero;
+        other.Transform.Position = new Vector3(3f, 0f, 0f);
+        _scene.Host.Frame(0.02f);
+        Assert.Equal(["z0 enter W", "z1 enter O", "z2 exit W", "z3 exit O"], _scene.Lines);
+
+        _scene.Lines.Clear();
+        walker.Transform.Position = new Vector3(6f, 0f, 0f);
+        _scene.Host.Frame(0.02f);
+        Assert.Equal(["z0 exit W", "z1 stay O", "z2 enter W"], _scene.Lines);
+    }
+
+    [Fact]
+    public void AZoneOnABodyThatStopsBeingATriggerAndComesBackAsOneRaisesEachEventOnce()
+    {
+        // A standing carrier with a zone hung under it, and a customer shuffling about inside the zone.
+        var carrier = _scene.Walker("carrier", "Carrier", Vector3.Zero);
+        var hand = _scene.Object("hand", "Hand", new Vector3(1f, 0f, 0f));
+        hand.Transform.SetParent(carrier.Transform);
+        var zone = _scene.Box(hand, new Vector3(2f, 2f, 2f), trigger: true);
+        _scene.Log(hand);
+        var customer = _scene.Walker("customer", "Customer", new Vector3(1f, 0f, 0f));
+        var frame = 0;
+
+        List<string> Shuffle(int frames)
+        {
+            var start = _scene.Lines.Count;
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                customer.Transform.Position = new Vector3(frame % 2 == 0 ? 1f : 1.05f, 0f, 0f);
+                _scene.Host.Frame(0.02f);
+            }
+
+            return _scene.Lines.Skip(start).ToList();
+        }
+
+        Assert.Equal(["hand enter Customer", "hand stay Customer", "hand stay Customer"], Shuffle(3));
+
+        // Solid for a while (it leaves the zones without an exit), out of the world while solid, then a zone again.
+        zone.IsTrigger = false;
+        Assert.Empty(Shuffle(2));
+        zone.Enabled = false;
+        zone.IsTrigger = true;
+        Assert.Empty(Shuffle(2));
+        zone.Enabled = true;
+        Assert.Equal(["hand enter Customer", "hand stay Customer", "hand stay Customer"], Shuffle(3));
+
+        // Hung under another body and back, each time heard once a step.
+        var other = _scene.Walker("other", "Other", new Vector3(5f, 0f, 0f));
+        hand.Transform.SetParent(other.Transform);
+        hand.Transform.Position = new Vector3(1f, 0f, 0f);
+        Assert.Equal(["hand stay Customer", "hand stay Customer"], Shuffle(2));
+        other.Enabled = false;
+        Assert.Equal(["hand stay Customer", "hand stay Customer"], Shuffle(2));
+    }
+
     public enum Leave
     {
         DeactivateZone,
