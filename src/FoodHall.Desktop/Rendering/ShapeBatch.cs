@@ -7,7 +7,7 @@ namespace FoodHall.Desktop.Rendering;
 /// One shape placed for the frame: its GL model matrix and its colour as the batch's vertices
 /// carry it (red, green, blue, and an alpha of 0 for a see-through shape, 255 otherwise).
 /// </summary>
-internal readonly record struct PlacedShape(Matrix4x4 World, uint Rgba)
+public readonly record struct PlacedShape(Matrix4x4 World, uint Rgba)
 {
     /// <summary>The alpha that marks a shape drawn see-through.</summary>
     public const byte SEE_THROUGH_ALPHA = 0;
@@ -27,7 +27,7 @@ internal readonly record struct PlacedShape(Matrix4x4 World, uint Rgba)
 /// triangle it sets up, so the triangles facing away are left out before they reach it, and the
 /// shapes are written and uploaded afresh each frame (placing them costs far less than the draw).
 /// </summary>
-internal sealed unsafe class ShapeBatch : IDisposable
+public sealed unsafe class ShapeBatch : IDisposable
 {
     // Where raylib keeps a mesh's index buffer among its buffers.
     private const int INDEX_BUFFER = 6;
