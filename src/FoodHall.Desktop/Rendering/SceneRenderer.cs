@@ -12,8 +12,8 @@ namespace FoodHall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
-/// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
-/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
+/// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> placed on the CPU into
+/// one batch per shape kind (<see cref="ShapeBatch"/>), lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
 /// outside the main camera's view are left out before packing; round shapes small on screen get
 /// the plainer meshes <see cref="Shapes.DetailFor"/> picks); then the HUD's world
 /// panels and the debug lines. The floors and shadows, then every few thousand triangles of the
