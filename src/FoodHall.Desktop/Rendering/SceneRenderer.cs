@@ -12,8 +12,8 @@ namespace FoodHall.Desktop.Rendering;
 
 /// <summary>
 /// Draws the scene of an engine, read-only, once per frame after <see cref="Engine.Frame"/>: the
-/// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> with one instanced draw
-/// per shape kind, lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
+/// floors, the blob shadows, then every visible <see cref="ShapeRenderer"/> placed on the CPU into
+/// one batch per shape kind (<see cref="ShapeBatch"/>), lit by Lambert plus a sky / ground hemisphere ambient (shapes and shadows
 /// outside the main camera's view are left out before packing; round shapes small on screen get
 /// the plainer meshes <see cref="Shapes.DetailFor"/> picks); then the HUD's world
 /// panels and the debug lines. The floors and shadows, then every few thousand triangles of the
@@ -27,6 +27,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The full, middle and far meshes of each kind.
     private const int DETAILS = 3;
 
+
     // The shapes go to the rasteriser in parts of about this many triangles (see GlFlush).
     private const int FLUSH_TRIANGLES = 12_000;
 
@@ -34,10 +35,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private const float PANEL_LIFT = 0.02f;
 
     private static readonly ShapeKind[] _kinds = Enum.GetValues<ShapeKind>();
+    // The meshes of every kind and detail; the shapes wholly on screen are packed apart from
+    // those across the screen's edge, each set on a second copy of the meshes.
+    private static readonly int _meshCount = _kinds.Length * DETAILS;
     private static readonly SceneLighting _defaultLighting = new();
 
-    // By detail then kind: the full meshes first, then the middle ones, then the far ones.
-    private readonly Mesh[] _meshes;
     private readonly Mesh _shadowMesh;
     private readonly Shader _litShader;
     private readonly Shader _shadowShader;
@@ -57,8 +59,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly int _skyColourLoc;
     private readonly int _groundColourLoc;
     private readonly int _shadowStrengthLoc;
-    // Instances by detail then kind, as the meshes.
-    private readonly Matrix4x4[][] _instances;
+    // The unit meshes on the CPU side, and the shapes placed for the frame, by detail then kind as the meshes.
+    private readonly MeshData[] _meshData;
+    private readonly PlacedShape[][] _instances;
+    // The batches each mesh's shapes are drawn through, one per part of the frame.
+    private readonly List<ShapeBatch>[] _batches;
     private readonly int[] _instanceCounts;
     private readonly int _colourALoc;
     private readonly int _colourBLoc;
@@ -72,27 +77,36 @@ public sealed unsafe class SceneRenderer : IDisposable
     private SceneLighting? _lighting;
     private Matrix4x4[] _shadows = new Matrix4x4[64];
     private bool _disposed;
+    private Vector3 _eye;
 
     public SceneRenderer()
     {
-        _meshes = new Mesh[_kinds.Length * DETAILS];
-        _instances = new Matrix4x4[_kinds.Length * DETAILS][];
-        _instanceCounts = new int[_kinds.Length * DETAILS];
+        _meshData = new MeshData[_meshCount * 2];
+        _instances = new PlacedShape[_meshCount * 2][];
+        _batches = new List<ShapeBatch>[_meshCount * 2];
+        _instanceCounts = new int[_meshCount * 2];
         foreach (var kind in _kinds)
         {
             for (var detail = 0; detail < DETAILS; detail++)
             {
                 var k = (detail * _kinds.Length) + (int)kind;
                 // Kinds without plainer meshes are always packed at full detail.
-                _meshes[k] = detail == 0 || Shapes.HasFarMesh(kind) ? GpuMesh.Upload(Shapes.Build(kind, detail), withTexCoords: false) : _meshes[(int)kind];
-                _instances[k] = new Matrix4x4[64];
+                _meshData[k] = detail == 0 || Shapes.HasFarMesh(kind) ? Shapes.Build(kind, detail) : _meshData[(int)kind];
+                _meshData[k + _meshCount] = _meshData[k];
+                _instances[k] = new PlacedShape[64];
+                _instances[k + _meshCount] = new PlacedShape[64];
+                _batches[k] = [];
+                _batches[k + _meshCount] = [];
             }
         }
 
         // A soft shadow hides its outline, so it gets fewer segments than a visible disc.
         _shadowMesh = GpuMesh.Upload(Shapes.Disc(SHADOW_SEGMENTS), withTexCoords: false);
-        _litShader = LoadInstancedShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
-        _shadowShader = LoadInstancedShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
+        _litShader = LoadShader(ShaderSources.LIT_VERTEX, ShaderSources.LIT_FRAGMENT);
+        _shadowShader = LoadShader(ShaderSources.SHADOW_VERTEX, ShaderSources.SHADOW_FRAGMENT);
+        // Raylib's instanced draw feeds the per-instance matrices to the attribute found at the
+        // model-matrix location; nothing points it at our attribute unless we do.
+        _shadowShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shadowShader, "instanceTransform");
         _floorShader = Raylib.LoadShaderFromMemory(ShaderSources.FLOOR_VERTEX, ShaderSources.FLOOR_FRAGMENT);
         _texturedShader = Raylib.LoadShaderFromMemory(ShaderSources.TEXTURED_VERTEX, ShaderSources.TEXTURED_FRAGMENT);
         _colourALoc = Raylib.GetShaderLocation(_floorShader, "colourA");
@@ -139,6 +153,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         // BeginMode3D fixes its own clip distances; the camera's near and far replace them.
         Rlgl.SetMatrixProjection(GlSpace.ToRaylib(view.Projection((float)width / Math.Max(1, height))));
         var light = LightOf(lighting);
+        _eye = view.Eye;
         // A frame of few shapes goes to the rasteriser whole at the swap: each part flushed costs
         // the rasteriser a pass over the screen, which only pays when there is much to overlap.
         var inParts = InstanceTriangles() >= FLUSH_TRIANGLES;
@@ -205,6 +220,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             }
 
             var detail = 0;
+            var atEdge = false;
             if (volume is { } v)
             {
                 var (centre, radius) = ViewVolume.Bounds(world, kind);
@@ -214,6 +230,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     continue;
                 }
 
+                atEdge = !v.Holds(centre, radius);
                 if (Shapes.HasFarMesh(kind))
                 {
                     detail = Shapes.DetailFor(LargestAxis(world) * v.PixelsPerUnit(v.DepthOf(centre), screenHeight));
@@ -226,8 +243,8 @@ public sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            var k = (detail * _kinds.Length) + (int)kind;
-            Append(ref _instances[k], ref _instanceCounts[k], GlSpace.PackInstance(world, shape.Colour, _seeThrough.IsInTheWay(world)));
+            var k = (detail * _kinds.Length) + (int)kind + (atEdge ? _meshCount : 0);
+            Append(ref _instances[k], ref _instanceCounts[k], PlacedShape.Of(world, shape.Colour, _seeThrough.IsInTheWay(world)));
         }
 
         return shadowCount;
@@ -272,16 +289,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         var triangles = 0;
         for (var k = 0; k < _instanceCounts.Length; k++)
         {
-            triangles += _instanceCounts[k] * _meshes[k].TriangleCount;
+            triangles += _instanceCounts[k] * _meshData[k].TriangleCount;
         }
 
         return triangles;
     }
 
     /// <summary>
-    /// One instanced draw per shape kind in use, lit; <paramref name="inParts"/>, split where the
-    /// triangles queued since the last flush reach <see cref="FLUSH_TRIANGLES"/>, which are flushed
-    /// there. Answers the draw calls and the instances drawn.
+    /// One draw per shape kind in use, lit, through that kind's batches; <paramref name="inParts"/>,
+    /// split where the triangles queued since the last flush reach <see cref="FLUSH_TRIANGLES"/>,
+    /// which are flushed there. Answers the draw calls and the instances drawn.
     /// </summary>
     private int DrawInstances(bool inParts, out int instances)
     {
@@ -291,22 +308,21 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var k = 0; k < _instanceCounts.Length; k++)
         {
             var count = _instanceCounts[k];
-            var mesh = _meshes[k];
-            fixed (Matrix4x4* all = _instances[k])
+            var triangles = _meshData[k].TriangleCount;
+            var all = new ReadOnlySpan<PlacedShape>(_instances[k], 0, count);
+            for (int first = 0, used = 0; first < count; used++)
             {
-                for (var first = 0; first < count;)
+                var batch = BatchOf(k, used);
+                var room = inParts ? Math.Max(1, (FLUSH_TRIANGLES - queued) / triangles) : count;
+                var part = Math.Min(count - first, Math.Min(room, batch.Slots));
+                batch.Draw(all.Slice(first, part), _litMaterial, _eye);
+                drawCalls++;
+                first += part;
+                queued += part * triangles;
+                if (inParts && queued >= FLUSH_TRIANGLES)
                 {
-                    var room = inParts ? Math.Max(1, (FLUSH_TRIANGLES - queued) / mesh.TriangleCount) : count;
-                    var part = Math.Min(count - first, room);
-                    Raylib.DrawMeshInstanced(mesh, _litMaterial, all + first, part);
-                    drawCalls++;
-                    first += part;
-                    queued += part * mesh.TriangleCount;
-                    if (inParts && queued >= FLUSH_TRIANGLES)
-                    {
-                        GlFlush.Now();
-                        queued = 0;
-                    }
+                    GlFlush.Now();
+                    queued = 0;
                 }
             }
 
@@ -314,6 +330,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         return drawCalls;
+    }
+
+    /// <summary>
+    /// The <paramref name="index"/>th batch of the mesh <paramref name="k"/>, made on first need:
+    /// each holds a part's worth of the mesh's shapes, within 16-bit indices.
+    /// </summary>
+    private ShapeBatch BatchOf(int k, int index)
+    {
+        var batches = _batches[k];
+        while (batches.Count <= index)
+        {
+            var data = _meshData[k];
+            var slots = Math.Clamp(FLUSH_TRIANGLES / data.TriangleCount, 1, (ushort.MaxValue + 1) / data.Positions.Count);
+            batches.Add(new ShapeBatch(data, slots));
+        }
+
+        return batches[index];
     }
 
     /// <summary>
@@ -525,12 +558,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
 
         _disposed = true;
-        for (var k = 0; k < _meshes.Length; k++)
+        foreach (var batches in _batches)
         {
-            // Kinds without plainer meshes share their full mesh at every detail.
-            if (k < _kinds.Length || Shapes.HasFarMesh(_kinds[k % _kinds.Length]))
+            foreach (var batch in batches)
             {
-                Raylib.UnloadMesh(_meshes[k]);
+                batch.Dispose();
             }
         }
 
@@ -552,7 +584,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         Raylib.UnloadShader(_texturedShader);
     }
 
-    private static Shader LoadInstancedShader(string vertex, string fragment)
+    private static Shader LoadShader(string vertex, string fragment)
     {
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (!Raylib.IsShaderValid(shader))
@@ -560,9 +592,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             throw new InvalidOperationException("the renderer's shader did not compile (see the raylib log above)");
         }
 
-        // Raylib's instanced draw feeds the per-instance matrices to the attribute found at the
-        // model-matrix location; nothing points it at our attribute unless we do.
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         return shader;
     }
 
@@ -594,7 +623,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private static void Append(ref Matrix4x4[] array, ref int count, Matrix4x4 m)
+    private static void Append<T>(ref T[] array, ref int count, T m)
     {
         if (count == array.Length)
         {

@@ -1,43 +1,33 @@
 namespace FoodHall.Desktop.Rendering;
 
 /// <summary>
-/// The renderer's GLSL 330 programs. Instanced programs read one mat4 per instance whose bottom row
-/// carries data (the colour) instead of the usual 0, 0, 0: it is read back and cleared before use.
+/// The renderer's GLSL 330 programs. The instanced shadow program reads one mat4 per instance whose bottom row
+/// may carry data instead of the usual 0, 0, 0: it is cleared before use.
 /// </summary>
 internal static class ShaderSources
 {
+    // The lit shapes come placed in world space (see ShapeBatch): the colour rides on every
+    // vertex, its alpha 0 marking a see-through shape.
     public const string LIT_VERTEX = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec3 fragNormal;
-        out vec3 fragColour;
-        flat out float fragSeeThrough;
+        flat out vec4 fragColour;
         void main()
         {
-            mat4 model = instanceTransform;
-            fragColour = vec3(model[0][3], model[1][3], model[2][3]);
-            // A red above 1.5 carries the see-through mark (2) on top of the colour.
-            fragSeeThrough = fragColour.r > 1.5 ? 1.0 : 0.0;
-            fragColour.r -= 2.0 * fragSeeThrough;
-            model[0][3] = 0.0;
-            model[1][3] = 0.0;
-            model[2][3] = 0.0;
-            // Normals of a scaled shape: dividing by the squared column lengths undoes the scale
-            // (R S S^-2 = R S^-1) without an inverse per vertex.
-            vec3 s2 = vec3(dot(model[0].xyz, model[0].xyz), dot(model[1].xyz, model[1].xyz), dot(model[2].xyz, model[2].xyz));
-            fragNormal = mat3(model) * (vertexNormal / max(s2, vec3(1e-8)));
-            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+            fragColour = vertexColor;
+            fragNormal = vertexNormal;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LIT_FRAGMENT = """
         #version 330
         in vec3 fragNormal;
-        in vec3 fragColour;
-        flat in float fragSeeThrough;
+        flat in vec4 fragColour;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 skyColour;
@@ -45,8 +35,8 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            // A see-through shape leaves out every other pixel, so what is behind it shows.
-            if (fragSeeThrough > 0.5 && mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) < 1.0)
+            // A see-through shape (alpha 0) leaves out every other pixel, so what is behind it shows.
+            if (fragColour.a < 0.5 && mod(floor(gl_FragCoord.x) + floor(gl_FragCoord.y), 2.0) < 1.0)
             {
                 discard;
             }
@@ -54,7 +44,7 @@ internal static class ShaderSources
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
-            finalColor = vec4(fragColour * (ambient + lightColour * lambert), 1.0);
+            finalColor = vec4(fragColour.rgb * (ambient + lightColour * lambert), 1.0);
         }
         """;
 

@@ -62,6 +62,24 @@ public readonly struct ViewVolume
         return (MathF.Abs(x) - (z * _tanX)) * _cosX <= radius && (MathF.Abs(y) - (z * _tanY)) * _cosY <= radius;
     }
 
+    /// <summary>
+    /// True when a sphere (centre and radius in world units) lies wholly inside: a shape within it
+    /// has no vertex the rasteriser must clip.
+    /// </summary>
+    public bool Holds(Vector3 centre, float radius)
+    {
+        var d = centre - _eye;
+        var z = Vector3.Dot(d, _forward);
+        if (z - radius < _near || z + radius > _far)
+        {
+            return false;
+        }
+
+        var x = Vector3.Dot(d, _right);
+        var y = Vector3.Dot(d, _up);
+        return (MathF.Abs(x) - (z * _tanX)) * _cosX <= -radius && (MathF.Abs(y) - (z * _tanY)) * _cosY <= -radius;
+    }
+
     /// <summary>How far in front of the eye <paramref name="point"/> lies, along the view direction (world units).</summary>
     public float DepthOf(Vector3 point) => Vector3.Dot(point - _eye, _forward);
 

@@ -55,5 +55,23 @@ public class ViewVolumeTests
         Assert.Equal(seen, _view.Sees(new Vector3(x, y, z), radius));
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f, 0.1f, true)]
+    [InlineData(0f, 0f, 10f, 1.5f, true)]
+    [InlineData(0f, 0f, 0.5f, 0.3f, false)]
+    [InlineData(0f, 0f, 298f, 4f, false)]
+    [InlineData(0f, 3.3f, 10f, 0.1f, true)]
+    [InlineData(0f, 3.3f, 10f, 0.5f, false)]
+    [InlineData(1.8f, 0f, 10f, 0.2f, true)]
+    [InlineData(-1.8f, 0f, 10f, 0.3f, false)]
+    [InlineData(2.5f, 0f, 10f, 0.3f, false)]
+    public void ASphereIsHeldOnlyWhenAllOfItLiesInside(float x, float y, float z, float radius, bool held)
+    {
+        // At z = 10 the view reaches 3.64 up and down and 2.05 to the sides.
+        var centre = new Vector3(x, y, z);
+        Assert.Equal(held, _view.Holds(centre, radius));
+        Assert.True(!held || _view.Sees(centre, radius));
+    }
+
     private static float Next(Random random, float min, float max) => min + ((float)random.NextDouble() * (max - min));
 }
