@@ -229,12 +229,15 @@ public sealed partial class LocalAdNetwork
             _buttonLabel!.Text = "Close";
             if (!Options.WithholdRewards)
             {
-                Post(() => _rewarded.RaiseReward(info));
+                PostReward(info);
             }
         }
 
         UpdateCountdown();
     }
+
+    // Apart from the countdown, so that the closure over the ad is made only when the reward is earned, not every frame.
+    private void PostReward(AdInfo info) => Post(() => _rewarded.RaiseReward(info));
 
     private void UpdateCountdown()
     {
