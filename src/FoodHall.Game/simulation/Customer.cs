@@ -45,6 +45,10 @@ public sealed partial class Customer : Component
     [NonSerialized] private bool _listensToInvite;
     [NonSerialized] private bool _listensToOrders;
 
+    // The listeners as delegates, made once: a method group makes a new one at every add and remove.
+    [NonSerialized] private Action<int>? _onInvite;
+    [NonSerialized] private Action<int, int>? _onOrderDone;
+
     /// <summary>The table of its seat.</summary>
     [field: NonSerialized] public FoodTable? _table { get; set; }
 
@@ -381,11 +385,11 @@ public sealed partial class Customer : Component
         _listensToInvite = listen;
         if (listen)
         {
-            Listen.Add(ref GameController.OnInvite, OnInvite);
+            Listen.Add(ref GameController.OnInvite, _onInvite ??= OnInvite);
         }
         else
         {
-            Listen.Remove(ref GameController.OnInvite, OnInvite);
+            Listen.Remove(ref GameController.OnInvite, _onInvite ??= OnInvite);
         }
     }
 
@@ -399,11 +403,11 @@ public sealed partial class Customer : Component
         _listensToOrders = listen;
         if (listen)
         {
-            Listen.Add(ref UserData.OnOrderDone, OnOrderDone);
+            Listen.Add(ref UserData.OnOrderDone, _onOrderDone ??= OnOrderDone);
         }
         else
         {
-            Listen.Remove(ref UserData.OnOrderDone, OnOrderDone);
+            Listen.Remove(ref UserData.OnOrderDone, _onOrderDone ??= OnOrderDone);
         }
     }
 }
