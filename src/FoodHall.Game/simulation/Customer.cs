@@ -45,10 +45,6 @@ public sealed partial class Customer : Component
     [NonSerialized] private bool _listensToInvite;
     [NonSerialized] private bool _listensToOrders;
 
-    // The listeners as delegates, made once: a method group makes a new one at every add and remove.
-    [NonSerialized] private Action<int>? _onInvite;
-    [NonSerialized] private Action<int, int>? _onOrderDone;
-
     /// <summary>The table of its seat.</summary>
     [field: NonSerialized] public FoodTable? _table { get; set; }
 
@@ -383,13 +379,21 @@ public sealed partial class Customer : Component
         }
 
         _listensToInvite = listen;
+        var state = SimulationState.Current;
         if (listen)
         {
-            Listen.Add(ref GameController.OnInvite, _onInvite ??= OnInvite);
+            if (state.InviteRelay is null)
+            {
+                var listeners = state.InviteListeners;
+                state.InviteRelay = id => listeners.Raise(static (c, id, _) => c.OnInvite(id), id, 0);
+                Listen.Add(ref GameController.OnInvite, state.InviteRelay);
+            }
+
+            state.InviteListeners.Add(this);
         }
         else
         {
-            Listen.Remove(ref GameController.OnInvite, _onInvite ??= OnInvite);
+            state.InviteListeners.Remove(this);
         }
     }
 
@@ -401,13 +405,21 @@ public sealed partial class Customer : Component
         }
 
         _listensToOrders = listen;
+        var state = SimulationState.Current;
         if (listen)
         {
-            Listen.Add(ref UserData.OnOrderDone, _onOrderDone ??= OnOrderDone);
+            if (state.OrderRelay is null)
+            {
+                var listeners = state.OrderListeners;
+                state.OrderRelay = (queueIdx, shopID) => listeners.Raise(static (c, q, s) => c.OnOrderDone(q, s), queueIdx, shopID);
+                Listen.Add(ref UserData.OnOrderDone, state.OrderRelay);
+            }
+
+            state.OrderListeners.Add(this);
         }
         else
         {
-            Listen.Remove(ref UserData.OnOrderDone, _onOrderDone ??= OnOrderDone);
+            state.OrderListeners.Remove(this);
         }
     }
 }
