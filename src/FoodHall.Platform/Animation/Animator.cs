@@ -15,9 +15,7 @@ using FoodHall.Platform.Scenes;
 /// </summary>
 public sealed class Animator : Component
 {
-    // Room for as many names as the slots: a customer sets six as it first walks, sits and
-    // leaves, and an index made for one would be grown twice over within its first minute.
-    private readonly Dictionary<string, int> _index = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     private Slot[] _slots = new Slot[8];
     private int _slotCount;
     private float[] _layerWeights = [1f, 0f, 0f, 0f];
