@@ -100,8 +100,22 @@ public sealed partial class Engine
             return;
         }
 
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
+        // Components queued by these start handlers go to the emptied queue and start next frame.
+        var batch = _startQueue;
+        _startQueue = _startBatch;
+        _startBatch = batch;
+        try
+        {
+            RunStartBatch(batch);
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
+    private void RunStartBatch(List<Component> batch)
+    {
         foreach (var c in batch)
         {
             c.StartPending = false;

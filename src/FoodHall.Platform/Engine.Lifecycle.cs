@@ -8,7 +8,10 @@ public sealed partial class Engine
     private readonly List<Component> _physicsList = [];
     private readonly List<Component> _afterFrameList = [];
     private readonly List<Component> _appLifeList = [];
-    private readonly List<Component> _startQueue = [];
+    private List<Component> _startQueue = [];
+
+    // The start pass swaps this in for the queue it runs over, so a batch of starts copies nothing.
+    private List<Component> _startBatch = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentRemovals = [];
     private readonly List<(SceneObject Target, double At)> _timedDestroys = [];

@@ -154,9 +154,11 @@ public sealed partial class Engine
                 list.Add(o);
             }
 
-            foreach (var c in o.Children)
+            // By index: a foreach over the read-only view would box an enumerator per object searched.
+            var children = o.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                Collect(c);
+                Collect(children[i]);
             }
         }
     }

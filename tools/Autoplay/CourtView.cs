@@ -269,6 +269,9 @@ public sealed class CourtView
         private readonly FoodTable? _table;
         private readonly Sink? _sink;
 
+        // The search's list of the table's dishes, kept so that a look makes none.
+        private readonly List<EmptyDisk> _dishes = [];
+
         public Building(SceneObject? stand)
         {
             if (stand is null)
@@ -302,7 +305,8 @@ public sealed class CourtView
             {
                 // A plate is left on the table's model (on its top); the chairs and their dishes hang under it.
                 var onTable = 0;
-                foreach (var dish in table.StandModel[0].GetComponentsInChildren<EmptyDisk>())
+                table.StandModel[0].GetComponentsInChildren(_dishes);
+                foreach (var dish in _dishes)
                 {
                     if (dish.Enabled)
                     {
@@ -310,6 +314,8 @@ public sealed class CourtView
                         dishes.Add(new DishSight(dish.SceneObject, dish.Transform.Position, table.SceneObject));
                     }
                 }
+
+                _dishes.Clear();
 
                 tables.Add(new TableSight(table.SceneObject, table.Transform.Position, table.ChairCount, onTable));
             }

@@ -99,9 +99,9 @@ public sealed class Milestones
         }
 
         Mark("stand 0", minute, _bought.Contains(_firstStand));
-        Mark("second food stand", minute, _purchases.Count(p => p.Type == HallType.FoodHall) >= 2);
+        Mark("second food stand", minute, FoodStandsBought() >= 2);
         Mark("first upgrade", minute, _upgrades.Count > 0);
-        Mark("sink", minute, _court.Stands.Any(s => s.Type == HallType.Sink && _bought.Contains(s.Id)));
+        Mark("sink", minute, SinkBought());
         Mark("tutorial step 9", minute, UserData.TutorialStep >= 9);
         var level = UserData.GetGameLevel();
         Mark("area 1", minute, level >= 1);
@@ -132,7 +132,46 @@ public sealed class Milestones
         return levels;
     }
 
-    private bool Has(string name) => _reached.Any(m => m.Name == name);
+    // The checks run twice a game second: plain loops, where a lambda over the locals would be made anew at every call.
+    private bool Has(string name)
+    {
+        foreach (var m in _reached)
+        {
+            if (m.Name == name)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private int FoodStandsBought()
+    {
+        var count = 0;
+        foreach (var p in _purchases)
+        {
+            if (p.Type == HallType.FoodHall)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    private bool SinkBought()
+    {
+        foreach (var s in _court.Stands)
+        {
+            if (s.Type == HallType.Sink && _bought.Contains(s.Id))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private void Mark(string name, double minute, bool reached)
     {

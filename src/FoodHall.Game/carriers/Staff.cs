@@ -26,6 +26,9 @@ public sealed class Staff : Component, IDishCarrier
     /// <summary>Seconds of game time between two looks for work while idle.</summary>
     public const float IDLE_CHECK = 1f;
 
+    // A wait holds only its length: every staff member shares this one.
+    private static readonly WaitSeconds _idleWait = new(IDLE_CHECK);
+
     /// <summary>Parent of the carried dishes.</summary>
     public SceneObject? Stack;
 
@@ -191,7 +194,7 @@ public sealed class Staff : Component, IDishCarrier
     /// <summary>Waits <see cref="IDLE_CHECK"/> seconds of game time, then chooses the next task.</summary>
     public IEnumerator WaitForNextTask()
     {
-        yield return new WaitSeconds(IDLE_CHECK);
+        yield return _idleWait;
         CheckEmptyDisk();
     }
 

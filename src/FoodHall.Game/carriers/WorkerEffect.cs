@@ -15,6 +15,8 @@ public sealed class WorkerEffect : Component
     /// <summary>Seconds of game time at each construction spot.</summary>
     public const float SPOT_TIME = 1f;
 
+    private static readonly WaitSeconds _spotWait = new(SPOT_TIME);
+
     /// <summary>Construction spots, each with a position and a rotation.</summary>
     public SceneObject[] Worker = [];
 
@@ -34,7 +36,7 @@ public sealed class WorkerEffect : Component
             // Placed directly, not through the body: the body starts from here in the next step.
             player.Transform.Position = spot.Transform.Position;
             player.Transform.Rotation = spot.Transform.Rotation;
-            yield return new WaitSeconds(SPOT_TIME);
+            yield return _spotWait;
         }
     }
 }

@@ -172,7 +172,7 @@ public static partial class UserData
     /// </summary>
     private static bool RestoreStatus(int id, StandFacts facts, List<int> list)
     {
-        var key = StandKey(OBJECT_STATUS_KEY, id);
+        var key = _statusKeys.For(id);
         string why;
         if (id == 0)
         {

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace FoodHall.Game.Foundation;
 
 public static partial class UserData
@@ -31,35 +29,43 @@ public static partial class UserData
 
     // ---- per stand: the prefix followed directly by the stand's ID ---------------------------
 
-    /// <summary>0 locked, 1 unlocked.</summary>
-    public static int GetObjectStatus(int id) => ReadInt(StandKey(OBJECT_STATUS_KEY, id), 0, 0, 1);
+    private static readonly StandKeys _statusKeys = new(OBJECT_STATUS_KEY);
+    private static readonly StandKeys _costKeys = new(OBJECT_COST_KEY);
+    private static readonly StandKeys _levelKeys = new(OBJECT_LEVEL_KEY);
+    private static readonly StandKeys _speedLevelKeys = new(OBJECT_SPEED_LEVEL_KEY);
+    private static readonly StandKeys _saveMoneyKeys = new(OBJECT_SAVE_MONEY_KEY);
+    private static readonly StandKeys _saveMoneyBlockKeys = new(OBJECT_SAVE_MONEY_BLOCK_KEY);
+    private static readonly StandKeys _customerListKeys = new(CUSTOMER_LIST_KEY);
 
-    public static void SetObjectStatus(int id, int status) => SetIntAndCommit(StandKey(OBJECT_STATUS_KEY, id), status);
+    /// <summary>0 locked, 1 unlocked.</summary>
+    public static int GetObjectStatus(int id) => ReadInt(_statusKeys.For(id), 0, 0, 1);
+
+    public static void SetObjectStatus(int id, int status) => SetIntAndCommit(_statusKeys.For(id), status);
 
     /// <summary>Coins paid so far into the stand's pay zone.</summary>
-    public static long GetObjectCost(int id) => ReadDecimal(StandKey(OBJECT_COST_KEY, id), 0, 0, long.MaxValue);
+    public static long GetObjectCost(int id) => ReadDecimal(_costKeys.For(id), 0, 0, long.MaxValue);
 
-    public static void SetObjectCost(int id, long value) => SetDecimalAndCommit(StandKey(OBJECT_COST_KEY, id), value);
+    public static void SetObjectCost(int id, long value) => SetDecimalAndCommit(_costKeys.For(id), value);
 
     /// <summary>Size level of the stand; 1 until upgraded.</summary>
-    public static int GetObjectLevel(int id) => ReadInt(StandKey(OBJECT_LEVEL_KEY, id), 1, 1, MAX_OBJECT_LEVEL);
+    public static int GetObjectLevel(int id) => ReadInt(_levelKeys.For(id), 1, 1, MAX_OBJECT_LEVEL);
 
-    public static void SetObjectLevel(int id, int value) => SetIntAndCommit(StandKey(OBJECT_LEVEL_KEY, id), value);
+    public static void SetObjectLevel(int id, int value) => SetIntAndCommit(_levelKeys.For(id), value);
 
     /// <summary>Speed level of the stand; 1 until upgraded.</summary>
-    public static int GetObjectSpeedLevel(int id) => ReadInt(StandKey(OBJECT_SPEED_LEVEL_KEY, id), 1, 1, MAX_OBJECT_SPEED_LEVEL);
+    public static int GetObjectSpeedLevel(int id) => ReadInt(_speedLevelKeys.For(id), 1, 1, MAX_OBJECT_SPEED_LEVEL);
 
-    public static void SetObjectSpeedLevel(int id, int value) => SetIntAndCommit(StandKey(OBJECT_SPEED_LEVEL_KEY, id), value);
+    public static void SetObjectSpeedLevel(int id, int value) => SetIntAndCommit(_speedLevelKeys.For(id), value);
 
     /// <summary>Coins lying in the stand's money pile.</summary>
-    public static long GetObjectSaveMoney(long id) => ReadDecimal(StandKey(OBJECT_SAVE_MONEY_KEY, id), 0, 0, long.MaxValue);
+    public static long GetObjectSaveMoney(long id) => ReadDecimal(_saveMoneyKeys.For(id), 0, 0, long.MaxValue);
 
-    public static void SetObjectSaveMoney(int id, long value) => SetDecimalAndCommit(StandKey(OBJECT_SAVE_MONEY_KEY, id), value);
+    public static void SetObjectSaveMoney(int id, long value) => SetDecimalAndCommit(_saveMoneyKeys.For(id), value);
 
     /// <summary>Number of coin blocks shown in the stand's money pile.</summary>
-    public static long GetObjectSaveMoneyBlock(int id) => ReadDecimal(StandKey(OBJECT_SAVE_MONEY_BLOCK_KEY, id), 0, 0, MAX_PILE_BLOCKS);
+    public static long GetObjectSaveMoneyBlock(int id) => ReadDecimal(_saveMoneyBlockKeys.For(id), 0, 0, MAX_PILE_BLOCKS);
 
-    public static void SetObjectSaveMoneyBlock(int id, long value) => SetDecimalAndCommit(StandKey(OBJECT_SAVE_MONEY_BLOCK_KEY, id), value);
+    public static void SetObjectSaveMoneyBlock(int id, long value) => SetDecimalAndCommit(_saveMoneyBlockKeys.For(id), value);
 
     // ---- crowd snapshot: six parallel lists, entry i of each is the same customer --------------
 
@@ -94,9 +100,9 @@ public static partial class UserData
 
     public static void SetCustomerCount(int count) => SetIntAndCommit(CUSTOMER_COUNT_KEY, count);
 
-    public static List<int> GetCustomerList(int id) => ReadList<int>(StandKey(CUSTOMER_LIST_KEY, id));
+    public static List<int> GetCustomerList(int id) => ReadList<int>(_customerListKeys.For(id));
 
-    public static void SetCustomerList(List<int> list, int id) => SetListAndCommit(StandKey(CUSTOMER_LIST_KEY, id), list);
+    public static void SetCustomerList(List<int> list, int id) => SetListAndCommit(_customerListKeys.For(id), list);
 
     /// <summary>Empties the crowd snapshot; the six lists are written uncommitted and the count's commit writes all seven keys.</summary>
     public static void ClearCustomerList()
@@ -109,6 +115,4 @@ public static partial class UserData
         PrefsUtility.SaveList(CUSTOMER_SEAT_LIST_KEY, new List<int>());
         SetCustomerCount(0);
     }
-
-    private static string StandKey(string prefix, long id) => prefix + id.ToString(CultureInfo.InvariantCulture);
 }

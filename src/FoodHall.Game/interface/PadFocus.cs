@@ -42,7 +42,22 @@ public sealed class PadFocus : Component
         }
 
         Engine.Hud.ClickableButtons(_buttons);
-        _buttons.RemoveAll(b => !blocked && b.Button.GetComponentInParent<PopupBase>() != top);
+        if (!blocked)
+        {
+            // Only the top popup's buttons take the focus. Swept in place: a filter lambda would
+            // capture this frame's locals and allocate on every frame, pad or no pad.
+            var kept = 0;
+            for (var i = 0; i < _buttons.Count; i++)
+            {
+                if (_buttons[i].Button.GetComponentInParent<PopupBase>() == top)
+                {
+                    _buttons[kept++] = _buttons[i];
+                }
+            }
+
+            _buttons.RemoveRange(kept, _buttons.Count - kept);
+        }
+
         if (_buttons.Count == 0)
         {
             SetFocus(null);

@@ -61,6 +61,9 @@ public sealed class StandButtons : Component
     private readonly List<PixelRect> _near = [];
     private bool _keepClearStale = true;
     private readonly List<Widget> _widgets = [];
+
+    // The survey's scratch list of one canvas's widgets, kept so that a survey makes none.
+    private readonly List<Widget> _canvasWidgets = [];
     private readonly List<PayZone> _payZones = [];
     private GameController? _controller;
     private int _seen;
@@ -370,7 +373,8 @@ public sealed class StandButtons : Component
                 continue;
             }
 
-            foreach (var widget in canvas.SceneObject.GetComponentsInChildren<Widget>(includeInactive: true))
+            canvas.SceneObject.GetComponentsInChildren(_canvasWidgets, includeInactive: true);
+            foreach (var widget in _canvasWidgets)
             {
                 if (widget is Sprite or Label && (!banner || widget.SceneObject.Name.StartsWith("Banner", StringComparison.Ordinal)))
                 {
@@ -378,6 +382,8 @@ public sealed class StandButtons : Component
                 }
             }
         }
+
+        _canvasWidgets.Clear();
 
         _payZones.Clear();
         // The HUD knows every panel that is out; searching the court for them walked every customer.

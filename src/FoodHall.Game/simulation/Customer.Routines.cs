@@ -13,6 +13,11 @@ public sealed partial class Customer
     /// <summary>Seconds of game time between two looks for a stand with room or a free seat.</summary>
     public const float RETRY_TIME = 0.5f;
 
+    // Waits hold only their length, so every customer and every retry shares these.
+    private static readonly WaitSeconds _retryWait = new(RETRY_TIME);
+    private static readonly WaitSeconds _takeFoodWait = new(0.1f);
+    private static readonly WaitSeconds _eatWait = new(EAT_TIME);
+
     /// <summary>The head of an entrance line waits, checking every 0.5 s, until a stand has room.</summary>
     public IEnumerator WaitForAvailableShop()
     {
@@ -26,7 +31,7 @@ public sealed partial class Customer
                 yield break;
             }
 
-            yield return new WaitSeconds(RETRY_TIME);
+            yield return _retryWait;
         }
     }
 
@@ -41,7 +46,7 @@ public sealed partial class Customer
     public IEnumerator GetFood(SceneObject go)
     {
         ListenToOrders(false);
-        yield return new WaitSeconds(0.1f);
+        yield return _takeFoodWait;
         _animator?.SetFloat("Blend", Engine.Random.Range(2, 8));
         SetCarryLayer(0f);
         HoldPlate(go);
@@ -49,7 +54,7 @@ public sealed partial class Customer
         while (!CheckAvailableSeat())
         {
             // The queue does not move while its head waits for a seat.
-            yield return new WaitSeconds(RETRY_TIME);
+            yield return _retryWait;
         }
 
         var tables = controller.TableList;
@@ -100,7 +105,7 @@ public sealed partial class Customer
             _disk.LocalPosition = _disk.LocalPosition with { Y = 0.02f };
         }
 
-        yield return new WaitSeconds(EAT_TIME);
+        yield return _eatWait;
         if (_disk is not null)
         {
             var dish = _disk.SceneObject.GetComponent<EmptyDisk>() ?? _disk.SceneObject.AddComponent<EmptyDisk>();

@@ -379,13 +379,21 @@ public sealed partial class Customer : Component
         }
 
         _listensToInvite = listen;
+        var state = SimulationState.Current;
         if (listen)
         {
-            Listen.Add(ref GameController.OnInvite, OnInvite);
+            if (state.InviteRelay is null)
+            {
+                var listeners = state.InviteListeners;
+                state.InviteRelay = id => listeners.Raise(static (c, id, _) => c.OnInvite(id), id, 0);
+                Listen.Add(ref GameController.OnInvite, state.InviteRelay);
+            }
+
+            state.InviteListeners.Add(this);
         }
         else
         {
-            Listen.Remove(ref GameController.OnInvite, OnInvite);
+            state.InviteListeners.Remove(this);
         }
     }
 
@@ -397,13 +405,21 @@ public sealed partial class Customer : Component
         }
 
         _listensToOrders = listen;
+        var state = SimulationState.Current;
         if (listen)
         {
-            Listen.Add(ref UserData.OnOrderDone, OnOrderDone);
+            if (state.OrderRelay is null)
+            {
+                var listeners = state.OrderListeners;
+                state.OrderRelay = (queueIdx, shopID) => listeners.Raise(static (c, q, s) => c.OnOrderDone(q, s), queueIdx, shopID);
+                Listen.Add(ref UserData.OnOrderDone, state.OrderRelay);
+            }
+
+            state.OrderListeners.Add(this);
         }
         else
         {
-            Listen.Remove(ref UserData.OnOrderDone, OnOrderDone);
+            state.OrderListeners.Remove(this);
         }
     }
 }

@@ -24,6 +24,9 @@ public sealed class FoodStand : BaseStand
     /// <summary>World units between two positions of a queue.</summary>
     public const float QUEUE_SPACING = 0.5f;
 
+    // Food is put out and handed over a quarter second apart; a wait holds only its length, so every order shares it.
+    private static readonly WaitSeconds _handOverWait = new(0.25f);
+
     /// <summary>The price tables, indexed by level − 1.</summary>
     public ShopData Data = new();
 
@@ -228,9 +231,9 @@ public sealed class FoodStand : BaseStand
         var food = Instantiate(product, product.Transform.Parent);
         food.Transform.LocalRotation = Quaternion.Identity;
         food.SetActive(true);
-        yield return new WaitSeconds(0.25f);
+        yield return _handOverWait;
         callback(food);
-        yield return new WaitSeconds(0.25f);
+        yield return _handOverWait;
         var level = Level;
         if (level >= 1 && level <= Data.ItemCost.Length)
         {

@@ -12,6 +12,21 @@ internal sealed class SimulationState
     /// <summary>Behind <see cref="GameController.OnInvite"/>.</summary>
     public Action<int> OnInvite = delegate { };
 
+    /// <summary>
+    /// The customers waiting in the entrance lines for <see cref="OnInvite"/>; they hear it through
+    /// one handler, joined when the first of them began to listen, so that joining and leaving
+    /// does not rebuild the event's chain.
+    /// </summary>
+    public readonly CustomerListeners InviteListeners = new();
+
+    /// <summary>The customers in the stand queues, who hear <c>UserData.OnOrderDone</c> the same way.</summary>
+    public readonly CustomerListeners OrderListeners = new();
+
+    /// <summary>The handlers that pass the two events on to the listening customers; none until the first listens.</summary>
+    public Action<int>? InviteRelay;
+
+    public Action<int, int>? OrderRelay;
+
     /// <summary>Behind <see cref="FoodStand.MAX_LINE_UP"/>.</summary>
     public int MaxLineUp = FoodStand.DEFAULT_MAX_LINE_UP;
 

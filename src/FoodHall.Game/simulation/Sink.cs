@@ -23,6 +23,9 @@ public sealed class Sink : BaseStand
     /// <summary>Seconds of game time per wash.</summary>
     public const float WASH_TIME = 1f;
 
+    // A wait holds only its length: every sink and every dish shares this one.
+    private static readonly WaitSeconds _washWait = new(WASH_TIME);
+
     /// <summary>Pitch of the hand-over sound: the pick-up's pop, lower.</summary>
     public const float HAND_OVER_PITCH = 0.75f;
 
@@ -109,7 +112,7 @@ public sealed class Sink : BaseStand
     {
         while (_discList.Count > 0)
         {
-            yield return new WaitSeconds(WASH_TIME);
+            yield return _washWait;
             if (_discList.Count > 0)
             {
                 var disc = _discList.Pop();

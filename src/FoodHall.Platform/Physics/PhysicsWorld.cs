@@ -477,9 +477,11 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         for (var o = c.SceneObject; o is not null; o = o.Parent)
         {
-            foreach (var component in o.Components)
+            // By index: a foreach over the read-only view would box its enumerator at every level.
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (component is Body body && body.World == this)
+                if (components[i] is Body body && body.World == this)
                 {
                     return body;
                 }

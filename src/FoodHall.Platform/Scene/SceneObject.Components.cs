@@ -120,6 +120,16 @@ public sealed partial class SceneObject
         return list;
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (emptied first) with every component of type <typeparamref name="T"/>
+    /// in this subtree, depth first: for a search that runs again and again and keeps its own list.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        CollectInChildren(into, includeInactive);
+    }
+
     /// <summary>The first component of type <typeparamref name="T"/> on this object or one of its parents.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

@@ -41,8 +41,11 @@ internal static class TemplateCopier
         copy.Transform.CopyLocalFrom(original.Transform);
         map[original] = copy;
         map[original.Transform] = copy.Transform;
-        foreach (var component in original.Components)
+        // By index, here and below: a foreach over the read-only views would box an enumerator per object copied.
+        var components = original.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (component.RemovalQueued)
             {
                 continue;
@@ -55,9 +58,10 @@ internal static class TemplateCopier
             pairs.Add((component, fresh));
         }
 
-        foreach (var child in original.Children)
+        var children = original.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var childCopy = CloneTree(child, engine, map, pairs);
+            var childCopy = CloneTree(children[i], engine, map, pairs);
             childCopy.AttachTo(copy, keepWorld: false);
         }
 

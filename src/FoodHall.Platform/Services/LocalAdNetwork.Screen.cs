@@ -31,6 +31,8 @@ public sealed partial class LocalAdNetwork
     private AdInfo? _showing;
     private AdFormat _showingFormat;
     private float _videoLeft;
+    private double _countdownSeconds = double.NaN;
+    private string _countdownWords = "";
     private bool _videoEnded;
 
     /// <summary>True while an interstitial or a rewarded video is on screen.</summary>
@@ -229,18 +231,34 @@ public sealed partial class LocalAdNetwork
             _buttonLabel!.Text = "Close";
             if (!Options.WithholdRewards)
             {
-                Post(() => _rewarded.RaiseReward(info));
+                PostReward(info);
             }
         }
 
         UpdateCountdown();
     }
 
+    // Apart from the countdown, so that the closure over the ad is made only when the reward is earned, not every frame.
+    private void PostReward(AdInfo info) => Post(() => _rewarded.RaiseReward(info));
+
     private void UpdateCountdown()
     {
-        _countdown!.Text = _showingFormat != AdFormat.Rewarded ? ""
-            : _videoEnded ? "Reward earned"
-            : string.Create(CultureInfo.InvariantCulture, $"Reward in {Math.Ceiling(Math.Max(0f, _videoLeft))}");
+        var countdown = _countdown!;
+        if (_showingFormat != AdFormat.Rewarded || _videoEnded)
+        {
+            countdown.Text = _showingFormat != AdFormat.Rewarded ? "" : "Reward earned";
+            return;
+        }
+
+        // The words change once a second: they are built then, not in every frame of the video.
+        var seconds = Math.Ceiling(Math.Max(0f, _videoLeft));
+        if (seconds != _countdownSeconds)
+        {
+            _countdownSeconds = seconds;
+            _countdownWords = string.Create(CultureInfo.InvariantCulture, $"Reward in {seconds}");
+        }
+
+        countdown.Text = _countdownWords;
     }
 
     private void EnsurePanel()

@@ -86,6 +86,31 @@ public sealed class LocalAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void TheCountdownCountsWholeSecondsAndStartsAgainWithTheNextVideo()
+    {
+        LoadRewarded();
+        Ads.Rewarded.Show(UNIT);
+        var countdown = _host.Engine.FindAll<Label>().Single(l => l.SceneObject.Name == "Countdown");
+        var shown = new List<string> { countdown.Text };
+        for (var i = 0; i < 4; i++)
+        {
+            _host.Step(0.8f);
+            shown.Add(countdown.Text);
+        }
+
+        Assert.Equal(["Reward in 3", "Reward in 3", "Reward in 2", "Reward in 1", "Reward earned"], shown);
+
+        // A second video after the first was earned shows its own count, not the words left over.
+        Ads.CloseByPlayer();
+        _host.Frame();
+        Ads.Rewarded.Load(UNIT);
+        _host.Step(1.1f);
+        Ads.Rewarded.Show(UNIT);
+        _host.Frame();
+        Assert.Equal("Reward in 3", countdown.Text);
+    }
+
+    [Fact]
     public void TappingSkipClosesTheVideoWithoutAReward()
     {
         LoadRewarded();
