@@ -25,26 +25,17 @@ public static class GlSpace
     public static Matrix4x4 ToRaylib(Matrix4x4 m) => Matrix4x4.Transpose(m);
 
     /// <summary>
-    /// An instance matrix for the lit shader: the GL model matrix in raylib's layout with the
-    /// colour packed into its unused bottom row (the shader reads it back and clears it).
+    /// An instance matrix for the instanced shadow program: the GL model matrix in raylib's layout
+    /// with the colour packed into its unused bottom row (the program clears that row before use).
     /// </summary>
-    public static Matrix4x4 PackInstance(Matrix4x4 gameWorld, uint colour) => PackInstance(gameWorld, colour, seeThrough: false);
-
-    /// <summary>
-    /// As <see cref="PackInstance(Matrix4x4, uint)"/>, marking a shape to be drawn see-through:
-    /// its red is carried 2 higher, which the lit program reads back as the mark.
-    /// </summary>
-    public static Matrix4x4 PackInstance(Matrix4x4 gameWorld, uint colour, bool seeThrough)
+    public static Matrix4x4 PackInstance(Matrix4x4 gameWorld, uint colour)
     {
         var gl = ToGl(gameWorld);
-        gl.M14 = (((colour >> 16) & 0xFF) / 255f) + (seeThrough ? SEE_THROUGH_MARK : 0f);
+        gl.M14 = ((colour >> 16) & 0xFF) / 255f;
         gl.M24 = ((colour >> 8) & 0xFF) / 255f;
         gl.M34 = (colour & 0xFF) / 255f;
         return ToRaylib(gl);
     }
-
-    /// <summary>What a see-through shape's red carries on top of its colour.</summary>
-    public const float SEE_THROUGH_MARK = 2f;
 
     /// <summary>0xRRGGBB as 0..1 components, as the shaders take colours.</summary>
     public static Vector3 ToVector(uint colour) =>

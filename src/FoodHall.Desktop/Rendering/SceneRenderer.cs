@@ -27,7 +27,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     // The full, middle and far meshes of each kind.
     private const int DETAILS = 3;
 
-
     // The shapes go to the rasteriser in parts of about this many triangles (see GlFlush).
     private const int FLUSH_TRIANGLES = 12_000;
 

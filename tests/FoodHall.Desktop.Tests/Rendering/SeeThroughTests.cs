@@ -28,15 +28,4 @@ public sealed class SeeThroughTests
         var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(centre);
         Assert.Equal(inTheWay, SeeThrough.Blocks(world, _eye, _player));
     }
-
-    [Fact]
-    public void TheSeeThroughMarkRidesOnTheRedAndKeepsTheColour()
-    {
-        var plain = GlSpace.PackInstance(Matrix4x4.Identity, 0x336699, seeThrough: false);
-        var marked = GlSpace.PackInstance(Matrix4x4.Identity, 0x336699, seeThrough: true);
-        Assert.Equal(plain.M41 + GlSpace.SEE_THROUGH_MARK, marked.M41, 5);
-        Assert.Equal(plain.M42, marked.M42);
-        Assert.Equal(plain.M43, marked.M43);
-        Assert.True(plain.M41 <= 1f && marked.M41 > 1.5f);
-    }
 }
